@@ -1,0 +1,117 @@
+namespace Rollforge.Engine;
+
+/// <summary>
+/// Owns one running game and its frame loop. Headless, <see cref="Step"/> drives it with a fixed
+/// frame time; the window drives <see cref="Frame"/> with the measured one.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public GameHost(int seed = 1)
+    {
+        Seed = seed;
+        Random = new Random(seed);
+        Time = new TimeState();
+        Input = new InputState();
+        World = new World(this);
+        World.Current = World;
+        Scenes = new SceneManager(World);
+        Ui = new UiEventSystem(World);
+    }
+
+    public int Seed { get; }
+    /// <summary>The one seeded source of randomness for everything in this game.</summary>
+    public Random Random { get; private set; }
+    public TimeState Time { get; }
+    public InputState Input { get; }
+    public World World { get; }
+    public SceneManager Scenes { get; }
+    public UiEventSystem Ui { get; }
+    public AudioMixer Audio { get; } = new();
+
+    /// <summary>Longest game time one frame may advance, so a stall does not explode the simulation.</summary>
+    public float MaxDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Step 7 of the frame: the window draws here; headless nothing happens.</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>Re-seeds the shared random source (tests, the command line).</summary>
+    public void Reseed(int seed) => Random = new Random(seed);
+
+    /// <summary>Makes this host's world the one new objects join.</summary>
+    public void MakeCurrent() => World.Current = World;
+
+    /// <summary>Runs frames with a fixed real frame time.</summary>
+    public void Step(int frames = 1, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Frame(dt);
+    }
+
+    /// <summary>Steps frames until the condition holds; false if it did not within maxFrames.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 100000, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frame(dt);
+        }
+        return condition();
+    }
+
+    /// <summary>One frame, in the order the game's rules rely on.</summary>
+    public void Frame(float realDt)
+    {
+        MakeCurrent();
+        float unscaled = Math.Clamp(realDt, 0f, MaxDeltaTime);
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.RealTime += unscaled;
+        Time.DeltaTime = unscaled * Time.TimeScale;
+        Time.GameTime += Time.DeltaTime;
+
+        // 1. input, and the UI's share of it
+        Input.Sample();
+        Ui.Process();
+        // 2. physics owed by the accumulator, then its notifications
+        World.Physics.Simulate(Time.DeltaTime);
+        // 3. first frames
+        World.RunStarts();
+        // 4. per-frame ticks
+        World.RunUpdates();
+        // 5. routines waiting on a frame or on time
+        World.Routines.RunFrame();
+        // 6. late ticks
+        World.RunLateUpdates();
+        // 7. drawing
+        Render?.Invoke();
+        // 8. end of frame
+        World.Routines.RunEndOfFrame();
+        World.FlushDestroys();
+        Scenes.ApplyPending();
+    }
+
+    public void Dispose()
+    {
+        World.ClearForLoad();
+        foreach (var o in World.Objects.ToArray()) World.DestroyNow(o);
+        World.Routines.Clear();
+    }
+}
+
+/// <summary>Static access to the running host's shared random source.</summary>
+public static class Rng
+{
+    static Random R => World.Current.Host.Random;
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (float)R.NextDouble() * (max - min);
+    /// <summary>An int in [min, max).</summary>
+    public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
+    public static float Value => (float)R.NextDouble();
+    public static System.Numerics.Vector3 InsideUnitSphere()
+    {
+        while (true)
+        {
+            var v = new System.Numerics.Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+}

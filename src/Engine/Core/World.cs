@@ -1,0 +1,290 @@
+namespace Rollforge.Engine;
+
+/// <summary>Everything alive in one running game: objects, behaviours, routines, physics, scenes.</summary>
+public sealed class World
+{
+    [ThreadStatic] static World? _current;
+
+    /// <summary>The world that new objects join: the one whose host stepped or was created last on this thread.</summary>
+    public static World Current
+    {
+        get => _current ?? throw new InvalidOperationException("No game world is running: create a GameHost first.");
+        internal set => _current = value;
+    }
+
+    public static bool HasCurrent => _current != null;
+
+    readonly List<SceneObject> _objects = new();
+    readonly List<Behaviour?> _behaviours = new();
+    readonly List<Component> _pendingAwake = new();
+    readonly List<object> _destroyQueue = new();
+    readonly List<Behaviour> _startQueue = new();
+    long _nextId;
+    int _buildDepth;
+    bool _behavioursDirty;
+
+    internal World(GameHost host)
+    {
+        Host = host;
+        Routines = new RoutineRunner(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public GameHost Host { get; }
+    public RoutineRunner Routines { get; }
+    public PhysicsWorld Physics { get; }
+
+    internal long NextObjectId() => _nextId++;
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Live objects with no parent, in creation order.</summary>
+    public IEnumerable<SceneObject> Roots
+    {
+        get { foreach (var o in _objects) if (o.Transform.Parent == null && !o.IsDestroyed) yield return o; }
+    }
+
+    /// <summary>Every live component of a type on an active object, in creation order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+
+    public T? Find<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) return t;
+        }
+        return null;
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in _objects) if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects) if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    internal void Register(SceneObject o) => _objects.Add(o);
+
+    /// <summary>
+    /// While a build scope is open, new components wait to come alive until the whole tree is wired,
+    /// so Awake sees the fields a template sets after adding a component.
+    /// </summary>
+    public BuildScope Build() { _buildDepth++; return new BuildScope(this); }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        readonly World _w;
+        internal BuildScope(World w) { _w = w; }
+        public void Dispose() => _w.EndBuild();
+    }
+
+    void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Waking can create more objects; take them in order until none are left.
+        for (int i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.IsDestroyed && c.Object.ActiveInHierarchy) Wake(c);
+        }
+        _pendingAwake.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.Slot = _behaviours.Count;
+            _behaviours.Add(b);
+        }
+        if (_buildDepth > 0) { _pendingAwake.Add(c); return; }
+        if (c.Object.ActiveInHierarchy) Wake(c);
+    }
+
+    void Wake(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+            if (c.IsDestroyed) return;
+        }
+        c.OnActivationChanged(true);
+        if (c is Behaviour b && b.Enabled && !b.EnableCalled && c.Object.ActiveInHierarchy)
+        {
+            b.EnableCalled = true;
+            b.OnEnable();
+            if (!b.Started) _startQueue.Add(b);
+        }
+    }
+
+    internal void PropagateActivation(SceneObject root, bool active)
+    {
+        // Children that are inactive themselves keep their state.
+        Walk(root);
+
+        void Walk(SceneObject o)
+        {
+            if (!o.ActiveSelf || o.IsDestroyed) return;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (active)
+                {
+                    if (_buildDepth > 0 && !c.Awoken) continue; // woken when the scope closes
+                    Wake(c);
+                }
+                else
+                {
+                    if (!c.Awoken) continue;
+                    if (c is Behaviour b && b.EnableCalled) { b.EnableCalled = false; b.OnDisable(); }
+                    c.OnActivationChanged(false);
+                }
+            }
+            if (!active) Routines.StopAllOn(o);
+            foreach (var child in o.Transform.Children.ToArray()) Walk(child.Object);
+        }
+    }
+
+    internal void QueueDestroy(object target) => _destroyQueue.Add(target);
+
+    internal void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            if (b.Started || b.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            b.Start();
+        }
+        _startQueue.RemoveAll(b => b.Started || b.IsDestroyed);
+    }
+
+    internal void RunUpdates()
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.Started || !b.Enabled || b.IsDestroyedFlag) continue;
+            var o = b.Object;
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            b.Update();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.Started || !b.Enabled || b.IsDestroyedFlag) continue;
+            var o = b.Object;
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            b.LateUpdate();
+        }
+    }
+
+    /// <summary>Runs the destroys asked for during the frame.</summary>
+    internal void FlushDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var t in batch)
+            {
+                if (t is SceneObject o) DestroyNow(o);
+                else if (t is Component c) DestroyComponentNow(c);
+            }
+        }
+        if (_behavioursDirty) Compact();
+    }
+
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var child in o.Transform.Children.ToArray()) DestroyNow(child.Object);
+        bool active = o.ActiveInHierarchy;
+        foreach (var c in o.Components.ToArray()) Teardown(c, active);
+        Routines.StopAllOn(o);
+        o.Transform.DetachForDestroy();
+        o.IsDestroyed = true;
+        _objectsDirty = true;
+        _behavioursDirty = true;
+    }
+
+    bool _objectsDirty;
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Teardown(c, c.Object.ActiveInHierarchy);
+        c.Object.RemoveComponent(c);
+        _behavioursDirty = true;
+    }
+
+    void Teardown(Component c, bool active)
+    {
+        if (c.IsDestroyedFlag) return;
+        if (c is Behaviour b)
+        {
+            if (active && b.EnableCalled) { b.EnableCalled = false; b.OnDisable(); }
+            Routines.StopAll(b);
+        }
+        if (c.Awoken)
+        {
+            if (active) c.OnActivationChanged(false);
+            c.OnDestroy();
+        }
+        c.IsDestroyedFlag = true;
+    }
+
+    void Compact()
+    {
+        _behavioursDirty = false;
+        int w = 0;
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || b.IsDestroyed) continue;
+            b.Slot = w;
+            _behaviours[w++] = b;
+        }
+        _behaviours.RemoveRange(w, _behaviours.Count - w);
+        if (_objectsDirty)
+        {
+            _objectsDirty = false;
+            _objects.RemoveAll(o => o.IsDestroyed);
+        }
+    }
+
+    /// <summary>Destroys every root that does not survive loads, at once.</summary>
+    internal void ClearForLoad()
+    {
+        foreach (var o in _objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent == null && !o.SurvivesLoad) DestroyNow(o);
+        _destroyQueue.Clear();
+        Compact();
+    }
+
+    public int BehaviourCount => _behaviours.Count;
+}

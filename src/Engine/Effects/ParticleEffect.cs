@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Rollforge.Engine;
+
+/// <summary>A small particle system: bursts and a steady rate, simulated here, drawn by the renderer.</summary>
+public sealed class ParticleEffect : Behaviour
+{
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Life;
+        public float Size;
+    }
+
+    public Color4 StartColor = Color4.White;
+    public Color4 EndColor = new(1, 1, 1, 0);
+    public float StartSize = 0.2f;
+    public float EndSize = 0.05f;
+    public float Lifetime = 0.8f;
+    public float Speed = 2f;
+    public float Spread = 1f;
+    public float Gravity = -4f;
+    /// <summary>Particles per second while playing.</summary>
+    public float Rate;
+    /// <summary>Particles emitted when Play starts.</summary>
+    public int Burst = 12;
+    public bool PlayOnAwake;
+    public bool Loop;
+    public float Duration = 0.5f;
+    public int MaxParticles = 256;
+
+    readonly List<Particle> _particles = new();
+    float _rateAcc;
+    float _playTime;
+
+    public bool IsPlaying { get; private set; }
+    public IReadOnlyList<Particle> Particles => _particles;
+    public bool IsAlive => IsPlaying || _particles.Count > 0;
+
+    protected internal override void Awake()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        _playTime = 0;
+        Emit(Burst);
+    }
+
+    public void Stop() => IsPlaying = false;
+    public void Clear() => _particles.Clear();
+
+    public void Emit(int n)
+    {
+        var origin = Transform.Position;
+        for (int i = 0; i < n && _particles.Count < MaxParticles; i++)
+        {
+            var dir = Rng.InsideUnitSphere() * Spread + Vector3.UnitY;
+            if (dir.LengthSquared() > 1e-6f) dir = Vector3.Normalize(dir);
+            _particles.Add(new Particle
+            {
+                Position = origin,
+                Velocity = dir * Speed * Rng.Range(0.5f, 1f),
+                Life = Lifetime * Rng.Range(0.7f, 1f),
+                Size = StartSize,
+            });
+        }
+    }
+
+    protected internal override void Update()
+    {
+        float dt = GameTime.DeltaTime;
+        if (IsPlaying)
+        {
+            _playTime += dt;
+            if (Rate > 0)
+            {
+                _rateAcc += Rate * dt;
+                int n = (int)_rateAcc;
+                _rateAcc -= n;
+                Emit(n);
+            }
+            if (!Loop && _playTime >= Duration) IsPlaying = false;
+        }
+        for (int i = _particles.Count - 1; i >= 0; i--)
+        {
+            var p = _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life) { _particles.RemoveAt(i); continue; }
+            p.Velocity.Y += Gravity * dt;
+            p.Position += p.Velocity * dt;
+            p.Size = StartSize + (EndSize - StartSize) * (p.Age / p.Life);
+            _particles[i] = p;
+        }
+    }
+
+    public Color4 ColorAt(in Particle p) => Color4.Lerp(StartColor, EndColor, p.Age / p.Life);
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Rollforge.Engine;
+
+/// <summary>Surface look: a colour, an optional named pattern, a texture offset for scrolling patterns.</summary>
+public sealed class Material
+{
+    public Material(string name, Color4 color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public string Name { get; set; }
+    public Color4 Color { get; set; }
+    /// <summary>Named procedural pattern the renderer knows ("stripes", "dots", "arrow" ...); null for plain.</summary>
+    public string? Pattern { get; set; }
+    public Vector2 TextureOffset { get; set; }
+    /// <summary>Light emitted regardless of lighting, 0..1.</summary>
+    public float Emission { get; set; }
+
+    public Material Clone() => new(Name, Color) { Pattern = Pattern, TextureOffset = TextureOffset, Emission = Emission };
+    public override string ToString() => Name;
+}
+
+public enum Shape { Box, Sphere, Cylinder, Capsule, Cone, Plane }
+
+/// <summary>Draws a primitive shape in the object's space, with a list of materials (the first is used).</summary>
+public sealed class MeshRenderer : Component
+{
+    public Shape Shape = Shape.Box;
+    /// <summary>Extents in local units: box edge lengths; sphere, cylinder and capsule use X as diameter and Y as height.</summary>
+    public Vector3 Size = Vector3.One;
+    /// <summary>Offset of the shape inside the object.</summary>
+    public Vector3 Offset;
+    public List<Material> Materials = new();
+    public bool Visible = true;
+    public bool CastShadow = true;
+
+    public Material? Material
+    {
+        get => Materials.Count > 0 ? Materials[0] : null;
+        set
+        {
+            if (value == null) { Materials.Clear(); return; }
+            if (Materials.Count == 0) Materials.Add(value); else Materials[0] = value;
+        }
+    }
+}
+
+/// <summary>A polyline in world space (or in the object's space), drawn with a width and a material.</summary>
+public sealed class LineRenderer : Component
+{
+    public List<Vector3> Points = new();
+    public bool UseWorldSpace = true;
+    public float Width = 0.1f;
+    public Material Material = new("line", Color4.White);
+    public bool Visible = true;
+
+    public int PositionCount => Points.Count;
+    public void SetPositions(IEnumerable<Vector3> pts) { Points.Clear(); Points.AddRange(pts); }
+    public void SetPosition(int i, Vector3 p)
+    {
+        while (Points.Count <= i) Points.Add(Vector3.Zero);
+        Points[i] = p;
+    }
+}
+
+/// <summary>A billboard text in the world (floating numbers, labels over dice).</summary>
+public sealed class WorldText : Component
+{
+    public string Text = "";
+    public float Size = 0.5f;
+    public Color4 Color = Color4.White;
+    public bool Visible = true;
+}
