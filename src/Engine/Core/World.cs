@@ -137,11 +137,11 @@ public sealed class World
     internal void PropagateActivation(SceneObject root, bool active)
     {
         // Children that are inactive themselves keep their state.
-        Walk(root);
+        Walk(root, true);
 
-        void Walk(SceneObject o)
+        void Walk(SceneObject o, bool isRoot)
         {
-            if (!o.ActiveSelf || o.IsDestroyed) return;
+            if ((!isRoot && !o.ActiveSelf) || o.IsDestroyed) return;
             foreach (var c in o.Components.ToArray())
             {
                 if (c.IsDestroyed) continue;
@@ -158,7 +158,7 @@ public sealed class World
                 }
             }
             if (!active) Routines.StopAllOn(o);
-            foreach (var child in o.Transform.Children.ToArray()) Walk(child.Object);
+            foreach (var child in o.Transform.Children.ToArray()) Walk(child.Object, false);
         }
     }
 

@@ -1,0 +1,155 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    sealed class Recorder : Behaviour
+    {
+        public List<string> Calls = null!;
+        public string Tag = "";
+        void R(string s) => Calls.Add(Tag + s);
+        protected override void Awake() => R("Awake");
+        protected override void OnEnable() => R("OnEnable");
+        protected override void Start() => R("Start");
+        protected override void Update() => R("Update");
+        protected override void LateUpdate() => R("LateUpdate");
+        protected override void OnDisable() => R("OnDisable");
+        protected override void OnDestroy() => R("OnDestroy");
+    }
+
+    static Recorder Add(SceneObject o, List<string> calls, string tag = "")
+    {
+        var r = new Recorder { Calls = calls, Tag = tag };
+        return o.AddComponent(r);
+    }
+
+    [Fact]
+    public void HooksRunInLifecycleOrderAndDestroyIsDeferred()
+    {
+        using var host = new GameHost();
+        var calls = new List<string>();
+        var o = SceneObject.Create("a");
+        Add(o, calls);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, calls);
+
+        host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, calls);
+
+        calls.Clear();
+        SceneObject.Destroy(o);
+        Assert.False(o.IsDestroyed); // still there for the rest of the frame
+        host.Step();
+        Assert.True(o.IsDestroyed);
+        Assert.Equal(new[] { "Update", "LateUpdate", "OnDisable", "OnDestroy" }, calls);
+    }
+
+    [Fact]
+    public void UpdatesRunInCreationOrderAndStartPrecedesFirstUpdate()
+    {
+        using var host = new GameHost();
+        var calls = new List<string>();
+        var b = SceneObject.Create("b");
+        var a = SceneObject.Create("a");
+        Add(b, calls, "b.");
+        Add(a, calls, "a.");
+        calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "b.Start", "a.Start", "b.Update", "a.Update", "b.LateUpdate", "a.LateUpdate" }, calls);
+    }
+
+    [Fact]
+    public void BuildScopeWakesOnlyAfterWiring()
+    {
+        using var host = new GameHost();
+        var calls = new List<string>();
+        using (host.World.Build())
+        {
+            var o = SceneObject.Create("t");
+            Add(o, calls);
+            Assert.Empty(calls);
+        }
+        Assert.Equal(new[] { "Awake", "OnEnable" }, calls);
+    }
+
+    [Fact]
+    public void InactiveObjectWakesWhenActivatedAndDisablingStopsTicks()
+    {
+        using var host = new GameHost();
+        var calls = new List<string>();
+        var parent = SceneObject.Create("p");
+        parent.SetActive(false);
+        var child = SceneObject.Create("c", parent);
+        var r = Add(child, calls);
+        host.Step();
+        Assert.Empty(calls);
+
+        parent.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, calls);
+
+        calls.Clear();
+        r.Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "OnDisable" }, calls);
+    }
+
+    [Fact]
+    public void DestroyTakesChildrenAndFindSkipsTheGone()
+    {
+        using var host = new GameHost();
+        var parent = SceneObject.Create("p");
+        var child = SceneObject.Create("c", parent);
+        child.AddComponent<Camera>();
+        SceneObject.Destroy(parent);
+        host.Step();
+        Assert.True(child.IsDestroyed);
+        Assert.Null(host.World.Find<Camera>());
+        Assert.DoesNotContain(child, host.World.Objects);
+    }
+
+    [Fact]
+    public void ReloadKeepsSurvivorsAndRebuildsTheRest()
+    {
+        using var host = new GameHost();
+        int builds = 0;
+        SceneObject? keeper = null;
+        host.Scenes.Register("S", () =>
+        {
+            builds++;
+            SceneObject.Create("scene thing");
+            if (keeper == null)
+            {
+                keeper = SceneObject.Create("keeper");
+                SceneObject.DontDestroyOnLoad(keeper);
+            }
+        });
+        host.Scenes.LoadNow("S");
+        var first = host.World.FindObject("scene thing");
+        host.Scenes.ReloadActive();
+        Assert.Equal(1, builds); // not before the end of the frame
+        host.Step();
+        Assert.Equal(2, builds);
+        Assert.True(first!.IsDestroyed);
+        Assert.False(keeper!.IsDestroyed);
+        Assert.NotNull(host.World.FindObject("scene thing"));
+    }
+
+    [Fact]
+    public void SetParentKeepsWorldPlacement()
+    {
+        using var host = new GameHost();
+        var p = SceneObject.Create("p");
+        p.Transform.Position = new System.Numerics.Vector3(1, 2, 3);
+        p.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 90, 0);
+        var c = SceneObject.Create("c");
+        c.Transform.Position = new System.Numerics.Vector3(5, 0, 0);
+        c.Transform.SetParent(p.Transform, keepWorld: true);
+        AssertNear(new System.Numerics.Vector3(5, 0, 0), c.Transform.Position);
+        c.Transform.SetParent(null);
+        AssertNear(new System.Numerics.Vector3(5, 0, 0), c.Transform.Position);
+    }
+
+    internal static void AssertNear(System.Numerics.Vector3 a, System.Numerics.Vector3 b, float eps = 1e-4f) =>
+        Assert.True((a - b).Length() < eps, $"expected {a}, got {b}");
+}
