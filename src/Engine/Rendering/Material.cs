@@ -36,6 +36,22 @@ public sealed class MeshRenderer : Component
     public List<Material> Materials = new();
     public bool Visible = true;
     public bool CastShadow = true;
+    /// <summary>The model this part belongs to: its materials tint the part (enemy colour, skins, death tint).</summary>
+    public SkinnedMeshRenderer? Skin;
+
+    /// <summary>The colour to draw: own colour, times the model's first material, then each further material laid over it.</summary>
+    public Color4 EffectiveColor()
+    {
+        var c = Material?.Color ?? Color4.White;
+        if (Skin == null || Skin.Materials.Count == 0) return c;
+        c = c * Skin.Materials[0].Color;
+        for (int i = 1; i < Skin.Materials.Count; i++)
+        {
+            var over = Skin.Materials[i].Color;
+            c = Color4.Lerp(c, over with { A = c.A }, over.A);
+        }
+        return c;
+    }
 
     public Material? Material
     {
@@ -73,4 +89,30 @@ public sealed class WorldText : Component
     public float Size = 0.5f;
     public Color4 Color = Color4.White;
     public bool Visible = true;
+}
+
+/// <summary>
+/// A model made of several shapes that share one material list: replacing the first material recolours
+/// the whole figure, and further materials are laid over it.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Component
+{
+    public List<Material> Materials = new() { new Material("neutral", Color4.White) };
+    public readonly List<MeshRenderer> Parts = new();
+
+    public Material? Material
+    {
+        get => Materials.Count > 0 ? Materials[0] : null;
+        set
+        {
+            if (value == null) return;
+            if (Materials.Count == 0) Materials.Add(value); else Materials[0] = value;
+        }
+    }
+
+    public void AddPart(MeshRenderer part)
+    {
+        part.Skin = this;
+        Parts.Add(part);
+    }
 }
