@@ -54,3 +54,11 @@ public static class MathX
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 }
+
+/// <summary>A pair of integers: a grid cell, a size in cells.</summary>
+public readonly record struct Vector2Int(int X, int Y)
+{
+    public static readonly Vector2Int Zero = new(0, 0);
+    public static readonly Vector2Int One = new(1, 1);
+    public override string ToString() => $"({X}, {Y})";
+}
