@@ -1,0 +1,124 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>A unit carried from a won stage into the next one.</summary>
+public readonly record struct AliveAlien(UnitObject Kind, Vector2Int Cell, uint Reward);
+
+/// <summary>A unit lost in the last battle, which may come back.</summary>
+public readonly record struct DeadAlien(UnitObject Kind, Vector2Int Cell);
+
+/// <summary>The battle's state: what outlives the scene (static) and what one scene load holds.</summary>
+public partial class BattleController
+{
+    // --- process-wide state, kept across scene loads ---
+    public static int levelStage;
+    public static float EnemyHealthLevel;
+    public static float EnemyDamageLevel;
+    public static int AlienHealthLevel;
+    public static int AlienDamageLevel;
+    public static Material? skinMat;
+    public static UnitObject[]? AllUnits;
+    public static UnitObject[]? AllElements;
+    public static int LooseCount;
+    public static SimpleUnit? targ;
+    public static bool showAds;
+    public static readonly List<AliveAlien> AliveAliens = new();
+    public static readonly List<DeadAlien> DeadAliens = new();
+    public static int lstStage;
+
+    /// <summary>Stages played before this one: 5 per level plus the stage.</summary>
+    public static int levelScale => SaveSystem.CurrentLevel * 5 + levelStage;
+
+    /// <summary>One reset point for every static of the battle (tests, a fresh run).</summary>
+    public static void ResetStatics()
+    {
+        controller = null;
+        levelStage = 0;
+        EnemyHealthLevel = EnemyDamageLevel = 0;
+        AlienHealthLevel = AlienDamageLevel = 0;
+        skinMat = null;
+        AllUnits = AllElements = null;
+        LooseCount = 0;
+        targ = null;
+        showAds = false;
+        AliveAliens.Clear();
+        DeadAliens.Clear();
+        lstStage = 0;
+    }
+
+    // --- scene wiring (set by the scene builder, only read here) ---
+    public LevelController? levelController;
+    public Transform AlienParent = null!;
+    public Grid AlienGrid = null!;
+    public Transform EnemyParent = null!;
+    public Grid EnemyGrid = null!;
+    public Transform DiceParent = null!;
+    public LevelProgress? progress;
+    public SceneObject? targetAim;
+    public SceneObject? NewUnitPanel;
+
+    // --- templates ---
+    public Template? DicePrefab, ElementalPrefab, FantasyDice;
+    public UnitObject HpUnit = null!, SwordUnit = null!, MagicUnit = null!;
+    public UnitObject FireUnit = null!, EarthUnit = null!, IceUnit = null!;
+    public UnitObject[] Bosses = Array.Empty<UnitObject>();
+
+    // --- screen objects ---
+    public SceneObject? glossary, grid, renderCamera;
+    public SceneObject? StartButton, TapToStart, preferMenu, WinPanel, LoosePanel;
+    public Template? ReviveEffect;
+    public Text? MoneyCount, GemsCount, throwDiceCouter, unitsIndicator, unitsMinusIndicator;
+
+    // --- looks ---
+    public Material EnemyColor = new("enemy", new Color4(1f, 0.45f, 0.42f));
+    public Material DeathColor = new("death", new Color4(0.12f, 0.12f, 0.14f, 0.65f));
+    public Color4 TrueColor = new(0.2f, 1f, 0.3f, 1f);
+    public Color4 FalseColor = new(1f, 0.2f, 0.2f, 1f);
+    public ParticleEffect? MergeFX, MoneyFX, SoulsFX;
+    public Template? MergeFXTemplate;
+
+    // --- battle state ---
+    uint _alienCost;
+    public readonly Dictionary<Dice, int> HpDice = new(), SwordDice = new(), MagicDice = new();
+    public readonly Dictionary<Dice, int> FireDice = new(), EarthDice = new(), IceDice = new();
+    public readonly List<SimpleUnit> Enemies = new();
+    public readonly List<SimpleUnit> Aliens = new();
+    public int throwedDices, loadedDices;
+    public Camera? cam;
+    public bool BattleStop;
+    public event gameAction? OnBattleStart, OnDiceSpawned, OnDiceThrowed, OnSpellUse;
+    public event battleEnd? OnBattleEnd;
+    public onOpenUnit? OnOpenUnit;
+    public bool BattleStarted, ended;
+    public int Money, rwdGems, rwd;
+    public bool isTraining;
+    public LoadedLevelInfo? loadedLevel;
+    public int dcs;
+    public readonly List<SimpleUnit> deletedAliens = new();
+    public readonly List<SimpleUnit> deletedEnemies = new();
+    public int spentUnitSouls;
+    public bool gotoMenu;
+    public bool dicesSpawned;
+
+    /// <summary>The board's room in fantasy points: 18 at level 0, 6 more per level, at most 135.</summary>
+    public int maxAlien => Math.Min(SaveSystem.CurrentLevel * 6 + 18, 135);
+
+    /// <summary>Fantasy points of the counted units on the board, never above the room.</summary>
+    public uint alienCost
+    {
+        get => _alienCost;
+        set
+        {
+            _alienCost = (uint)MathF.Min(value, maxAlien);
+            refreshUnitsIndicator();
+        }
+    }
+
+    public void refreshUnitsIndicator()
+    {
+        if (unitsIndicator != null)
+            unitsIndicator.Content = $"{(maxAlien - (int)alienCost) / 3}/{maxAlien / 3}";
+    }
+}

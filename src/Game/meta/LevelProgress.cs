@@ -1,0 +1,8 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>The five-step stage strip.</summary>
+public partial class LevelProgress : Behaviour
+{
+}
