@@ -1,0 +1,136 @@
+using System.Globalization;
+
+namespace Rollforge.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record Options
+{
+    /// <summary>Where saves, the log and screenshots go; null for the default data directory.</summary>
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = 1;
+    /// <summary>Save the picture of the last frame here and exit.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Frames to render before the screenshot.</summary>
+    public int Frames { get; init; } = 60;
+    public bool Headless { get; init; }
+    /// <summary>The bot plays on its own.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Stages the bot plays before it stops.</summary>
+    public int Stages { get; init; } = 5;
+    public bool Help { get; init; }
+}
+
+/// <summary>The outcome of reading the command line: options, or one line saying what is wrong.</summary>
+public readonly record struct ParseResult(Options? Options, string? Error)
+{
+    public bool Ok => Error == null;
+}
+
+/// <summary>Reads the program's command line.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: rollforge [options]
+
+          --data-dir DIR       where saves, the log and screenshots live
+                               (default: $XDG_DATA_HOME/rollforge, else ~/.local/share/rollforge)
+          --seed N             seed of the game's random source (default 1)
+          --screenshot FILE    render some frames, save the picture to FILE (PNG) and exit
+          --frames N           frames to render before --screenshot saves (default 60)
+          --headless           no window; needs --autoplay
+          --autoplay           the bot plays on its own
+          --stages N           stages the bot plays (default 5)
+          --help               show this text
+        """;
+
+    public const string HelpHint = "Try 'rollforge --help' for the options.";
+
+    public static ParseResult Parse(string[] args)
+    {
+        var o = new Options();
+        bool framesGiven = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            // Accept --name=value as well as --name value.
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = a[(eq + 1)..];
+                a = a[..eq];
+            }
+
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    if (inline != null) return Fail($"{a} takes no value.");
+                    return new ParseResult(o with { Help = true }, null);
+                case "--headless":
+                case "--autoplay":
+                    if (inline != null) return Fail($"{a} takes no value.");
+                    o = a == "--headless" ? o with { Headless = true } : o with { Autoplay = true };
+                    break;
+                case "--data-dir":
+                {
+                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
+                    if (v.Length == 0 || v.Contains('\0')) return Fail("--data-dir needs a directory path.");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
+                    if (v.Length == 0 || v.Contains('\0')) return Fail("--screenshot needs a file path.");
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed needs a whole number, not '{v}'.");
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--frames":
+                case "--stages":
+                {
+                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return Fail($"{a} needs a whole number of at least 1, not '{v}'.");
+                    if (a == "--frames") { o = o with { Frames = n }; framesGiven = true; }
+                    else o = o with { Stages = n };
+                    break;
+                }
+                default:
+                    return Fail(a.StartsWith('-') ? $"Unknown option '{a}'." : $"Unexpected argument '{a}'.");
+            }
+        }
+
+        if (o.Headless && !o.Autoplay)
+            return Fail("--headless runs the bot and needs --autoplay.");
+        if (o.Headless && o.ScreenshotPath != null)
+            return Fail("--screenshot needs a window; it cannot go with --headless.");
+        if (framesGiven && o.ScreenshotPath == null)
+            return Fail("--frames goes with --screenshot FILE.");
+        return new ParseResult(o, null);
+    }
+
+    static bool TakeValue(string[] args, ref int i, string name, string? inline, out string value, out string error)
+    {
+        error = "";
+        if (inline != null) { value = inline; return true; }
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{name} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    static ParseResult Fail(string error) => new(null, error);
+}

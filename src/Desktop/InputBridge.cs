@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+using Rollforge.Engine;
+using EKey = Rollforge.Engine.Key;
+
+namespace Rollforge.Desktop;
+
+/// <summary>Feeds the window's mouse and keys into the engine: the mouse is finger 0 in viewport pixels.</summary>
+public sealed class InputBridge
+{
+    static readonly (KeyboardKey From, EKey To)[] Keys = BuildKeyMap();
+
+    bool _releaseNextFrame;
+
+    static (KeyboardKey, EKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, EKey)>
+        {
+            (KeyboardKey.Escape, EKey.Escape), (KeyboardKey.Space, EKey.Space), (KeyboardKey.Enter, EKey.Enter),
+            (KeyboardKey.KpEnter, EKey.Enter), (KeyboardKey.Backspace, EKey.Backspace), (KeyboardKey.Tab, EKey.Tab),
+            (KeyboardKey.F1, EKey.F1), (KeyboardKey.F2, EKey.F2), (KeyboardKey.F3, EKey.F3), (KeyboardKey.F12, EKey.F12),
+            (KeyboardKey.Left, EKey.Left), (KeyboardKey.Right, EKey.Right), (KeyboardKey.Up, EKey.Up), (KeyboardKey.Down, EKey.Down),
+        };
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, EKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, EKey.Alpha0 + i));
+        map.Sort((a, b) => a.Item2.CompareTo(b.Item2));
+        return map.ToArray();
+    }
+
+    /// <summary>Window mouse position mapped into the viewport's pixels.</summary>
+    public static Vector2 ToViewport(Vector2 window, Viewport vp) => new(window.X - vp.X, window.Y - vp.Y);
+
+    public void Feed(InputState input, Viewport vp)
+    {
+        input.ScreenWidth = vp.Width;
+        input.ScreenHeight = vp.Height;
+
+        var pos = ToViewport(Raylib.GetMousePosition(), vp);
+        if (_releaseNextFrame)
+        {
+            // A click shorter than a frame: the press was seen last frame, the release lands now.
+            input.ReleasePointer(0);
+            _releaseNextFrame = false;
+        }
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (down || pressed)
+        {
+            input.SetPointer(0, pos);
+            if (!down) _releaseNextFrame = true;
+        }
+        else if (released || input.IsPointerDown(0))
+        {
+            input.ReleasePointer(0);
+        }
+        if (!input.IsPointerDown(0)) input.SetHover(pos);
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddScroll(wheel);
+
+        // Two window keys may share one game key (both Enters): the map is sorted by game key,
+        // so either of them holds it.
+        int i = 0;
+        while (i < Keys.Length)
+        {
+            var to = Keys[i].To;
+            bool held = false, tapped = false;
+            for (; i < Keys.Length && Keys[i].To == to; i++)
+            {
+                bool d = Raylib.IsKeyDown(Keys[i].From);
+                held |= d;
+                tapped |= !d && Raylib.IsKeyPressed(Keys[i].From);
+            }
+            input.SetKey(to, held);
+            if (tapped) input.TapKey(to);
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"rollforge: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.HelpHint);
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataDir, logPath;
+        try
+        {
+            dataDir = DataDirectory.Resolve(options.DataDir);
+            Directory.CreateDirectory(dataDir);
+            logPath = Path.Combine(dataDir, "rollforge.log");
+            Log.OpenFile(logPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"rollforge: cannot use the data directory: {e.Message}");
+            return 1;
+        }
+
+        try
+        {
+            Log.Line($"Rollforge starting: seed {options.Seed}, data in {dataDir}");
+            return options.Headless ? Headless.Run(options) : new DesktopApp(options, dataDir).Run();
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.ToString());
+            Console.Error.WriteLine($"rollforge: stopped by an error: {e.Message} (details in {logPath})");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+}

@@ -1,0 +1,60 @@
+namespace Rollforge.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        var r = CommandLine.Parse([]);
+        Assert.True(r.Ok);
+        Assert.Equal(new Options(), r.Options);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var r = CommandLine.Parse(["--data-dir", "/tmp/rf", "--seed", "-42", "--screenshot", "out/a.png", "--frames", "30"]);
+        Assert.True(r.Ok, r.Error);
+        var o = r.Options!;
+        Assert.Equal("/tmp/rf", o.DataDir);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal("out/a.png", o.ScreenshotPath);
+        Assert.Equal(30, o.Frames);
+
+        var h = CommandLine.Parse(["--headless", "--autoplay", "--stages=7", "--seed=3"]).Options!;
+        Assert.True(h.Headless && h.Autoplay);
+        Assert.Equal(7, h.Stages);
+        Assert.Equal(3, h.Seed);
+    }
+
+    [Fact]
+    public void HelpWinsOverTheRest()
+    {
+        var r = CommandLine.Parse(["--seed", "5", "--help", "--nonsense"]);
+        Assert.True(r.Ok);
+        Assert.True(r.Options!.Help);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--speed'", "--speed", "2")]
+    [InlineData("Unexpected argument 'play'", "play")]
+    [InlineData("--seed needs a whole number, not 'abc'", "--seed", "abc")]
+    [InlineData("--seed needs a whole number, not '99999999999'", "--seed", "99999999999")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--screenshot", "a.png", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not '-3'", "--screenshot", "a.png", "--frames", "-3")]
+    [InlineData("--stages needs a whole number of at least 1, not '2.5'", "--headless", "--autoplay", "--stages", "2.5")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--seed", "1")]
+    [InlineData("--screenshot needs a file path", "--screenshot=")]
+    [InlineData("--headless runs the bot and needs --autoplay", "--headless")]
+    [InlineData("--screenshot needs a window", "--headless", "--autoplay", "--screenshot", "a.png")]
+    [InlineData("--frames goes with --screenshot FILE", "--frames", "10")]
+    [InlineData("--autoplay takes no value", "--autoplay=yes")]
+    public void BadCommandLinesSayWhatIsWrong(string expected, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(expected, r.Error);
+    }
+}

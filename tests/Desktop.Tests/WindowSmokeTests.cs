@@ -1,0 +1,72 @@
+namespace Rollforge.Desktop.Tests;
+
+/// <summary>The real program in a real window (Xvfb in CI): it starts, draws the table and saves the picture.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "rollforge-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>False (skip) only when the run says so; a missing display is otherwise a failure.</summary>
+    static bool WindowAvailable()
+    {
+        if (Environment.GetEnvironmentVariable("ROLLFORGE_SKIP_WINDOW") == "1") return false;
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "DISPLAY is not set: run the window tests under Xvfb (bash .ci/run does that), or set ROLLFORGE_SKIP_WINDOW=1 to skip them.");
+        return true;
+    }
+
+    [Fact]
+    public void TheProgramDrawsTheTableAndSavesTheScreenshot()
+    {
+        if (!WindowAvailable()) return;
+        string shot = Path.Combine(_dir, "pictures", "shot.png");
+        var r = ProgramRunner.Run(Timeout, null, "--data-dir", _dir, "--seed", "1", "--screenshot", shot, "--frames", "30");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}; stderr: {r.StdErr}");
+        Assert.True(File.Exists(shot), "no screenshot at " + shot);
+        Assert.True(File.Exists(Path.Combine(_dir, "rollforge.log")), "no log in the data directory");
+
+        var png = PngImage.Load(shot);
+        Assert.Equal((DesktopApp.DefaultWidth, DesktopApp.DefaultHeight), (png.Width, png.Height));
+
+        // The camera looks down at the board: the middle of the picture is table, the top edge is
+        // the background beyond it. A blank or one-colour frame fails both checks.
+        var sky = Mean(png, 0.3, 0.0, 0.7, 0.04);
+        var table = Mean(png, 0.4, 0.45, 0.6, 0.6);
+        Assert.True(Distance(sky, table) > 40, $"the centre {table} looks like the background {sky}");
+        int colours = DistinctColours(png);
+        Assert.True(colours >= 3, $"only {colours} distinct colours: the frame is nearly blank");
+    }
+
+    static (double R, double G, double B) Mean(PngImage png, double x0, double y0, double x1, double y1)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
+            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
+            {
+                var p = png[x, y];
+                r += p.R; g += p.G; b += p.B; n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
+        Math.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    static int DistinctColours(PngImage png)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var p = png[x, y];
+                seen.Add((p.R >> 3) << 10 | (p.G >> 3) << 5 | (p.B >> 3));
+            }
+        return seen.Count;
+    }
+}
