@@ -1,0 +1,245 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Rollforge.Engine;
+
+// Contact and trigger bookkeeping: what touches what, and the notifications that follow each step.
+public sealed partial class PhysicsWorld
+{
+    enum NoteKind { ContactEnter, ContactExit, TriggerEnter, TriggerExit }
+
+    /// <summary>A notification waiting for delivery. The normal pushes B away from A.</summary>
+    readonly record struct Note(NoteKind Kind, Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB,
+        Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    sealed class ContactPair(Collider a, Collider b, ulong keyA, ulong keyB)
+    {
+        public readonly Collider A = a, B = b;
+        public ulong KeyA = keyA, KeyB = keyB;
+    }
+
+    readonly Dictionary<long, ContactPair> _contacts = new();
+    readonly Dictionary<long, (Collider A, Collider B)> _overlaps = new();
+    readonly HashSet<long> _seen = new();
+    readonly List<(Collider A, Collider B)> _seenPairs = new();
+    readonly List<long> _ending = new();
+    List<Note> _notes = new();
+    List<Note> _delivering = new();
+
+    static long PairKey(Collider a, Collider b)
+    {
+        int lo = Math.Min(a.Serial, b.Serial), hi = Math.Max(a.Serial, b.Serial);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    // A rebuilt shape gets its new broad-phase pairs a step late: do not call that a parting.
+    bool JustRebuilt(Collider c) => StepCount - c.RebuiltAtStep <= 2;
+
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var d = ref arbiter.Handle.Data;
+        ulong k1 = d.Key.Key1, k2 = d.Key.Key2;
+        var a = ColliderOf(k1);
+        var b = ColliderOf(k2);
+        if (a == null || b == null) return;
+        long key = PairKey(a, b);
+        if (_contacts.TryGetValue(key, out var known))
+        {
+            // Already touching (both bodies raise the event, or the shape was rebuilt): refresh the keys.
+            known.KeyA = k1;
+            known.KeyB = k2;
+            return;
+        }
+        _contacts[key] = new ContactPair(a, b, k1, k2);
+
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        if (a.Link?.Body != body1) (a, b) = (b, a);
+        Vector3 point = default, normal = default;
+        if (FirstContact(ref d, out var c))
+        {
+            point = (Vector3)body1.Position + (Vector3)c.RelativePosition1;
+            normal = c.Normal;
+        }
+        Vector3 rel = (Vector3)body1.Velocity - (Vector3)body2.Velocity;
+        _notes.Add(new Note(NoteKind.ContactEnter, a, b, a.AttachedRigidBody, b.AttachedRigidBody, point, normal, rel));
+    }
+
+    static bool FirstContact(ref ContactData d, out ContactData.Contact contact)
+    {
+        uint m = d.UsageMask;
+        if ((m & ContactData.MaskContact0) != 0) { contact = d.Contact0; return true; }
+        if ((m & ContactData.MaskContact1) != 0) { contact = d.Contact1; return true; }
+        if ((m & ContactData.MaskContact2) != 0) { contact = d.Contact2; return true; }
+        if ((m & ContactData.MaskContact3) != 0) { contact = d.Contact3; return true; }
+        contact = default;
+        return false;
+    }
+
+    void OnEndCollide(Arbiter arbiter)
+    {
+        ref var d = ref arbiter.Handle.Data;
+        var a = ColliderOf(d.Key.Key1);
+        var b = ColliderOf(d.Key.Key2);
+        if (a == null || b == null) return;
+        long key = PairKey(a, b);
+        if (!_contacts.TryGetValue(key, out var pair)) return;
+        // A stale arbiter of a rebuilt shape ending says nothing about the pair.
+        if (pair.KeyA != d.Key.Key1 || pair.KeyB != d.Key.Key2) return;
+        _contacts.Remove(key);
+        QueueExit(NoteKind.ContactExit, pair.A, pair.B);
+    }
+
+    internal void RecordOverlap(Collider a, Collider b)
+    {
+        long key = PairKey(a, b);
+        if (_seen.Add(key)) _seenPairs.Add((a, b));
+    }
+
+    /// <summary>After a step: contacts that went without an event, and trigger enters and leaves.</summary>
+    void AfterStep()
+    {
+        var jw = _jw!;
+        foreach (var (key, p) in _contacts)
+            if (!jw.GetArbiter(p.KeyA, p.KeyB, out _) && !JustRebuilt(p.A) && !JustRebuilt(p.B)) _ending.Add(key);
+        foreach (var key in _ending)
+        {
+            var p = _contacts[key];
+            _contacts.Remove(key);
+            QueueExit(NoteKind.ContactExit, p.A, p.B);
+        }
+        _ending.Clear();
+
+        foreach (var (a, b) in _seenPairs)
+            if (_overlaps.TryAdd(PairKey(a, b), (a, b)))
+                _notes.Add(new Note(NoteKind.TriggerEnter, a, b, a.AttachedRigidBody, b.AttachedRigidBody, default, default, default));
+        foreach (var (key, (a, b)) in _overlaps)
+        {
+            if (_seen.Contains(key)) continue;
+            // A pair of sleeping or static bodies is not tested at all, so it still overlaps.
+            if (!AwakeDynamic(a) && !AwakeDynamic(b)) continue;
+            if (JustRebuilt(a) || JustRebuilt(b)) continue;
+            _ending.Add(key);
+        }
+        foreach (var key in _ending)
+        {
+            var (a, b) = _overlaps[key];
+            _overlaps.Remove(key);
+            QueueExit(NoteKind.TriggerExit, a, b);
+        }
+        _ending.Clear();
+        _seen.Clear();
+        _seenPairs.Clear();
+    }
+
+    static bool AwakeDynamic(Collider c) =>
+        c.Link?.Body is { MotionType: MotionType.Dynamic, IsActive: true };
+
+    /// <summary>A collider leaves the simulation: everything it touched hears it go.</summary>
+    void EndPairsOf(Collider c)
+    {
+        var ending = new List<long>();
+        foreach (var (key, p) in _contacts) if (p.A == c || p.B == c) ending.Add(key);
+        foreach (var key in ending)
+        {
+            var p = _contacts[key];
+            _contacts.Remove(key);
+            QueueExit(NoteKind.ContactExit, p.A, p.B);
+        }
+        ending.Clear();
+        foreach (var (key, (a, b)) in _overlaps) if (a == c || b == c) ending.Add(key);
+        foreach (var key in ending)
+        {
+            var (a, b) = _overlaps[key];
+            _overlaps.Remove(key);
+            QueueExit(NoteKind.TriggerExit, a, b);
+        }
+    }
+
+    void QueueExit(NoteKind kind, Collider a, Collider b)
+    {
+        Vector3 rel = default;
+        if (a.Link?.Body is { } ba && b.Link?.Body is { } bb) rel = (Vector3)ba.Velocity - (Vector3)bb.Velocity;
+        _notes.Add(new Note(kind, a, b, a.AttachedRigidBody, b.AttachedRigidBody, default, default, rel));
+    }
+
+    /// <summary>Delivers queued notifications; ones raised by the handlers themselves follow in the same call.</summary>
+    void Dispatch()
+    {
+        for (int round = 0; round < 16 && _notes.Count > 0; round++)
+        {
+            (_notes, _delivering) = (_delivering, _notes);
+            try
+            {
+                foreach (var n in _delivering) Deliver(n);
+            }
+            finally
+            {
+                _delivering.Clear();
+            }
+        }
+    }
+
+    static void Deliver(Note n)
+    {
+        switch (n.Kind)
+        {
+            case NoteKind.ContactEnter:
+            case NoteKind.ContactExit:
+            {
+                bool enter = n.Kind == NoteKind.ContactEnter;
+                var forA = new Collision { Collider = n.B, ThisCollider = n.A, RigidBody = n.BodyB, Point = n.Point, Normal = -n.Normal, RelativeVelocity = n.RelativeVelocity };
+                var forB = new Collision { Collider = n.A, ThisCollider = n.B, RigidBody = n.BodyA, Point = n.Point, Normal = n.Normal, RelativeVelocity = -n.RelativeVelocity };
+                Send(n.A, n.BodyA, b => { if (enter) b.OnCollisionEnter(forA); else b.OnCollisionExit(forA); });
+                Send(n.B, n.BodyB, b => { if (enter) b.OnCollisionEnter(forB); else b.OnCollisionExit(forB); });
+                break;
+            }
+            case NoteKind.TriggerEnter:
+                Send(n.A, n.BodyA, b => b.OnTriggerEnter(n.B));
+                Send(n.B, n.BodyB, b => b.OnTriggerEnter(n.A));
+                break;
+            case NoteKind.TriggerExit:
+                Send(n.A, n.BodyA, b => b.OnTriggerExit(n.B));
+                Send(n.B, n.BodyB, b => b.OnTriggerExit(n.A));
+                break;
+        }
+    }
+
+    /// <summary>To the behaviours on the collider's object, and on its body's object when that is a parent.</summary>
+    static void Send(Collider self, RigidBody? body, Action<Behaviour> call)
+    {
+        SendTo(self.Object, call);
+        if (body != null && body.Object != self.Object) SendTo(body.Object, call);
+    }
+
+    static void SendTo(SceneObject o, Action<Behaviour> call)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        var list = o.Components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+            if (list[i] is Behaviour b && b.Awoken && b.IsActiveAndEnabled) call(b);
+    }
+
+    /// <summary>Records trigger overlaps and drops their contacts; other pairs go to Jitter's own filter.</summary>
+    sealed class TriggerFilter(PhysicsWorld physics, INarrowPhaseFilter? inner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (physics.HasTriggers)
+            {
+                var a = physics.ColliderOf(shapeA.ShapeId);
+                var b = physics.ColliderOf(shapeB.ShapeId);
+                if ((a?.BuiltTrigger ?? false) || (b?.BuiltTrigger ?? false))
+                {
+                    if (a != null && b != null && penetration >= 0f) physics.RecordOverlap(a, b);
+                    return false;
+                }
+            }
+            return inner == null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Rollforge.Engine.Tests.Physics;
+
+public class DiceTests
+{
+    [Fact]
+    public void SameSeedReplaysTheSameThrowExactly()
+    {
+        var first = DiceLab.ThrowAndRecord(seed: 7, dice: 15, seconds: 3f);
+        var again = DiceLab.ThrowAndRecord(seed: 7, dice: 15, seconds: 3f);
+        var other = DiceLab.ThrowAndRecord(seed: 8, dice: 15, seconds: 3f);
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+    }
+
+    [Fact]
+    public void FifteenThrownDiceSettleWithinThreeSecondsOnMedian()
+    {
+        var times = Enumerable.Range(1, 20).Select(seed => DiceLab.ThrowAndSettle(seed, 15, out _)).OrderBy(t => t).ToArray();
+        float median = (times[9] + times[10]) / 2f;
+        Assert.True(median <= 3.0f, $"median {median:F2} s; all: {string.Join(" ", times.Select(t => t.ToString("F2")))}");
+    }
+}
