@@ -1,0 +1,127 @@
+using System.Numerics;
+using System.Text.Json;
+using Rollforge.Engine;
+
+namespace Rollforge.Game.Tests.Data;
+
+[Collection("Static")]
+public sealed class DataModelTests : IDisposable
+{
+    public DataModelTests()
+    {
+        SaveSystem.ResetStatics();
+        Log.Clear();
+    }
+
+    public void Dispose() => SaveSystem.ResetStatics();
+
+    [Fact]
+    public void AnUnauthoredFantasyCostIsOne()
+    {
+        var kind = JsonSerializer.Deserialize<UnitObject>("""{ "UnitName": "Imp", "HpCost": 1 }""", Resources.Json)!;
+        Assert.Equal(1u, kind.FantasyCost);
+        Assert.Equal(1u, new UnitObject().FantasyCost);
+    }
+
+    [Fact]
+    public void TheBalancedCopyScalesDamageAndMoveSpeedOnly()
+    {
+        var source = new UnitProperty { Health = 100, Damage = 10, AttackSpeed = 1.5f, MoveSpeed = 10, AttackRange = 2, Splash = 0 };
+        var copy = source.BalancedPropertyCopy();
+        Assert.Equal((100f, 8f, 1.5f, 2f, 0f), (copy.Health, copy.Damage, copy.AttackSpeed, copy.AttackRange, copy.Splash));
+        Assert.Equal(1.6f, copy.MoveSpeed, 1e-5f);
+        Assert.Equal((100f, 10f, 10f), (source.Health, source.Damage, source.MoveSpeed));
+
+        var clone = source.Clone();
+        Assert.NotSame(source, clone);
+        Assert.Equal((100f, 10f, 1.5f, 10f, 2f, 0f), (clone.Health, clone.Damage, clone.AttackSpeed, clone.MoveSpeed, clone.AttackRange, clone.Splash));
+        Assert.IsType<UnitProperty>(((ICloneable)source).Clone());
+    }
+
+    [Theory]
+    [InlineData(false, 1, 10f)]   // level 1: the base value exactly
+    [InlineData(false, 3, 14f)]
+    [InlineData(false, 0, 8f)]    // locked hero
+    [InlineData(true, 1, 20f)]    // a negative spell value is shown as positive
+    [InlineData(true, 4, 35f)]
+    public void TheHeroValueFollowsItsLevel(bool spell, int level, float shown)
+    {
+        SaveSystem.OpenedHeroes = [0, 0, level];
+        var hero = new HeroObject
+        {
+            id = 2,
+            DeafultValue = 10,
+            ValuePerLevel = 2,
+            SpellArea = spell ? new FieldApply { DefaultValue = -20, ValuePerLevel = -5 } : null,
+        };
+        Assert.Equal(shown, hero.vl());
+    }
+
+    [Fact]
+    public void TheHeroValueBeforeAnyLoadIsTheLockedValue()
+    {
+        Assert.Equal(8f, new HeroObject { id = 5, DeafultValue = 10, ValuePerLevel = 2 }.vl());
+    }
+
+    static Template SpawnTemplate(string name, bool withUnit) => Templates.Register(name, parent =>
+    {
+        var o = SceneObject.Create(name, parent);
+        o.Transform.LocalPosition = new Vector3(1, 2, 3);
+        if (withUnit) o.AddComponent<SimpleUnit>();
+        return o;
+    });
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.000001f, 1f)]  // below the zero test's 1e-10 squared length
+    public void SpawnUnitKeepsTheTemplatePlaceOnlyForAZeroPosition(float x, float expectedX)
+    {
+        using var host = new GameHost();
+        SpawnTemplate("test.spawn.unit", withUnit: true);
+        var parent = SceneObject.Create("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var kind = new UnitObject { unit = "test.spawn.unit" };
+
+        var unit = kind.SpawnUnit(parent.Transform, new Vector3(x, 0, 0), alien: true, calcReward: true)!;
+
+        Assert.Same(parent.Transform, unit.Transform.Parent);
+        Assert.Equal(expectedX, unit.Transform.LocalPosition.X);
+        Assert.Equal(expectedX == 1f ? 2f : 0f, unit.Transform.LocalPosition.Y);
+    }
+
+    [Theory]
+    [InlineData(false, true, true, 3u)]
+    [InlineData(true, true, true, 6u)]    // elemental kinds are worth double
+    [InlineData(false, false, false, 0u)]
+    public void SpawnUnitInitialisesTheUnit(bool elemental, bool alien, bool calcReward, uint reward)
+    {
+        using var host = new GameHost();
+        SpawnTemplate("test.spawn.unit", withUnit: true);
+        var stats = new UnitProperty { Health = 50, Damage = 10, MoveSpeed = 10 };
+        var kind = new UnitObject { unit = "test.spawn.unit", FantasyCost = 3, elemental = elemental, unitType = UnitType.Heal, unitProperty = stats };
+
+        var unit = kind.SpawnUnit(SceneObject.Create("parent").Transform, Vector3.Zero, alien, calcReward)!;
+
+        Assert.Same(kind, unit.unitObject);
+        Assert.Equal((alien, calcReward, reward, UnitType.Heal), (unit.alien, unit.canBeReviwed, unit.Reward, unit.unitType));
+        Assert.NotSame(stats, unit.unitProperty);
+        Assert.Equal((50f, 8f), (unit.unitProperty.Health, unit.unitProperty.Damage));
+        Assert.Equal(1.6f, unit.unitProperty.MoveSpeed, 1e-5f);
+    }
+
+    [Fact]
+    public void SpawnUnitWithoutAUsableTemplateReportsAndGivesNothing()
+    {
+        using var host = new GameHost();
+        SpawnTemplate("test.spawn.bare", withUnit: false);
+        var parent = SceneObject.Create("parent");
+
+        Assert.Null(new UnitObject { unit = "test.spawn.missing" }.SpawnUnit(parent.Transform, Vector3.Zero, true, true));
+        Assert.Null(new UnitObject { unit = "test.spawn.bare" }.SpawnUnit(parent.Transform, Vector3.Zero, true, true));
+        host.Step();
+
+        Assert.Equal(2, Log.Entries.Count(e => e.IsError && e.Text.Contains("test.spawn.")));
+        Assert.Equal(0, parent.Transform.ChildCount);
+    }
+}

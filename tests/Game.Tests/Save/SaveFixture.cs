@@ -1,0 +1,30 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game.Tests.Save;
+
+/// <summary>A fresh save record over an in-memory store, with an empty log; undone afterwards.</summary>
+public sealed class SaveFixture : IDisposable
+{
+    public SaveFixture()
+    {
+        Store = new MemorySettingsStore();
+        SettingsStore.Current = Store;
+        SaveSystem.ResetStatics();
+        LocalClock.ResetStatics();
+        Log.Clear();
+    }
+
+    public MemorySettingsStore Store { get; }
+
+    /// <summary>Stores a byte block as the Base64 text the codec reads.</summary>
+    public void PutBlock(string key, params byte[] block) => Store.SetString(key, Convert.ToBase64String(block));
+
+    public static bool[] Flags(string pattern) => pattern.Select(c => c == '1').ToArray();
+
+    public void Dispose()
+    {
+        SaveSystem.ResetStatics();
+        SettingsStore.ResetStatics();
+        LocalClock.ResetStatics();
+    }
+}

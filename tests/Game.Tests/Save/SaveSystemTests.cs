@@ -1,0 +1,306 @@
+using System.Globalization;
+using Rollforge.Engine;
+
+namespace Rollforge.Game.Tests.Save;
+
+[Collection("Static")]
+public sealed class SaveSystemTests : IDisposable
+{
+    readonly SaveFixture _save = new();
+
+    public void Dispose() => _save.Dispose();
+
+    [Fact]
+    public void AFreshProcessHoldsTheInitialValues()
+    {
+        Assert.False(SaveSystem.SoundMode);
+        Assert.Equal(new bool[2], SaveSystem.additionalTrainings);
+        Assert.Equal(DateTime.MinValue, SaveSystem.lastEnterDate);
+        Assert.Null(SaveSystem.OpenedSkins);
+        Assert.Null(SaveSystem.OpenedHeroes);
+        Assert.Equal(0, SaveSystem.MoneyCount);
+    }
+
+    [Fact]
+    public void FirstStartLoadsTheDefaults()
+    {
+        SaveSystem.UpdatePrefs();
+
+        Assert.All(new[]
+        {
+            SaveSystem.CurrentSkin, SaveSystem.CurrentGlove, SaveSystem.selectedDice, SaveSystem.CurrentLevel,
+            SaveSystem.TrainingComplited, SaveSystem.CurrentDices, SaveSystem.HealthLevel, SaveSystem.DamageLevel,
+            SaveSystem.MagicLevel, SaveSystem.MoneyCount, SaveSystem.GemsCount, SaveSystem.CurrentHero, SaveSystem.reward,
+        }, v => Assert.Equal(0, v));
+        Assert.True(SaveSystem.SoundMode);
+        Assert.Equal(new bool[32], SaveSystem.OpenedSkins);
+        Assert.Equal(new bool[32], SaveSystem.OpenedGloves);
+        Assert.Equal(new bool[32], SaveSystem._checkedGloves);
+        Assert.Equal(new int[40], SaveSystem.UnitsLevel);
+        Assert.Equal(new int[8], SaveSystem.OpenedHeroes);
+        Assert.Equal(new bool[3], SaveSystem.OpenedUpgrages);
+        Assert.Equal(new bool[2], SaveSystem.additionalTrainings);
+        Assert.Equal(DateTime.MinValue, SaveSystem.lastEnterDate);
+        Assert.Equal(1, _save.Store.SaveCount);
+        Assert.Empty(_save.Store.Keys); // loading writes nothing
+    }
+
+    [Theory]
+    [InlineData("Opened skins", 10, 32)]
+    [InlineData("Opened skins", 31, 32)]
+    [InlineData("Opened skins", 40, 40)]
+    [InlineData("Opened gloves", 10, 32)]
+    [InlineData("Checked gloves", 33, 33)]
+    [InlineData("Opened Upd", 5, 5)]
+    [InlineData("Opened Upd", 0, 0)]
+    [InlineData("additional trainings", 1, 1)]
+    public void StoredFlagArraysKeepTheirLengthUnlessUnder32Where32IsRequired(string key, int stored, int loaded)
+    {
+        StoredArrays.SetBoolArray(key, Enumerable.Repeat(true, stored).ToArray());
+        SaveSystem.UpdatePrefs();
+        var array = key switch
+        {
+            "Opened skins" => SaveSystem.OpenedSkins,
+            "Opened gloves" => SaveSystem.OpenedGloves,
+            "Checked gloves" => SaveSystem._checkedGloves,
+            "Opened Upd" => SaveSystem.OpenedUpgrages,
+            _ => SaveSystem.additionalTrainings,
+        };
+        Assert.Equal(loaded, array.Length);
+        // A short array is replaced, not padded: its entries are dropped.
+        Assert.All(array, f => Assert.Equal(stored == loaded, f));
+    }
+
+    [Theory]
+    [InlineData("unitsLevel", 12, 12)]
+    [InlineData("unitsLevel", 50, 50)]
+    [InlineData("Opened Heroes", 0, 8)]
+    [InlineData("Opened Heroes", 3, 3)]
+    public void StoredIntArraysKeepTheirLengthExceptEmptyHeroes(string key, int stored, int loaded)
+    {
+        StoredArrays.SetIntArray(key, Enumerable.Repeat(2, stored).ToArray());
+        SaveSystem.UpdatePrefs();
+        var array = key == "unitsLevel" ? SaveSystem.UnitsLevel : SaveSystem.OpenedHeroes;
+        Assert.Equal(loaded, array.Length);
+        Assert.All(array, v => Assert.Equal(stored == 0 ? 0 : 2, v));
+    }
+
+    public static TheoryData<string, byte[], string> DamagedArrays => new()
+    {
+        { "Opened Heroes", Hex("02 20 00 00 00 00 00 00 00"), "Opened Heroes is not a Int32 array" },
+        { "Opened Heroes", Hex("02 03 00 00 00 05"), "Corrupt preference file for Opened Heroes" },
+        { "Opened skins", Hex("01 03 00 00 00 FF FF FF FF"), "Opened skins is not a boolean array" },
+        { "Checked gloves", Hex("02 03"), "Corrupt preference file for Checked gloves" },
+        { "unitsLevel", Hex("01 03 00"), "Corrupt preference file for unitsLevel" },
+        { "Opened Upd", Hex("01 03 00 00 00 FF FF FF FF"), "Opened Upd is not a boolean array" },
+        { "additional trainings", Hex("02 FF FF FF FF 00"), "Corrupt preference file for additional trainings" },
+    };
+
+    [Theory, MemberData(nameof(DamagedArrays))]
+    public void DamagedArraysLoadAsTheirDefaults(string key, byte[] block, string error)
+    {
+        _save.PutBlock(key, block);
+        SaveSystem.UpdatePrefs();
+        Assert.True(Log.Contains(error));
+        Assert.Equal(8, SaveSystem.OpenedHeroes.Length);
+        Assert.Equal(32, SaveSystem.OpenedSkins.Length);
+        Assert.Equal(32, SaveSystem._checkedGloves.Length);
+        Assert.Equal(40, SaveSystem.UnitsLevel.Length);
+        Assert.Equal(3, SaveSystem.OpenedUpgrages.Length);
+        Assert.Equal(2, SaveSystem.additionalTrainings.Length);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void SoundIsOnWhenAbsentOrOne(int? stored, bool on)
+    {
+        if (stored is int v) _save.Store.SetInt("Sound", v);
+        SaveSystem.UpdatePrefs();
+        Assert.Equal(on, SaveSystem.SoundMode);
+    }
+
+    [Fact]
+    public void ComingAliveLoadsAndLogsTheSoundMode()
+    {
+        _save.Store.SetInt("Sound", 0);
+        _save.Store.SetInt("Money", 25);
+        using var host = new GameHost();
+        SceneObject.Create("save").AddComponent<SaveSystem>();
+        Assert.Equal(25, SaveSystem.MoneyCount);
+        Assert.True(Log.Contains("Sound mode: False", error: false));
+    }
+
+    [Fact]
+    public void EveryScalarRoundTripsThroughTheBulkSave()
+    {
+        SaveSystem.UpdatePrefs();
+        SaveSystem.SetLevel(4);
+        SaveSystem.SaveDices(3);
+        SaveSystem.SaveHealthLevel(5);
+        SaveSystem.SaveDamageLevel(6);
+        SaveSystem.SaveMagicLevel(7);
+        SaveSystem.SaveMoney(500);
+        SaveSystem.AddMoney(20);
+        SaveSystem.GemsCount = 9;
+        SaveSystem.CurrentHero = 2;
+        SaveSystem.selectedDice = 3;
+        SaveSystem.TrainingComplited = 4;
+        SaveSystem.SaveCurrentSkin(5);
+        SaveSystem.SaveCurrentGlove(6);
+        SaveSystem.SaveOpenedSkin(31);
+        SaveSystem.SaveSoundMode(false);
+        SaveSystem.OpenedUpgrages[1] = true;
+        SaveSystem.additionalTrainings[0] = true;
+        SaveSystem.UnlockNextHero();
+        SaveSystem.SaveChanges();
+
+        Assert.Equal(4, _save.Store.GetInt("Level"));
+        Assert.Equal(3, _save.Store.GetInt("Stage"));
+        Assert.Equal(5, _save.Store.GetInt("HealthLvl"));
+        Assert.Equal(2, _save.Store.GetInt("Cur"));
+        Assert.Equal(0, _save.Store.GetInt("Sound"));
+        Assert.False(_save.Store.HasKey("unitsLevel")); // not part of the bulk save
+        Assert.False(_save.Store.HasKey("Opened gloves"));
+
+        SaveSystem.ResetStatics();
+        SaveSystem.UpdatePrefs();
+        Assert.Equal((4, 3, 5, 6, 7, 520, 9), (SaveSystem.CurrentLevel, SaveSystem.CurrentDices, SaveSystem.HealthLevel,
+            SaveSystem.DamageLevel, SaveSystem.MagicLevel, SaveSystem.MoneyCount, SaveSystem.GemsCount));
+        Assert.Equal((2, 3, 4, 5, 6), (SaveSystem.CurrentHero, SaveSystem.selectedDice, SaveSystem.TrainingComplited,
+            SaveSystem.CurrentSkin, SaveSystem.CurrentGlove));
+        Assert.False(SaveSystem.SoundMode);
+        Assert.True(SaveSystem.OpenedSkins[31]);
+        Assert.True(SaveSystem.OpenedUpgrages[1]);
+        Assert.True(SaveSystem.additionalTrainings[0]);
+        Assert.Equal(1, SaveSystem.OpenedHeroes[0]);
+    }
+
+    [Fact]
+    public void GloveFlagsAndUnitLevelsHaveTheirOwnWrites()
+    {
+        SaveSystem.UpdatePrefs();
+        SaveSystem.SaveOpenedGlove(3);
+        SaveSystem.SaveCheckedGlove(4);
+        int saves = _save.Store.SaveCount;
+        SaveSystem.UnitsLevel[7] = 2;
+        SaveSystem.MoneyCount = 11;
+        SaveSystem.GemsCount = 12;
+        SaveSystem.SaveUnitsLevels();
+        Assert.Equal(saves + 1, _save.Store.SaveCount);
+
+        SaveSystem.ResetStatics();
+        SaveSystem.UpdatePrefs();
+        Assert.True(SaveSystem.OpenedGloves[3]);
+        Assert.True(SaveSystem._checkedGloves[4]);
+        Assert.Equal(2, SaveSystem.UnitsLevel[7]);
+        Assert.Equal((11, 12), (SaveSystem.MoneyCount, SaveSystem.GemsCount));
+    }
+
+    [Fact]
+    public void UnlockNextHeroTakesTheFirstLockedOne()
+    {
+        Assert.Equal(0, SaveSystem.UnlockNextHero()); // absent: becomes 8 zeros first
+        Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0, 0 }, SaveSystem.OpenedHeroes);
+
+        SaveSystem.OpenedHeroes = [3, 0, 2, 0];
+        Assert.Equal(1, SaveSystem.UnlockNextHero());
+        Assert.Equal(3, SaveSystem.UnlockNextHero());
+        Assert.Equal(new[] { 3, 1, 2, 1 }, SaveSystem.OpenedHeroes);
+
+        Assert.Equal(-1, SaveSystem.UnlockNextHero());
+        Assert.Equal(new[] { 3, 1, 2, 1 }, SaveSystem.OpenedHeroes);
+    }
+
+    [Fact]
+    public void GetLevelReadsTheStoredLevel()
+    {
+        SaveSystem.UpdatePrefs();
+        Assert.Equal(0, SaveSystem.GetLevel());
+        SaveSystem.SetLevel(7);
+        Assert.Equal(0, SaveSystem.GetLevel());
+        SaveSystem.UpdateLevel();
+        Assert.Equal((8, 8), (SaveSystem.CurrentLevel, SaveSystem.GetLevel()));
+    }
+
+    [Fact]
+    public void DeleteCacheEmptiesTheStoreButTheBulkSaveStoresWhatMemoryKept()
+    {
+        SaveSystem.UpdatePrefs();
+        SaveSystem.MoneyCount = 300;
+        SaveSystem.GemsCount = 40;
+        SaveSystem.CurrentLevel = 5;
+        SaveSystem.selectedDice = 2;
+        SaveSystem.OpenedHeroes[2] = 3;
+        SaveSystem.SaveChanges();
+        SaveSystem.SaveUnitsLevels();
+
+        SaveSystem.DeleteCache();
+        Assert.Empty(_save.Store.Keys);
+        Assert.Equal((0, 0, 40, 2), (SaveSystem.MoneyCount, SaveSystem.CurrentLevel, SaveSystem.GemsCount, SaveSystem.selectedDice));
+        Assert.Equal(new int[8], SaveSystem.OpenedHeroes);
+
+        SaveSystem.SaveChanges();
+        Assert.Equal(40, _save.Store.GetInt("Gems"));
+        Assert.Equal(2, _save.Store.GetInt("Dice"));
+        Assert.Equal(0, _save.Store.GetInt("Money"));
+    }
+
+    [Fact]
+    public void DeleteTrainingsStoresBothAtOnce()
+    {
+        SaveSystem.UpdatePrefs();
+        SaveSystem.TrainingComplited = 3;
+        SaveSystem.additionalTrainings = [true, true];
+        SaveSystem.DeleteTrainings();
+        SaveSystem.ResetStatics();
+        SaveSystem.UpdatePrefs();
+        Assert.Equal(2, SaveSystem.TrainingComplited);
+        Assert.Equal(new bool[2], SaveSystem.additionalTrainings);
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("ja-JP")]
+    [InlineData("ar-SA")]
+    [InlineData("")]
+    public void TheDateRoundTripsToTheSecondInTheCurrentCulture(string culture)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            SaveSystem.UpdatePrefs();
+            var when = new DateTime(2024, 11, 3, 17, 5, 9, 750);
+            SaveSystem.lastEnterDate = when;
+            SaveSystem.reward = 4;
+            SaveSystem.SaveDate();
+            Assert.Equal(when.ToString("G", CultureInfo.CurrentCulture), _save.Store.GetString("date"));
+
+            SaveSystem.ResetStatics();
+            SaveSystem.UpdatePrefs();
+            Assert.Equal(when.AddMilliseconds(-750), SaveSystem.lastEnterDate);
+            Assert.Equal(4, SaveSystem.reward);
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+    }
+
+    [Fact]
+    public void AnAbsentDateKeepsTheValueAndAnUnreadableOneFallsBackToTheMinimum()
+    {
+        var kept = new DateTime(2023, 1, 2, 3, 4, 5);
+        SaveSystem.lastEnterDate = kept;
+        SaveSystem.UpdatePrefs();
+        Assert.Equal(kept, SaveSystem.lastEnterDate);
+
+        _save.Store.SetString("date", "the day after tomorrow");
+        SaveSystem.UpdatePrefs();
+        Assert.Equal(DateTime.MinValue, SaveSystem.lastEnterDate);
+        Assert.True(Log.Contains("Corrupt preference file for date"));
+    }
+
+    static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", ""));
+}

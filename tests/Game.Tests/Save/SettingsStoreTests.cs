@@ -1,0 +1,203 @@
+using System.Text.Json;
+using Rollforge.Engine;
+
+namespace Rollforge.Game.Tests.Save;
+
+[Collection("Static")]
+public sealed class SettingsStoreTests : IDisposable
+{
+    readonly TempDir _dir = new();
+    string SettingsPath => _dir.File("settings.json");
+
+    public SettingsStoreTests() => Log.Clear();
+
+    public void Dispose()
+    {
+        SettingsStore.ResetStatics();
+        _dir.Dispose();
+    }
+
+    FileSettingsStore Open() => new(SettingsPath);
+
+    [Fact]
+    public void ValuesSurviveASaveAsAFlatJsonObject()
+    {
+        var store = Open();
+        store.SetInt("Money", -42);
+        store.SetString("Opened skins", "AgMAAAAF+/=");
+        store.SetString("date", "3.11.2024 17:05:09 – ü");
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+        store.Save();
+
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(SettingsPath)))
+        {
+            var root = doc.RootElement;
+            Assert.Equal(3, root.EnumerateObject().Count());
+            Assert.Equal(JsonValueKind.Number, root.GetProperty("Money").ValueKind);
+            Assert.Equal(JsonValueKind.String, root.GetProperty("date").ValueKind);
+        }
+        Assert.Contains("AgMAAAAF+/=", File.ReadAllText(SettingsPath)); // Base64 is written as it stands
+
+        var again = Open();
+        Assert.Equal(-42, again.GetInt("Money"));
+        Assert.Equal("AgMAAAAF+/=", again.GetString("Opened skins"));
+        Assert.Equal("3.11.2024 17:05:09 – ü", again.GetString("date"));
+        Assert.False(again.HasKey("gone"));
+    }
+
+    [Fact]
+    public void AKeyReadAsTheOtherKindGivesTheDefault()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("n", 5);
+        store.SetString("t", "12");
+        Assert.Equal("", store.GetString("n"));
+        Assert.Equal(0, store.GetInt("t"));
+        Assert.Equal(0, store.GetInt("absent"));
+        Assert.True(store.HasKey("n") && store.HasKey("t"));
+        store.SetString("n", "now text");
+        Assert.Equal("now text", store.GetString("n"));
+    }
+
+    [Fact]
+    public void EachSaveKeepsThePreviousFileAsTheBackup()
+    {
+        var store = Open();
+        store.SetInt("v", 1);
+        store.Save();
+        Assert.False(File.Exists(SettingsPath + ".bak"));
+        var first = File.ReadAllText(SettingsPath);
+        store.SetInt("v", 2);
+        store.Save();
+        Assert.Equal(first, File.ReadAllText(SettingsPath + ".bak"));
+        Assert.Equal(new[] { "settings.json", "settings.json.bak" }, _dir.Names());
+
+        store.DeleteAll();
+        store.Save();
+        Assert.Empty(Open().Keys);
+    }
+
+    [Theory]
+    [InlineData("{\"Money\": 10")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"Money\": true}")]
+    [InlineData("{\"Money\": 1.5}")]
+    [InlineData("{\"Money\": 99999999999}")]
+    [InlineData("\0\0\0\0")]
+    public void ADamagedFileIsSetAsideAndTheBackupUsed(string damaged)
+    {
+        var store = Open();
+        store.SetInt("Money", 7);
+        store.Save();
+        store.SetInt("Money", 8);
+        store.Save(); // backup holds 7
+        File.WriteAllText(SettingsPath, damaged);
+
+        var loaded = Open();
+
+        Assert.Equal(7, loaded.GetInt("Money"));
+        var aside = _dir.Names().Single(n => n.StartsWith("settings.json.corrupt-"));
+        Assert.Equal(damaged, File.ReadAllText(_dir.File(aside)));
+        Assert.Contains(Log.Entries, e => e.IsError && e.Text.Contains(SettingsPath) && e.Text.Contains(aside));
+        // A good file is back in place, so the next start reads it directly.
+        Assert.Equal(7, Open().GetInt("Money"));
+    }
+
+    [Fact]
+    public void ADamagedFileAndBackupAreBothKeptAndTheStoreStartsEmpty()
+    {
+        File.WriteAllText(SettingsPath, "{");
+        File.WriteAllText(SettingsPath + ".bak", "}");
+
+        var store = Open();
+
+        Assert.Empty(store.Keys);
+        Assert.Contains(_dir.Names(), n => n.StartsWith("settings.json.corrupt-"));
+        Assert.Contains(_dir.Names(), n => n.StartsWith("settings.json.bak.corrupt-"));
+        Assert.True(Log.Entries.Count(e => e.IsError) >= 2);
+
+        // Damaged again later: a second set-aside copy does not overwrite the first.
+        File.WriteAllText(SettingsPath, "{{");
+        Open();
+        Assert.Equal(2, _dir.Names().Count(n => n.StartsWith("settings.json.corrupt-")));
+    }
+
+    [Fact]
+    public void AFailedSaveIsReportedNotThrown()
+    {
+        File.WriteAllText(_dir.File("blocker"), "a file where the folder should be");
+        var store = new FileSettingsStore(Path.Combine(_dir.File("blocker"), "settings.json"));
+        store.SetInt("v", 1);
+        store.Save();
+        Assert.Contains(Log.Entries, e => e.IsError && e.Text.StartsWith("Could not save settings"));
+        Assert.Equal(1, store.GetInt("v"));
+    }
+
+    [Fact]
+    public void TheDataDirectoryFollowsTheOverrideThenXdgThenHome()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", _dir.Path);
+            SettingsStore.ResetStatics();
+            Assert.Equal(Path.Combine(_dir.Path, "rollforge"), SettingsStore.DataDirectory);
+
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/place");
+            SettingsStore.ResetStatics();
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", "rollforge"), SettingsStore.DataDirectory);
+
+            SettingsStore.DataDirectory = _dir.File("chosen");
+            var current = Assert.IsType<FileSettingsStore>(SettingsStore.Current);
+            Assert.Equal(Path.Combine(_dir.Path, "chosen", "settings.json"), current.FilePath);
+            SettingsStore.DataDirectory = _dir.File("other");
+            Assert.NotSame(current, SettingsStore.Current);
+
+            var memory = new MemorySettingsStore();
+            SettingsStore.Current = memory;
+            SettingsStore.DataDirectory = _dir.File("third");
+            Assert.Same(memory, SettingsStore.Current);
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", before); }
+    }
+
+    [Fact]
+    public void TheSaveRecordReachesTheFileOnlyWhenFlushed()
+    {
+        SettingsStore.Current = Open();
+        SaveSystem.ResetStatics();
+        try
+        {
+            SaveSystem.UpdatePrefs();
+            SaveSystem.MoneyCount = 77;
+            SaveSystem.UpdateLevel(); // stores "Level" without a flush
+            Assert.Equal(0, Open().GetInt("Level"));
+            SaveSystem.SaveChanges();
+            var disk = Open();
+            Assert.Equal((77, 1), (disk.GetInt("Money"), disk.GetInt("Level")));
+            Assert.True(disk.HasKey("Opened Heroes"));
+        }
+        finally { SaveSystem.ResetStatics(); }
+    }
+
+    [Fact]
+    public void TheBenchFlushWritesAFullRecord()
+    {
+        try
+        {
+            SaveBench.StoreFlush();
+            SaveBench.StoreFlush();
+            var disk = new FileSettingsStore(SaveBench.StoreFilePath!);
+            Assert.Equal(2, disk.GetInt("Money"));
+            Assert.All(new[] { "Opened Heroes", "Opened skins", "Opened gloves", "Checked gloves", "unitsLevel", "date", "Sound" },
+                key => Assert.True(disk.HasKey(key), key));
+        }
+        finally
+        {
+            SaveBench.Cleanup();
+        }
+    }
+}
