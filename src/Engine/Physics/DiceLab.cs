@@ -48,7 +48,8 @@ public static class DiceLab
     /// </summary>
     public static float ThrowAndSettle(int seed, int dice, out float meanStepMs, float maxSeconds = 20f)
     {
-        using var host = new GameHost(seed);
+        using var lab = new Lab(seed);
+        var host = lab.Host;
         BuildTable();
         var bodies = Throw(host.Random, dice);
         var physics = host.World.Physics;
@@ -69,11 +70,31 @@ public static class DiceLab
     /// <summary>The final resting poses of one throw, for replay checks.</summary>
     public static List<(Vector3 Position, Quaternion Rotation)> ThrowAndRecord(int seed, int dice, float seconds)
     {
-        using var host = new GameHost(seed);
+        using var lab = new Lab(seed);
+        var host = lab.Host;
         BuildTable();
         var bodies = Throw(host.Random, dice);
         host.Step((int)(seconds * 60f), 1f / 60f);
         return bodies.Select(b => (b.Transform.Position, b.Transform.Rotation)).ToList();
+    }
+
+    /// <summary>A throwaway host; the caller's running world is current again afterwards.</summary>
+    readonly struct Lab : IDisposable
+    {
+        readonly World? _previous;
+        public readonly GameHost Host;
+
+        public Lab(int seed)
+        {
+            _previous = World.HasCurrent ? World.Current : null;
+            Host = new GameHost(seed);
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            World.Current = _previous!;
+        }
     }
 
     public static bool AllSleeping(IEnumerable<RigidBody> bodies)

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
     readonly HashSet<long> _seen = new();
     readonly List<(Collider A, Collider B)> _seenPairs = new();
     readonly List<long> _ending = new();
+    readonly List<IDynamicTreeProxy> _nearby = new();
     List<Note> _notes = new();
     List<Note> _delivering = new();
 
@@ -113,6 +114,7 @@ public sealed partial class PhysicsWorld
         }
         _ending.Clear();
 
+        if (_triggerCount > 0) TestKinematicTriggers();
         foreach (var (a, b) in _seenPairs)
             if (_overlaps.TryAdd(PairKey(a, b), (a, b)))
                 _notes.Add(new Note(NoteKind.TriggerEnter, a, b, a.AttachedRigidBody, b.AttachedRigidBody, default, default, default));
@@ -120,7 +122,7 @@ public sealed partial class PhysicsWorld
         {
             if (_seen.Contains(key)) continue;
             // A pair of sleeping or static bodies is not tested at all, so it still overlaps.
-            if (!AwakeDynamic(a) && !AwakeDynamic(b)) continue;
+            if (!AwakeMoving(a) && !AwakeMoving(b)) continue;
             if (JustRebuilt(a) || JustRebuilt(b)) continue;
             _ending.Add(key);
         }
@@ -137,6 +139,43 @@ public sealed partial class PhysicsWorld
 
     static bool AwakeDynamic(Collider c) =>
         c.Link?.Body is { MotionType: MotionType.Dynamic, IsActive: true };
+
+    static bool AwakeMoving(Collider c) =>
+        c.Link?.Body is { MotionType: not MotionType.Static, IsActive: true };
+
+    /// <summary>
+    /// Jitter tests no pair without an awake dynamic body, so a kinematic body moving through a
+    /// trigger (or a kinematic trigger passing over resting things) is tested here.
+    /// </summary>
+    void TestKinematicTriggers()
+    {
+        var tree = _jw!.DynamicTree;
+        foreach (var link in _links)
+        {
+            var body = link.Body;
+            if (link.Owner == null || body.MotionType != MotionType.Kinematic || !body.IsActive) continue;
+            JQuaternion qa = body.Orientation;
+            JVector pa = body.Position;
+            foreach (var k in link.Colliders)
+            {
+                if (k.Shape is not { } shape) continue;
+                var box = shape.WorldBoundingBox;
+                _nearby.Clear();
+                tree.Query(_nearby, box);
+                foreach (var proxy in _nearby)
+                {
+                    if (proxy is not RigidBodyShape other || ColliderOf(other.ShapeId) is not { } o || o.Link == link) continue;
+                    if (!k.BuiltTrigger && !o.BuiltTrigger) continue;
+                    if (AwakeDynamic(o)) continue; // Jitter tests that pair itself
+                    var ob = o.Link!.Body;
+                    JQuaternion qb = ob.Orientation;
+                    JVector pb = ob.Position;
+                    if (NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) RecordOverlap(k, o);
+                }
+            }
+        }
+        _nearby.Clear();
+    }
 
     /// <summary>A collider leaves the simulation: everything it touched hears it go.</summary>
     void EndPairsOf(Collider c)

@@ -18,6 +18,10 @@ public class BodyTests
         Assert.True(StepUntilAsleep(host, box, 5f), "box never slept");
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
         Assert.True(box.Velocity.Length() < 0.5f);
+        // A resting die must still be pickable.
+        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out var hit));
+        Assert.Same(box, hit.RigidBody);
+        Assert.Equal(1f, hit.Point.Y, 0.03f);
 
         // A push wakes it at once, as far as game code can tell.
         box.AddImpulse(new Vector3(0, 5, 0));

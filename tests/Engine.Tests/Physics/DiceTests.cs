@@ -13,6 +13,14 @@ public class DiceTests
     }
 
     [Fact]
+    public void TheLabLeavesTheCallersWorldCurrent()
+    {
+        using var host = new GameHost();
+        DiceLab.ThrowAndSettle(1, 3, out _, maxSeconds: 1f);
+        Assert.Same(host.World, World.Current);
+    }
+
+    [Fact]
     public void FifteenThrownDiceSettleWithinThreeSecondsOnMedian()
     {
         var times = Enumerable.Range(1, 20).Select(seed => DiceLab.ThrowAndSettle(seed, 15, out _)).OrderBy(t => t).ToArray();

@@ -101,4 +101,21 @@ public class NotificationTests
         host.Step(2);
         Assert.Equal("texit sleeper", groundLog.Events[^1]);
     }
+
+    [Fact]
+    public void KinematicBodyGlidingThroughAStaticTriggerEntersAndLeaves()
+    {
+        using var host = new GameHost();
+        var zone = StaticBox("zone", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
+        var zoneLog = Listen(zone.Object);
+        var cart = Box("cart", new Vector3(-4, 0.5f, 0), 0.5f);
+        cart.IsKinematic = true;
+        for (int i = 1; i <= 80; i++)
+        {
+            cart.MovePosition(new Vector3(-4 + i * 0.1f, 0.5f, 0));
+            host.Step();
+            if (i == 40) Assert.Equal(new[] { "tenter cart" }, zoneLog.Events);
+        }
+        Assert.Equal(new[] { "tenter cart", "texit cart" }, zoneLog.Events);
+    }
 }
