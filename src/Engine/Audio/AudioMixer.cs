@@ -1,6 +1,123 @@
 namespace Rollforge.Engine;
 
-/// <summary>Where sounds go: the window's device, or a record of what played when there is none.</summary>
+/// <summary>One sound playing: its clip, loudness, pitch and whether it repeats.</summary>
+public sealed class AudioVoice
+{
+    static int _nextId;
+
+    internal AudioVoice(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        Id = Interlocked.Increment(ref _nextId);
+        Clip = clip;
+        Volume = volume;
+        Pitch = pitch;
+        Loop = loop;
+    }
+
+    public int Id { get; }
+    public AudioClip Clip { get; }
+    /// <summary>Final loudness 0..1 (source, one-shot scale and master volume together).</summary>
+    public float Volume { get; internal set; }
+    public float Pitch { get; internal set; }
+    public bool Loop { get; }
+    /// <summary>Whatever the sound device keeps for this voice.</summary>
+    public object? BackendData { get; set; }
+}
+
+/// <summary>The sound device: the window plugs its own in; headless nothing is heard.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioVoice voice);
+    void Stop(AudioVoice voice);
+    /// <summary>The voice's volume or pitch changed while it plays.</summary>
+    void Update(AudioVoice voice);
+}
+
+/// <summary>A backend that plays nothing.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public static readonly SilentAudioBackend Instance = new();
+    public void Play(AudioVoice voice) { }
+    public void Stop(AudioVoice voice) { }
+    public void Update(AudioVoice voice) { }
+}
+
+/// <summary>A sound that started: which clip, how loud, at what pitch, at what game time.</summary>
+public readonly record struct PlayedSound(string Name, float Volume, float Pitch, bool Loop, double Time);
+
+/// <summary>
+/// Where sounds go: a pluggable device, a global mute and master volume, and a record of what
+/// started playing (the headless way to hear the game).
+/// </summary>
 public sealed class AudioMixer
 {
+    readonly List<PlayedSound> _played = new();
+    readonly List<AudioVoice> _loops = new();
+    IAudioBackend _backend = SilentAudioBackend.Instance;
+    bool _muted;
+    float _master = 1f;
+
+    public AudioMixer() { }
+
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set => _backend = value ?? SilentAudioBackend.Instance;
+    }
+
+    /// <summary>Nothing is sent to the device or recorded while muted; looping sounds resume on unmute.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
+            foreach (var v in _loops.ToArray())
+                if (value) _backend.Stop(v); else _backend.Play(v);
+        }
+    }
+
+    public float MasterVolume
+    {
+        get => _master;
+        set => _master = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The sounds started so far, oldest first (the most recent MaxRecorded).</summary>
+    public IReadOnlyList<PlayedSound> Played => _played;
+    public int MaxRecorded { get; set; } = 1000;
+    public void ClearPlayed() => _played.Clear();
+
+    /// <summary>A sound with no source (an interface click). The voice is returned to stop a loop.</summary>
+    public AudioVoice Play(AudioClip clip, float volume = 1f, float pitch = 1f, bool loop = false)
+    {
+        double time = World.HasCurrent ? World.Current.Host.Time.GameTime : 0;
+        var v = Voice(clip, volume, pitch, loop);
+        Start(v, time);
+        return v;
+    }
+
+    internal AudioVoice Voice(AudioClip clip, float volume, float pitch, bool loop) =>
+        new(clip, Math.Clamp(volume, 0f, 1f) * _master, pitch, loop);
+
+    internal void Start(AudioVoice v, double time)
+    {
+        if (v.Loop) _loops.Add(v);
+        if (_muted) return;
+        if (_played.Count >= Math.Max(1, MaxRecorded)) _played.RemoveRange(0, _played.Count - Math.Max(1, MaxRecorded) + 1);
+        _played.Add(new PlayedSound(v.Clip.Name, v.Volume, v.Pitch, v.Loop, time));
+        _backend.Play(v);
+    }
+
+    public void Stop(AudioVoice v)
+    {
+        _loops.Remove(v);
+        if (!_muted) _backend.Stop(v);
+    }
+
+    internal void Changed(AudioVoice v)
+    {
+        if (!_muted) _backend.Update(v);
+    }
 }
