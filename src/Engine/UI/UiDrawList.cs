@@ -5,7 +5,9 @@ namespace Rollforge.Engine;
 /// <summary>
 /// One graphic to draw, in draw order, with where it ends up on the canvas. Draw Rect rotated by
 /// Rotation degrees (clockwise on screen) about PivotPoint; tint every colour with Modulate; skip
-/// what falls outside Clip when it is set.
+/// what falls outside Clip when it is set. Parts laid out inside the element (a text's pieces from
+/// Text.Arrange(LocalRect.Size), an image's FilledRect(LocalRect)) are in LocalRect's space: map them
+/// with LocalToCanvas and size them by Scale.
 /// </summary>
 public readonly record struct UiDrawItem(
     Graphic Graphic,
@@ -27,6 +29,15 @@ public readonly record struct UiDrawItem(
 
     /// <summary>A colour (the graphic's, a text run's, an outline's) with the button tint and group opacity applied.</summary>
     public Color4 Modulate(Color4 c) => new(c.R * Tint.R, c.G * Tint.G, c.B * Tint.B, c.A * Tint.A * Alpha);
+
+    /// <summary>Canvas units per local unit, per axis (pop animations, scaled panels).</summary>
+    public Vector2 Scale => new(new Vector2(ToCanvas.M11, ToCanvas.M12).Length(), new Vector2(ToCanvas.M21, ToCanvas.M22).Length());
+
+    /// <summary>A point in LocalRect's space (a text piece's corner: LocalRect.Min + piece.Position) on the canvas.</summary>
+    public Vector2 LocalToCanvas(Vector2 local) => Vector2.Transform(local, ToCanvas);
+
+    /// <summary>A rectangle in LocalRect's space on the canvas (its bounds, when turned).</summary>
+    public Rect LocalToCanvas(Rect local) => local.Transformed(ToCanvas);
 
     /// <summary>Whether a canvas point lands on the item as drawn, inside its clip.</summary>
     public bool Contains(Vector2 canvasPoint)
@@ -95,6 +106,7 @@ internal static class UiDrawList
         // Scale and turn as the renderer's rotated rectangle wants them (no skew in our trees).
         float sx = new Vector2(m.M11, m.M12).Length();
         float sy = new Vector2(m.M21, m.M22).Length();
+
         float rotation = MathF.Atan2(m.M12, m.M11) * MathX.Rad2Deg;
         var pivotPoint = Vector2.Transform(rect.PointAt(pivot), m);
         var size = new Vector2(rect.Width * sx, rect.Height * sy);

@@ -26,6 +26,7 @@ public sealed class UiEventSystem
     readonly HashSet<int> _overUi = new();
     readonly HashSet<int> _consumed = new();
     readonly List<int> _gone = new();
+    Vector2 _screen;
 
     internal UiEventSystem(World world) { _world = world; }
 
@@ -58,7 +59,7 @@ public sealed class UiEventSystem
     public Graphic? Raycast(Vector2 screen)
     {
         UiDrawList.Build(SortedCanvases(), _hitItems);
-        int i = HitIndex(Canvas.ScreenToCanvas(screen));
+        int i = HitIndex(Canvas.ScreenToCanvas(screen, ScreenSize));
         return i < 0 ? null : _hitItems[i].Graphic;
     }
 
@@ -83,7 +84,9 @@ public sealed class UiEventSystem
     /// <summary>Frame step 1, right after input sampling.</summary>
     internal void Process()
     {
-        var touches = _world.Host.Input.Touches;
+        var input = _world.Host.Input;
+        var touches = input.Touches;
+        _screen = ScreenSize;
         _overUi.Clear();
         _consumed.Clear();
         if (touches.Count == 0 && _pointers.Count == 0) return;
@@ -105,7 +108,7 @@ public sealed class UiEventSystem
 
     void Handle(Touch t)
     {
-        var canvasPos = Canvas.ScreenToCanvas(t.Position);
+        var canvasPos = ToCanvas(t.Position);
         int hit = HitIndex(canvasPos);
         // Under a canvas group that is not interactable the UI keeps the touch but nothing reacts.
         SceneObject? target = hit >= 0 && _hitItems[hit].Interactable ? _hitItems[hit].Graphic.Object : null;
@@ -160,7 +163,7 @@ public sealed class UiEventSystem
     void Move(Pointer p, Touch t, PointerEventData data)
     {
         if (p.Drag != null && !p.Dragging &&
-            Vector2.Distance(Canvas.ScreenToCanvas(p.Press), data.CanvasPosition) >= DragThreshold)
+            Vector2.Distance(ToCanvas(p.Press), data.CanvasPosition) >= DragThreshold)
         {
             p.Dragging = true;
             p.EligibleForClick = false;
@@ -196,8 +199,12 @@ public sealed class UiEventSystem
         }
     }
 
-    static PointerEventData Data(int id, Pointer p, Vector2 position, Vector2 delta) =>
-        new(id, position, Canvas.ScreenToCanvas(position), delta, delta / Canvas.Scale, p.Press, p.Dragging);
+    Vector2 ScreenSize => new(_world.Host.Input.ScreenWidth, _world.Host.Input.ScreenHeight);
+
+    Vector2 ToCanvas(Vector2 screen) => Canvas.ScreenToCanvas(screen, _screen);
+
+    PointerEventData Data(int id, Pointer p, Vector2 position, Vector2 delta) =>
+        new(id, position, ToCanvas(position), delta, delta / Canvas.ScaleFor(_screen), p.Press, p.Dragging);
 
     /// <summary>The first object from here up to the canvas with a live component that listens.</summary>
     static SceneObject? FindTarget(SceneObject from, Func<Component, bool> listens)
