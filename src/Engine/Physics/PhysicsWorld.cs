@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld
     readonly List<BodyLink> _links = new();
     readonly Dictionary<ulong, Collider> _byShape = new();
     readonly List<RigidBody> _movers = new();
+    readonly List<(RigidBody Body, bool Moved, bool Turned)> _gliding = new();
     readonly List<Collider> _rescaled = new();
     double _accumulator;
     int _nextSerial = 1;
@@ -73,16 +74,28 @@ public sealed partial class PhysicsWorld
         set { _gravity = value; if (_jw != null) _jw.Gravity = value; }
     }
 
-    /// <summary>Seconds of game time per physics step; Jitter wants no more than 1/60 s.</summary>
+    /// <summary>
+    /// Seconds of game time per physics step: the host's fixed step (GameTime.FixedDeltaTime),
+    /// held within (0, 1/60] because Jitter wants no longer step.
+    /// </summary>
     public float FixedStep
     {
-        get => _fixedStep;
+        get => Math.Clamp(_world.Host.Time.FixedDeltaTime, 1e-4f, 1f / 60f);
         set
         {
             if (!(value > 0f && value <= 1f / 60f + 1e-6f)) throw new ArgumentOutOfRangeException(nameof(FixedStep), value, "The physics step must be above 0 and at most 1/60 s.");
-            _fixedStep = value;
-            foreach (var l in _links) l.Owner?.ReapplyDamping();
+            _world.Host.Time.FixedDeltaTime = value;
+            SyncStepLength();
         }
+    }
+
+    /// <summary>Damping is set per step, so a new step length re-derives it for every body.</summary>
+    void SyncStepLength()
+    {
+        float step = FixedStep;
+        if (step == _fixedStep) return;
+        _fixedStep = step;
+        foreach (var l in _links) l.Owner?.ReapplyDamping();
     }
 
     /// <summary>Steps one frame may run; time beyond them is dropped so a slow frame cannot snowball.</summary>
@@ -148,6 +161,7 @@ public sealed partial class PhysicsWorld
             Dispatch();
             return;
         }
+        SyncStepLength();
         if (scaledDt > 0f) _accumulator += scaledDt;
         int steps = (int)((_accumulator + 1e-7) / _fixedStep);
         if (steps > MaxStepsPerFrame)
@@ -169,6 +183,7 @@ public sealed partial class PhysicsWorld
             LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             Dispatch();
         }
+        if (_gliding.Count > 0) EndMoves(); // the loop stopped early (the last body went)
         if (_accumulator < 0) _accumulator = 0;
         Dispatch();
     }
@@ -176,7 +191,8 @@ public sealed partial class PhysicsWorld
     internal void OnSceneCleared()
     {
         _accumulator = 0;
-        _movers.Clear();
+        _movers.RemoveAll(rb => rb.IsDestroyed);
+        _gliding.Clear();
         DisposeJitterIfEmpty();
     }
 
@@ -231,12 +247,13 @@ public sealed partial class PhysicsWorld
         if (!_movers.Contains(rb)) _movers.Add(rb);
     }
 
+    /// <summary>Turns the queued kinematic targets into velocities that land there at the frame's last step.</summary>
     void BeginMoves(int steps)
     {
         float span = steps * _fixedStep;
         foreach (var rb in _movers)
         {
-            if (rb.Link is not { } link || !rb.IsKinematic) continue;
+            if (rb.Link is not { } link || !rb.IsKinematic) { rb.MoveTarget = null; rb.TurnTarget = null; continue; }
             var b = link.Body;
             if (rb.MoveTarget is { } target)
                 b.Velocity = (target - (Vector3)b.Position) / span;
@@ -249,23 +266,23 @@ public sealed partial class PhysicsWorld
                 var axis = s < 1e-6f ? Vector3.Zero : new Vector3(delta.X, delta.Y, delta.Z) / s;
                 b.AngularVelocity = axis * (angle / span);
             }
-        }
-    }
-
-    void EndMoves()
-    {
-        foreach (var rb in _movers)
-        {
-            if (rb.Link is { } link && rb.IsKinematic)
-            {
-                // The glide has landed; stop so the body stays where it was sent.
-                if (rb.MoveTarget != null) link.Body.Velocity = JVector.Zero;
-                if (rb.TurnTarget != null) link.Body.AngularVelocity = JVector.Zero;
-            }
+            _gliding.Add((rb, rb.MoveTarget != null, rb.TurnTarget != null));
             rb.MoveTarget = null;
             rb.TurnTarget = null;
         }
         _movers.Clear();
+    }
+
+    void EndMoves()
+    {
+        // The glide has landed; stop so the body stays where it was sent.
+        foreach (var (rb, moved, turned) in _gliding)
+        {
+            if (rb.Link is not { } link || !rb.IsKinematic) continue;
+            if (moved) link.Body.Velocity = JVector.Zero;
+            if (turned) link.Body.AngularVelocity = JVector.Zero;
+        }
+        _gliding.Clear();
     }
 
     // ---- bodies and colliders -------------------------------------------------------------
@@ -308,7 +325,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.Object.GetComponentsInChildren<Collider>())
         {
             if (c.Link == null || c.Link == link || FindOwner(c) != rb) continue;
-            Detach(c, endPairs: true);
+            Release(c);
             Attach(c, link);
         }
         UpdateMass(link);
@@ -324,6 +341,8 @@ public sealed partial class PhysicsWorld
         DestroyLink(link);
         rb.Link = null;
         _movers.Remove(rb);
+        rb.MoveTarget = null;
+        rb.TurnTarget = null;
         // Colliders that stay live fall back to static (or an outer body).
         foreach (var c in colliders) if (WantsSimulation(c)) Add(c);
         DisposeJitterIfEmpty();
@@ -344,11 +363,17 @@ public sealed partial class PhysicsWorld
 
     internal void Remove(Collider c)
     {
+        Release(c);
+        DisposeJitterIfEmpty();
+    }
+
+    /// <summary>Takes the collider off its body; a static collider's own body goes with it.</summary>
+    void Release(Collider c)
+    {
         if (c.Link is not { } link) return;
         Detach(c, endPairs: true);
         if (link.Owner == null) DestroyLink(link);
         else { UpdateMass(link); ApplyMaterial(link); }
-        DisposeJitterIfEmpty();
     }
 
     /// <summary>Builds the shape again (size, scale or trigger change) on the same body.</summary>

@@ -10,7 +10,8 @@ public class BodyTests
     {
         using var host = new GameHost();
         Floor();
-        var box = Box("box", new Vector3(0, 3, 0));
+        var box = Box("box", new Vector3(0, 3, 0)); // collider first: the body then takes it over
+        Assert.Equal(2, host.World.Physics.BodyCount);
         host.Step(10);
         Assert.False(box.IsSleeping());
         Assert.True(box.Transform.Position.Y < 3f); // the transform follows the body
