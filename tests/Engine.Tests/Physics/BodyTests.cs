@@ -143,4 +143,22 @@ public class BodyTests
         host.Step(10);
         Assert.Equal(121 + physics.MaxStepsPerFrame, physics.StepCount);
     }
+
+    [Fact]
+    public void SceneLoadsStartAFreshSimulationThatKeepsTheWorldSettings()
+    {
+        using var host = new GameHost();
+        RigidBody? box = null;
+        host.Scenes.Register("Table", () => { Floor(); box = Box("box", new Vector3(0, 2, 0)); });
+        host.Scenes.LoadNow("Table");
+        host.World.Physics.Gravity = new Vector3(0, -9.81f, 3f);
+        host.Step(30);
+        var first = box!;
+
+        host.Scenes.LoadNow("Table");
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(2, host.World.Physics.BodyCount);
+        host.Step(30);
+        Assert.True(box!.Transform.Position.Z > 0.3f, "the sideways pull carried over to the new simulation");
+    }
 }
