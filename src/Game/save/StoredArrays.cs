@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Buffers.Text;
 using System.Runtime.InteropServices;
+using System.Text;
 using Rollforge.Engine;
 
 namespace Rollforge.Game;
@@ -93,13 +95,13 @@ public static class StoredArrays
         var block = new byte[5 + (n + 7) / 8];
         block[0] = (byte)ArrayType.Boolean;
         BinaryPrimitives.WriteInt32LittleEndian(block.AsSpan(1), n);
-        var flags = MemoryMarshal.AsBytes(values);
-        int whole = n / 8;
-        for (int b = 0; b < whole; b++)
+        int whole = BitConverter.IsLittleEndian ? n / 8 : 0;
+        var eights = MemoryMarshal.Cast<bool, ulong>(values[..(whole * 8)]);
+        var packed = block.AsSpan(5, whole);
+        for (int b = 0; b < packed.Length && b < eights.Length; b++)
         {
             // Eight 0/1 bytes gathered into one: flag i lands on bit i.
-            ulong eight = BinaryPrimitives.ReadUInt64LittleEndian(flags.Slice(8 * b, 8));
-            block[5 + b] = (byte)((eight * 0x0102040810204080UL) >> 56);
+            packed[b] = (byte)((eights[b] * 0x0102040810204080UL) >> 56);
         }
         for (int i = whole * 8; i < n; i++)
             if (values[i]) block[5 + i / 8] |= (byte)(1 << (i % 8));
@@ -149,14 +151,15 @@ public static class StoredArrays
             var bits = block[5..];
             if (n < 0 || (n > bits.Length * 8 && n > MaxUnbackedFlags)) return Corrupt<bool>(key);
 
-            var result = new bool[n];
-            var dest = MemoryMarshal.AsBytes(result.AsSpan());
-            int whole = Math.Min(n / 8, bits.Length);
-            for (int b = 0; b < whole; b++)
-                BinaryPrimitives.WriteUInt64LittleEndian(dest.Slice(8 * b, 8), Spread[bits[b]]);
-            // The tail: a partial last byte, or flags past the bytes present (those stay false).
-            for (int i = whole * 8; i < n && i / 8 < bits.Length; i++)
-                result[i] = (bits[i / 8] >> (i % 8) & 1) != 0;
+            // Every entry is written below, so the array need not be cleared first.
+            var result = GC.AllocateUninitializedArray<bool>(n);
+            int whole = BitConverter.IsLittleEndian ? Math.Min(n / 8, bits.Length) : 0;
+            var eights = MemoryMarshal.Cast<bool, ulong>(result.AsSpan(0, whole * 8));
+            var spread = Spread;
+            for (int b = 0; b < eights.Length && b < bits.Length; b++) eights[b] = spread[bits[b]];
+            // The tail: a partial last byte, and flags past the bytes present, which are false.
+            for (int i = whole * 8; i < n; i++)
+                result[i] = i / 8 < bits.Length && (bits[i / 8] >> (i % 8) & 1) != 0;
             return result;
         }
         finally
@@ -171,12 +174,17 @@ public static class StoredArrays
         return null;
     }
 
+    // Narrowing to ASCII first lets the vectorised UTF-8 decoder do the work: several times faster
+    // than decoding the UTF-16 text directly. Anything outside ASCII becomes '?', which is invalid.
     static bool TryFromBase64(string text, ref byte[]? rented, out ReadOnlySpan<byte> block)
     {
-        int max = text.Length / 4 * 3 + 3;
-        Span<byte> buffer = max <= 256 ? new byte[max] : (rented = ArrayPool<byte>.Shared.Rent(max));
-        if (!Convert.TryFromBase64String(text, buffer, out int written)) { block = default; return false; }
-        block = buffer[..written];
+        int n = text.Length;
+        int max = n / 4 * 3 + 3;
+        var buffer = rented = ArrayPool<byte>.Shared.Rent(n + max);
+        var ascii = buffer.AsSpan(0, Encoding.ASCII.GetBytes(text, buffer));
+        var decoded = buffer.AsSpan(n, max);
+        if (Base64.DecodeFromUtf8(ascii, decoded, out _, out int written) != OperationStatus.Done) { block = default; return false; }
+        block = decoded[..written];
         return true;
     }
 
