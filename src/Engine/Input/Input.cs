@@ -28,7 +28,8 @@ public sealed class InputState
     readonly HashSet<Key> _keys = new();
     readonly HashSet<Key> _prevKeys = new();
     readonly HashSet<Key> _tapKeys = new();
-    readonly HashSet<int> _tapUps = new();
+    // Pointers pressed and released between two samples: they still begin, then end a frame later.
+    readonly HashSet<int> _releaseAfterSample = new();
 
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
@@ -49,9 +50,9 @@ public sealed class InputState
     public void SetPointer(int id, Vector2 position) => _raw[id] = position;
     public void ReleasePointer(int id)
     {
-        if (_raw.Remove(id)) return;
-        // A press and release between two samples still counts as a tap.
-        _tapUps.Add(id);
+        if (!_raw.ContainsKey(id)) return;
+        if (!_last.ContainsKey(id)) _releaseAfterSample.Add(id);
+        else _raw.Remove(id);
     }
     public bool IsPointerDown(int id) => _raw.ContainsKey(id);
     public void SetKey(Key key, bool down) { if (down) _rawKeys.Add(key); else _rawKeys.Remove(key); }
@@ -76,13 +77,17 @@ public sealed class InputState
         _touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
         _last.Clear();
         foreach (var kv in _raw) _last[kv.Key] = kv.Value;
-        _tapUps.Clear();
 
         bool held = _raw.TryGetValue(0, out var mp);
         if (held) MousePosition = mp;
         MouseDown = held && !MouseHeld;
         MouseUp = !held && MouseHeld;
         MouseHeld = held;
+        if (_releaseAfterSample.Count > 0)
+        {
+            foreach (var id in _releaseAfterSample) _raw.Remove(id);
+            _releaseAfterSample.Clear();
+        }
 
         _prevKeys.Clear();
         foreach (var k in _keys) _prevKeys.Add(k);
@@ -104,7 +109,7 @@ public sealed class InputState
 
     internal void Reset()
     {
-        _raw.Clear(); _last.Clear(); _touches.Clear(); _rawKeys.Clear(); _keys.Clear(); _prevKeys.Clear();
+        _raw.Clear(); _last.Clear(); _releaseAfterSample.Clear(); _touches.Clear(); _rawKeys.Clear(); _keys.Clear(); _prevKeys.Clear();
         MouseHeld = MouseDown = MouseUp = false;
     }
 }
