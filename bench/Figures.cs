@@ -9,6 +9,10 @@ public static class Figures
         {
             yield return ("engine_frame_ms_200", EngineFigures.FrameMs200);
             yield return ("engine_alloc_bytes_per_frame", EngineFigures.AllocPerFrame);
+            yield return ("dice15_settle_s", CoreFigures.DiceSettleSeconds);
+            yield return ("dice15_step_ms", CoreFigures.DiceStepMs);
+            yield return ("codec_1mb_ms", CoreFigures.CodecMs);
+            yield return ("store_flush_ms", CoreFigures.StoreFlushMs);
         }
     }
 }
