@@ -176,7 +176,8 @@ public partial class SaveSystem
     public static void DeleteTrainings()
     {
         additionalTrainings = new bool[2];
-        TrainingComplited -= 1;
+        // Never below 0: a negative count would name a tutorial level that does not exist.
+        TrainingComplited = Math.Max(0, TrainingComplited - 1);
         StoredArrays.SetBoolArray("additional trainings", additionalTrainings);
         Store.SetInt("Training", TrainingComplited);
     }

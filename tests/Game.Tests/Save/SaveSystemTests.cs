@@ -248,16 +248,18 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(0, _save.Store.GetInt("Money"));
     }
 
-    [Fact]
-    public void DeleteTrainingsStoresBothAtOnce()
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(0, 0)]  // no tutorial level -1
+    public void DeleteTrainingsStoresBothAtOnce(int won, int left)
     {
         SaveSystem.UpdatePrefs();
-        SaveSystem.TrainingComplited = 3;
+        SaveSystem.TrainingComplited = won;
         SaveSystem.additionalTrainings = [true, true];
         SaveSystem.DeleteTrainings();
         SaveSystem.ResetStatics();
         SaveSystem.UpdatePrefs();
-        Assert.Equal(2, SaveSystem.TrainingComplited);
+        Assert.Equal(left, SaveSystem.TrainingComplited);
         Assert.Equal(new bool[2], SaveSystem.additionalTrainings);
     }
 
