@@ -149,7 +149,7 @@ public static class StoredArrays
             }
             int n = BinaryPrimitives.ReadInt32LittleEndian(block.Slice(1, 4));
             var bits = block[5..];
-            if (n < 0 || (n > bits.Length * 8 && n > MaxUnbackedFlags)) return Corrupt<bool>(key);
+            if (n < 0 || (n > (long)bits.Length * 8 && n > MaxUnbackedFlags)) return Corrupt<bool>(key);
 
             // Every entry is written below, so the array need not be cleared first.
             var result = GC.AllocateUninitializedArray<bool>(n);
