@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Rollforge.Desktop.Rendering;
+using Rollforge.Desktop.Ui;
 using Rollforge.Engine;
 
 namespace Rollforge.Desktop;
@@ -12,16 +13,19 @@ public sealed class DesktopApp
 
     readonly Options _options;
     readonly string _dataDir;
+    readonly Action<GameHost> _boot;
     readonly InputBridge _input = new();
+    RaylibAudio? _audio;
     GameHost? _host;
     SceneRenderer? _scene;
+    UiRenderer? _ui;
     Viewport _viewport;
     int _targetFps = int.MinValue;
     bool _f12;
-    string? _screenshotError;
-    bool _screenshotSaved;
-
-    readonly Action<GameHost> _boot;
+    // The --screenshot run: this frame is the one to save, and how saving went.
+    bool _lastFrame;
+    string? _captureError;
+    bool _captured;
 
     /// <summary>boot starts the game inside the host; the default is the real game.</summary>
     public DesktopApp(Options options, string dataDir, Action<GameHost>? boot = null)
@@ -46,15 +50,18 @@ public sealed class DesktopApp
             Console.Error.WriteLine("rollforge: the window could not be opened.");
             return 1;
         }
-        var audio = new RaylibAudio();
+        var audio = _audio = new RaylibAudio();
         try
         {
             // Esc is the game's "back"; only the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
             using var fonts = new Fonts();
-            using var scene = new SceneRenderer(fonts);
+            using var patterns = new PatternTextures();
+            using var scene = new SceneRenderer(fonts, patterns);
             _scene = scene;
+            _ui = new UiRenderer(fonts, new IconPainter(fonts, UnitLooks.Colours), patterns);
+            _ui.InstallMeasure();
 
             using var host = new GameHost(_options.Seed);
             _host = host;
@@ -65,6 +72,7 @@ public sealed class DesktopApp
         }
         finally
         {
+            TextLayout.ResetStatics();
             audio.Dispose();
             Raylib.CloseWindow();
         }
@@ -91,21 +99,24 @@ public sealed class DesktopApp
             frames++;
             _lastFrame = capture && frames >= _options.Frames;
             host.Frame(dt);
+            _audio?.Pump();
 
             if (_lastFrame)
             {
-                if (_screenshotError != null || !_screenshotSaved)
-                {
-                    Console.Error.WriteLine($"rollforge: could not save the screenshot: {_screenshotError ?? "nothing was drawn"}");
-                    return 1;
-                }
-                return 0;
+                if (_captured) return 0;
+                Console.Error.WriteLine($"rollforge: could not save the screenshot: {_captureError ?? "nothing was drawn"}");
+                return 1;
             }
         }
+        if (capture)
+        {
+            Console.Error.WriteLine($"rollforge: the window was closed after {frames} of {_options.Frames} frames; no screenshot saved.");
+            return 1;
+        }
+        // Closing the window is the player's quit: whatever the store holds reaches the disk.
+        Rollforge.Game.SettingsStore.Current.Save();
         return 0;
     }
-
-    bool _lastFrame;
 
     void ApplyTargetFps(int fps)
     {
@@ -121,31 +132,23 @@ public sealed class DesktopApp
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Colors.Bars);
         _scene!.Draw(host.World, _viewport);
+        _ui!.Draw(host.Ui, _viewport);
 
-        if (_lastFrame) SaveScreenshot(_options.ScreenshotPath!, announce: false);
+        // Read the picture before the buffers swap: after EndDrawing the back buffer is undefined.
+        if (_lastFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _captured = Screenshots.Save(_options.ScreenshotPath!, out _captureError);
+        }
         if (_f12)
         {
             _f12 = false;
+            Rlgl.DrawRenderBatchActive();
             string path = Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            SaveScreenshot(path, announce: true);
+            if (Screenshots.Save(path, out var error)) Log.Line($"Screenshot saved: {path}");
+            else Log.Error($"Screenshot not saved to {path}: {error}");
         }
         Raylib.EndDrawing();
-    }
-
-    void SaveScreenshot(string path, bool announce)
-    {
-        // Read the picture before the buffers swap: after EndDrawing the back buffer is undefined.
-        Rlgl.DrawRenderBatchActive();
-        if (Screenshots.Save(path, out var error))
-        {
-            _screenshotSaved = true;
-            if (announce) Log.Line($"Screenshot saved: {path}");
-        }
-        else
-        {
-            _screenshotError = error;
-            Log.Error($"Screenshot not saved to {path}: {error}");
-        }
     }
 
     static bool HasDisplay() =>

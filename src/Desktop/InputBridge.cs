@@ -10,8 +10,6 @@ public sealed class InputBridge
 {
     static readonly (KeyboardKey From, EKey To)[] Keys = BuildKeyMap();
 
-    bool _releaseNextFrame;
-
     static (KeyboardKey, EKey)[] BuildKeyMap()
     {
         var map = new List<(KeyboardKey, EKey)>
@@ -36,24 +34,11 @@ public sealed class InputBridge
         input.ScreenHeight = vp.Height;
 
         var pos = ToViewport(Raylib.GetMousePosition(), vp);
-        if (_releaseNextFrame)
-        {
-            // A click shorter than a frame: the press was seen last frame, the release lands now.
-            input.ReleasePointer(0);
-            _releaseNextFrame = false;
-        }
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (down || pressed)
-        {
-            input.SetPointer(0, pos);
-            if (!down) _releaseNextFrame = true;
-        }
-        else if (released || input.IsPointerDown(0))
-        {
-            input.ReleasePointer(0);
-        }
+        // A click shorter than a frame is pressed and released at once; the engine still sees a tap.
+        if (down || pressed) input.SetPointer(0, pos);
+        if (!down && input.IsPointerDown(0)) input.ReleasePointer(0);
         if (!input.IsPointerDown(0)) input.SetHover(pos);
 
         float wheel = Raylib.GetMouseWheelMove();

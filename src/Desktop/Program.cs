@@ -1,4 +1,5 @@
 using Rollforge.Engine;
+using Rollforge.Game;
 
 namespace Rollforge.Desktop;
 
@@ -23,7 +24,9 @@ public static class Program
         string dataDir, logPath;
         try
         {
-            dataDir = DataDirectory.Resolve(options.DataDir);
+            // The settings store owns the rule for the default place; the command line overrides it.
+            if (options.DataDir != null) SettingsStore.DataDirectory = options.DataDir;
+            dataDir = SettingsStore.DataDirectory;
             Directory.CreateDirectory(dataDir);
             logPath = Path.Combine(dataDir, "rollforge.log");
             Log.OpenFile(logPath);

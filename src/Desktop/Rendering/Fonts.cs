@@ -13,29 +13,37 @@ public sealed unsafe class Fonts : IDisposable
 {
     public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    public const string ItalicPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Oblique.ttf";
+    public const string BoldItalicPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-BoldOblique.ttf";
     const int LoadSize = 64;
 
     readonly Dictionary<string, byte[]> _utf8 = new();
-    readonly bool _ownRegular, _ownBold;
+    readonly bool _ownRegular, _ownBold, _ownItalic, _ownBoldItalic;
 
     public Fonts()
     {
         int[] codepoints = Codepoints();
         (Regular, _ownRegular) = Load(RegularPath, codepoints);
-        (Bold, _ownBold) = File.Exists(BoldPath) ? Load(BoldPath, codepoints) : (Regular, false);
+        // A missing face falls back to the nearest one that loaded.
+        (Bold, _ownBold) = Load(BoldPath, codepoints, Regular);
+        (Italic, _ownItalic) = Load(ItalicPath, codepoints, Regular);
+        (BoldItalic, _ownBoldItalic) = Load(BoldItalicPath, codepoints, Bold);
         if (!_ownRegular) Log.Line("Renderer: DejaVu Sans not found; using the built-in font.");
     }
 
     public Font Regular { get; }
     public Font Bold { get; }
+    public Font Italic { get; }
+    public Font BoldItalic { get; }
 
-    public Font Face(bool bold) => bold ? Bold : Regular;
+    public Font Face(bool bold, bool italic = false) => italic ? (bold ? BoldItalic : Italic) : bold ? Bold : Regular;
 
-    static (Font, bool) Load(string path, int[] codepoints)
+    static (Font, bool) Load(string path, int[] codepoints, Font? fallback = null)
     {
-        if (!File.Exists(path)) return (Raylib.GetFontDefault(), false);
+        var instead = fallback ?? Raylib.GetFontDefault();
+        if (!File.Exists(path)) return (instead, false);
         var f = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) return (Raylib.GetFontDefault(), false);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) return (instead, false);
         var tex = f.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         f.Texture = tex;
@@ -74,15 +82,17 @@ public sealed unsafe class Fonts : IDisposable
         fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(Face(bold), (sbyte*)p, size, Spacing(size));
     }
 
-    public void Draw(string text, Vector2 pos, float size, Color color, bool bold = false)
+    public void Draw(string text, Vector2 pos, float size, Color color, bool bold = false, bool italic = false)
     {
-        if (text.Length == 0 || color.A == 0) return;
-        fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(Face(bold), (sbyte*)p, pos, size, Spacing(size), color);
+        if (text.Length == 0 || color.A == 0 || size < 1f) return;
+        fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(Face(bold, italic), (sbyte*)p, pos, size, Spacing(size), color);
     }
 
     public void Dispose()
     {
         if (_ownRegular) Raylib.UnloadFont(Regular);
         if (_ownBold) Raylib.UnloadFont(Bold);
+        if (_ownItalic) Raylib.UnloadFont(Italic);
+        if (_ownBoldItalic) Raylib.UnloadFont(BoldItalic);
     }
 }

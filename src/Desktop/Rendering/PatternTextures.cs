@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Rollforge.Engine;
+using Image = Raylib_cs.Image;
 
 namespace Rollforge.Desktop.Rendering;
 

@@ -26,18 +26,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<LineRenderer> _lines = new();
     readonly List<ParticleEffect> _particles = new();
     readonly List<WorldText> _texts = new();
+    readonly List<SkinnedMeshRenderer> _models = new();
     readonly Dictionary<Outline, List<MeshRenderer>> _outlineShapes = new();
     readonly List<Outline> _stale = new();
+    readonly HashSet<MeshRenderer> _outlined = new();
     Camera? _camera;
     int _frames;
 
-    public SceneRenderer(Fonts fonts)
+    public SceneRenderer(Fonts fonts, PatternTextures patterns)
     {
         _fonts = fonts;
+        _patterns = patterns;
         _lit = new LitShader();
         if (!_lit.IsValid) Log.Error("Renderer: the lighting shader did not compile; shapes are drawn unlit.");
         _shapes = new ShapeMeshes();
-        _patterns = new PatternTextures();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
     }
@@ -60,8 +62,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         UseViewport(vp, _camera);
         _lit.SetView(eye);
 
-        foreach (var r in _renderers) DrawRenderer(r);
+        // Outlined objects go last: their rims are laid first without depth, and the shapes drawn over
+        // them keep only the rim outside the silhouette (no lines between an object's own parts).
+        CollectOutlined();
+        foreach (var r in _renderers) if (!_outlined.Contains(r)) DrawRenderer(r);
         DrawOutlines();
+        foreach (var r in _renderers) if (_outlined.Contains(r)) DrawRenderer(r);
         Rlgl.DisableDepthMask();
         DrawShadows();
         DrawParticles(c3);
@@ -77,7 +83,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void Gather(World world)
     {
-        _renderers.Clear(); _outlines.Clear(); _lines.Clear(); _particles.Clear(); _texts.Clear();
+        _renderers.Clear(); _outlines.Clear(); _lines.Clear(); _particles.Clear(); _texts.Clear(); _models.Clear();
         _camera = null;
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -94,6 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     case LineRenderer l when l.Visible && l.Points.Count >= 2: _lines.Add(l); break;
                     case ParticleEffect p when p.Particles.Count > 0: _particles.Add(p); break;
                     case WorldText w when w.Visible && w.Text.Length > 0: _texts.Add(w); break;
+                    case SkinnedMeshRenderer sk when !sk.IsDestroyed: _models.Add(sk); break;
                     case Camera c when _camera == null && c.Enabled: _camera = c; break;
                 }
             }
@@ -117,7 +124,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawRenderer(MeshRenderer r)
     {
         var m = r.Material;
-        var color = m?.Color ?? Color4.White;
+        var color = r.EffectiveColor();
         if (color.A <= 0f) return;
         var tex = _patterns.Get(m?.Pattern);
         SetMaterial(color.ToRl(), tex);
@@ -164,13 +171,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = tex;
     }
 
-    void DrawOutlines()
+    void CollectOutlined()
     {
-        if (_outlines.Count == 0) return;
-        SetMaterial(Outline.SharedColor.ToRl(), _patterns.White);
-        _lit.SetSurface(Vector2.Zero, 0.4f, 0f, true);
-        // The hull is the shape grown a little with its front faces culled: only the rim shows.
-        Rlgl.SetCullFace(CullFront);
+        _outlined.Clear();
         foreach (var ol in _outlines)
         {
             if (ol.NeedsRefresh || !_outlineShapes.TryGetValue(ol, out var shapes))
@@ -179,13 +182,28 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _outlineShapes[ol] = shapes;
                 ol.MarkRefreshed();
             }
-            foreach (var r in shapes)
+            foreach (var r in shapes) _outlined.Add(r);
+        }
+    }
+
+    void DrawOutlines()
+    {
+        if (_outlines.Count == 0) return;
+        SetMaterial(Outline.SharedColor.ToRl(), _patterns.White);
+        _lit.SetSurface(Vector2.Zero, 0.4f, 0f, true);
+        // The hull is each shape grown a little, its back faces only, depth-tested but not written.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableDepthMask();
+        foreach (var ol in _outlines)
+        {
+            foreach (var r in _outlineShapes[ol])
             {
                 if (r.IsDestroyed || !r.Visible || !r.Object.ActiveInHierarchy) continue;
                 var t = r.Transform;
                 DrawShape(r.Shape, r.Size, r.Offset, t.WorldMatrix, ol.Width, t.LossyScale);
             }
         }
+        Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
     }
 
@@ -201,26 +219,45 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetMaterial(new Color(0, 0, 0, 255), _patterns.SoftDot);
         // The soft dot spans the plane's uv 0..1.
         _lit.SetSurface(new Vector2(0.5f, 0.5f), 1f, 0f, true);
+        _lit.SetShapeSize(Vector3.One);
+        // A figure casts one shadow at its feet, not one per limb.
+        foreach (var model in _models)
+        {
+            var t = model.Transform;
+            var p = t.Position;
+            Shadow(p.X, p.Z, 0.85f * MathF.Abs(t.LossyScale.X), p.Y);
+        }
         foreach (var r in _renderers)
         {
-            if (!r.CastShadow || r.Shape == Shape.Plane) continue;
+            if (!r.CastShadow || r.Shape == Shape.Plane || InModel(r)) continue;
             var t = r.Transform;
-            var lossy = t.LossyScale;
-            var ext = ShapeMeshes.ScaleOf(r.Shape, r.Size) * lossy;
+            var ext = ShapeMeshes.ScaleOf(r.Shape, r.Size) * t.LossyScale;
             float foot = MathF.Max(MathF.Abs(ext.X), MathF.Abs(ext.Z));
             // Boards, walls and the floor cast nothing; small things standing on the table do.
-            if (foot > 3f || foot < 0.05f) continue;
+            if (foot > 3f) continue;
             var centre = Vector3.Transform(r.Offset, t.WorldMatrix);
-            float bottom = centre.Y - MathF.Abs(ext.Y) / 2f;
-            if (bottom < -0.05f || bottom > 6f) continue;
-            float a = 0.34f * (1f - bottom / 6f);
-            _material.Maps[0].Color = new Color((byte)0, (byte)0, (byte)0, (byte)(a * 255));
-            float d = foot * 1.25f + bottom * 0.15f;
-            var m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(centre.X, 0.015f, centre.Z);
-            _lit.SetShapeSize(Vector3.One);
-            Raylib.DrawMesh(_shapes.Get(Shape.Plane), _material, Matrix4x4.Transpose(m));
-            MeshDraws++;
+            Shadow(centre.X, centre.Z, foot * 1.25f, centre.Y - MathF.Abs(ext.Y) / 2f);
         }
+    }
+
+    static bool InModel(MeshRenderer r)
+    {
+        if (r.Skin != null) return true;
+        for (var t = r.Transform.Parent; t != null; t = t.Parent)
+            if (t.Object.GetComponent<SkinnedMeshRenderer>() != null) return true;
+        return false;
+    }
+
+    /// <summary>A soft dark spot on the table under something; it fades and spreads as the thing rises.</summary>
+    void Shadow(float x, float z, float size, float height)
+    {
+        if (size < 0.05f || height < -0.05f || height > 6f) return;
+        float a = 0.34f * (1f - MathF.Max(0f, height) / 6f);
+        _material.Maps[0].Color = new Color((byte)0, (byte)0, (byte)0, (byte)(a * 255));
+        float d = size + MathF.Max(0f, height) * 0.15f;
+        var m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(x, 0.015f, z);
+        Raylib.DrawMesh(_shapes.Get(Shape.Plane), _material, Matrix4x4.Transpose(m));
+        MeshDraws++;
     }
 
     void DrawParticles(Camera3D c3)
@@ -313,7 +350,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.MemFree(_material.Maps);
-        _patterns.Dispose();
         _shapes.Dispose();
         _lit.Dispose();
     }

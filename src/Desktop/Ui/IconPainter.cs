@@ -1,0 +1,271 @@
+using System.Numerics;
+using Raylib_cs;
+using Rollforge.Desktop.Rendering;
+
+namespace Rollforge.Desktop.Ui;
+
+/// <summary>
+/// Draws the game's pictures by name as small vector icons. Each icon has its own colours, multiplied
+/// by the image's colour (white shows it as drawn). A name with no drawing gets its initial in a circle,
+/// so a missing picture still reads as something.
+/// </summary>
+public sealed class IconPainter
+{
+    public delegate void Painter(IconPainter p);
+
+    static readonly Dictionary<string, Painter> Painters = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["coin"] = p => p.Coin(), ["coins"] = p => p.Coin(), ["gold"] = p => p.Coin(), ["money"] = p => p.Coin(),
+        ["gem"] = p => p.Gem(), ["gems"] = p => p.Gem(), ["diamond"] = p => p.Gem(), ["crystal"] = p => p.Gem(),
+        ["heart"] = p => p.Heart(), ["health"] = p => p.Heart(), ["hp"] = p => p.Heart(), ["life"] = p => p.Heart(),
+        ["sword"] = p => p.Sword(), ["attack"] = p => p.Sword(), ["damage"] = p => p.Sword(),
+        ["magic"] = p => p.Star(), ["star"] = p => p.Star(), ["spell"] = p => p.Star(),
+        ["skull"] = p => p.Skull(), ["death"] = p => p.Skull(), ["boss"] = p => p.Skull(),
+        ["dice"] = p => p.Dice(), ["die"] = p => p.Dice(),
+        ["lock"] = p => p.Lock(), ["locked"] = p => p.Lock(),
+        ["play"] = p => p.Play(), ["start"] = p => p.Play(),
+        ["hand"] = p => p.Hand(), ["pointer"] = p => p.Hand(), ["tap"] = p => p.Hand(),
+        ["fire"] = p => p.Fire(), ["earth"] = p => p.Earth(), ["ice"] = p => p.Ice(),
+    };
+
+    static readonly Color Ink = new(40, 34, 44, 255);
+
+    readonly Fonts _fonts;
+    readonly Func<string, (Color Primary, Color Secondary)?> _unitColours;
+    readonly Dictionary<string, (Color, Color)?> _unitCache = new();
+    readonly Dictionary<string, string> _initials = new(), _unitInitials = new();
+    readonly Vector2[] _fan = new Vector2[12];
+    Vector2 _o;
+    float _s;
+    Color _tint;
+
+    /// <param name="unitColours">Colours of a unit's look by name, for "unit:NAME" portraits; null when unknown.</param>
+    public IconPainter(Fonts fonts, Func<string, (Color Primary, Color Secondary)?> unitColours)
+    {
+        _fonts = fonts;
+        _unitColours = unitColours;
+    }
+
+    /// <summary>Whether a name has a drawing of its own (the rest get the initial).</summary>
+    public static bool Knows(string name) => Painters.ContainsKey(name);
+
+    /// <summary>Draws the icon in the largest square centred in the rectangle (screen pixels).</summary>
+    public void Draw(string name, Rectangle r, Color tint)
+    {
+        _s = MathF.Min(r.Width, r.Height);
+        if (_s < 1f || tint.A == 0) return;
+        _o = new Vector2(r.X + (r.Width - _s) / 2f, r.Y + (r.Height - _s) / 2f);
+        _tint = tint;
+        if (Painters.TryGetValue(name, out var paint)) { paint(this); return; }
+        if (name.StartsWith("unit:", StringComparison.OrdinalIgnoreCase)) { Unit(name[5..]); return; }
+        Initial(name, HashColour(name), unit: false);
+    }
+
+    // --- drawing in the icon's unit square: (0,0) top-left, (1,1) bottom-right ---
+
+    Vector2 V(float x, float y) => new(_o.X + x * _s, _o.Y + y * _s);
+    float L(float v) => v * _s;
+    Color C(Color c) => new((byte)(c.R * _tint.R / 255), (byte)(c.G * _tint.G / 255), (byte)(c.B * _tint.B / 255), (byte)(c.A * _tint.A / 255));
+    static Color Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
+
+    void Circle(float x, float y, float r, Color c) => Raylib.DrawCircleV(V(x, y), L(r), C(c));
+    void Tri(float x1, float y1, float x2, float y2, float x3, float y3, Color c) => Raylib.DrawTriangle(V(x1, y1), V(x2, y2), V(x3, y3), C(c));
+    void Line(float x1, float y1, float x2, float y2, float w, Color c) => Raylib.DrawLineEx(V(x1, y1), V(x2, y2), L(w), C(c));
+    void Box(float x, float y, float w, float h, float round, Color c) =>
+        Raylib.DrawRectangleRounded(new Rectangle(V(x, y), L(w), L(h)), round, 6, C(c));
+    void Ring(float x, float y, float r0, float r1, float a0, float a1, Color c) => Raylib.DrawRing(V(x, y), L(r0), L(r1), a0, a1, 24, C(c));
+
+    void Coin()
+    {
+        Circle(0.5f, 0.52f, 0.42f, Hex(0xb7791f));
+        Circle(0.5f, 0.48f, 0.42f, Hex(0xf2c230));
+        Ring(0.5f, 0.48f, 0.30f, 0.35f, 0, 360, Hex(0xd69e2e));
+        Box(0.44f, 0.3f, 0.12f, 0.36f, 0.6f, Hex(0xd69e2e));
+        Circle(0.36f, 0.32f, 0.06f, Hex(0xfff3b0));
+    }
+
+    void Gem()
+    {
+        Color top = Hex(0x7fe3ff), mid = Hex(0x37b6e8), low = Hex(0x1c7fb8);
+        Tri(0.3f, 0.14f, 0.12f, 0.38f, 0.88f, 0.38f, top);
+        Tri(0.3f, 0.14f, 0.88f, 0.38f, 0.7f, 0.14f, top);
+        Tri(0.12f, 0.38f, 0.5f, 0.9f, 0.5f, 0.38f, mid);
+        Tri(0.5f, 0.38f, 0.5f, 0.9f, 0.88f, 0.38f, low);
+        Tri(0.38f, 0.38f, 0.5f, 0.14f, 0.62f, 0.38f, Hex(0xc4f3ff));
+    }
+
+    void Heart()
+    {
+        Color red = Hex(0xe53935);
+        Circle(0.31f, 0.38f, 0.21f, red);
+        Circle(0.69f, 0.38f, 0.21f, red);
+        Tri(0.11f, 0.44f, 0.5f, 0.88f, 0.89f, 0.44f, red);
+        Tri(0.3f, 0.3f, 0.5f, 0.5f, 0.7f, 0.3f, red);
+        Circle(0.3f, 0.32f, 0.07f, Hex(0xff8a80));
+    }
+
+    void Sword()
+    {
+        Line(0.3f, 0.7f, 0.8f, 0.2f, 0.13f, Hex(0xcfd6de));
+        Line(0.33f, 0.67f, 0.8f, 0.2f, 0.04f, Hex(0xf4f7fa));
+        Tri(0.755f, 0.155f, 0.845f, 0.245f, 0.9f, 0.1f, Hex(0xcfd6de));
+        Line(0.2f, 0.6f, 0.4f, 0.8f, 0.08f, Hex(0xe8c547));
+        Line(0.3f, 0.7f, 0.14f, 0.86f, 0.09f, Hex(0x8a5a2b));
+        Circle(0.12f, 0.88f, 0.06f, Hex(0xe8c547));
+    }
+
+    void Star()
+    {
+        // Five points: a fan of ten rim points around the centre.
+        var c = V(0.5f, 0.53f);
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? 0.46f : 0.2f;
+            _fan[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * L(r);
+        }
+        Color purple = C(Hex(0x7e57c2));
+        for (int i = 0; i < 10; i++) Raylib.DrawTriangle(c, _fan[i], _fan[(i + 1) % 10], purple);
+        Circle(0.5f, 0.53f, 0.12f, Hex(0xffe082));
+        Circle(0.82f, 0.18f, 0.05f, Hex(0xd1c4e9));
+        Circle(0.16f, 0.8f, 0.04f, Hex(0xd1c4e9));
+    }
+
+    void Skull()
+    {
+        Color bone = Hex(0xeeeadf);
+        Circle(0.5f, 0.42f, 0.33f, bone);
+        Box(0.3f, 0.55f, 0.4f, 0.3f, 0.4f, bone);
+        Circle(0.37f, 0.46f, 0.09f, Ink);
+        Circle(0.63f, 0.46f, 0.09f, Ink);
+        Tri(0.5f, 0.56f, 0.45f, 0.66f, 0.55f, 0.66f, Ink);
+        for (int i = 0; i < 3; i++) Line(0.4f + i * 0.1f, 0.72f, 0.4f + i * 0.1f, 0.84f, 0.03f, Ink);
+    }
+
+    void Dice()
+    {
+        Box(0.1f, 0.12f, 0.8f, 0.8f, 0.3f, Hex(0xb9b1a3));
+        Box(0.1f, 0.08f, 0.8f, 0.8f, 0.3f, Hex(0xf4efe4));
+        float r = 0.075f;
+        Circle(0.5f, 0.48f, r, Ink);
+        Circle(0.29f, 0.27f, r, Ink);
+        Circle(0.71f, 0.69f, r, Ink);
+        Circle(0.71f, 0.27f, r, Ink);
+        Circle(0.29f, 0.69f, r, Ink);
+    }
+
+    void Lock()
+    {
+        Ring(0.5f, 0.42f, 0.14f, 0.22f, 180, 360, Hex(0x9aa5b1));
+        Box(0.28f, 0.38f, 0.06f, 0.1f, 0f, Hex(0x9aa5b1));
+        Box(0.66f, 0.38f, 0.06f, 0.1f, 0f, Hex(0x9aa5b1));
+        Box(0.2f, 0.44f, 0.6f, 0.44f, 0.25f, Hex(0xe0a82e));
+        Circle(0.5f, 0.6f, 0.07f, Ink);
+        Tri(0.5f, 0.6f, 0.44f, 0.76f, 0.56f, 0.76f, Ink);
+    }
+
+    void Play() => Tri(0.28f, 0.16f, 0.28f, 0.84f, 0.86f, 0.5f, Color.White);
+
+    void Hand()
+    {
+        Color skin = Hex(0xf1c27d), edge = Hex(0xc68642);
+        Box(0.39f, 0.06f, 0.18f, 0.52f, 1f, edge);
+        Box(0.41f, 0.08f, 0.14f, 0.5f, 1f, skin);
+        Box(0.26f, 0.44f, 0.52f, 0.46f, 0.5f, edge);
+        Box(0.28f, 0.46f, 0.48f, 0.42f, 0.5f, skin);
+        for (int i = 0; i < 3; i++) Box(0.5f + i * 0.09f - 0.04f, 0.4f, 0.1f, 0.18f, 1f, i == 2 ? edge : skin);
+        Box(0.16f, 0.5f, 0.18f, 0.12f, 1f, skin);
+    }
+
+    void Fire()
+    {
+        Circle(0.5f, 0.64f, 0.28f, Hex(0xe65100));
+        Tri(0.22f, 0.62f, 0.5f, 0.06f, 0.78f, 0.62f, Hex(0xe65100));
+        Circle(0.5f, 0.7f, 0.17f, Hex(0xffa726));
+        Tri(0.33f, 0.68f, 0.5f, 0.32f, 0.67f, 0.68f, Hex(0xffa726));
+        Circle(0.5f, 0.76f, 0.08f, Hex(0xffee58));
+    }
+
+    void Earth()
+    {
+        Tri(0.06f, 0.86f, 0.42f, 0.18f, 0.78f, 0.86f, Hex(0x8d6e63));
+        Tri(0.42f, 0.86f, 0.7f, 0.38f, 0.96f, 0.86f, Hex(0x6d4c41));
+        Tri(0.33f, 0.35f, 0.42f, 0.18f, 0.51f, 0.35f, Hex(0xd7ccc8));
+        Box(0.04f, 0.82f, 0.92f, 0.08f, 1f, Hex(0x7cb342));
+    }
+
+    void Ice()
+    {
+        Color ice = Hex(0x81d4fa), core = Hex(0xe1f5fe);
+        for (int k = 0; k < 6; k++)
+        {
+            float a = k * MathF.PI / 3;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Line(0.5f, 0.5f, 0.5f + d.X * 0.42f, 0.5f + d.Y * 0.42f, 0.08f, ice);
+            // A small V on each arm, opening outward.
+            float bx = 0.5f + d.X * 0.27f, by = 0.5f + d.Y * 0.27f;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float b = a + side * MathF.PI / 4;
+                Line(bx, by, bx + MathF.Cos(b) * 0.14f, by + MathF.Sin(b) * 0.14f, 0.05f, ice);
+            }
+        }
+        Circle(0.5f, 0.5f, 0.09f, core);
+    }
+
+    void Unit(string unitName)
+    {
+        if (!_unitCache.TryGetValue(unitName, out var look))
+        {
+            look = _unitColours(unitName);
+            _unitCache[unitName] = look;
+        }
+        if (look is not { } l)
+        {
+            Initial(unitName, HashColour(unitName), unit: true);
+            return;
+        }
+        var (primary, secondary) = l;
+        // A bust: shoulders in the kind's main colour, a head, a band of its second colour.
+        Circle(0.5f, 0.5f, 0.48f, Darker(primary));
+        Box(0.2f, 0.62f, 0.6f, 0.36f, 0.8f, primary);
+        Circle(0.5f, 0.42f, 0.2f, Hex(0xf1c27d));
+        Box(0.3f, 0.22f, 0.4f, 0.12f, 0.8f, secondary);
+        Circle(0.43f, 0.45f, 0.03f, Ink);
+        Circle(0.57f, 0.45f, 0.03f, Ink);
+    }
+
+    static Color Darker(Color c) => new((byte)(c.R * 0.55f), (byte)(c.G * 0.55f), (byte)(c.B * 0.55f), c.A);
+
+    /// <summary>"U_Shieldbearer" reads as "Shieldbearer".</summary>
+    static string DisplayName(string name)
+    {
+        int us = name.IndexOf('_');
+        return us >= 0 && us < 3 && us + 1 < name.Length ? name[(us + 1)..] : name;
+    }
+
+    void Initial(string name, Color background, bool unit)
+    {
+        Circle(0.5f, 0.5f, 0.46f, background);
+        Ring(0.5f, 0.5f, 0.4f, 0.46f, 0, 360, Darker(background));
+        if (!(unit ? _unitInitials : _initials).TryGetValue(name, out var letter))
+        {
+            letter = "?";
+            foreach (char ch in unit ? DisplayName(name) : name)
+                if (char.IsLetterOrDigit(ch)) { letter = char.ToUpperInvariant(ch).ToString(); break; }
+            (unit ? _unitInitials : _initials)[name] = letter;
+        }
+        float size = L(0.56f);
+        var ext = _fonts.Measure(letter, size, bold: true);
+        _fonts.Draw(letter, V(0.5f, 0.5f) - ext / 2f, size, C(Color.White), bold: true);
+    }
+
+    /// <summary>A steady colour per name, so the same missing picture always looks the same.</summary>
+    static Color HashColour(string name)
+    {
+        uint h = 2166136261;
+        foreach (char ch in name) h = (h ^ char.ToLowerInvariant(ch)) * 16777619;
+        float hue = h % 360;
+        return Raylib.ColorFromHSV(hue, 0.55f, 0.7f);
+    }
+}
