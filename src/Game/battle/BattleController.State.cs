@@ -61,8 +61,8 @@ public partial class BattleController
 
     // --- templates ---
     public Template? DicePrefab, ElementalPrefab, FantasyDice;
-    public UnitObject HpUnit = null!, SwordUnit = null!, MagicUnit = null!;
-    public UnitObject FireUnit = null!, EarthUnit = null!, IceUnit = null!;
+    public UnitObject? HpUnit, SwordUnit, MagicUnit;
+    public UnitObject? FireUnit, EarthUnit, IceUnit;
     public UnitObject[] Bosses = Array.Empty<UnitObject>();
 
     // --- screen objects ---
@@ -76,8 +76,11 @@ public partial class BattleController
     public Material DeathColor = new("death", new Color4(0.12f, 0.12f, 0.14f, 0.65f));
     public Color4 TrueColor = new(0.2f, 1f, 0.3f, 1f);
     public Color4 FalseColor = new(1f, 0.2f, 0.2f, 1f);
-    public ParticleEffect? MergeFX, MoneyFX, SoulsFX;
-    public Template? MergeFXTemplate;
+    /// <summary>The puff where a die turns into a unit or two units merge (a new copy each time).</summary>
+    public Template? MergeFX;
+    /// <summary>Effects that stay in the scene and are moved to where they burst.</summary>
+    public ParticleEffect? MoneyFX, SoulsFX;
+    public AudioClip? diceWav, moneyWav;
 
     // --- battle state ---
     uint _alienCost;
@@ -87,6 +90,16 @@ public partial class BattleController
     public readonly List<SimpleUnit> Aliens = new();
     public int throwedDices, loadedDices;
     public Camera? cam;
+
+    // --- drag and merge ---
+    public SimpleUnit? unit, unit2;
+    public UnitObject? newUnit;
+    public Vector3 startPos;
+    public SimpleUnit? MergeUnit;
+    public bool dragging;
+    /// <summary>Screen offset added to the finger so a dragged unit shows above it (screen y grows downward).</summary>
+    public Vector3 mouseOffset = new(0, -15, 0);
+
     public bool BattleStop;
     public event gameAction? OnBattleStart, OnDiceSpawned, OnDiceThrowed, OnSpellUse;
     public event battleEnd? OnBattleEnd;
@@ -101,6 +114,10 @@ public partial class BattleController
     public int spentUnitSouls;
     public bool gotoMenu;
     public bool dicesSpawned;
+
+    AudioSource? _source;
+    /// <summary>The sound player on the controller's own object.</summary>
+    public AudioSource? source => _source != null && !_source.IsDestroyed ? _source : _source = GetComponent<AudioSource>();
 
     /// <summary>The board's room in fantasy points: 18 at level 0, 6 more per level, at most 135.</summary>
     public int maxAlien => Math.Min(SaveSystem.CurrentLevel * 6 + 18, 135);

@@ -2,12 +2,43 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>The owner of one battle. Only the hook the save record calls exists so far.</summary>
+/// <summary>
+/// The owner of one battle scene: set-up, the throw, the fight, its end and what carries over.
+/// One instance per scene load, reached through <see cref="controller"/>; the state that outlives a
+/// load is static (BattleController.State.cs).
+/// </summary>
 public partial class BattleController : Behaviour
 {
     /// <summary>The live battle, if any.</summary>
     public static BattleController? controller;
 
-    /// <summary>The gem count changed.</summary>
-    public void GemsUpdate(int gems) { }
+    protected override void Awake()
+    {
+        if (controller != null && controller != this && !controller.IsDestroyed)
+        {
+            // The destroy lands at the end of the frame; keep the duplicate from starting meanwhile.
+            Enabled = false;
+            SceneObject.Destroy(Object);
+            Log.Line("Battle controller has already exists!");
+            return;
+        }
+        controller = this;
+        cam = GetComponent<Camera>() ?? cam ?? Camera.Main;
+        SaveSystem.GetOpenedGloves();
+    }
+
+    protected override void Start() => FirstFrame();
+
+    /// <summary>The frame step: touches in every phase, then the fight while it runs.</summary>
+    protected override void Update()
+    {
+        HoldUpdate();
+        if (!BattleStarted || BattleStop || ended) return;
+        FightStep();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (controller == this) controller = null;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rollforge.Engine;
 
 namespace Rollforge.Game;
@@ -5,5 +6,123 @@ namespace Rollforge.Game;
 /// <summary>Decides what a level is: its enemies, its environment and its name.</summary>
 public partial class LevelController : Behaviour
 {
+    /// <summary>Levels per island of the map, and stages per level.</summary>
+    const int Stages = 5;
+
+    /// <summary>The tutorial levels, in order.</summary>
     public LevelObject[] TrainingLevels = Array.Empty<LevelObject>();
+    /// <summary>Distance along the environment between two stage positions.</summary>
+    public float step = -11;
+    /// <summary>One battle environment per level.</summary>
+    public Template[] environment = Array.Empty<Template>();
+    /// <summary>The environment of tutorials and of levels past the authored ones.</summary>
+    public Template? defaultEvironment;
+    /// <summary>[0] the current location, [1] the next one; may be empty.</summary>
+    public Image?[] locationIcon = Array.Empty<Image?>();
+    /// <summary>One location icon name per level.</summary>
+    public string[] locationIcons = Array.Empty<string>();
+    public Text? LoadedLevelText;
+
+    /// <summary>The level to play: an authored tutorial level, or enemies bought with the stage's fantasy points.</summary>
+    public LoadedLevelInfo LoadLevel(int stage, int levelId, bool training)
+    {
+        var info = new LoadedLevelInfo(levelId, 0);
+        if (training)
+        {
+            if (LoadedLevelText != null) LoadedLevelText.Content = "Tutorial";
+            if (TrainingLevels.Length == 0)
+            {
+                Log.Error("A tutorial level was asked for, but there are none.");
+                return info;
+            }
+            LevelInit(TrainingLevels[Math.Clamp(levelId, 0, TrainingLevels.Length - 1)], info);
+        }
+        else
+        {
+            if (LoadedLevelText != null) LoadedLevelText.Content = LevelName(levelId);
+            LevelInit(fantasy(levelId, stage), info);
+        }
+        return info;
+    }
+
+    /// <summary>"Level {island}-{level within it}": five levels make one island of the map.</summary>
+    public static string LevelName(int levelId) =>
+        string.Format(CultureInfo.InvariantCulture, "Level {0}-{1}", levelId / Stages + 1, levelId % Stages + 1);
+
+    /// <summary>A stage's enemy budget; the boss stage has stage 1's, the boss comes on top.</summary>
+    public int fantasy(int levelId, int levelstage) =>
+        levelstage == BattleController.BossStage
+            ? GameManager.LevelFantasyPoints * levelId + 5 + GameManager.StageFantasyPoints
+            : GameManager.LevelFantasyPoints * levelId + 5 + GameManager.StageFantasyPoints * levelstage;
+
+    /// <summary>A tutorial level as authored.</summary>
+    public void LevelInit(LevelObject level, LoadedLevelInfo info)
+    {
+        info.dices = level.dices;
+        info.units = level.units;
+    }
+
+    /// <summary>Buys enemies with the points: from a random start in catalog order, the first affordable kind, a damage dealer first.</summary>
+    public void LevelInit(int fantasyPoints, LoadedLevelInfo info)
+    {
+        info.dices = GameManager.DefaultDices;
+        var catalog = BattleController.AllUnits ?? Array.Empty<UnitObject>();
+        int n = catalog.Length;
+        var list = new List<UnitObject>();
+        int points = fantasyPoints;
+        while (n > 0 && points >= 1)
+        {
+            int a = Rng.Range(0, n);
+            UnitObject? found = null, last = null;
+            for (int k = 0; k < n; k++)
+            {
+                last = catalog[(a + k) % n];
+                if ((last.unitType == UnitType.Damage || list.Count > 0) && last.FantasyCost <= points)
+                {
+                    found = last;
+                    break;
+                }
+            }
+            var candidate = found ?? last!;
+            // A kind that costs nothing would be bought for ever.
+            if (candidate.FantasyCost > points || candidate.FantasyCost == 0) break;
+            list.Add(candidate);
+            points -= (int)candidate.FantasyCost;
+        }
+        info.units = list.ToArray();
+    }
+
+    public int CacheLoad() => SaveSystem.CurrentLevel;
+
+    /// <summary>The environment of a level scale and its shift for the stage; tutorials and levels past the list get the default.</summary>
+    public (Template? environment, float offset) loadMap(int level, bool isTraining)
+    {
+        int count = environment.Length;
+        if (level < Stages * count && !isTraining)
+        {
+            int index = level / Stages;
+            if (locationIcon.Length > 0)
+            {
+                ShowIcon(0, Icon(index));
+                ShowIcon(1, level < Stages * count - Stages ? Icon(index + 1) : null);
+            }
+            return (environment[index], step * (level % Stages));
+        }
+        if (locationIcon.Length > 0)
+        {
+            ShowIcon(0, null);
+            ShowIcon(1, null);
+        }
+        return (defaultEvironment, 0);
+    }
+
+    string? Icon(int level) => level >= 0 && level < locationIcons.Length ? locationIcons[level] : null;
+
+    /// <summary>Shows an icon in a location slot, or hides the slot for none.</summary>
+    void ShowIcon(int slot, string? icon)
+    {
+        if (slot >= locationIcon.Length || locationIcon[slot] is not { } image) return;
+        if (icon != null) image.Icon = icon;
+        image.Object.SetActive(icon != null);
+    }
 }

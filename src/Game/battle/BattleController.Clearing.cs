@@ -1,0 +1,108 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+// After the fight: the lost units and their revival, the death tint, the victory march and the boss cash-in.
+public partial class BattleController
+{
+    /// <summary>Seconds the victory march turns the units before the win panel shows again.</summary>
+    const float MarchTurnTime = 2f;
+    const float CashInPause = 2f, CashInStep = 0.1f, ChestDelay = 0.5f, PanelDelay = 1f;
+
+    /// <summary>Records a counted unit lost in this level's battle, for a later revival.</summary>
+    public void AddDeadAlien(SimpleUnit un)
+    {
+        if (SaveSystem.CurrentLevel != lstStage)
+        {
+            DeadAliens.Clear();
+            lstStage = SaveSystem.CurrentLevel;
+        }
+        if (un.canBeReviwed) DeadAliens.Add(new DeadAlien(un.unitObject, un.Pos));
+    }
+
+    /// <summary>Lays the dark tint over a dead unit's figure, unless its kind keeps its own look.</summary>
+    public void SetDeathColor(SimpleUnit unit)
+    {
+        if (unit.unitObject.uniqColor) return;
+        unit.GetComponentInChildren<SkinnedMeshRenderer>(true)?.Materials.Add(DeathColor);
+    }
+
+    public bool ReincarnationEnabled() => DeadAliens.Count > 0;
+
+    /// <summary>Brings lost units back at their cells: half of them at a new stage, all after a loss (the fight goes on).</summary>
+    public void ReincarnationDeadUnits(bool half)
+    {
+        int n = DeadAliens.Count;
+        if (half && n != 1) n /= 2;
+        foreach (var (kind, cell) in DeadAliens.Take(n).ToArray())
+        {
+            var u = spawnAlien(kind, cell, true);
+            if (u != null) alienCost += u.Reward;
+            // The effect marks the old cell even when the unit had to go elsewhere.
+            SpawnEffect(ReviveEffect, AlienGrid.GetPos(cell));
+        }
+        if (BattleStarted) HideStats();
+        DeadAliens.Clear();
+        if (!half)
+        {
+            LooseCount--;
+            ended = false;
+        }
+    }
+
+    /// <summary>The victory march: the survivors walk towards the enemy side, turning for two seconds, then on and on.</summary>
+    public IEnumerator<object?> BordClear()
+    {
+        float start = GameTime.Time;
+        var marching = Aliens.Where(u => !u.stunned && !u.IsDestroyed && !u.dead).ToList();
+        foreach (var u in marching) u.animator?.SetBool("Run", true);
+        while (GameTime.Time - start < MarchTurnTime)
+        {
+            foreach (var u in marching)
+            {
+                if (u.IsDestroyed) continue;
+                var ahead = u.Transform.Position + Vector3.UnitZ;
+                u.MoveTo(ahead);
+                u.RotateTo(ahead);
+            }
+            yield return WaitEndOfFrame.Instance;
+        }
+        WinPanel?.SetActive(true);
+        while (true)
+        {
+            foreach (var u in marching)
+                if (!u.IsDestroyed) u.MoveTo(u.Transform.Position + Vector3.UnitZ);
+            yield return null;
+        }
+    }
+
+    /// <summary>The boss cash-in: each survivor turns into money, one every tenth of a second, then the chest and the panel.</summary>
+    public IEnumerator<object?> BossBordClear()
+    {
+        foreach (var u in Aliens) u.animator?.SetBool("Run", false);
+        yield return new WaitSeconds(CashInPause);
+        foreach (var u in Aliens.ToArray())
+        {
+            yield return new WaitSeconds(CashInStep);
+            // Only survivors pay; a unit that fell with the boss has nothing to cash in.
+            if (u.IsDestroyed || u.dead) continue;
+            var at = u.Transform.Position;
+            if (MoneyFX != null)
+            {
+                MoneyFX.Transform.Position = at;
+                MoneyFX.Emit((int)u.Reward);
+            }
+            Money += GameManager.RewardPerFantasyCost * (int)u.Reward;
+            SpawnEffect(MergeFX, new Vector3(at.X, 0.2f, at.Z));
+            ShowMoney();
+            SceneObject.Destroy(u.Object);
+            if (u._HpBar != null) SceneObject.Destroy(u._HpBar.Object);
+        }
+        yield return new WaitSeconds(ChestDelay);
+        EndLevelReward.chest?.playAnim();
+        yield return new WaitSeconds(PanelDelay);
+        WinObject.controller?.ShowWin(Money - SaveSystem.money, rwdGems, BossStage);
+        WinPanel?.SetActive(true);
+    }
+}

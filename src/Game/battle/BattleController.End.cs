@@ -1,0 +1,129 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+// The end of a battle: rewards, carry-over, panels, and the ways out of the scene.
+public partial class BattleController
+{
+    /// <summary>The fifth stage of a level holds its boss.</summary>
+    public const int BossStage = 4;
+
+    /// <summary>Ends the battle once: pays, carries the survivors over or raises the level, shows the panel.</summary>
+    public void BatteEnd(bool won)
+    {
+        if (ended) return;
+        ended = true;
+        OnBattleEnd?.Invoke(won);
+        int level = SaveSystem.CurrentLevel;
+
+        // A tutorial battle always pays as won.
+        if (won || isTraining)
+        {
+            Money += GameManager.RewardOnWin * level * level;
+            ShowMoney();
+            LooseCount = 0;
+            if (levelStage == BossStage) AliveAliens.Clear();
+
+            if (levelStage == BossStage && !isTraining) WinBoss();
+            else if (isTraining)
+            {
+                // Also on a boss-stage tutorial, so the player always gets a panel to leave by.
+                WinObject.controller?.ShowWinTraining();
+                WinPanel?.SetActive(true);
+                SaveSystem.TrainingComplited += 1;
+            }
+            else WinStage();
+
+            SaveSystem.GemsCount = SaveSystem.gems + rwdGems;
+            rwd = Money - SaveSystem.money;
+        }
+        else
+        {
+            Money += GameManager.RewardOnLoose;
+            ShowMoney();
+            LoosePanel?.SetActive(true);
+            WinObject.controller?.ShowLoose(level);
+            AliveAliens.Clear();
+            LooseCount++;
+        }
+
+        if (isTraining) Analytics.SendTutorialFinish(loadedLevel?.level ?? 0);
+        else Analytics.SendFinish(loadedLevel?.level ?? 0, won);
+    }
+
+    /// <summary>The boss fell: one more die, the next level, and the survivors are cashed in.</summary>
+    void WinBoss()
+    {
+        if (SaveSystem.CurrentDices <= GameManager.MaxDices - 1) SaveSystem.SaveDices(SaveSystem.CurrentDices + 1);
+        SaveSystem.UpdateLevel();
+        DeadAliens.Clear();
+        StartRoutine(BossBordClear());
+        gotoMenu = true;
+    }
+
+    /// <summary>A stage 0 to 3 won: the living counted units carry into the next stage at their cells.</summary>
+    void WinStage()
+    {
+        AliveAliens.Clear();
+        foreach (var u in Aliens)
+            if (!u.dead && u.Reward != 0) AliveAliens.Add(new AliveAlien(u.unitObject, u.Pos, u.Reward));
+        StartRoutine(BordClear());
+        WinObject.controller?.ShowWin(Money - SaveSystem.money, rwdGems, levelStage);
+        WinPanel?.SetActive(true);
+        levelStage++;
+    }
+
+    /// <summary>Saves the money and progress and leaves: to the menu, or into the next battle.</summary>
+    /// <param name="nullableProgress">Start the level over: stage 0, the stored level, no units to revive.</param>
+    public void ReloadScene(bool nullableProgress)
+    {
+        if (nullableProgress)
+        {
+            levelStage = 0;
+            SaveSystem.CurrentLevel = SaveSystem.GetLevel();
+            DeadAliens.Clear();
+            gotoMenu = true;
+        }
+        SaveSystem.SaveMoney(Money);
+        SaveSystem.SaveChanges();
+        if (gotoMenu) Engine.Scenes.Load(GameApp.MenuScene);
+        else Engine.Scenes.ReloadActive();
+    }
+
+    /// <summary>Loads the battle again at once, without saving.</summary>
+    public void reload() => Engine.Scenes.ReloadActive();
+
+    /// <summary>Leaves after a won battle; every second battle end goes through an interstitial.</summary>
+    public void InterstitialReload() => LeaveThroughInterstitial(false);
+
+    /// <summary>Leaves after a lost battle, starting the level over; every second battle end goes through an interstitial.</summary>
+    public void InterstitialReloadLost() => LeaveThroughInterstitial(true);
+
+    void LeaveThroughInterstitial(bool nullableProgress)
+    {
+        if (isTraining || !showAds)
+        {
+            showAds = true;
+            ReloadScene(nullableProgress);
+            return;
+        }
+        showAds = false;
+        var request = new AdRequest("End battle");
+        request.OnClose += () => ReloadScene(nullableProgress);
+        AdsWork.CallInterstitial(request);
+    }
+
+    /// <summary>Offers an ad that multiplies this battle's money by mp, then leaves.</summary>
+    public void WatchAdsForDoubleReward(float mp)
+    {
+        var request = new AdRequest("Double reward");
+        request.OnReward += () =>
+        {
+            if (controller is not { } c) return;
+            c.Money += (int)((mp - 1) * c.rwd);
+            SaveSystem.SaveChanges();
+            c.ReloadScene(false);
+        };
+        AdsWork.CallReward(request);
+    }
+}

@@ -1,0 +1,152 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+// The fight: its start, the per-frame loop over both sides and the units that die in it.
+public partial class BattleController
+{
+    /// <summary>The outline colour of the marked target during the fight.</summary>
+    static readonly Color4 TargetOutline = new(1, 0, 0, 1);
+
+    /// <summary>Starts the fight: every unit gets its battle stats and a target.</summary>
+    public void BattleStart()
+    {
+        // Starting twice would scale every unit's stats a second time.
+        if (BattleStarted || loadedLevel == null) return;
+        if (dragging && unit != null) PutBackDragged();
+
+        Money = SaveSystem.money;
+        DeadAliens.Clear();
+        grid?.SetActive(false);
+        Outline.SharedColor = TargetOutline;
+        var stats = World.Current.FindWithTag("stats");
+        glossary?.SetActive(false);
+        renderCamera?.SetActive(false);
+
+        OnBattleStart?.Invoke();
+
+        foreach (var o in stats) o.SetActive(false);
+        Aliens.RemoveAll(u => u == null || u.IsDestroyed);
+        foreach (var u in Aliens.ToArray()) u.StartBattle();
+        foreach (var e in Enemies.ToArray())
+        {
+            e.StartBattle();
+            if (e.GetComponent<RigidBody>() is { } body) body.IsKinematic = false;
+        }
+        BattleStarted = true;
+
+        if (isTraining) Analytics.SendTutorialStart(loadedLevel.level);
+        else Analytics.SendStart(loadedLevel.level);
+    }
+
+    /// <summary>A unit held when the fight starts goes back onto the board.</summary>
+    void PutBackDragged()
+    {
+        var held = unit!;
+        OutLineSwitch(false, held);
+        OutLineSwitch(false, unit2);
+        if (unit2 != null)
+        {
+            ShowChildren(unit2);
+            ShowChildren(held);
+            if (MergeUnit != null) SceneObject.Destroy(MergeUnit.Object);
+            MergeUnit = null;
+        }
+        AlienGrid.RemoveCellContent(held.Pos);
+        AlienGrid.ApplyObject(held);
+        SetColliders(held, true);
+        unit = unit2 = null;
+        newUnit = null;
+        dragging = false;
+    }
+
+    /// <summary>One frame of the fight: the player's units act, then the enemies; the dead leave; an empty side ends it.</summary>
+    void FightStep()
+    {
+        // Units that die now are queued by UnitDelete, so neither list changes while it is walked.
+        for (int i = 0; i < Aliens.Count; i++)
+        {
+            var u = Aliens[i];
+            if (u.stunned || u.IsDestroyed) continue;
+            u.PerFrame();
+        }
+        for (int i = 0; i < Enemies.Count; i++)
+        {
+            var e = Enemies[i];
+            if (e.stunned || e.IsDestroyed) continue;
+            e.PerFrame();
+        }
+
+        if (deletedAliens.Count > 0)
+        {
+            foreach (var u in deletedAliens)
+            {
+                AddDeadAlien(u);
+                Aliens.Remove(u);
+                SetDeathColor(u);
+            }
+            deletedAliens.Clear();
+        }
+        if (deletedEnemies.Count > 0)
+        {
+            foreach (var e in deletedEnemies)
+            {
+                Enemies.Remove(e);
+                SetDeathColor(e);
+            }
+            deletedEnemies.Clear();
+        }
+
+        // The player's side is checked first: when both die out together the battle is lost.
+        if (Aliens.Count == 0) BatteEnd(false);
+        if (Enemies.Count == 0) BatteEnd(true);
+    }
+
+    /// <summary>A unit has died; called by the unit at the end of the frame of its death.</summary>
+    public void UnitDelete(bool alien, SimpleUnit simp)
+    {
+        if (!alien)
+        {
+            deletedEnemies.Add(simp);
+            if (MoneyFX != null)
+            {
+                MoneyFX.Transform.Position = simp.Transform.Position;
+                MoneyFX.Emit((int)simp.Reward);
+            }
+            Money += GameManager.RewardPerFantasyCost * (int)simp.Reward;
+            ShowMoney();
+            if (simp.unitObject.Boss)
+            {
+                rwdGems += GameManager.RewardPerBoss;
+                Money += GameManager.RewarMoneyPerBoss * SaveSystem.CurrentLevel;
+            }
+            if (simp == targ)
+            {
+                OutLineSwitch(false, simp);
+                targetAim?.SetActive(false);
+                targ = null;
+            }
+            source?.PlayOneShot(moneyWav);
+            return;
+        }
+
+        deletedAliens.Add(simp);
+        if (!simp.canBeReviwed) return;
+        // The room is the sum of the counted rewards, but it was clamped to the board: never wrap below 0.
+        alienCost = alienCost > simp.Reward ? alienCost - simp.Reward : 0;
+        if (!isTraining && SoulsFX != null)
+        {
+            SoulsFX.Transform.Position = simp.Transform.Position;
+            SoulsFX.Emit((int)(simp.Reward / 3));
+        }
+    }
+
+    /// <summary>A spell card was played.</summary>
+    public void UseSpell(int spell)
+    {
+        Analytics.Send("spell_used", ("spell_name", spell), ("level_when _used", SaveSystem.CurrentLevel));
+        OnSpellUse?.Invoke();
+    }
+
+    public void GlossaryActive(bool activeSelf) => glossary?.SetActive(activeSelf);
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+// Scene set-up: the level, the enemies, the carried units, the dice allowance and the displays.
+public partial class BattleController
+{
+    /// <summary>Where enemies may stand around the enemy parent before they snap to the grid.</summary>
+    const float EnemySpreadX = 3.6f, EnemyMinZ = -2.5f, EnemyMaxZ = 2.2f;
+    /// <summary>Bosses drawn at random once the levels outgrow the list start at this entry.</summary>
+    const int FirstRandomBoss = 6;
+
+    void FirstFrame()
+    {
+        loadedLevel = null;
+        Init();
+        if (levelController != null) ChooseLevel(levelController);
+        AdsWork.Manager?.SetBannerStatus(!isTraining);
+        if (loadedLevel == null) return;
+
+        Money = SaveSystem.money;
+        Outline.SharedColor = TrueColor;
+        ScaleEnemies();
+        progress?.SetupProgress(levelStage, false);
+        if (levelStage == 4 && !isTraining && PickBoss() is { } boss) SpawnEnemies([boss]);
+        SpawnEnemies(loadedLevel.units);
+        SpawnAliveUnits();
+        LoadProperties();
+        MoneyUpdate();
+        GemsUpdate(SaveSystem.gems);
+
+        var (environment, offset) = levelController!.loadMap(levelScale, isTraining);
+        if (environment != null)
+        {
+            var env = environment.Instantiate();
+            env.Transform.Position += new Vector3(0, 0, offset);
+        }
+    }
+
+    /// <summary>A tutorial level while some are left (or the extra one once the first hero is open), else the next stage.</summary>
+    void ChooseLevel(LevelController levels)
+    {
+        int id = SaveSystem.TrainingComplited;
+        int count = levels.TrainingLevels.Length;
+        var heroes = SaveSystem.OpenedHeroes;
+        bool extraDue = heroes is { Length: > 0 } && heroes[0] > 0 && !SaveSystem.additionalTrainings[1];
+        isTraining = count > 0 && (id < count - 1 || extraDue);
+        if (isTraining)
+        {
+            // The extra tutorial is the last record; a count past it must not index beyond the list.
+            loadedLevel = levels.LoadLevel(0, Math.Min(id, count - 1), true);
+        }
+        else
+        {
+            loadedLevel = levels.LoadLevel(levelStage, SaveSystem.CurrentLevel, false);
+        }
+        Log.Line($"Training: {SaveSystem.TrainingComplited}, level: {SaveSystem.CurrentLevel}");
+    }
+
+    /// <summary>Enemies grow with the stages played and weaken after each loss in a row.</summary>
+    public static void ScaleEnemies()
+    {
+        EnemyHealthLevel = levelScale * GameManager.EnemyHealthUpPerLevel - LooseCount * GameManager.EnemyWeakeningPerLoose;
+        EnemyDamageLevel = levelScale * GameManager.EnemyDamageUpPerLevel - LooseCount * GameManager.EnemyWeakeningPerLoose;
+    }
+
+    /// <summary>The boss of the current level: one per level while the list lasts, then drawn from its later entries.</summary>
+    public UnitObject? PickBoss()
+    {
+        if (Bosses.Length == 0) return null;
+        int b = levelScale / 5;
+        if (b < Bosses.Length) return Bosses[b];
+        return Bosses[Rng.Range(Math.Min(FirstRandomBoss, Bosses.Length - 1), Bosses.Length)];
+    }
+
+    /// <summary>Fresh throw state; the catalogs (and any kinds and templates the scene left unset) once.</summary>
+    public void Init()
+    {
+        throwedDices = 0;
+        HpDice.Clear(); SwordDice.Clear(); MagicDice.Clear();
+        FireDice.Clear(); EarthDice.Clear(); IceDice.Clear();
+        if (AllUnits == null)
+        {
+            var catalog = Catalog.Main;
+            AllUnits = catalog.Units;
+            AllElements = catalog.Elements;
+        }
+        AllElements ??= Array.Empty<UnitObject>();
+        if (Bosses.Length == 0) Bosses = Catalog.Main.Bosses;
+
+        // The kinds a die face makes: the one-resource kinds of each catalog.
+        HpUnit ??= Basic(AllUnits, 1, 0, 0);
+        SwordUnit ??= Basic(AllUnits, 0, 1, 0);
+        MagicUnit ??= Basic(AllUnits, 0, 0, 1);
+        FireUnit ??= Basic(AllElements, 1, 0, 0);
+        EarthUnit ??= Basic(AllElements, 0, 1, 0);
+        IceUnit ??= Basic(AllElements, 0, 0, 1);
+
+        DiceTemplates.RegisterAll();
+        DicePrefab ??= Templates.Get(DiceTemplates.Standard);
+        ElementalPrefab ??= Templates.Get(DiceTemplates.Elemental);
+        FantasyDice ??= Templates.Get(DiceTemplates.Magic);
+    }
+
+    static UnitObject? Basic(UnitObject[] catalog, uint hp, uint sword, uint magic) =>
+        Array.Find(catalog, u => u.HasRecipe(hp, sword, magic));
+
+    /// <summary>Creates the given enemies around the enemy parent; a tutorial's first one at its template's place.</summary>
+    public void SpawnEnemies(UnitObject[]? units)
+    {
+        if (units == null) return;
+        for (int i = 0; i < units.Length; i++)
+        {
+            var position = i == 0 && isTraining
+                ? Vector3.Zero
+                : new Vector3(Rng.Range(-EnemySpreadX, EnemySpreadX), 0, Rng.Range(EnemyMinZ, EnemyMaxZ));
+            SpawnEnemy(units[i], position);
+        }
+        HideStats();
+    }
+
+    /// <summary>One enemy: facing the player, on its grid, in the enemy colour, unpushable until the fight.</summary>
+    public SimpleUnit? SpawnEnemy(UnitObject obj, Vector3 position)
+    {
+        var u = obj.SpawnUnit(EnemyParent, position, false, true);
+        if (u == null) return null;
+        Enemies.Add(u);
+        u.Transform.LocalRotation = MathX.FromEuler(new Vector3(0, 180, 0));
+        EnemyGrid.ApplyObject(u);
+        if (!obj.uniqColor)
+            foreach (var r in u.GetComponentsInChildren<SkinnedMeshRenderer>(true)) r.Material = EnemyColor;
+        if (u.GetComponent<RigidBody>() is { } body) body.IsKinematic = true;
+        return u;
+    }
+
+    /// <summary>Brings back the units carried from the last won stage, each with its reward and room.</summary>
+    public void SpawnAliveUnits()
+    {
+        foreach (var (kind, cell, reward) in AliveAliens.ToArray())
+        {
+            var u = spawnAlien(kind, cell, true);
+            if (u == null) continue;
+            u.Reward = reward;
+            alienCost = reward + alienCost;
+        }
+    }
+
+    /// <summary>The dice of this throw, the bought levels, and a board already full of carried units.</summary>
+    public void LoadProperties()
+    {
+        loadedDices = Math.Min((loadedLevel?.dices ?? 0) + SaveSystem.CurrentLevel, GameManager.MaxDices);
+        refreshUnitsIndicator();
+        AlienHealthLevel = SaveSystem.HealthLevel;
+        AlienDamageLevel = SaveSystem.DamageLevel;
+        SwitcherCheck();
+        if (maxAlien - (int)alienCost <= 0)
+        {
+            Log.Line(loadedDices.ToString(CultureInfo.InvariantCulture));
+            dicesSpawned = true;
+            StartButton?.SetActive(true);
+            OnDiceSpawned?.Invoke();
+        }
+    }
+
+    /// <summary>Fantasy points of room one die of the selected kind needs.</summary>
+    static int DieRoom => SaveSystem.selectedDice == 3 ? 6 : 3;
+
+    /// <summary>How many dice fit now: the allowance, limited by the room left.</summary>
+    int DiceAvailable => Math.Min(loadedDices, (maxAlien - (int)alienCost) / DieRoom);
+
+    /// <summary>Recomputes the dice the player may throw now.</summary>
+    public void SwitcherCheck()
+    {
+        dcs = DiceAvailable;
+        if (dcs == 0)
+        {
+            TapToStart?.SetActive(false);
+            preferMenu?.SetActive(false);
+        }
+        if (throwDiceCouter != null) throwDiceCouter.Content = dcs.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows the saved money.</summary>
+    public void MoneyUpdate()
+    {
+        if (MoneyCount != null) MoneyCount.Content = SaveSystem.money.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows a gem count; the save record calls this whenever the gems change.</summary>
+    public void GemsUpdate(int gems)
+    {
+        if (GemsCount != null) GemsCount.Content = gems.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows this battle's running money.</summary>
+    void ShowMoney()
+    {
+        if (MoneyCount != null) MoneyCount.Content = Money.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Hides the health bars and stat tags.</summary>
+    static void HideStats()
+    {
+        foreach (var o in World.Current.FindWithTag("stats")) o.SetActive(false);
+    }
+}
