@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rollforge.Engine;
 
 namespace Rollforge.Game;
@@ -8,6 +9,7 @@ public partial class CashController : Behaviour
     /// <summary>The live display, if any (the last one that came alive).</summary>
     public static CashController? controller;
 
+    /// <summary>Coins and gems; either may be left out (the battle shows its own running coins).</summary>
     public Text? Gold, Gems;
     public event Action? onCashChanged;
 
@@ -15,11 +17,18 @@ public partial class CashController : Behaviour
 
     protected override void Awake() => controller = this;
 
+    protected override void Start() => Upd();
+
     protected override void OnDestroy()
     {
         if (controller == this) controller = null;
     }
 
     /// <summary>Shows the current money and gems again.</summary>
-    public void Upd() { onCashChanged?.Invoke(); }
+    public void Upd()
+    {
+        if (Gold != null) Gold.Content = SaveSystem.money.ToString(CultureInfo.InvariantCulture);
+        if (Gems != null) Gems.Content = SaveSystem.gems.ToString(CultureInfo.InvariantCulture);
+        onCashChanged?.Invoke();
+    }
 }

@@ -2,21 +2,65 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>The rewarded offer of one extra magic die.</summary>
+/// <summary>
+/// The rewarded offer of one extra magic die: before the throw (first) it flies with the throw,
+/// after it (not first) it arrives on its own once the throw is over.
+/// </summary>
 public class BuyMagicDice : Behaviour
 {
     /// <summary>The offer has been taken in this scene.</summary>
     public static bool Showed;
 
+    /// <summary>The control whose click actions run when the first variant is taken (the throw).</summary>
     public Button? startButton;
     public bool first;
     public SceneObject? anotherButton, DownMenu;
 
+    BattleController? _battle;
+
     public static void ResetStatics() => Showed = false;
 
-    public void Click() { }
+    protected override void Start()
+    {
+        Showed = false;
+        _battle = BattleController.controller;
+        if (_battle == null) return;
+        _battle.OnBattleStart += Hide;
+        if (first) _battle.OnDiceThrowed += Hide;
+        else
+        {
+            _battle.OnDiceSpawned += active;
+            Hide();
+        }
+    }
 
-    public void OnWatched() { }
+    protected override void OnDestroy()
+    {
+        if (_battle == null) return;
+        _battle.OnBattleStart -= Hide;
+        _battle.OnDiceThrowed -= Hide;
+        _battle.OnDiceSpawned -= active;
+    }
 
-    public void active() { }
+    void Hide() => Object.SetActive(false);
+
+    public void active()
+    {
+        if (_battle != null) _battle.OnDiceSpawned -= active;
+        if (!Showed) Object.SetActive(true);
+    }
+
+    public void Click() => AdsWork.CallReward(new AdRequest("Buy magic dice") { OnReward = OnWatched });
+
+    public void OnWatched()
+    {
+        Showed = true;
+        var battle = BattleController.controller;
+        battle?.initMagicDice(true, !first);
+        battle?.StartButton?.SetActive(false);
+        Hide();
+        anotherButton?.SetActive(false);
+        if (first) startButton?.OnClick.Invoke();
+        DownMenu?.SetActive(false);
+    }
 }

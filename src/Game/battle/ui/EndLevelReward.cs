@@ -2,7 +2,7 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>The boss stage's reward chest.</summary>
+/// <summary>The boss stage's reward chest: it opens and raises its flag when the level is won.</summary>
 public class EndLevelReward : Behaviour
 {
     /// <summary>The live chest, set on its first frame.</summary>
@@ -20,5 +20,10 @@ public class EndLevelReward : Behaviour
         if (chest == this) chest = null;
     }
 
-    public void playAnim() { }
+    public void playAnim()
+    {
+        if (GetComponent<AnimationPlayer>() is not { } anim) return;
+        anim.Play("chestOpen");
+        flag?.Play("flagUp");
+    }
 }

@@ -2,7 +2,10 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>The rewarded offer to bring lost units back.</summary>
+/// <summary>
+/// The rewarded offer to bring lost units back: the full revival on the loss panel, or (half) the
+/// revival of half the units lost in the last won stage, offered once the next throw is over.
+/// </summary>
 public class UnitRevive : Behaviour
 {
     /// <summary>The half-revival offer of the next stage; false is the full revival after a loss.</summary>
@@ -10,9 +13,50 @@ public class UnitRevive : Behaviour
     /// <summary>Scene actions run after a revival.</summary>
     public readonly List<Action> reviveActions = new();
 
+    BattleController? _subscribed;
+
     public BattleController? controller => BattleController.controller;
 
-    public void Revive() { }
+    protected override void Start() => StartRoutine(SetUp());
 
-    public void onSpawnedDice() { }
+    IEnumerator<object?> SetUp()
+    {
+        yield return WaitEndOfFrame.Instance;
+        var battle = controller;
+        if (half)
+        {
+            if (battle != null && battle.ReincarnationEnabled())
+            {
+                _subscribed = battle;
+                battle.OnDiceSpawned += onSpawnedDice;
+                battle.OnBattleStart += Hide;
+            }
+            Hide();
+        }
+        else Object.SetActive(battle != null && battle.ReincarnationEnabled());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed == null) return;
+        _subscribed.OnDiceSpawned -= onSpawnedDice;
+        _subscribed.OnBattleStart -= Hide;
+    }
+
+    void Hide() => Object.SetActive(false);
+
+    public void onSpawnedDice()
+    {
+        Object.SetActive(true);
+        if (_subscribed != null) _subscribed.OnDiceSpawned -= onSpawnedDice;
+    }
+
+    public void Revive() => AdsWork.CallReward(new AdRequest("Unit Revive") { OnReward = Revived });
+
+    void Revived()
+    {
+        controller?.ReincarnationDeadUnits(half);
+        foreach (var action in reviveActions) action();
+        Hide();
+    }
 }

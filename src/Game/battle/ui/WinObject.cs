@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rollforge.Engine;
 
 namespace Rollforge.Game;
@@ -21,9 +22,26 @@ public class WinObject : Behaviour
         if (controller == this) controller = null;
     }
 
-    public void ShowWin(int Money, int Gems, int stage) { }
+    /// <summary>The win panel's rows: only the rewards that are there, and the strip at the stage won.</summary>
+    public void ShowWin(int Money, int Gems, int stage)
+    {
+        MoneyObj?.SetActive(Money != 0);
+        GemsObj?.SetActive(Gems != 0);
+        if (moneyCount != null) moneyCount.Content = Money.ToString(CultureInfo.InvariantCulture);
+        if (DoubmoneyCount != null) DoubmoneyCount.Content = "+" + (2 * Money).ToString(CultureInfo.InvariantCulture);
+        if (gemsCount != null) gemsCount.Content = Gems.ToString(CultureInfo.InvariantCulture);
+        WinlevelProgress?.SetupProgress(stage, true);
+    }
 
-    public void ShowLoose(int stage) { }
+    public void ShowLoose(int stage) => LooselevelProgress?.resetProgress(stage);
 
-    public void ShowWinTraining() { }
+    /// <summary>A tutorial win: no rewards, no strip, the tutorial's own buttons.</summary>
+    public void ShowWinTraining()
+    {
+        MoneyObj?.SetActive(false);
+        GemsObj?.SetActive(false);
+        TrainingButtons?.SetActive(true);
+        BattleButtons?.SetActive(false);
+        WinlevelProgress?.Object.SetActive(false);
+    }
 }
