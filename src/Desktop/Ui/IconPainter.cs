@@ -57,7 +57,7 @@ public sealed class IconPainter
         _o = new Vector2(r.X + (r.Width - _s) / 2f, r.Y + (r.Height - _s) / 2f);
         _tint = tint;
         if (Painters.TryGetValue(name, out var paint)) { paint(this); return; }
-        if (name.StartsWith("unit:", StringComparison.OrdinalIgnoreCase)) { Unit(name[5..]); return; }
+        if (name.StartsWith("unit:", StringComparison.OrdinalIgnoreCase)) { Unit(name); return; }
         Initial(name, HashColour(name), unit: false);
     }
 
@@ -213,16 +213,17 @@ public sealed class IconPainter
         Circle(0.5f, 0.5f, 0.09f, core);
     }
 
-    void Unit(string unitName)
+    /// <summary>"unit:NAME": a bust in the kind's colours, from its look record.</summary>
+    void Unit(string icon)
     {
-        if (!_unitCache.TryGetValue(unitName, out var look))
+        if (!_unitCache.TryGetValue(icon, out var look))
         {
-            look = _unitColours(unitName);
-            _unitCache[unitName] = look;
+            look = _unitColours(icon[5..]);
+            _unitCache[icon] = look;
         }
         if (look is not { } l)
         {
-            Initial(unitName, HashColour(unitName), unit: true);
+            Initial(icon, HashColour(icon), unit: true);
             return;
         }
         var (primary, secondary) = l;
@@ -237,9 +238,10 @@ public sealed class IconPainter
 
     static Color Darker(Color c) => new((byte)(c.R * 0.55f), (byte)(c.G * 0.55f), (byte)(c.B * 0.55f), c.A);
 
-    /// <summary>"U_Shieldbearer" reads as "Shieldbearer".</summary>
-    static string DisplayName(string name)
+    /// <summary>"unit:U_Shieldbearer" reads as "Shieldbearer".</summary>
+    static string DisplayName(string icon)
     {
+        string name = icon.StartsWith("unit:", StringComparison.OrdinalIgnoreCase) ? icon[5..] : icon;
         int us = name.IndexOf('_');
         return us >= 0 && us < 3 && us + 1 < name.Length ? name[(us + 1)..] : name;
     }
