@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<Outline, List<MeshRenderer>> _outlineShapes = new();
     readonly List<Outline> _stale = new();
     readonly HashSet<MeshRenderer> _outlined = new();
+    readonly List<MeshRenderer> _seeThrough = new();
     Camera? _camera;
     int _frames;
 
@@ -44,7 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _lit.Shader;
     }
 
-    /// <summary>Meshes drawn last frame (the bench and the log read it).</summary>
+    /// <summary>Meshes drawn last frame, for measuring.</summary>
     public int MeshDraws { get; private set; }
 
     public void Draw(World world, Viewport vp)
@@ -65,9 +66,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Outlined objects go last: their rims are laid first without depth, and the shapes drawn over
         // them keep only the rim outside the silhouette (no lines between an object's own parts).
         CollectOutlined();
-        foreach (var r in _renderers) if (!_outlined.Contains(r)) DrawRenderer(r);
+        _seeThrough.Clear();
+        foreach (var r in _renderers)
+        {
+            if (_outlined.Contains(r)) continue;
+            // See-through shapes (fading, ghosts) go after everything solid, so what is behind them shows.
+            if (r.EffectiveColor().A < 0.995f) _seeThrough.Add(r);
+            else DrawRenderer(r);
+        }
         DrawOutlines();
         foreach (var r in _renderers) if (_outlined.Contains(r)) DrawRenderer(r);
+        foreach (var r in _seeThrough) DrawRenderer(r);
         Rlgl.DisableDepthMask();
         DrawShadows();
         DrawParticles(c3);
