@@ -42,6 +42,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(colours >= 3, $"only {colours} distinct colours: the frame is nearly blank");
     }
 
+    [Fact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        if (!WindowAvailable()) return;
+        // A file where the folder should be: the picture has nowhere to go.
+        Directory.CreateDirectory(_dir);
+        string blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var r = ProgramRunner.Run(Timeout, null, "--data-dir", _dir, "--screenshot", Path.Combine(blocker, "shot.png"), "--frames", "2");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("could not save the screenshot", r.StdErr);
+    }
+
     static (double R, double G, double B) Mean(PngImage png, double x0, double y0, double x1, double y1)
     {
         double r = 0, g = 0, b = 0;
