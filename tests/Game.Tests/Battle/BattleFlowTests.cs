@@ -1,0 +1,271 @@
+using Rollforge.Engine;
+using static Rollforge.Game.Tests.Battle.BattleFixture;
+
+namespace Rollforge.Game.Tests.Battle;
+
+[Collection("Static")]
+public sealed class BattleFlowTests : IDisposable
+{
+    readonly BattleFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(3, true, 90)]
+    [InlineData(0, true, 0)]
+    [InlineData(3, false, 10)]
+    [InlineData(0, false, 10)]
+    public void TheEndOfABattlePaysByLevelAndResult(int level, bool won, int earned)
+    {
+        SaveSystem.CurrentLevel = level;
+        SaveSystem.MoneyCount = 500;
+        var c = _f.Load();
+
+        c.BatteEnd(won);
+
+        Assert.Equal(500 + earned, c.Money);
+        Assert.Equal((500 + earned).ToString(), c.MoneyCount!.Content);
+        Assert.Equal(won, c.WinPanel!.ActiveSelf);
+        Assert.Equal(!won, c.LoosePanel!.ActiveSelf);
+        Assert.Equal(won ? 0 : 1, BattleController.LooseCount);
+    }
+
+    [Theory]
+    [InlineData(3u, false, 0, 9, 0)]
+    [InlineData(6u, true, 4, 18 + 120, 10)]
+    public void AKilledEnemyPaysForItsReward(uint cost, bool boss, int level, int money, int gems)
+    {
+        SaveSystem.CurrentLevel = level;
+        var c = _f.Load();
+        int before = c.Money;
+        var enemy = c.SpawnEnemy(Kind(cost, boss: boss), default)!;
+
+        c.UnitDelete(false, enemy);
+
+        Assert.Equal(before + money, c.Money);
+        Assert.Equal(gems, c.rwdGems);
+        Assert.Contains(enemy, c.deletedEnemies);
+    }
+
+    [Fact]
+    public void AWonBattleAddsTheGemsAndFixesTheEarnedMoney()
+    {
+        SaveSystem.CurrentLevel = 2;
+        SaveSystem.GemsCount = 5;
+        SaveSystem.MoneyCount = 100;
+        var c = _f.Load();
+        c.UnitDelete(false, c.SpawnEnemy(Kind(3, boss: true), default)!);
+
+        c.BatteEnd(true);
+
+        Assert.Equal(15, SaveSystem.gems);
+        Assert.Equal("15", c.GemsCount!.Content);
+        Assert.Equal(9 + 60 + 40, c.rwd);
+    }
+
+    /// <summary>A fight with one unit a side, both just started.</summary>
+    (SimpleUnit alien, SimpleUnit enemy) OneOnOne()
+    {
+        _f.WithLevels = true;
+        var c = _f.Load();
+        foreach (var e in c.Enemies) SceneObject.Destroy(e.Object);
+        c.Enemies.Clear();
+        var alien = _f.Alien(Kind(), 2, 2);
+        var enemy = c.SpawnEnemy(Kind(), default)!;
+        c.BattleStart();
+        return (alien, enemy);
+    }
+
+    [Fact]
+    public void BothSidesDyingInOneFrameIsALossAndTheBattleEndsOnce()
+    {
+        var (alien, enemy) = OneOnOne();
+        var ends = new List<bool>();
+        _f.C.OnBattleEnd += ends.Add;
+
+        alien.Death();
+        enemy.Death();
+        _f.Host.Step(3);
+        _f.C.BatteEnd(true);
+
+        Assert.Equal([false], ends);
+        Assert.Equal(1, BattleController.LooseCount);
+        Assert.Empty(_f.C.Aliens);
+        Assert.Empty(_f.C.Enemies);
+    }
+
+    [Fact]
+    public void StartingTwiceDoesNotScaleTheUnitsAgain()
+    {
+        SaveSystem.HealthLevel = 3;
+        var (alien, _) = OneOnOne();
+        float health = alien.startHp;
+
+        _f.C.BattleStart();
+
+        Assert.Equal(health, alien.startHp);
+        Assert.True(health > 100);
+    }
+
+    [Fact]
+    public void AWonStageCarriesTheLivingCountedUnitsToTheirCellsInTheNextStage()
+    {
+        BattleController.levelStage = 3;
+        var c = _f.Load();
+        var knight = _f.Alien(Kind(6, template: "U_Knight"), 1, 2);
+        var sword = _f.Alien(Kind(3), 4, 0);
+        var free = _f.Alien(Kind(3), 5, 5);
+        free.Reward = 0;
+        var fallen = _f.Alien(Kind(3), 0, 0);
+        fallen.dead = true;
+
+        c.BatteEnd(true);
+
+        Assert.Equal(4, BattleController.levelStage);
+        Assert.Equal([new AliveAlien(knight.unitObject, new Vector2Int(1, 2), 6), new AliveAlien(sword.unitObject, new Vector2Int(4, 0), 3)],
+            BattleController.AliveAliens);
+
+        c.InterstitialReload();
+        _f.Host.Step(2);
+        var next = _f.C;
+        Assert.NotSame(c, next);
+        var carried = next.Aliens.Select(u => (u.unitObject, u.Pos, u.Reward)).ToList();
+        Assert.Equal([(knight.unitObject, new Vector2Int(1, 2), 6u), (sword.unitObject, new Vector2Int(4, 0), 3u)], carried);
+        Assert.Equal(9u, next.alienCost);
+    }
+
+    [Theory]
+    [InlineData(7, 8)]
+    [InlineData(14, 15)]
+    [InlineData(15, 15)]
+    public void AWonBossStageRaisesTheLevelAndTheDiceAndLeavesForTheMenu(int dice, int after)
+    {
+        BattleController.levelStage = 4;
+        SaveSystem.CurrentLevel = 2;
+        SaveSystem.CurrentDices = dice;
+        BattleController.AliveAliens.Add(new AliveAlien(Kind(), new Vector2Int(0, 0), 3));
+        var c = _f.Load();
+        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1)));
+
+        c.BatteEnd(true);
+
+        Assert.Equal(after, SaveSystem.CurrentDices);
+        Assert.Equal(3, SaveSystem.CurrentLevel);
+        Assert.Equal(3, _f.Store.GetInt("Level"));
+        Assert.True(c.gotoMenu);
+        Assert.Empty(BattleController.AliveAliens);
+        Assert.Empty(BattleController.DeadAliens);
+        Assert.Equal(4, BattleController.levelStage);
+
+        c.ReloadScene(false);
+        _f.Host.Step();
+        Assert.Equal(GameApp.MenuScene, _f.Host.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void LeavingALostStageStartsTheLevelOverFromTheStoredLevel()
+    {
+        _f.Store.SetInt("Level", 3);
+        SaveSystem.CurrentLevel = 5;
+        BattleController.levelStage = 2;
+        BattleController.AliveAliens.Add(new AliveAlien(Kind(), new Vector2Int(0, 0), 3));
+        var c = _f.Load();
+        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1)));
+        c.BatteEnd(false);
+
+        c.InterstitialReloadLost();
+        _f.Host.Step();
+
+        Assert.Equal(0, BattleController.levelStage);
+        Assert.Equal(3, SaveSystem.CurrentLevel);
+        Assert.Empty(BattleController.AliveAliens);
+        Assert.Empty(BattleController.DeadAliens);
+        Assert.Equal(GameApp.MenuScene, _f.Host.Scenes.ActiveScene);
+        Assert.Equal(c.Money, _f.Store.GetInt("Money"));
+    }
+
+    [Fact]
+    public void BattleEndsAlternateTheInterstitialAndAlwaysLeaveWithoutAnAdManager()
+    {
+        var asked = new List<bool>();
+        for (int i = 0; i < 4; i++)
+        {
+            var c = i == 0 ? _f.Load() : _f.C;
+            int loads = _f.Host.Scenes.LoadCount;
+            bool before = BattleController.showAds;
+            c.BatteEnd(true);
+            c.InterstitialReload();
+            _f.Host.Step(2);
+            asked.Add(before);
+            Assert.Equal(loads + 1, _f.Host.Scenes.LoadCount);
+        }
+        // showAds was set before the battle ends that went through the interstitial.
+        Assert.Equal([false, true, false, true], asked);
+    }
+
+    [Fact]
+    public void TheDoubleRewardNeedsAWatchedAd()
+    {
+        var c = _f.Load();
+        c.BatteEnd(true);
+        int money = c.Money;
+
+        c.WatchAdsForDoubleReward(3);
+        _f.Host.Step();
+
+        Assert.Equal(money, c.Money);
+        Assert.Equal(GameApp.BattleScene, _f.Host.Scenes.ActiveScene);
+        Assert.Same(c, _f.C);
+    }
+
+    [Fact]
+    public void TheFinishReportNamesTheLevelTheStartReportNamed()
+    {
+        SaveSystem.CurrentLevel = 5;
+        var (_, enemy) = OneOnOne();
+        enemy.Death();
+        _f.Host.Step(3);
+
+        Assert.True(Log.Contains("level_start level: 5", error: false));
+        Assert.True(Log.Contains("level_finish level: 5, result: win", error: false));
+    }
+
+    [Fact]
+    public void ALostCountedUnitFreesItsRoomButNeverBelowNothing()
+    {
+        var c = _f.Load();
+        var big = _f.Alien(Kind(12), 0, 0);
+        var other = _f.Alien(Kind(12), 1, 0);
+        Assert.Equal(18u, c.alienCost); // 24 clamped to the room
+
+        c.UnitDelete(true, big);
+        c.UnitDelete(true, other);
+
+        Assert.Equal(0u, c.alienCost);
+        Assert.Equal("6/6", c.unitsIndicator!.Content);
+    }
+
+    [Fact]
+    public void ATappedEnemyBecomesTheTargetOfTheDamageDealers()
+    {
+        var c = _f.Load();
+        foreach (var e in c.Enemies) SceneObject.Destroy(e.Object);
+        c.Enemies.Clear();
+        var near = c.SpawnEnemy(Kind(), new System.Numerics.Vector3(-3, 0, 0))!;
+        var far = c.SpawnEnemy(Kind(), new System.Numerics.Vector3(3, 0, 1))!;
+        var dealer = _f.Alien(Kind(), 0, 3);
+        var healer = _f.Alien(Kind(type: UnitType.Heal, template: "U_Cleric"), 1, 3);
+        c.dicesSpawned = true;
+        c.BattleStart();
+        Assert.Same(near, dealer.target);
+        var point = c.cam!.WorldToScreenPoint(far.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0));
+
+        _f.Host.Input.SetPointer(0, new System.Numerics.Vector2(point.X, point.Y));
+        _f.Host.Step();
+        _f.Host.Input.ReleasePointer(0);
+
+        Assert.Same(far, BattleController.targ);
+        Assert.Same(far, dealer.target);
+        Assert.Same(near, healer.target);
+    }
+}
