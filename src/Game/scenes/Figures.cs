@@ -18,6 +18,25 @@ public static class Figures
     /// <summary>Height of a figure of size 1, used for health bar placement.</summary>
     public const float BaseHeight = 1.1f;
 
+    /// <summary>The animated joints every body plan names (some plans lack the legs).</summary>
+    public static readonly string[] Joints = { "Body", "Head", "ArmR", "ArmL", "LegR", "LegL" };
+
+    /// <summary>
+    /// Path of a joint from the figure's root as the body plan builds it, for the animation clips;
+    /// null when the plan has no such joint.
+    /// </summary>
+    public static string? JointPath(string body, string joint) => (body, joint) switch
+    {
+        (_, "Body") => "Body",
+        (_, "Head") => "Body/Head",
+        (_, "ArmR" or "ArmL") => "Body/" + joint,
+        ("beast", "LegR" or "LegL") => "Body/" + joint,
+        ("humanoid" or "imp" or "golem", "LegR" or "LegL") => joint,
+        ("sprite" or "bird" or "totem", _) => null,
+        (_, "LegR" or "LegL") => joint,
+        _ => null,
+    };
+
     /// <summary>Builds the figure under parent; the returned root carries the figure's material list.</summary>
     public static SkinnedMeshRenderer Build(UnitLook look, Transform parent)
     {

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// A unit's floating health bar: follows the unit, turns to the camera, and shows only while the
+/// unit is hurt but alive. The fill (first child) shrinks along its local x.
+/// </summary>
+public sealed class HpBar : Behaviour
+{
+    public static readonly Color4 AlienColor = new(0, 1, 0, 1);
+
+    /// <summary>Full health.</summary>
+    public float MaxValue;
+    /// <summary>Health shown.</summary>
+    public float val;
+    /// <summary>The fill, first child of the bar.</summary>
+    public Transform? vlObject;
+    public Transform? followObject;
+    public Vector3 offset;
+
+    Camera? _camera;
+
+    public float value
+    {
+        get => val;
+        set
+        {
+            val = value;
+            vlObject ??= Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+            if (val > 0 && val < MaxValue)
+            {
+                bool wasHidden = !Object.ActiveSelf;
+                Object.SetActive(true);
+                if (wasHidden) Follow();
+                if (vlObject != null) vlObject.LocalScale = new Vector3(val / MaxValue, 1, 1);
+            }
+            else Object.SetActive(false);
+        }
+    }
+
+    /// <summary>Starts following a unit; a player's bar turns green.</summary>
+    public void Init(Transform follow, Vector3 offset, SimpleUnit unit)
+    {
+        followObject = follow;
+        this.offset = offset;
+        if (unit.alien && Transform.ChildCount > 0 && Transform.GetChild(0).ChildCount > 0)
+        {
+            var picture = Transform.GetChild(0).GetChild(0).Object.GetComponent<MeshRenderer>();
+            if (picture?.Material is { } m) picture.Material = new Material(m.Name, AlienColor) { Emission = m.Emission };
+        }
+        Follow();
+        // A unit starts at full health, and a full bar is not shown.
+        Object.SetActive(false);
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    void Follow()
+    {
+        if (followObject == null || followObject.Object.IsDestroyed) return;
+        Transform.Position = followObject.Position + offset;
+        if (_camera == null || _camera.IsDestroyed) _camera = Camera.Main;
+        if (_camera != null) Transform.Rotation = _camera.Transform.Rotation;
+    }
+}
+
+/// <summary>The health bar's template: a dark back and a fill whose picture is tinted per side.</summary>
+public static class HpBarTemplate
+{
+    public const float Width = 0.9f;
+    public const float Height = 0.12f;
+    public static readonly Color4 EnemyColor = new(0.95f, 0.18f, 0.15f, 1f);
+    static readonly Color4 BackColor = new(0.08f, 0.08f, 0.1f, 0.85f);
+
+    public static void Register() => Templates.Register(SimpleUnit.HpBarTemplate, Build);
+
+    static SceneObject Build(Transform? parent)
+    {
+        var root = SceneObject.Create("HpBar", parent);
+        root.Tag = "stats";
+        // The bar turns with the camera, whose local +x is the screen's left: the fill keeps its left end.
+        var fill = SceneObject.Create("Fill", root);
+        fill.Transform.LocalPosition = new Vector3(Width / 2f, 0, 0);
+        var picture = SceneObject.Create("Picture", fill);
+        picture.Transform.LocalPosition = new Vector3(-Width / 2f, 0, 0);
+        Box(picture, new Vector3(Width, Height, 0.02f), new Material("hpbar.fill", EnemyColor) { Emission = 0.85f });
+        var back = SceneObject.Create("Back", root);
+        // Slightly further from the camera than the fill.
+        back.Transform.LocalPosition = new Vector3(0, 0, 0.03f);
+        Box(back, new Vector3(Width + 0.06f, Height + 0.06f, 0.02f), new Material("hpbar.back", BackColor) { Emission = 0.6f });
+        root.AddComponent<HpBar>();
+        return root;
+    }
+
+    static void Box(SceneObject o, Vector3 size, Material material)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = Shape.Box;
+        r.Size = size;
+        r.CastShadow = false;
+        r.Material = material;
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>Battle-start stats, target choice, the per-frame step and walking.</summary>
+public partial class SimpleUnit
+{
+    /// <summary>Health and damage gained per upgrade level of the unit's card.</summary>
+    public const float UnitLevelBonus = 0.05f;
+    /// <summary>Enemy health and damage gained per point of the enemy levels.</summary>
+    public const float EnemyLevelBonus = 0.2f;
+    /// <summary>Degrees a unit turns per second.</summary>
+    public const float TurnSpeed = 120f;
+
+    /// <summary>A group root's pick shape covering all its bodies; switched off when they split.</summary>
+    public Collider? groupPickShape;
+
+    static readonly List<SimpleUnit> NoUnits = new();
+
+    /// <summary>The unit's own side list.</summary>
+    List<SimpleUnit> OwnSide => BattleController.controller is { } c ? (alien ? c.Aliens : c.Enemies) : NoUnits;
+    /// <summary>The side list it fights.</summary>
+    List<SimpleUnit> OtherSide => BattleController.controller is { } c ? (alien ? c.Enemies : c.Aliens) : NoUnits;
+
+    /// <summary>Gone from the scene, or never there: treated like no unit at all.</summary>
+    static bool Missing(SimpleUnit? u) => u == null || u.IsDestroyed;
+
+    Vector3 Position => Transform.Position;
+
+    bool CadenceElapsed => GameTime.Time - lstAttack > unitProperty.AttackSpeed;
+
+    /// <summary>Called for every unit on both sides when the fight starts.</summary>
+    public void StartBattle()
+    {
+        GetEnemy();
+        initStats();
+        bool split = false;
+        foreach (var member in Units)
+        {
+            if (Missing(member) || member == this) continue;
+            member.Transform.SetParent(Transform.Parent, true);
+            member.Init(unitObject, alien, false);
+            member.initStats();
+            member.StandAlone();
+            StartRoutine(JoinSide(member));
+            split = true;
+        }
+        if (split && groupPickShape != null) groupPickShape.Enabled = false;
+    }
+
+    IEnumerator<object?> JoinSide(SimpleUnit member)
+    {
+        yield return WaitEndOfFrame.Instance;
+        if (!Missing(member)) OwnSide.Add(member);
+    }
+
+    /// <summary>A body that stood inside its group gets its own shape and physical body.</summary>
+    void StandAlone()
+    {
+        // Off first: a shape switched on while inside the group joined the group's body.
+        var shapes = Object.GetComponents<Collider>();
+        foreach (var c in shapes) c.Enabled = false;
+        if (GetComponent<RigidBody>() == null)
+        {
+            var body = Object.AddComponent<RigidBody>();
+            UnitBodies.Configure(body);
+            // Enemies may be pushed once the fight runs, as their group root is.
+            body.IsKinematic = alien;
+        }
+        foreach (var c in shapes) c.Enabled = true;
+    }
+
+    /// <summary>Scales health and damage for this battle: shop and card levels for the player's units, the level for enemies.</summary>
+    public void initStats()
+    {
+        float h = unitProperty.Health;
+        float d = unitProperty.Damage;
+        if (alien)
+        {
+            int lh = BattleController.AlienHealthLevel;
+            int ld = BattleController.AlienDamageLevel;
+            int u = CardLevel();
+            h = h + h * lh * GameManager.HealthPerLevel;
+            d = d + d * ld * GameManager.DamagePerLevel;
+            h = h * (1 + u * UnitLevelBonus);
+            d = d * (1 + u * UnitLevelBonus);
+        }
+        else
+        {
+            h = h + h * BattleController.EnemyHealthLevel * EnemyLevelBonus;
+            d = d + d * BattleController.EnemyDamageLevel * EnemyLevelBonus;
+        }
+        unitProperty.Health = h;
+        unitProperty.Damage = d;
+        startHp = h;
+        if (_HpBar != null) _HpBar.MaxValue = h;
+    }
+
+    int CardLevel()
+    {
+        var levels = SaveSystem.UnitsLevel;
+        int i = unitObject.arrayPosition;
+        // Before the save is loaded (or for a slot it does not hold) the card is at level 0.
+        return levels != null && i >= 0 && i < levels.Length ? levels[i] : 0;
+    }
+
+    /// <summary>Targets the nearest living opponent; on a tie the earlier one in the list.</summary>
+    public void GetEnemy()
+    {
+        var others = OtherSide;
+        for (int i = 0; i < others.Count; i++)
+        {
+            var u = others[i];
+            if (Missing(u) || u.dead) continue;
+            if (Missing(target) || target!.dead) target = u;
+            else if (Vector3.Distance(Position, u.Position) < Vector3.Distance(Position, target.Position)) target = u;
+        }
+    }
+
+    /// <summary>One frame of behaviour while the battle runs.</summary>
+    public void PerFrame()
+    {
+        if (dead) return;
+        if (Missing(target) || target!.dead) GetEnemy();
+        // A dead target with no living replacement is still walked to; a gone one stops the step.
+        if (Missing(target) || stunned) return;
+        var t = target!;
+        switch (unitType)
+        {
+            case UnitType.Damage:
+                float reach = colliderRadius + t.colliderRadius + unitProperty.AttackRange;
+                if (Vector3.Distance(Position, t.Position) > reach)
+                {
+                    animator?.SetBool("Run", true);
+                    MoveTo(t.Position);
+                }
+                else
+                {
+                    animator?.SetBool("Run", false);
+                    Attack(t);
+                }
+                break;
+            case UnitType.Heal:
+                if (CadenceElapsed)
+                {
+                    var wounded = FirstWoundedAlly();
+                    if (wounded != null)
+                    {
+                        HealUnit(wounded);
+                        SetTrigger("Attack");
+                        ShowActionAt(wounded);
+                    }
+                    else Attack(t);
+                    lstAttack = GameTime.Time;
+                }
+                break;
+            case UnitType.Buff:
+                if (CadenceElapsed)
+                {
+                    var ally = NearestDamageAlly();
+                    if (ally != null)
+                    {
+                        ally.unitProperty.Damage += unitProperty.Damage;
+                        SetTrigger("Attack");
+                        ShowActionAt(ally);
+                    }
+                    else Attack(t);
+                    lstAttack = GameTime.Time;
+                }
+                break;
+            case UnitType.MassHeal:
+                if (!CadenceElapsed) return;
+                lstAttack = GameTime.Time;
+                foreach (var u in OwnSide.ToArray())
+                {
+                    if (Missing(u) || u.dead) continue;
+                    HealUnit(u);
+                    ShowActionAt(u);
+                }
+                SetTrigger("Attack");
+                return;
+            case UnitType.MassBuff:
+                if (!CadenceElapsed) return;
+                lstAttack = GameTime.Time;
+                foreach (var u in OwnSide.ToArray())
+                {
+                    if (Missing(u) || u.dead || u == this || u.unitType != UnitType.Damage) continue;
+                    u.unitProperty.Damage += unitProperty.Damage;
+                    ShowActionAt(u);
+                }
+                SetTrigger("Attack");
+                return;
+            case UnitType.SemiDamage:
+                break;
+        }
+        RotateTo(t.Position);
+    }
+
+    SimpleUnit? FirstWoundedAlly()
+    {
+        foreach (var u in OwnSide)
+            if (!Missing(u) && !u.dead && u != this && !u.FullHealth) return u;
+        return null;
+    }
+
+    SimpleUnit? NearestDamageAlly()
+    {
+        SimpleUnit? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var u in OwnSide)
+        {
+            if (Missing(u) || u.dead || u == this || u.unitType != UnitType.Damage) continue;
+            float d = Vector3.Distance(Position, u.Position);
+            if (best == null || d < bestDistance) { best = u; bestDistance = d; }
+        }
+        return best;
+    }
+
+    /// <summary>Heals by this unit's damage, never above the other's full health.</summary>
+    void HealUnit(SimpleUnit u)
+    {
+        u.unitProperty.Health = MathF.Min(u.startHp, u.unitProperty.Health + unitProperty.Damage);
+        if (u._HpBar != null) u._HpBar.value = u.unitProperty.Health;
+    }
+
+    void ShowActionAt(SimpleUnit u)
+    {
+        if (hitSystem == null) return;
+        var fx = hitSystem.Instantiate();
+        fx.Transform.Position = u.Position;
+        fx.Transform.Rotation = Quaternion.Identity;
+    }
+
+    /// <summary>One frame of walking straight towards a point; lands on it when within a step.</summary>
+    public void MoveTo(Vector3 pos)
+    {
+        Transform.Position = MathX.MoveTowards(Position, pos, unitProperty.MoveSpeed * GameTime.DeltaTime);
+    }
+
+    /// <summary>One frame of turning (about the vertical) towards a point.</summary>
+    public void RotateTo(Vector3 pos)
+    {
+        var dir = pos - Position;
+        dir.Y = 0;
+        // Standing on the point gives no direction to face.
+        if (dir.LengthSquared() < 1e-12f) return;
+        var goal = MathX.LookRotation(dir, Vector3.UnitY);
+        var current = Transform.Rotation;
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(current, goal)), 1f);
+        float angle = 2f * MathF.Acos(dot) * MathX.Rad2Deg;
+        if (angle <= 1f) return;
+        Transform.Rotation = MathX.RotateTowards(current, goal, TurnSpeed * GameTime.DeltaTime);
+    }
+}

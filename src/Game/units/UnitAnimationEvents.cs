@@ -1,0 +1,34 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>Sits on a unit's model, where the clips raise their events, and hands the blow to the unit.</summary>
+public sealed class UnitAnimationEvents : Behaviour, IAnimationEventReceiver
+{
+    public SimpleUnit? un;
+
+    protected override void Start() => Find();
+
+    /// <summary>The blow of an attack.</summary>
+    public void Hit()
+    {
+        // A clip can fire before this component's first frame (the same frame the unit was made).
+        if (un == null) Find();
+        un?.Impact();
+    }
+
+    public void FootR() { }
+    public void FootL() { }
+
+    void Find() => un = GetComponentInParent<SimpleUnit>();
+
+    public void OnAnimationEvent(string name)
+    {
+        switch (name)
+        {
+            case "Hit": Hit(); break;
+            case "FootR": FootR(); break;
+            case "FootL": FootL(); break;
+        }
+    }
+}
