@@ -47,6 +47,8 @@ public partial class Dice : Behaviour
     protected override void Start()
     {
         rb = GetComponent<RigidBody>();
+        // However the template lies, no face may be favoured: the die leaves the hand turned at random.
+        Transform.Rotation = RandomRotation();
         if (rb != null)
         {
             var r = RandomDirection();
@@ -101,6 +103,16 @@ public partial class Dice : Behaviour
         if (Transform.Position.Y <= other.Y) return;
         rb.AddImpulse(collisionForce * (Transform.Position - other));
         rb.AngularDrag = 0;
+    }
+
+    static Quaternion RandomRotation()
+    {
+        while (true)
+        {
+            var q = new Quaternion(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), Rng.Range(-1f, 1f));
+            float l = q.LengthSquared();
+            if (l > 1e-4f && l <= 1f) return Quaternion.Normalize(q);
+        }
     }
 
     static Vector3 RandomDirection()

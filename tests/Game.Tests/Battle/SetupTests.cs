@@ -1,0 +1,193 @@
+using System.Numerics;
+using Rollforge.Engine;
+using static Rollforge.Game.Tests.Battle.BattleFixture;
+
+namespace Rollforge.Game.Tests.Battle;
+
+[Collection("Static")]
+public sealed class SetupTests : IDisposable
+{
+    readonly BattleFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(0, 18, "6/6")]
+    [InlineData(19, 132, "44/44")]
+    [InlineData(20, 135, "45/45")]
+    [InlineData(40, 135, "45/45")]
+    public void TheBoardsRoomGrowsWithTheLevelUpTo135(int level, int room, string indicator)
+    {
+        SaveSystem.CurrentLevel = level;
+        var c = _f.Load();
+
+        Assert.Equal(room, c.maxAlien);
+        Assert.Equal(indicator, c.unitsIndicator!.Content);
+    }
+
+    [Fact]
+    public void TheRoomUsedIsClampedToTheBoard()
+    {
+        var c = _f.Load();
+
+        c.alienCost = 200;
+
+        Assert.Equal(18u, c.alienCost);
+        Assert.Equal("0/6", c.unitsIndicator!.Content);
+    }
+
+    [Theory]
+    // level, dice granted, room used, elemental die, dice available
+    [InlineData(20, 2, 0, false, 15)]
+    [InlineData(0, 5, 8, true, 1)]
+    [InlineData(0, 5, 8, false, 3)]
+    [InlineData(0, 2, 0, false, 2)]
+    [InlineData(0, 2, 0, true, 2)]
+    [InlineData(0, 5, 13, true, 0)]
+    public void TheDicePerThrowAreLimitedByTheCapAndTheRoom(int level, int granted, uint used, bool elemental, int available)
+    {
+        SaveSystem.CurrentLevel = level;
+        SaveSystem.selectedDice = elemental ? 3 : 2;
+        var c = _f.Load();
+        if (level == 0) c.loadedDices = granted;
+        c.alienCost = used;
+
+        c.SwitcherCheck();
+
+        Assert.Equal(available, c.dcs);
+        Assert.Equal(available.ToString(), c.throwDiceCouter!.Content);
+        Assert.Equal(available > 0, c.TapToStart!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AThrowWithNoRoomEndsAtOnce()
+    {
+        SaveSystem.selectedDice = 3;
+        var c = _f.Load();
+        c.loadedDices = 5;
+        c.alienCost = 13;
+        int spawned = 0;
+        c.OnDiceSpawned += () => spawned++;
+
+        c.SpawnDices();
+
+        Assert.Equal(1, spawned);
+        Assert.True(c.dicesSpawned);
+        Assert.True(c.StartButton!.ActiveSelf);
+        Assert.Empty(World.Current.FindAll<Dice>());
+    }
+
+    [Fact]
+    public void CarriedUnitsThatFillTheBoardSkipTheThrow()
+    {
+        BattleController.AliveAliens.Add(new AliveAlien(Kind(9, template: "U_Knight"), new Vector2Int(0, 0), 9));
+        BattleController.AliveAliens.Add(new AliveAlien(Kind(9, template: "U_Knight"), new Vector2Int(0, 0), 9));
+
+        var c = _f.Load();
+
+        Assert.True(c.dicesSpawned);
+        Assert.True(c.StartButton!.ActiveSelf);
+        Assert.Equal(0, c.dcs);
+        Assert.Equal(2, c.Aliens.Count);
+        Assert.NotEqual(c.Aliens[0].Pos, c.Aliens[1].Pos);
+        Assert.Equal(2, BattleController.AliveAliens.Count);
+    }
+
+    [Theory]
+    [InlineData(2, 3, 0, 1.04f, 0.78f)]
+    [InlineData(2, 3, 2, 0.04f, -0.22f)]
+    [InlineData(0, 0, 1, -0.5f, -0.5f)]
+    public void EnemiesScaleWithTheStagesPlayedAndWeakenAfterLosses(int level, int stage, int losses, float health, float damage)
+    {
+        SaveSystem.CurrentLevel = level;
+        BattleController.levelStage = stage;
+        BattleController.LooseCount = losses;
+
+        _f.Load();
+
+        Assert.Equal(health, BattleController.EnemyHealthLevel, 4);
+        Assert.Equal(damage, BattleController.EnemyDamageLevel, 4);
+    }
+
+    [Fact]
+    public void TheBossIsTheLevelsOwnWhileTheListLastsThenALateOneAtRandom()
+    {
+        BattleController.levelStage = 4;
+        SaveSystem.CurrentLevel = 7;
+        var c = _f.Load();
+        var bosses = Catalog.Main.Bosses;
+        Assert.Equal(9, bosses.Length);
+        Assert.Same(bosses[7], c.PickBoss());
+        Assert.Same(bosses[7], c.Enemies[0].unitObject);
+
+        SaveSystem.CurrentLevel = 12;
+        var picks = Enumerable.Range(0, 60).Select(_ => Array.IndexOf(bosses, c.PickBoss())).ToHashSet();
+        Assert.Equal([6, 7, 8], picks.Order());
+    }
+
+    [Fact]
+    public void EnemiesFaceThePlayerOnTheirGridInTheEnemyColourAndStayPutUntilTheFight()
+    {
+        var c = _f.Load();
+        var plain = c.SpawnEnemy(Kind(), new Vector3(0.3f, 0, 0.2f))!;
+        var own = c.SpawnEnemy(Kind(uniqColor: true), new Vector3(-2, 0, 1))!;
+
+        Assert.Equal(180f, MathF.Abs(plain.Transform.LocalEulerAngles.Y), 2);
+        Assert.Equal(c.EnemyGrid.GetPos(plain.Pos), plain.Transform.Position);
+        Assert.Same(c.EnemyColor, plain.GetComponentInChildren<SkinnedMeshRenderer>()!.Material);
+        Assert.NotSame(c.EnemyColor, own.GetComponentInChildren<SkinnedMeshRenderer>()!.Material);
+        Assert.True(plain.GetComponent<RigidBody>()!.IsKinematic);
+
+        c.BattleStart();
+        Assert.False(plain.GetComponent<RigidBody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void ATutorialPlacesItsFirstEnemyAtItsTemplatesPlace()
+    {
+        _f.Training = Catalog.Main.Training;
+        var c = _f.Load();
+
+        Assert.True(c.isTraining);
+        Assert.Equal(Catalog.Main.Training[0].units, c.Enemies.Select(e => e.unitObject));
+        Assert.Equal(c.EnemyGrid.GetPos(new Vector2Int(3, 3)), c.Enemies[0].Transform.Position);
+    }
+
+    [Fact]
+    public void TheExtraTutorialAfterTheLastCountedOneStaysInsideTheList()
+    {
+        _f.Training = Catalog.Main.Training;
+        SaveSystem.TrainingComplited = _f.Training.Length + 2;
+        SaveSystem.OpenedHeroes = [1, 0, 0, 0, 0, 0, 0, 0];
+
+        var c = _f.Load();
+
+        Assert.True(c.isTraining);
+        Assert.Equal(_f.Training[^1].units, c.Enemies.Select(e => e.unitObject));
+    }
+
+    [Fact]
+    public void WithoutALevelControllerTheSceneStaysIdle()
+    {
+        _f.WithLevels = false;
+        var c = _f.Load();
+
+        Assert.Null(c.loadedLevel);
+        Assert.Empty(c.Enemies);
+        c.BattleStart();
+        Assert.False(c.BattleStarted);
+    }
+
+    [Fact]
+    public void ASecondControllerInTheSceneGoesAway()
+    {
+        var c = _f.Load();
+        var second = SceneObject.Create("Second").AddComponent<BattleController>();
+        _f.Host.Step();
+
+        Assert.Same(c, BattleController.controller);
+        Assert.True(second.IsDestroyed);
+        Assert.True(Log.Contains("Battle controller has already exists!", error: false));
+        Assert.Equal(1, World.Current.FindAll<BattleController>().Count);
+    }
+}
