@@ -86,7 +86,7 @@ public static class UnitTemplates
         capsule.Height = MathF.Max(height, 2f * capsule.Radius);
         capsule.Center = new Vector3(0, capsule.Height / 2f, 0);
         var unit = o.AddComponent<SimpleUnit>();
-        unit.HpBarOffset = new Vector3(0, height + 0.3f, 0);
+        unit.HpBarOffset = new Vector3(0, UnitBodies.BarHeight(look), 0);
         unit.hitOffset = new Vector3(0, MathF.Min(0.6f, height * 0.5f), 0);
         unit.hitSystem = parts.Hit;
         unit.hitSound = parts.Sound;
@@ -103,6 +103,10 @@ public static class UnitBodies
 {
     public static float Radius(UnitLook look) => Math.Clamp(0.3f * look.size, 0.28f, 0.45f);
     public static float Height(UnitLook look) => Figures.BaseHeight * look.size;
+
+    /// <summary>Where the health bar floats: clear of the head and of a tall hat, seen from the raised camera.</summary>
+    public static float BarHeight(UnitLook look) =>
+        Height(look) + 0.35f + (look.hat is "pointy" or "mitre" or "crown" or "horns" ? 0.25f * look.size : 0f);
 
     /// <summary>
     /// Kinematic until the fight; once pushed it slides on the table and stays upright. Walking moves
