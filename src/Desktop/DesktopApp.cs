@@ -39,7 +39,7 @@ public sealed class DesktopApp
     {
         if (!HasDisplay())
         {
-            Console.Error.WriteLine("rollforge: no display to open a window on (DISPLAY is not set).");
+            Console.Error.WriteLine("rollforge: no display to open a window on (DISPLAY is not set or its X server is not running).");
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -151,8 +151,14 @@ public sealed class DesktopApp
         Raylib.EndDrawing();
     }
 
-    static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        // The window library crashes outright when a local X server is named but gone; look for its socket first.
+        var m = System.Text.RegularExpressions.Regex.Match(display, @"^(?:unix)?:(\d+)(?:\.\d+)?$");
+        return !m.Success || File.Exists("/tmp/.X11-unix/X" + m.Groups[1].Value);
+    }
 }

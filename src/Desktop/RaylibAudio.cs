@@ -18,12 +18,25 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
+        // Asking ALSA for a device on a machine without one floods the console; skip the attempt.
+        if (NoSoundCard()) { Log.Line("Audio: no sound device; the game runs silent."); return; }
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) Log.Line("Audio: no sound device; the game runs silent.");
     }
 
     public bool Ready { get; }
+
+    static bool NoSoundCard()
+    {
+        const string cards = "/proc/asound/cards";
+        if (!OperatingSystem.IsLinux()) return false;
+        if (!Directory.Exists("/proc/asound")) return true;
+        if (!File.Exists(cards)) return false;
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") != null) return false;
+        try { return File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal); }
+        catch (IOException) { return false; }
+    }
 
     public void Attach(GameHost host)
     {
