@@ -16,12 +16,13 @@ public partial class SimpleUnit
     /// <summary>A group root's pick shape covering all its bodies; switched off when they split.</summary>
     public Collider? groupPickShape;
 
-    static readonly List<SimpleUnit> NoUnits = new();
+    /// <summary>The unit's own side list; empty with no battle.</summary>
+    IReadOnlyList<SimpleUnit> OwnSide => SideList(alien) ?? (IReadOnlyList<SimpleUnit>)Array.Empty<SimpleUnit>();
+    /// <summary>The side list it fights; empty with no battle.</summary>
+    IReadOnlyList<SimpleUnit> OtherSide => SideList(!alien) ?? (IReadOnlyList<SimpleUnit>)Array.Empty<SimpleUnit>();
 
-    /// <summary>The unit's own side list.</summary>
-    List<SimpleUnit> OwnSide => BattleController.controller is { } c ? (alien ? c.Aliens : c.Enemies) : NoUnits;
-    /// <summary>The side list it fights.</summary>
-    List<SimpleUnit> OtherSide => BattleController.controller is { } c ? (alien ? c.Enemies : c.Aliens) : NoUnits;
+    static List<SimpleUnit>? SideList(bool aliens) =>
+        BattleController.controller is { } c ? (aliens ? c.Aliens : c.Enemies) : null;
 
     /// <summary>Gone from the scene, or never there: treated like no unit at all.</summary>
     static bool Missing(SimpleUnit? u) => u == null || u.IsDestroyed;
@@ -52,7 +53,7 @@ public partial class SimpleUnit
     IEnumerator<object?> JoinSide(SimpleUnit member)
     {
         yield return WaitEndOfFrame.Instance;
-        if (!Missing(member)) OwnSide.Add(member);
+        if (!Missing(member)) SideList(alien)?.Add(member);
     }
 
     /// <summary>A body that stood inside its group gets its own shape and physical body.</summary>
@@ -172,7 +173,7 @@ public partial class SimpleUnit
             case UnitType.MassHeal:
                 if (!CadenceElapsed) return;
                 lstAttack = GameTime.Time;
-                foreach (var u in OwnSide.ToArray())
+                foreach (var u in OwnSide)
                 {
                     if (Missing(u) || u.dead) continue;
                     HealUnit(u);
@@ -183,7 +184,7 @@ public partial class SimpleUnit
             case UnitType.MassBuff:
                 if (!CadenceElapsed) return;
                 lstAttack = GameTime.Time;
-                foreach (var u in OwnSide.ToArray())
+                foreach (var u in OwnSide)
                 {
                     if (Missing(u) || u.dead || u == this || u.unitType != UnitType.Damage) continue;
                     u.unitProperty.Damage += unitProperty.Damage;
