@@ -268,4 +268,30 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Same(far, dealer.target);
         Assert.Same(near, healer.target);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void ALostTutorialBattlePaysAsWonAndCountsTheTutorial(int stage)
+    {
+        _f.Training = Catalog.Main.Training;
+        BattleController.levelStage = stage;
+        SaveSystem.CurrentLevel = 1;
+        var c = _f.Load();
+        Assert.True(c.isTraining);
+
+        c.BatteEnd(false);
+
+        Assert.Equal(10, c.Money - SaveSystem.money);
+        Assert.Equal(1, SaveSystem.TrainingComplited);
+        Assert.True(c.WinPanel!.ActiveSelf);
+        Assert.False(c.LoosePanel!.ActiveSelf);
+        Assert.Equal(0, BattleController.LooseCount);
+        Assert.True(Log.Contains("tutorial_finish level: 0", error: false));
+
+        c.InterstitialReload();
+        _f.Host.Step();
+        Assert.True(BattleController.showAds);
+        Assert.Equal(1, _f.Store.GetInt("Training"));
+    }
 }
