@@ -7,7 +7,7 @@ public static class SceneBuilders
 {
     public static void Register(GameHost host)
     {
-        host.Scenes.Register(GameApp.BattleScene, TableScene.Build);
-        host.Scenes.Register(GameApp.MenuScene, TableScene.Build);
+        host.Scenes.Register(GameApp.BattleScene, BattleScene.Build);
+        host.Scenes.Register(GameApp.MenuScene, MenuScene.Build);
     }
 }

@@ -1,4 +1,5 @@
 using Rollforge.Engine;
+using Rollforge.Game.Scenes;
 
 namespace Rollforge.Game;
 
@@ -9,11 +10,20 @@ public static class GameApp
     public const string BattleScene = "Battle";
     public const string MenuScene = "Menu";
 
-    /// <summary>Registers everything and loads the first scene.</summary>
-    public static void Boot(GameHost host, string firstScene = BattleScene)
+    /// <summary>Registers every template the scenes build from; safe to call again.</summary>
+    public static void RegisterTemplates()
+    {
+        UnitTemplates.RegisterAll();
+        DiceTemplates.RegisterAll();
+        BattleEffects.RegisterAll();
+    }
+
+    /// <summary>Registers everything and loads the first scene (the menu, which goes on to the battle for a new player).</summary>
+    public static void Boot(GameHost host, string firstScene = MenuScene)
     {
         host.MakeCurrent();
-        Scenes.SceneBuilders.Register(host);
+        RegisterTemplates();
+        SceneBuilders.Register(host);
         host.Scenes.LoadNow(firstScene);
     }
 }

@@ -1,0 +1,97 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// The battle screen's own behaviour: a tap on the table throws the dice, the throw prompt and the die
+/// switch go once the dice fly, the start button and the dice count go once the fight starts.
+/// </summary>
+public sealed class BattleHud : Behaviour
+{
+    public SceneObject? TapToStart, preferMenu, DiceSwitchObject, StartButton, DicePill, SoulsRow, MinusIndicator;
+    public DiceSwitch? DiceSwitch;
+    /// <summary>The loss panel's strip shows the stage that was lost.</summary>
+    public LevelProgress? LossStrip;
+
+    BattleController? _battle;
+    bool _thrown;
+
+    protected override void Start()
+    {
+        _battle = BattleController.controller;
+        if (_battle == null) return;
+        _battle.OnDiceThrowed += Thrown;
+        _battle.OnBattleStart += FightStarted;
+        _battle.OnBattleEnd += Ended;
+        LossStrip?.SetupProgress(BattleController.levelStage, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_battle == null) return;
+        _battle.OnDiceThrowed -= Thrown;
+        _battle.OnBattleStart -= FightStarted;
+        _battle.OnBattleEnd -= Ended;
+    }
+
+    protected override void Update()
+    {
+        var battle = _battle;
+        if (_thrown || battle == null || battle.loadedLevel == null || battle.dicesSpawned) return;
+        // No die fits on the board: there is nothing to throw, so the throw is over at once.
+        if (battle.dcs <= 0)
+        {
+            Throw();
+            return;
+        }
+        var input = World.Current.Host.Input;
+        if (input.TouchCount == 0) return;
+        var touch = input.GetTouch(0);
+        if (touch.Phase != TouchPhase.Began) return;
+        var ui = World.Current.Host.Ui;
+        if (ui.IsTouchConsumed(touch.FingerId) || ui.IsPointerOverUi(touch.FingerId)) return;
+        Throw();
+    }
+
+    /// <summary>The throw, once per scene (the bot and the tests come through here too).</summary>
+    public void Throw()
+    {
+        if (_thrown || _battle == null) return;
+        _thrown = true;
+        _battle.SpawnDices();
+    }
+
+    /// <summary>The die switch's click: the other die, and the dice that fit with it.</summary>
+    public void SwitchDice()
+    {
+        if (_thrown || DiceSwitch == null) return;
+        DiceSwitch.switchDice();
+        if (_battle == null) return;
+        _battle.SwitcherCheck();
+        bool any = _battle.dcs > 0;
+        TapToStart?.SetActive(any);
+        preferMenu?.SetActive(any);
+    }
+
+    void Thrown()
+    {
+        _thrown = true;
+        TapToStart?.SetActive(false);
+        preferMenu?.SetActive(false);
+        DiceSwitchObject?.SetActive(false);
+    }
+
+    void FightStarted()
+    {
+        Thrown();
+        StartButton?.SetActive(false);
+        DicePill?.SetActive(false);
+    }
+
+    void Ended(bool won)
+    {
+        StartButton?.SetActive(false);
+        SoulsRow?.SetActive(false);
+        MinusIndicator?.SetActive(false);
+    }
+}

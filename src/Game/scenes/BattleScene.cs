@@ -1,0 +1,175 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game.Scenes;
+
+/// <summary>
+/// Builds the battle scene: camera and light, the table with both grids, the unit and dice parents,
+/// the battle's controller and its level controller, the effects, and the screen.
+/// </summary>
+public static class BattleScene
+{
+    public static readonly Vector3 CameraPosition = new(0, 14, -14);
+    public static readonly Vector3 CameraTarget = new(0, 0, 0.4f);
+    public const float FieldOfView = 62f;
+    /// <summary>Dice drop from this height over the player's half.</summary>
+    public const float DiceHeight = 2.5f;
+
+    public static void Build()
+    {
+        var camObj = SceneObject.Create("Main Camera");
+        camObj.Transform.Position = CameraPosition;
+        camObj.Transform.LookAt(CameraTarget);
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = FieldOfView;
+        cam.Far = 120f;
+        camObj.AddComponent<AudioSource>();
+
+        var sun = SceneObject.Create("Sun");
+        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
+        sun.AddComponent<DirectionalLight>().Ambient = 0.4f;
+
+        var table = Table.Build();
+        var alienParent = SceneObject.Create("AlienParent");
+        var enemyParent = SceneObject.Create("EnemyParent");
+        enemyParent.Transform.Position = Table.EnemyGridCentre;
+        var diceParent = SceneObject.Create("DiceParent");
+        diceParent.Transform.Position = Table.AlienGridCentre + new Vector3(0, DiceHeight, 0);
+        var alienGrid = MakeGrid("AlienGrid", Table.AlienGridCentre);
+        var enemyGrid = MakeGrid("EnemyGrid", Table.EnemyGridCentre);
+
+        var effects = SceneObject.Create("Effects");
+        var levels = SceneObject.Create("LevelController").AddComponent<LevelController>();
+        var (environments, fallback) = EnvironmentTemplates();
+        levels.environment = environments;
+        levels.defaultEvironment = fallback;
+        levels.TrainingLevels = Catalog.Main.Training;
+
+        var aim = TargetAim();
+        bool ads = AdsWork.Manager != null;
+
+        // The controller lives on the camera: touches are cast through it.
+        var battle = camObj.AddComponent<BattleController>();
+        var screen = BattleScreen.Build(() => Hud(camObj)?.Throw(), () => BattleController.controller?.BattleStart(), ads);
+        levels.LoadedLevelText = screen.LevelText;
+
+        battle.cam = cam;
+        battle.levelController = levels;
+        battle.AlienParent = alienParent.Transform;
+        battle.EnemyParent = enemyParent.Transform;
+        battle.DiceParent = diceParent.Transform;
+        battle.AlienGrid = alienGrid;
+        battle.EnemyGrid = enemyGrid;
+        battle.progress = screen.Progress;
+        battle.targetAim = aim;
+        battle.grid = table.GridOverlay;
+
+        WireKinds(battle);
+        battle.DicePrefab = Templates.Get(DiceTemplates.Standard);
+        battle.ElementalPrefab = Templates.Get(DiceTemplates.Elemental);
+        battle.FantasyDice = Templates.Get(DiceTemplates.Magic);
+
+        battle.StartButton = screen.StartButton;
+        battle.TapToStart = screen.TapToStart;
+        battle.preferMenu = screen.preferMenu;
+        battle.WinPanel = screen.Panels.WinPanel;
+        battle.LoosePanel = screen.Panels.LoosePanel;
+        battle.MoneyCount = screen.MoneyCount;
+        battle.GemsCount = screen.GemsCount;
+        battle.throwDiceCouter = screen.throwDiceCouter;
+        battle.unitsIndicator = screen.unitsIndicator;
+        battle.unitsMinusIndicator = screen.unitsMinusIndicator;
+
+        battle.MergeFX = Templates.Get(BattleEffects.MergeFX);
+        battle.ReviveEffect = Templates.Get(BattleEffects.ReviveEffect);
+        battle.MoneyFX = BattleEffects.Coins(effects.Transform);
+        battle.SoulsFX = BattleEffects.Souls(effects.Transform);
+        battle.diceWav = BattleSounds.Dice;
+        battle.moneyWav = BattleSounds.Coins;
+
+        var hud = camObj.AddComponent<BattleHud>();
+        hud.TapToStart = screen.TapToStart;
+        hud.preferMenu = screen.preferMenu;
+        hud.DiceSwitchObject = screen.DiceSwitch.Object;
+        hud.DiceSwitch = screen.DiceSwitch;
+        hud.StartButton = screen.StartButton;
+        hud.DicePill = screen.DicePill;
+        hud.SoulsRow = screen.SoulsRow;
+        hud.MinusIndicator = screen.unitsMinusIndicator.Object;
+        hud.LossStrip = screen.Panels.Win.LooselevelProgress;
+        screen.DiceSwitchButton.OnClick.AddListener(hud.SwitchDice);
+    }
+
+    static BattleHud? Hud(SceneObject camObj) => camObj.IsDestroyed ? null : camObj.GetComponent<BattleHud>();
+
+    static Grid MakeGrid(string name, Vector3 centre)
+    {
+        var o = SceneObject.Create(name);
+        o.Transform.Position = centre;
+        var g = o.AddComponent<Grid>();
+        g.GridSize = new Vector2Int(Table.Cells, Table.Cells);
+        g.cellSize = Table.CellSize;
+        return g;
+    }
+
+    /// <summary>The kinds die faces make (the first three records of each catalog) and the bosses in file order.</summary>
+    static void WireKinds(BattleController battle)
+    {
+        var catalog = Catalog.Main;
+        UnitObject? At(UnitObject[] list, int i) => i < list.Length ? list[i] : null;
+        battle.HpUnit = At(catalog.Units, 0);
+        battle.SwordUnit = At(catalog.Units, 1);
+        battle.MagicUnit = At(catalog.Units, 2);
+        battle.FireUnit = At(catalog.Elements, 0);
+        battle.EarthUnit = At(catalog.Elements, 1);
+        battle.IceUnit = At(catalog.Elements, 2);
+        battle.Bosses = catalog.Bosses;
+    }
+
+    static (Template[], Template?) _environments;
+    static bool _environmentsMade;
+
+    /// <summary>The environment templates, registered once per run.</summary>
+    static (Template[], Template?) EnvironmentTemplates()
+    {
+        if (!_environmentsMade)
+        {
+            _environments = Environments.RegisterAll();
+            _environmentsMade = true;
+        }
+        return _environments;
+    }
+
+    public static void ResetStatics()
+    {
+        _environments = default;
+        _environmentsMade = false;
+    }
+
+    /// <summary>The marker under the enemy every damage dealer is told to attack.</summary>
+    static SceneObject TargetAim()
+    {
+        var aim = SceneObject.Create("TargetAim");
+        var ring = aim.AddComponent<MeshRenderer>();
+        ring.Shape = Shape.Cylinder;
+        ring.Size = new Vector3(1.1f, 0.03f, 1.1f);
+        ring.Offset = new Vector3(0, 0.04f, 0);
+        ring.CastShadow = false;
+        ring.Material = new Material("aim", new Color4(1f, 0.2f, 0.15f)) { Emission = 0.6f };
+        aim.AddComponent<TargetAimFollow>();
+        aim.SetActive(false);
+        return aim;
+    }
+}
+
+/// <summary>Keeps the target marker under the marked enemy.</summary>
+public sealed class TargetAimFollow : Behaviour
+{
+    protected override void LateUpdate()
+    {
+        var t = BattleController.targ;
+        if (t == null || t.IsDestroyed) return;
+        var p = t.Transform.Position;
+        Transform.Position = new Vector3(p.X, 0, p.Z);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Rollforge.Engine;
+using static Rollforge.Game.Scenes.ScreenKit;
+
+namespace Rollforge.Game.Scenes;
+
+/// <summary>The win and loss panels, and the boss chest that opens before the win panel of a level's last stage.</summary>
+public static class EndPanels
+{
+    public sealed class Parts
+    {
+        public required WinObject Win;
+        public required SceneObject WinPanel, LoosePanel;
+        public required EndLevelReward Chest;
+        public UnitRevive? FullRevive;
+    }
+
+    public static Parts Build(SceneObject canvas, bool adsOffered)
+    {
+        // The panels' owner stays active so it is alive before the first panel shows.
+        var root = UiBuild.Node("EndPanels", canvas).Object;
+        var win = root.AddComponent<WinObject>();
+        var winPanel = BuildWin(root, win, adsOffered);
+        var (loosePanel, fullRevive) = BuildLoss(root, win, adsOffered);
+        var chest = BuildChest(root);
+        return new Parts { Win = win, WinPanel = winPanel, LoosePanel = loosePanel, Chest = chest, FullRevive = fullRevive };
+    }
+
+    static BattleController? Battle => BattleController.controller;
+
+    static SceneObject BuildWin(SceneObject root, WinObject win, bool adsOffered)
+    {
+        var (panel, card) = Panel(root, "WinPanel", "Victory!", Color4.FromHex("2e7d32"), 1000, out win.WinlevelProgress);
+
+        win.MoneyObj = RewardRow(card, "MoneyRow", "coin", new Vector2(0, 310), out win.moneyCount);
+        win.GemsObj = RewardRow(card, "GemsRow", "gem", new Vector2(0, 430), out win.gemsCount);
+
+        // The doubled reward is an ad offer; with no ads it stays away, but its number is still kept.
+        var doubled = Button(card, "DoubleReward", "", Blue, UiAnchor.Top, new Vector2(0, 560), new Vector2(560, 110),
+            () => Battle?.WatchAdsForDoubleReward(2f), 46);
+        var label = doubled.GetComponentInChildren<Text>()!;
+        label.Content = "Watch for double";
+        label.Layout().Place(UiAnchor.Left, new Vector2(30, 0), new Vector2(360, 110));
+        label.Alignment = UiAnchor.Left;
+        label.FontSize = 38;
+        Icon(doubled.Object, "Coin", "coin", UiAnchor.Right, new Vector2(-160, 0), 56);
+        win.DoubmoneyCount = Label(doubled.Object, "DoubmoneyCount", "", 44, UiAnchor.Right, new Vector2(-24, 0), new Vector2(130, 110),
+            align: UiAnchor.Right, bold: true);
+        doubled.Object.SetActive(adsOffered);
+
+        var battleButtons = UiBuild.Node("BattleButtons", card).Object;
+        Button(battleButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -160), new Vector2(600, 130),
+            () => Battle?.InterstitialReload(), 58);
+        Button(battleButtons, "Menu", "Menu", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(600, 100), LeaveToMenu, 46);
+        win.BattleButtons = battleButtons;
+
+        var trainingButtons = UiBuild.Node("TrainingButtons", card).Object;
+        Button(trainingButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -100), new Vector2(600, 140),
+            () => Battle?.InterstitialReload(), 60);
+        trainingButtons.SetActive(false);
+        win.TrainingButtons = trainingButtons;
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Leaving a won stage for the menu keeps the coins; the level starts again from its first stage.</summary>
+    static void LeaveToMenu()
+    {
+        var battle = Battle;
+        if (battle == null) return;
+        battle.gotoMenu = true;
+        battle.InterstitialReload();
+    }
+
+    static (SceneObject, UnitRevive?) BuildLoss(SceneObject root, WinObject win, bool adsOffered)
+    {
+        var (panel, card) = Panel(root, "LoosePanel", "Defeat", Color4.FromHex("c62828"), 900, out win.LooselevelProgress);
+        Label(card, "Note", "The enemies grow weaker after a defeat.", 38, UiAnchor.Top, new Vector2(0, 300), new Vector2(820, 60), Ink);
+        Label(card, "Note2", "The level starts again from stage 1.", 38, UiAnchor.Top, new Vector2(0, 360), new Vector2(820, 60), Ink);
+
+        UnitRevive? revive = null;
+        if (adsOffered) revive = BattleScreen.ReviveOffer(card, "FullRevive", false, UiAnchor.Top, new Vector2(0, 440));
+
+        Button(card, "TryAgain", "Try again", Green, UiAnchor.Bottom, new Vector2(0, -160), new Vector2(600, 130), () =>
+        {
+            MenuController.StartOnOpen = true;
+            Battle?.InterstitialReloadLost();
+        }, 58);
+        Button(card, "Menu", "Menu", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(600, 100), () => Battle?.InterstitialReloadLost(), 46);
+        panel.SetActive(false);
+        return (panel, revive);
+    }
+
+    /// <summary>An end panel: a veil over the screen, a card with a title and its own stage strip.</summary>
+    static (SceneObject panel, SceneObject card) Panel(SceneObject root, string name, string title, Color4 titleColor, float height, out LevelProgress? strip)
+    {
+        var panel = UiBuild.Node(name, root).Object;
+        Veil(panel, "Veil");
+        var card = Card(panel, "Card", UiAnchor.Center, new Vector2(0, 40), new Vector2(900, height)).Object;
+        Label(card, "Title", title, 88, UiAnchor.Top, new Vector2(0, 36), new Vector2(800, 110), titleColor, bold: true);
+        var s = StageStrip(card, "Strip", UiAnchor.Top, new Vector2(0, 150), 112f, 24f);
+        // On a light card the steps to come read better a little darker.
+        s.DefColor = Color4.FromHex("d9d4c8");
+        foreach (var img in s.images) img.Color = s.DefColor;
+        if (s.Object.Transform.Find("Line")?.Object.GetComponent<Image>() is { } line) line.Color = Color4.FromHex("c9bfa9");
+        strip = s;
+        return (panel, card);
+    }
+
+    static SceneObject RewardRow(SceneObject card, string name, string icon, Vector2 at, out Text count)
+    {
+        var row = Box(card, name, UiAnchor.Top, at, new Vector2(560, 100), Color4.FromHex("efe5d0"), 50);
+        Icon(row.Object, "Icon", icon, UiAnchor.Left, new Vector2(30, 0), 72);
+        Label(row.Object, "Plus", "+", 56, UiAnchor.Left, new Vector2(120, 0), new Vector2(40, 100), Ink, bold: true);
+        count = Label(row.Object, "Count", "0", 56, UiAnchor.Left, new Vector2(160, 0), new Vector2(360, 100), Ink, UiAnchor.Left, bold: true);
+        return row.Object;
+    }
+
+    /// <summary>The boss chest: unseen until it opens, then it pops up, its lid flips and a flag rises from it.</summary>
+    static EndLevelReward BuildChest(SceneObject root)
+    {
+        var node = UiBuild.Node("Chest", root).Place(UiAnchor.Top, new Vector2(0, 240), new Vector2(300, 260));
+        var chestObj = node.Object;
+        chestObj.Transform.LocalScale = new Vector3(0, 0, 1);
+        var flagRoot = UiBuild.Node("Flag", chestObj).Place(UiAnchor.Bottom, new Vector2(40, -190), new Vector2(120, 150));
+        Box(flagRoot.Object, "Pole", UiAnchor.Left, new Vector2(0, 0), new Vector2(10, 150), Color4.FromHex("6d4c35"), 4);
+        Box(flagRoot.Object, "Cloth", UiAnchor.TopLeft, new Vector2(10, 4), new Vector2(100, 60), Color4.FromHex("d84a3a"), 8);
+        Icon(flagRoot.Object, "Skull", "skull", UiAnchor.TopLeft, new Vector2(40, 8), 50);
+        flagRoot.Object.Transform.LocalScale = new Vector3(1, 0, 1);
+
+        var body = Box(chestObj, "Body", UiAnchor.Bottom, new Vector2(0, 0), new Vector2(260, 140), Color4.FromHex("8a5a2b"), 16);
+        body.OutlineColor = Color4.FromHex("4e3118");
+        body.OutlineWidth = 6;
+        Box(body.Object, "Band", UiAnchor.Center, Vector2.Zero, new Vector2(260, 24), Gold, 0);
+        Box(body.Object, "Lock", UiAnchor.Top, new Vector2(0, 20), new Vector2(44, 54), Gold, 8);
+        var lid = Box(chestObj, "Lid", UiAnchor.Bottom, new Vector2(0, -130), new Vector2(272, 80), Color4.FromHex("9b6a38"), 30);
+        lid.OutlineColor = Color4.FromHex("4e3118");
+        lid.OutlineWidth = 6;
+        var shine = Box(chestObj, "Glow", UiAnchor.Bottom, new Vector2(0, -120), new Vector2(200, 40), new Color4(1f, 0.92f, 0.5f, 0f), 20);
+
+        var chest = chestObj.AddComponent<EndLevelReward>();
+        chestObj.AddComponent<AnimationPlayer>().Add(new AnimationClip("chestOpen", 0.9f).Track((o, t) =>
+        {
+            float s = t < 0.35f ? t / 0.35f * 1.15f : t < 0.5f ? 1.15f - (t - 0.35f) / 0.15f * 0.15f : 1f;
+            o.Transform.LocalScale = new Vector3(s, s, 1);
+            float open = MathX.Clamp01((t - 0.45f) / 0.35f);
+            lid.Transform.LocalRotation = MathX.FromEuler(new Vector3(0, 0, 28 * open));
+            lid.Layout().AnchoredPosition = new Vector2(-40 * open, -130 - 30 * open);
+            shine.Color = shine.Color.WithAlpha(0.9f * open);
+        }));
+        var flag = flagRoot.Object.AddComponent<AnimationPlayer>();
+        flag.Add(new AnimationClip("flagUp", 0.7f).Track((o, t) => o.Transform.LocalScale = new Vector3(1, MathX.Clamp01(t * 1.2f), 1)));
+        chest.flag = flag;
+        return chest;
+    }
+}

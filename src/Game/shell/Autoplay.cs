@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Text.Json;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// The bot plays a number of stages with no window and reports each as one JSON line, then a
+/// summary line. A run without a data directory plays in a fresh temporary one, never in the
+/// player's own save.
+/// </summary>
+public static class Autoplay
+{
+    /// <summary>Plays the stages; returns the process exit code.</summary>
+    public static int Run(int stages, int seed, string? dataDir, TextWriter output)
+    {
+        if (stages < 1)
+        {
+            Console.Error.WriteLine("rollforge: --stages needs at least 1 stage.");
+            return 2;
+        }
+        string? temp = null;
+        try
+        {
+            GameStatics.ResetAll();
+            if (dataDir == null)
+            {
+                temp = Path.Combine(Path.GetTempPath(), "rollforge-autoplay-" + Guid.NewGuid().ToString("N"));
+                dataDir = temp;
+            }
+            Directory.CreateDirectory(dataDir);
+            SettingsStore.DataDirectory = dataDir;
+
+            using var host = new GameHost(seed);
+            GameApp.Boot(host);
+            var bot = new BattleBot(host);
+            int won = 0;
+            double sim = 0, wallMs = 0;
+            for (int i = 0; i < stages; i++)
+            {
+                var r = bot.PlayStage();
+                if (r.Won) won++;
+                sim += r.SimSeconds;
+                wallMs += r.WallMs;
+                output.WriteLine(Line(r));
+            }
+            double speedup = wallMs > 0 ? sim / (wallMs / 1000.0) : 0;
+            output.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
+            {
+                ["stages"] = stages,
+                ["won"] = won,
+                ["sim_s"] = Math.Round(sim, 3),
+                ["speedup"] = Math.Round(speedup, 1),
+            }));
+            output.Flush();
+            SettingsStore.Current.Save();
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"rollforge: autoplay stopped: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            GameStatics.ResetAll();
+            if (temp != null)
+            {
+                try { Directory.Delete(temp, recursive: true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    /// <summary>One stage as a JSON line; everything but the wall time is the same for the same seed.</summary>
+    public static string Line(StageReport r) => JsonSerializer.Serialize(new Dictionary<string, object>
+    {
+        ["level"] = r.Level,
+        ["stage"] = r.Stage,
+        ["won"] = r.Won,
+        ["sim_s"] = Math.Round(r.SimSeconds, 3),
+        ["wall_ms"] = Math.Round(r.WallMs, 2),
+        ["aliens"] = r.Aliens,
+        ["enemies"] = r.Enemies,
+        ["money"] = r.Money,
+    });
+}

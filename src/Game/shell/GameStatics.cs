@@ -1,0 +1,26 @@
+using Rollforge.Engine;
+using Rollforge.Game.Scenes;
+
+namespace Rollforge.Game;
+
+/// <summary>Every piece of process-wide state the game keeps, back to how a fresh run starts (tests, autoplay).</summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        BattleController.ResetStatics();
+        SaveSystem.ResetStatics();
+        SettingsStore.ResetStatics();
+        LocalClock.ResetStatics();
+        Catalog.ResetStatics();
+        AdsWork.ResetStatics();
+        CashController.ResetStatics();
+        WinObject.ResetStatics();
+        EndLevelReward.ResetStatics();
+        BuyMagicDice.ResetStatics();
+        MenuController.ResetStatics();
+        BattleScene.ResetStatics();
+        BattleSounds.ResetStatics();
+        Outline.ResetStatics();
+    }
+}
