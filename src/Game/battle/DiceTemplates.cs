@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollforge.Engine;
+using Rollforge.Game.Scenes;
 
 namespace Rollforge.Game;
 
@@ -145,17 +146,8 @@ public static class DiceTemplates
         }
     }
 
-    static MeshRenderer Part(Transform parent, string name, Shape shape, Vector3 size, Vector3 at, Color4 color)
-    {
-        var o = SceneObject.Create(name, parent);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.CastShadow = false;
-        r.Material = new Material(name, color);
-        return r;
-    }
+    static MeshRenderer Part(Transform parent, string name, Shape shape, Vector3 size, Vector3 at, Color4 color) =>
+        Shapes.Add(parent.Object, name, shape, at, size, color, shadow: false);
 
     static void Flat(MeshRenderer r) => r.Transform.LocalScale = new Vector3(1, 1, 0.05f);
 
