@@ -55,6 +55,9 @@ public static class EndPanels
         win.BattleButtons = battleButtons;
 
         var trainingButtons = UiBuild.Node("TrainingButtons", card).Object;
+        Icon(trainingButtons, "Star", "star", UiAnchor.Top, new Vector2(0, 190), 220);
+        Label(trainingButtons, "Done", "Lesson complete!", 56, UiAnchor.Top, new Vector2(0, 440), new Vector2(820, 80), Ink, bold: true);
+        Label(trainingButtons, "Next", "Throw, merge and win to grow your army.", 38, UiAnchor.Top, new Vector2(0, 530), new Vector2(820, 60), Ink);
         Button(trainingButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -100), new Vector2(600, 140),
             () => Battle?.InterstitialReload(), 60);
         trainingButtons.SetActive(false);
@@ -75,7 +78,8 @@ public static class EndPanels
 
     static (SceneObject, UnitRevive?) BuildLoss(SceneObject root, WinObject win, bool adsOffered)
     {
-        var (panel, card) = Panel(root, "LoosePanel", "Defeat", Color4.FromHex("c62828"), 900, out win.LooselevelProgress);
+        // Without the revive offer the card is shorter, so no gap is left where it would be.
+        var (panel, card) = Panel(root, "LoosePanel", "Defeat", Color4.FromHex("c62828"), adsOffered ? 900 : 760, out win.LooselevelProgress);
         Label(card, "Note", "The enemies grow weaker after a defeat.", 38, UiAnchor.Top, new Vector2(0, 300), new Vector2(820, 60), Ink);
         Label(card, "Note2", "The level starts again from stage 1.", 38, UiAnchor.Top, new Vector2(0, 360), new Vector2(820, 60), Ink);
 

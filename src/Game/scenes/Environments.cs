@@ -53,11 +53,18 @@ public static class Environments
         var look = root.AddComponent<EnvironmentLook>();
         look.Sky = Shapes.Hex(r.sky, new Color4(0.69f, 0.82f, 0.94f));
 
-        var floor = Shapes.Add(root, "Ground", Shape.Box, new Vector3(0, -0.62f, 5f), new Vector3(80f, 0.2f, 50f), ground, shadow: false);
+        var floor = Shapes.Add(root, "Ground", Shape.Box, new Vector3(0, -0.62f, 2f), new Vector3(80f, 0.2f, 44f), ground, shadow: false);
         look.Ground = floor.Transform;
         // A worn path under the table, in the edge colour, the way the army marches.
-        var path = Shapes.Add(floor.Object, "Path", Shape.Box, new Vector3(0, 0.11f, 0), new Vector3(13f, 0.02f, 50f), edge, shadow: false);
+        var path = Shapes.Add(floor.Object, "Path", Shape.Box, new Vector3(0, 0.11f, 0), new Vector3(13f, 0.02f, 44f), edge, shadow: false);
         path.CastShadow = false;
+        // Low hills along the far edge make a horizon against the sky.
+        for (int i = 0; i < 7; i++)
+        {
+            float w = 12f + Shapes.Hash(i, 91) * 8f;
+            Shapes.Add(floor.Object, "Hill", Shape.Sphere, new Vector3(-33f + i * 11f, 0, 22f + Shapes.Hash(i, 92) * 1.5f),
+                new Vector3(w, 3f + Shapes.Hash(i, 93) * 3f, 5f), Shapes.Shade(edge, 0.08f * (i % 2)), shadow: false);
+        }
 
         var props = SceneObject.Create("Props", root);
         look.Props = props.Transform;
@@ -96,9 +103,9 @@ public sealed class EnvironmentLook : Behaviour
     public Color4 Sky = new(0.69f, 0.82f, 0.94f);
     public Transform? Ground, Props;
     /// <summary>Where the ground's centre stays along z.</summary>
-    public float GroundZ = 5f;
+    public float GroundZ = 2f;
     /// <summary>Scenery is kept only where the ground is, and away from the table.</summary>
-    public float NearZ = -12f, FarZ = 29f, TableHalfWidth = 5.8f, TableNearZ = -10.5f, TableFarZ = 11f;
+    public float NearZ = -12f, FarZ = 21f, TableHalfWidth = 5.8f, TableNearZ = -10.5f, TableFarZ = 11f;
 
     protected override void Start()
     {
