@@ -89,7 +89,8 @@ public partial class Dice : Behaviour
     void ShowFace()
     {
         if (faceLabel == null) return;
-        faceLabel.Text = (face + 1).ToString(CultureInfo.InvariantCulture);
+        // The face index itself (0-5): the die's symbols already tell the player what it gives.
+        faceLabel.Text = face.ToString(CultureInfo.InvariantCulture);
         faceLabel.Transform.Position = Transform.Position + new Vector3(0, labelHeight, 0);
         faceLabel.Transform.Rotation = Quaternion.Identity;
         faceLabel.Visible = true;

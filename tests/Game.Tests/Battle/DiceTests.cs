@@ -210,7 +210,7 @@ public sealed class DiceTests : IDisposable
         foreach (var d in dice)
         {
             Assert.Equal(Dice.UpFace(d.positions), d.face);
-            Assert.Equal((d.face + 1).ToString(), d.faceLabel!.Text);
+            Assert.Equal(d.face.ToString(), d.faceLabel!.Text);
             Assert.True(d.faceLabel.Visible);
         }
         _f.StepUntil(() => c.dicesSpawned, maxSeconds: 2);
