@@ -177,21 +177,12 @@ public sealed class World
         _startQueue.RemoveAll(b => b.Started || b.IsDestroyed);
     }
 
-    internal void RunUpdates()
-    {
-        int n = _behaviours.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = _behaviours[i];
-            if (b == null || !b.Started || !b.Enabled || b.IsDestroyedFlag) continue;
-            var o = b.Object;
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            b.Update();
-        }
-    }
+    internal void RunUpdates() => RunTicks(late: false);
+    internal void RunLateUpdates() => RunTicks(late: true);
 
-    internal void RunLateUpdates()
+    void RunTicks(bool late)
     {
+        // Behaviours added during the pass wait for the next frame (and their Start first).
         int n = _behaviours.Count;
         for (int i = 0; i < n; i++)
         {
@@ -199,7 +190,7 @@ public sealed class World
             if (b == null || !b.Started || !b.Enabled || b.IsDestroyedFlag) continue;
             var o = b.Object;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            b.LateUpdate();
+            if (late) b.LateUpdate(); else b.Update();
         }
     }
 
