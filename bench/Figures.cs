@@ -13,6 +13,7 @@ public static class Figures
             yield return ("dice15_step_ms", CoreFigures.DiceStepMs);
             yield return ("codec_1mb_ms", CoreFigures.CodecMs);
             yield return ("store_flush_ms", CoreFigures.StoreFlushMs);
+            foreach (var f in BattleFigures.All) yield return f;
         }
     }
 }

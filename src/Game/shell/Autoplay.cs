@@ -22,18 +22,14 @@ public static class Autoplay
         string? temp = null;
         try
         {
-            GameStatics.ResetAll();
             if (dataDir == null)
             {
                 temp = Path.Combine(Path.GetTempPath(), "rollforge-autoplay-" + Guid.NewGuid().ToString("N"));
                 dataDir = temp;
             }
             Directory.CreateDirectory(dataDir);
-            SettingsStore.DataDirectory = dataDir;
-
-            using var host = new GameHost(seed);
-            GameApp.Boot(host);
-            var bot = new BattleBot(host);
+            using var game = HeadlessGame.Start(seed, dataDir: dataDir);
+            var bot = game.Bot;
             int won = 0;
             double sim = 0, wallMs = 0;
             for (int i = 0; i < stages; i++)

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Numerics;
+using Rollforge.Engine;
+using Rollforge.Game;
+
+namespace Rollforge.Bench;
+
+/// <summary>Whole-game figures: a full battle's frame, a stage's speed against real time, memory over a long run.</summary>
+static class BattleFigures
+{
+    public static readonly (string, Func<double>)[] All =
+    {
+        ("battle_frame_ms_full", FrameMsFull),
+        ("stage_speedup", StageSpeedup),
+        ("soak_100_stages_mem_growth_pct", SoakMemoryGrowthPct),
+    };
+
+    /// <summary>A save past the tutorials at a level, so the bot plays regular stages.</summary>
+    static Action<SettingsStore> Save(int level) => s =>
+    {
+        s.SetInt("Level", level);
+        s.SetInt("Training", 99);
+        s.SetInt("Money", 500);
+    };
+
+    /// <summary>The real battle scene with every player's cell taken and 30 enemies, the fight just started.</summary>
+    static HeadlessGame FullBattle(int seed)
+    {
+        var game = HeadlessGame.Start(seed, new MemorySettingsStore(), Save(20));
+        var battle = game.Bot.EnterBattle();
+        foreach (var e in battle.Enemies.ToArray()) SceneObject.Destroy(e.Object);
+        battle.Enemies.Clear();
+        game.Host.Step(1);
+        var units = BattleController.AllUnits!;
+        for (int x = 0; x < 6; x++)
+            for (int y = 0; y < 6; y++)
+                battle.spawnAlien(units[(x * 6 + y) % units.Length], new Vector2Int(x, y), true);
+        for (int i = 0; i < 30; i++)
+            battle.SpawnEnemy(units[(i * 5) % units.Length], new Vector3(Rng.Range(-3.6f, 3.6f), 0, Rng.Range(-2.5f, 2.2f)));
+        battle.dicesSpawned = true;
+        battle.BattleStart();
+        // Nobody falls while it is measured, so the board stays full.
+        foreach (var u in battle.Aliens.Concat(battle.Enemies)) { u.startHp = 1e9f; u.unitProperty.Health = 1e9f; }
+        game.Host.Step(30);
+        return game;
+    }
+
+    public static double FrameMsFull()
+    {
+        using (FullBattle(7)) { }
+        var samples = new List<double>();
+        for (int seed = 1; seed <= 5; seed++)
+        {
+            using var game = FullBattle(seed);
+            // One frame is below the timer's grain: batches of 10 frames, the median batch.
+            for (int i = 0; i < 30; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                game.Host.Step(10);
+                samples.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 10);
+            }
+        }
+        return Measure.Median(samples);
+    }
+
+    /// <summary>Simulated seconds over wall seconds for whole stages, throw to end panel, at levels 0 to 2.</summary>
+    public static double StageSpeedup()
+    {
+        using (var warm = HeadlessGame.Start(99, new MemorySettingsStore(), Save(0))) warm.Bot.PlayStage();
+        var ratios = new List<double>();
+        for (int seed = 1; seed <= 9; seed++)
+        {
+            using var game = HeadlessGame.Start(seed, new MemorySettingsStore(), Save(seed % 3));
+            for (int i = 0; i < 3; i++)
+            {
+                var r = game.Bot.PlayStage();
+                ratios.Add(r.SimSeconds / (r.WallMs / 1000.0));
+            }
+        }
+        return Measure.Median(ratios);
+    }
+
+    /// <summary>Managed memory after 100 autoplayed stages against after 10, in percent.</summary>
+    public static double SoakMemoryGrowthPct()
+    {
+        using var game = HeadlessGame.Start(5, new MemorySettingsStore(), Save(0));
+        long after10 = 0;
+        for (int i = 1; i <= 100; i++)
+        {
+            game.Bot.PlayStage();
+            if (i == 10) after10 = Settled();
+        }
+        long after100 = Settled();
+        return (after100 - after10) * 100.0 / after10;
+    }
+
+    static long Settled()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
+    }
+}
