@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Rollforge.Game.Tests.Save;
+
+namespace Rollforge.Game.Tests.Scenarios;
+
+[Collection("Static")]
+public class AutoplayTests
+{
+    static List<string> Play(int stages, int seed, string? dataDir)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Autoplay.Run(stages, seed, dataDir, output));
+        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+    }
+
+    /// <summary>A line without the figures that depend on the machine.</summary>
+    static string Steady(string line)
+    {
+        var fields = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(line)!;
+        fields.Remove("wall_ms");
+        fields.Remove("speedup");
+        return string.Join(",", fields.OrderBy(f => f.Key).Select(f => $"{f.Key}={f.Value}"));
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameStages()
+    {
+        using var a = new TempDir();
+        using var b = new TempDir();
+        var first = Play(6, 3, a.Path);
+        var second = Play(6, 3, b.Path);
+
+        Assert.Equal(7, first.Count);
+        Assert.Equal(first.Select(Steady), second.Select(Steady));
+        var stage = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(first[0])!;
+        foreach (var key in new[] { "level", "stage", "won", "sim_s", "wall_ms", "aliens", "enemies", "money" }) Assert.True(stage.ContainsKey(key), key);
+        var summary = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(first[^1])!;
+        Assert.Equal(6, summary["stages"].GetInt32());
+        Assert.True(summary["speedup"].GetDouble() > 1);
+        Assert.True(File.Exists(a.File(SettingsStore.FileName)), "the run's progress is stored in its data directory");
+    }
+
+    [Fact]
+    public void WithoutADataDirectoryThePlayersSaveIsLeftAlone()
+    {
+        using var home = new TempDir();
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", home.Path);
+        try
+        {
+            Play(2, 1, null);
+            Assert.False(File.Exists(Path.Combine(home.Path, "rollforge", SettingsStore.FileName)));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+        }
+    }
+
+    [Fact]
+    public void ABattleThatNeverEndsCountsAsLostAndLeavesThroughTheLossPath()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        s.Game.Bot.StageTimeout = 3f;
+        s.EnterBattle();
+        // Nobody can hurt anybody: the fight would run for ever.
+        s.Game.Bot.BeforeFight = b => b.BattleStop = true;
+
+        var report = s.Game.Bot.PlayStage();
+
+        Assert.False(report.Won);
+        Assert.True(report.TimedOut);
+        Assert.InRange(report.SimSeconds, 3, 4);
+        Assert.Equal(1, BattleController.LooseCount);
+        Assert.Equal(0, BattleController.levelStage);
+        s.StepUntil(() => !s.Host.Scenes.IsLoadPending, "the scene changes");
+        Assert.Equal(GameApp.MenuScene, s.Scene);
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Rollforge.Engine;
+using Rollforge.Game.Scenes;
+
+namespace Rollforge.Game.Tests.Scenarios;
+
+[Collection("Static")]
+public class BattleScenarioTests
+{
+    [Fact]
+    public void AFreshSaveGoesFromTheMenuStraightIntoTheFirstTutorial()
+    {
+        using var s = new ScenarioSteps();
+        var battle = s.EnterBattle();
+
+        Assert.Equal(GameApp.BattleScene, s.Scene);
+        Assert.True(battle.isTraining);
+        Assert.Equal("Tutorial", battle.levelController!.LoadedLevelText!.Content);
+        Assert.Equal(Catalog.Main.Training[0].units.Length, battle.Enemies.Count);
+        Assert.Equal("6/6", battle.unitsIndicator!.Content);
+        Assert.Equal(ScreenKit.StepDone, battle.progress!.images[0].Color);
+        Assert.NotEqual(ScreenKit.StepDone, battle.progress.images[1].Color);
+        s.AssertShown(battle.TapToStart);
+        s.AssertShown(battle.StartButton, false);
+    }
+
+    [Fact]
+    public void TheThrowTurnsEveryDieIntoAUnitOnItsOwnCell()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(0));
+        var battle = s.EnterBattle();
+        Assert.Equal("Level 1-1", battle.levelController!.LoadedLevelText!.Content);
+        int dice = battle.dcs;
+        Assert.Equal(2, dice);
+
+        s.ThrowAndRest();
+
+        Assert.Equal(dice, battle.Aliens.Count);
+        var cells = battle.Aliens.Select(u => u.Pos).ToList();
+        Assert.Equal(cells.Count, cells.Distinct().Count());
+        foreach (var u in battle.Aliens)
+        {
+            Assert.True(battle.AlienGrid.IsTaken(u.Pos));
+            var centre = battle.AlienGrid.GetPos(u.Pos);
+            Assert.True(Vector3.Distance(centre with { Y = 0 }, u.Transform.Position with { Y = 0 }) < 1e-3f, $"{u.Object.Name} is off its cell");
+        }
+        uint room = (uint)battle.Aliens.Sum(u => (int)u.Reward);
+        Assert.Equal(room, battle.alienCost);
+        Assert.Equal($"{(battle.maxAlien - (int)room) / 3}/{battle.maxAlien / 3}", battle.unitsIndicator!.Content);
+        Assert.Equal("-" + room / 3, battle.unitsMinusIndicator!.Content);
+        Assert.Empty(s.Host.World.FindAll<Dice>());
+        s.AssertShown(battle.StartButton);
+        s.AssertShown(battle.TapToStart, false);
+    }
+
+    [Fact]
+    public void ATapOnAButtonIsNotAThrow()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(0, dice: 2));
+        var battle = s.EnterBattle();
+        var dieSwitch = s.Host.World.Find<DiceSwitch>()!;
+
+        s.Touch(dieSwitch.Object);
+
+        Assert.Equal(3, SaveSystem.selectedDice);
+        Assert.Equal("fire", dieSwitch.ico!.Icon);
+        s.StepSeconds(1);
+        Assert.Empty(s.Host.World.FindAll<Dice>());
+        Assert.False(battle.dicesSpawned);
+
+        s.TouchTable();
+        Assert.NotEmpty(s.Host.World.FindAll<Dice>());
+        s.AssertShown(dieSwitch.Object, false);
+    }
+
+    [Fact]
+    public void TheFightStartsFromItsButtonAndEndsOnce()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(0));
+        var battle = s.EnterBattle();
+        int ends = 0;
+        battle.OnBattleEnd += _ => ends++;
+        s.ThrowAndRest();
+
+        s.Touch(battle.StartButton!);
+        Assert.True(battle.BattleStarted);
+        s.AssertShown(battle.StartButton, false);
+        s.AssertShown(battle.grid, false);
+
+        s.StepUntil(() => battle.ended, "the battle ends", 180);
+        s.StepUntil(() => BattleBot.PanelShown(battle), "an end panel shows");
+        s.StepSeconds(3);
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void AWonStagePaysForItsEnemiesAndTheNextStageKeepsTheUnitsOnTheirCells()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(2));
+        var battle = s.EnterBattle();
+        int saved = SaveSystem.money;
+        uint bounty = (uint)battle.Enemies.Sum(e => (int)e.Reward);
+        s.ThrowAndRest();
+        s.Touch(battle.StartButton!);
+        s.MakeFrail(battle.Enemies);
+        s.StepUntil(() => battle.ended, "the battle ends", 60);
+        s.AssertPanel(won: true);
+
+        // Kills pay 3 per fantasy point, the win 10 x level x level.
+        int earned = 3 * (int)bounty + 10 * 2 * 2;
+        Assert.Equal(earned.ToString(), WinObject.controller!.moneyCount!.Content);
+        Assert.Equal("+" + 2 * earned, WinObject.controller.DoubmoneyCount!.Content);
+        Assert.Equal(ScreenKit.StepDone, WinObject.controller.WinlevelProgress!.images[0].Color);
+        var carried = battle.Aliens.Where(u => !u.dead).Select(u => (u.unitObject, u.Pos, u.Reward)).OrderBy(c => c.Pos.X * 10 + c.Pos.Y).ToList();
+        Assert.NotEmpty(carried);
+
+        s.Touch(battle.WinPanel!, "Card/BattleButtons/Continue");
+        var next = s.EnterBattle();
+        Assert.NotSame(battle, next);
+        Assert.Equal(1, BattleController.levelStage);
+        Assert.Equal(saved + earned, SaveSystem.money);
+        Assert.Equal(saved + earned, s.Store.GetInt("Money"));
+        var now = next.Aliens.Select(u => (u.unitObject, u.Pos, u.Reward)).OrderBy(c => c.Pos.X * 10 + c.Pos.Y).ToList();
+        Assert.Equal(carried, now);
+        Assert.Equal((uint)carried.Sum(c => (int)c.Reward), next.alienCost);
+        Assert.Equal(ScreenKit.StepDone, next.progress!.images[1].Color);
+    }
+
+    [Fact]
+    public void WinningTheBossStageRaisesTheLevelOpensTheChestAndGoesToTheMenu()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterStage(4);
+        Assert.Contains(battle.Enemies, e => e.unitObject.Boss);
+        s.ThrowAndRest();
+        s.Touch(battle.StartButton!);
+        s.MakeFrail(battle.Enemies);
+        s.StepUntil(() => battle.ended, "the boss falls", 60);
+
+        Assert.Equal(2, SaveSystem.CurrentLevel);
+        Assert.Equal(2, s.Store.GetInt("Level"));
+        Assert.Equal(1, SaveSystem.CurrentDices);
+        Assert.Empty(BattleController.AliveAliens);
+        var chest = EndLevelReward.chest!;
+        s.StepUntil(() => chest.GetComponent<AnimationPlayer>()!.Current == "chestOpen", "the chest opens");
+        Assert.Equal("flagUp", chest.flag!.Current);
+        s.StepUntil(() => battle.WinPanel!.ActiveInHierarchy, "the win panel shows after the cash-in");
+        Assert.Contains(battle.Aliens, u => u.IsDestroyed);
+        Assert.Equal("10", WinObject.controller!.gemsCount!.Content);
+        s.AssertShown(WinObject.controller.GemsObj);
+
+        s.Touch(battle.WinPanel!, "Card/BattleButtons/Continue");
+        s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
+        var menu = s.Host.World.Find<MenuController>()!;
+        Assert.False(menu.StartedAtOnce);
+        s.Host.Step();
+        Assert.Equal("Level 3", s.Host.World.FindObject("Caption")!.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void ALostStageSendsTheLevelBackToItsFirstStage()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        s.EnterBattle();
+        BattleController.AliveAliens.Add(new AliveAlien(Catalog.Main.Units[0], new Vector2Int(1, 1), 3));
+        var battle = s.EnterStage(2);
+        Assert.Contains(battle.Aliens, u => u.Pos == new Vector2Int(1, 1));
+        s.ThrowAndRest();
+        s.Touch(battle.StartButton!);
+        s.MakeFrail(battle.Aliens);
+        s.StepUntil(() => battle.ended, "the player's side falls", 60);
+        s.AssertPanel(won: false);
+        Assert.Equal(1, BattleController.LooseCount);
+        Assert.Empty(BattleController.AliveAliens);
+        Assert.Equal(ScreenKit.StepDone, WinObject.controller!.LooselevelProgress!.images[2].Color);
+
+        s.Touch(battle.LoosePanel!, "Card/Menu");
+        s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
+        Assert.Equal(0, BattleController.levelStage);
+
+        s.Touch(s.Host.World.FindObject("Play")!);
+        var again = s.EnterBattle();
+        Assert.Equal(0, BattleController.levelStage);
+        Assert.Empty(again.Aliens);
+        // The loss weakens the enemies of the retry.
+        Assert.Equal(BattleController.levelScale * 0.08f - 0.5f, BattleController.EnemyHealthLevel, 4);
+    }
+
+    [Fact]
+    public void TryAgainAfterALossGoesBackIntoTheBattle()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        s.ThrowAndRest();
+        s.Touch(battle.StartButton!);
+        s.MakeFrail(battle.Aliens);
+        s.StepUntil(() => BattleBot.PanelShown(battle), "the loss panel", 60);
+
+        s.Touch(battle.LoosePanel!, "Card/TryAgain");
+        var again = s.EnterBattle();
+        Assert.NotSame(battle, again);
+        Assert.False(again.isTraining);
+        s.AssertShown(again.TapToStart);
+    }
+}

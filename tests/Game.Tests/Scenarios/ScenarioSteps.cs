@@ -1,0 +1,110 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game.Tests.Scenarios;
+
+/// <summary>
+/// The real game headless over an in-memory save, driven the way a player drives it: touches on the
+/// screen, steps of simulated time, and checks of what the screen shows.
+/// </summary>
+public sealed class ScenarioSteps : IDisposable
+{
+    public ScenarioSteps(int seed = 4, Action<SettingsStore>? save = null)
+    {
+        Log.Clear();
+        Store = new MemorySettingsStore();
+        Game = HeadlessGame.Start(seed, Store, save);
+    }
+
+    /// <summary>A player past the tutorials at a level (and, when given, a die choice).</summary>
+    public static Action<SettingsStore> Regular(int level, int dice = 0) => s =>
+    {
+        s.SetInt("Level", level);
+        s.SetInt("Training", 99);
+        s.SetInt("Dice", dice);
+    };
+
+    public HeadlessGame Game { get; }
+    public MemorySettingsStore Store { get; }
+    public GameHost Host => Game.Host;
+    public BattleController Battle => Game.Battle ?? throw new InvalidOperationException($"No battle in scene '{Scene}'.");
+    public string? Scene => Host.Scenes.ActiveScene;
+
+    /// <summary>Steps until the condition holds; fails with what was awaited after seconds of game time.</summary>
+    public void StepUntil(Func<bool> condition, string what, float seconds = 30f) =>
+        Assert.True(Game.Bot.StepUntil(condition, seconds), $"Not within {seconds} s: {what}.");
+
+    public void StepSeconds(float seconds) => Host.Step((int)MathF.Round(seconds * 60f));
+
+    /// <summary>A finger down and up at a screen point.</summary>
+    public void Touch(Vector2 screen)
+    {
+        Host.Input.SetPointer(0, screen);
+        Host.Step();
+        Host.Input.ReleasePointer(0);
+        Host.Step();
+    }
+
+    /// <summary>Touches the middle of an object's on-screen rectangle (a button).</summary>
+    public void Touch(SceneObject ui)
+    {
+        var rect = ui.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(ui.ActiveInHierarchy, $"'{ui.Name}' is not on screen to touch.");
+        Touch(rect.Center);
+    }
+
+    /// <summary>Touches a named button under a panel.</summary>
+    public void Touch(SceneObject panel, string path)
+    {
+        var t = panel.Transform;
+        foreach (var name in path.Split('/')) t = t.Find(name) ?? throw new InvalidOperationException($"No '{name}' under '{panel.Name}'.");
+        Touch(t.Object);
+    }
+
+    /// <summary>Touches the table over the middle of the player's grid.</summary>
+    public void TouchTable()
+    {
+        var p = Battle.cam!.WorldToScreenPoint(Battle.AlienGrid.Transform.Position);
+        Touch(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>Into the battle, with its first frame run.</summary>
+    public BattleController EnterBattle() => Game.Bot.EnterBattle();
+
+    /// <summary>Into the battle at a given stage of the level (the menu's Play starts every level at stage 0).</summary>
+    public BattleController EnterStage(int stage)
+    {
+        var first = EnterBattle();
+        BattleController.levelStage = stage;
+        first.reload();
+        StepUntil(() => Game.Battle is { loadedLevel: not null } b && b != first, $"stage {stage} sets itself up");
+        return Battle;
+    }
+
+    /// <summary>Throws by touching the table and steps until every die has become a unit.</summary>
+    public void ThrowAndRest()
+    {
+        TouchTable();
+        StepUntil(() => Battle.dicesSpawned, "the dice rest and turn into units");
+    }
+
+    public void AssertShown(SceneObject? o, bool shown = true)
+    {
+        Assert.NotNull(o);
+        Assert.True(o!.ActiveInHierarchy == shown, $"'{o.Name}' should {(shown ? "" : "not ")}be shown.");
+    }
+
+    public void AssertPanel(bool won)
+    {
+        AssertShown(won ? Battle.WinPanel : Battle.LoosePanel);
+        AssertShown(won ? Battle.LoosePanel : Battle.WinPanel, false);
+    }
+
+    /// <summary>One side cannot lose a blow: the other side's units die to the first hit.</summary>
+    public void MakeFrail(IEnumerable<SimpleUnit> units)
+    {
+        foreach (var u in units) u.unitProperty.Health = 0.01f;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
