@@ -96,6 +96,7 @@ public static class BattleScene
         hud.DicePill = screen.DicePill;
         hud.SoulsRow = screen.SoulsRow;
         hud.MinusIndicator = screen.unitsMinusIndicator.Object;
+        hud.StageStrip = screen.Progress.Object;
         hud.LossStrip = screen.Panels.Win.LooselevelProgress;
         screen.DiceSwitchButton.OnClick.AddListener(hud.SwitchDice);
     }

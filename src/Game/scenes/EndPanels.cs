@@ -32,11 +32,14 @@ public static class EndPanels
     {
         var (panel, card) = Panel(root, "WinPanel", "Victory!", Color4.FromHex("2e7d32"), 1000, out win.WinlevelProgress);
 
-        win.MoneyObj = RewardRow(card, "MoneyRow", "coin", new Vector2(0, 310), out win.moneyCount);
-        win.GemsObj = RewardRow(card, "GemsRow", "gem", new Vector2(0, 430), out win.gemsCount);
+        // The rows that are there stand together in the middle of the space between the strip and the buttons.
+        var rewards = UiBuild.Node("Rewards", card).Place(UiAnchor.Top, new Vector2(0, 290), new Vector2(600, 420)).Object;
+        rewards.AddComponent<RowStack>().Spacing = 20f;
+        win.MoneyObj = RewardRow(rewards, "MoneyRow", "coin", Vector2.Zero, out win.moneyCount);
+        win.GemsObj = RewardRow(rewards, "GemsRow", "gem", Vector2.Zero, out win.gemsCount);
 
         // The doubled reward is an ad offer; with no ads it stays away, but its number is still kept.
-        var doubled = Button(card, "DoubleReward", "", Blue, UiAnchor.Top, new Vector2(0, 560), new Vector2(560, 110),
+        var doubled = Button(rewards, "DoubleReward", "", Blue, UiAnchor.Top, Vector2.Zero, new Vector2(560, 110),
             () => Battle?.WatchAdsForDoubleReward(2f), 46);
         var label = doubled.GetComponentInChildren<Text>()!;
         label.Content = "Watch for double";
@@ -124,7 +127,7 @@ public static class EndPanels
     /// <summary>The boss chest: unseen until it opens, then it pops up, its lid flips and a flag rises from it.</summary>
     static EndLevelReward BuildChest(SceneObject root)
     {
-        var node = UiBuild.Node("Chest", root).Place(UiAnchor.Top, new Vector2(0, 240), new Vector2(300, 260));
+        var node = UiBuild.Node("Chest", root).Place(UiAnchor.Top, new Vector2(0, 210), new Vector2(300, 260));
         var chestObj = node.Object;
         chestObj.Transform.LocalScale = new Vector3(0, 0, 1);
         var flagRoot = UiBuild.Node("Flag", chestObj).Place(UiAnchor.Bottom, new Vector2(40, -190), new Vector2(120, 150));

@@ -8,7 +8,7 @@ namespace Rollforge.Game;
 /// </summary>
 public sealed class BattleHud : Behaviour
 {
-    public SceneObject? TapToStart, preferMenu, DiceSwitchObject, StartButton, DicePill, SoulsRow, MinusIndicator;
+    public SceneObject? TapToStart, preferMenu, DiceSwitchObject, StartButton, DicePill, SoulsRow, MinusIndicator, StageStrip;
     public DiceSwitch? DiceSwitch;
     /// <summary>The loss panel's strip shows the stage that was lost.</summary>
     public LevelProgress? LossStrip;
@@ -88,9 +88,11 @@ public sealed class BattleHud : Behaviour
         DicePill?.SetActive(false);
     }
 
+    /// <summary>The end panels carry their own strip; the screen's makes room for the boss chest.</summary>
     void Ended(bool won)
     {
         StartButton?.SetActive(false);
+        StageStrip?.SetActive(false);
         SoulsRow?.SetActive(false);
         MinusIndicator?.SetActive(false);
     }
