@@ -1,0 +1,28 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>Lines up the shown children of a UI row side by side, centred, so hidden ones leave no gap.</summary>
+public sealed class RowLayout : Behaviour
+{
+    public float Spacing = 16f;
+
+    readonly List<RectTransform> _shown = new();
+
+    protected override void LateUpdate()
+    {
+        _shown.Clear();
+        foreach (var child in Transform.Children)
+            if (child.Object.ActiveSelf && child.Object.GetComponent<RectTransform>() is { } rt) _shown.Add(rt);
+        float width = -Spacing;
+        foreach (var rt in _shown) width += rt.SizeDelta.X + Spacing;
+        float x = -width / 2f;
+        foreach (var rt in _shown)
+        {
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = new Vector2(x + rt.SizeDelta.X / 2f, rt.AnchoredPosition.Y);
+            x += rt.SizeDelta.X + Spacing;
+        }
+    }
+}
