@@ -1,0 +1,146 @@
+using System.Globalization;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// The unit panel: name, portrait, role, stats and recipe of one unit kind. The battle shows it when
+/// a merge opens a kind; the first look at a kind pays a small coin bonus.
+/// </summary>
+public sealed class CheckUnit : Behaviour
+{
+    /// <summary>Coins paid the first time a kind is shown.</summary>
+    public const int FirstLookBonus = 50;
+    /// <summary>Health and damage gained per level of the kind's card.</summary>
+    const float LevelBonus = 0.05f;
+
+    public Text? DescriptionText;
+    public string DamageText = "", HealText = "", BuffText = "";
+    public Text? Health, Damage, AttackSpeed, MoveSpeed;
+    public SceneObject? Splash, Heal, Buff, Distance, None;
+    public Image? preview;
+    public Text? UnitName;
+    public Transform? recipe;
+    /// <summary>Recipe pictures (icon names): standard health, magic and sword; elemental fire, earth and ice.</summary>
+    public string? HealSp, ArrowSp, SwordSp, FireSp, EarthSp, IceSp;
+    public Image? attackType;
+    /// <summary>Role pictures (icon names).</summary>
+    public string? AtckDamage, AtckHeal, AtckBuff;
+    public SceneObject? goldReward, gemsReward;
+
+    /// <summary>Fills the panel for a kind.</summary>
+    public void ShowUnit(UnitObject unit)
+    {
+        HideAbilities();
+        if (UnitName != null) UnitName.Content = unit.UnitName;
+        FirstLook(unit);
+        Role(unit);
+        Stats(unit);
+        if (preview != null) preview.Icon = unit.UnitIco;
+        Recipe(unit);
+    }
+
+    void FirstLook(UnitObject unit)
+    {
+        if (goldReward == null) return;
+        var checkedFlags = SaveSystem._checkedGloves;
+        bool seen = unit.index < 0 || checkedFlags == null || unit.index >= checkedFlags.Length || checkedFlags[unit.index];
+        gemsReward?.SetActive(false);
+        if (seen)
+        {
+            goldReward.SetActive(false);
+            return;
+        }
+        SaveSystem.AddMoney(FirstLookBonus);
+        goldReward.SetActive(true);
+        goldReward.GetComponentInChildren<ParticleEffect>(true)?.Play();
+        SaveSystem.SaveChanges();
+    }
+
+    void Role(UnitObject unit)
+    {
+        switch (unit.unitType)
+        {
+            case UnitType.Damage:
+                var p = unit.unitProperty;
+                bool ranged = p.AttackRange > 1;
+                if (ranged) Distance?.SetActive(true);
+                if (p.Splash > 0) Splash?.SetActive(true);
+                else if (!ranged) None?.SetActive(true);
+                SetRole(DamageText, AtckDamage);
+                break;
+            case UnitType.Buff:
+            case UnitType.MassBuff:
+                Buff?.SetActive(true);
+                SetRole(BuffText, AtckBuff);
+                break;
+            case UnitType.Heal:
+            case UnitType.MassHeal:
+                Heal?.SetActive(true);
+                SetRole(HealText, AtckHeal);
+                break;
+        }
+    }
+
+    void SetRole(string description, string? icon)
+    {
+        if (DescriptionText != null) DescriptionText.Content = description;
+        if (attackType != null) attackType.Icon = icon;
+    }
+
+    void Stats(UnitObject unit)
+    {
+        var p = unit.unitProperty;
+        var levels = SaveSystem.UnitsLevel;
+        int level = levels != null && unit.arrayPosition >= 0 && unit.arrayPosition < levels.Length ? levels[unit.arrayPosition] : 0;
+        float scale = level * LevelBonus + 1f;
+        SetNumber(Health, p.Health * scale);
+        SetNumber(Damage, p.Damage * scale);
+        SetNumber(AttackSpeed, p.AttackSpeed);
+        SetNumber(MoveSpeed, p.MoveSpeed);
+    }
+
+    /// <summary>General format: up to 7 significant digits, no trailing zeros.</summary>
+    public static string Number(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    static void SetNumber(Text? text, float value)
+    {
+        if (text != null) text.Content = Number(value);
+    }
+
+    /// <summary>First-resource icons, then third-resource ones, then second-resource ones; the rest hidden.</summary>
+    void Recipe(UnitObject unit)
+    {
+        if (recipe == null) return;
+        int first = 0, second = 0, third = 0;
+        for (int i = 0; i < recipe.ChildCount; i++)
+        {
+            if (first < unit.HpCost) { SetRecipeStat(0, unit.elemental, i); first++; }
+            else if (second < unit.MagicCost) { SetRecipeStat(1, unit.elemental, i); second++; }
+            else if (third < unit.SwordCost) { SetRecipeStat(2, unit.elemental, i); third++; }
+            else recipe.GetChild(i).Object.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows recipe icon number recipeChild as the picture of a resource.</summary>
+    public void SetRecipeStat(int stat, bool elemental, int recipeChild)
+    {
+        if (recipe == null || recipeChild < 0 || recipeChild >= recipe.ChildCount) return;
+        var child = recipe.GetChild(recipeChild).Object;
+        child.SetActive(true);
+        var icon = elemental
+            ? stat switch { 0 => FireSp, 1 => IceSp, _ => EarthSp }
+            : stat switch { 0 => HealSp, 1 => ArrowSp, _ => SwordSp };
+        if (child.GetComponent<Image>() is { } image) image.Icon = icon;
+    }
+
+    /// <summary>Hides the five ability badges.</summary>
+    public void HideAbilities()
+    {
+        Splash?.SetActive(false);
+        Heal?.SetActive(false);
+        Buff?.SetActive(false);
+        Distance?.SetActive(false);
+        None?.SetActive(false);
+    }
+}
