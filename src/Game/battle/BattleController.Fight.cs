@@ -39,25 +39,15 @@ public partial class BattleController
         else Analytics.SendStart(loadedLevel.level);
     }
 
-    /// <summary>A unit held when the fight starts goes back onto the board.</summary>
+    /// <summary>A unit held when the fight starts goes back onto the board, into the cell under it.</summary>
     void PutBackDragged()
     {
         var held = unit!;
         OutLineSwitch(false, held);
         OutLineSwitch(false, unit2);
-        if (unit2 != null)
-        {
-            ShowChildren(unit2);
-            ShowChildren(held);
-            if (MergeUnit != null) SceneObject.Destroy(MergeUnit.Object);
-            MergeUnit = null;
-        }
-        AlienGrid.RemoveCellContent(held.Pos);
-        AlienGrid.ApplyObject(held);
-        SetColliders(held, true);
-        unit = unit2 = null;
-        newUnit = null;
-        dragging = false;
+        ClearHover();
+        SnapHeld(held);
+        EndDrag();
     }
 
     /// <summary>One frame of the fight: the player's units act, then the enemies; the dead leave; an empty side ends it.</summary>

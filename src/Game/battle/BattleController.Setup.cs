@@ -19,6 +19,7 @@ public partial class BattleController
         if (levelController != null) ChooseLevel(levelController);
         AdsWork.Manager?.SetBannerStatus(!isTraining);
         if (loadedLevel == null) return;
+        if (!isTraining) OnDiceSpawned += MergeHint;
 
         Money = SaveSystem.money;
         Outline.SharedColor = TrueColor;

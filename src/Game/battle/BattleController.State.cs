@@ -57,7 +57,10 @@ public partial class BattleController
     public Transform DiceParent = null!;
     public LevelProgress? progress;
     public SceneObject? targetAim;
-    public SceneObject? NewUnitPanel;
+    /// <summary>The new-unit panel; its parent object holds the "unitShow" animation.</summary>
+    public CheckUnit? NewUnitPanel;
+    /// <summary>The pointing hand of the merge hint.</summary>
+    public UItoWorld? TrainingHand;
 
     // --- templates ---
     public Template? DicePrefab, ElementalPrefab, FantasyDice;
