@@ -1,0 +1,280 @@
+using System.Numerics;
+using Rollforge.Engine;
+using static Rollforge.Game.Tests.Arrange.ArrangeFixture;
+
+namespace Rollforge.Game.Tests.Arrange;
+
+[Collection("Static")]
+public sealed class DragMergeTests : IDisposable
+{
+    readonly ArrangeFixture _a = new();
+
+    public void Dispose() => _a.Dispose();
+
+    static bool Hidden(SimpleUnit u) => u.Transform.Children.All(c => !c.Object.ActiveSelf);
+    static bool Shown(SimpleUnit u) => u.Transform.Children.All(c => c.Object.ActiveSelf);
+    static bool OutlineOn(SimpleUnit u) => u.GetComponentsInChildren<Outline>(true).Any(o => o.Enabled);
+
+    [Fact]
+    public void HoveringAMergeablePairShowsThePreviewAndDroppingMergesIntoTheMidpointsCell()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 1, 1);
+        var b = _a.Alien(Std(1), 3, 1);
+        uint cost = c.alienCost;
+
+        _a.DragOnto(a, _a.FingerOver(b));
+
+        Assert.Same(b, c.unit2);
+        Assert.Equal("Militia", c.newUnit!.UnitName);
+        Assert.NotNull(c.MergeUnit);
+        Assert.Equal(BattleController.MergePreviewLayer, c.MergeUnit!.Object.Layer);
+        Assert.Equal(c.TrueColor, Outline.SharedColor);
+        Assert.True(OutlineOn(c.MergeUnit));
+        Assert.True(Hidden(a) && Hidden(b));
+
+        _a.Release();
+
+        var m = Assert.Single(c.Aliens);
+        Assert.Equal("Militia", m.unitObject.UnitName);
+        Assert.Equal(new Vector2Int(2, 1), m.Pos);
+        Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(2, 1)), m.Transform.Position);
+        Assert.True(a.IsDestroyed && b.IsDestroyed);
+        Assert.Null(c.MergeUnit);
+        Assert.Equal(6u, m.Reward);
+        Assert.Equal(cost, c.alienCost);
+        Assert.False(c.AlienGrid.IsTaken(new Vector2Int(1, 1)) || c.AlienGrid.IsTaken(new Vector2Int(3, 1)));
+        Assert.True(SaveSystem.OpenedGloves[m.unitObject.index]);
+        Assert.True(StoredArrays.GetBoolArray("Opened gloves")[m.unitObject.index]);
+        Assert.Contains(Log.Entries, e => e.Text == "unit_merge unit_name: Militia, level_when _used: 0");
+        Assert.False(c.dragging);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Guardian")]
+    [InlineData(0, 1, "Militia")]
+    [InlineData(1, 2, "Archer")]
+    public void TwoBasicsMergeIntoTheKindOfTheirSummedRecipe(int first, int second, string kind)
+    {
+        _a.Board();
+        Assert.Equal(kind, BattleController.MergeResult(Std(first), Std(second))?.UnitName);
+    }
+
+    [Fact]
+    public void APairThatNamesNoKindIsFlaggedRedAndTheDropReturnsTheUnit()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 1, 1);
+        var b = _a.Alien(Std(9), 3, 1);
+
+        _a.Press(_a.ScreenOf(a));
+        _a.MoveTo(_a.FingerOver(c.AlienGrid.GetPos(new Vector2Int(2, 3))));
+        _a.MoveTo(_a.FingerOver(b));
+
+        Assert.Same(b, c.unit2);
+        Assert.Null(c.newUnit);
+        Assert.Null(c.MergeUnit);
+        Assert.Equal(c.FalseColor, Outline.SharedColor);
+        Assert.True(OutlineOn(a) && OutlineOn(b));
+        Assert.True(Shown(a) && Shown(b));
+
+        _a.Release();
+
+        Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(1, 1)), a.Transform.Position);
+        Assert.Equal(new Vector2Int(1, 1), a.Pos);
+        Assert.False(OutlineOn(a) || OutlineOn(b));
+        Assert.Equal(2, c.Aliens.Count);
+        Assert.True(a.GetComponent<CapsuleCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void DroppingOnAnEnemyPutsTheUnitBackWithoutAnOutline()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 2, 4);
+        var enemy = c.Enemies[0];
+        var start = a.Transform.Position;
+
+        _a.DragOnto(a, _a.FingerOver(enemy));
+        Assert.Same(enemy, c.unit2);
+        Assert.Null(c.MergeUnit);
+        Assert.False(OutlineOn(enemy));
+
+        _a.Release();
+
+        Assert.Equal(start, a.Transform.Position);
+        Assert.Equal(new Vector2Int(2, 4), a.Pos);
+    }
+
+    [Fact]
+    public void OverTheTableTheUnitFollowsTheFingerWithinTheClampAndLeavesAHoveredPair()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 1, 1);
+        var b = _a.Alien(Std(1), 3, 1);
+        _a.DragOnto(a, _a.FingerOver(b));
+        Assert.NotNull(c.MergeUnit);
+
+        // Out past the right edge and toward the enemy: the unit stays on the player's half.
+        _a.MoveTo(_a.FingerOver(new Vector3(4.4f, 0, 0.6f)));
+
+        var p = a.Transform.Position;
+        Assert.Equal(BattleController.DragMaxX, p.X, 3);
+        Assert.Equal(BattleController.DragHeight, p.Y, 3);
+        Assert.Equal(BattleController.DragMaxZ, p.Z, 3);
+        Assert.Null(c.unit2);
+        Assert.Null(c.newUnit);
+        Assert.True(Shown(a) && Shown(b));
+        _a.Host.Step();
+        Assert.DoesNotContain(World.Current.FindAll<SimpleUnit>(), u => u.Object.Layer == BattleController.MergePreviewLayer);
+    }
+
+    [Theory]
+    // drop cell, taken cells, where it lands
+    [InlineData(4, 4, new int[0], 4, 4)]
+    [InlineData(4, 4, new[] { 4, 4 }, 5, 4)]
+    [InlineData(5, 4, new[] { 5, 4 }, 4, 4)]
+    [InlineData(4, 4, new[] { 4, 4, 5, 4, 3, 4, 4, 5, 4, 3, 0, 0 }, 0, 1)]
+    public void ADropOnTheTableTakesTheCellUnderItThenANeighbourThenTheScan(int x, int y, int[] taken, int ex, int ey)
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 5, 5);
+        for (int i = 0; i < taken.Length; i += 2) _a.Alien(Std(1), taken[i], taken[i + 1]);
+
+        c.HoldStart(a);
+        c.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(x, y)));
+        c.HoldEnd();
+
+        Assert.Equal(new Vector2Int(ex, ey), a.Pos);
+        Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(ex, ey)), a.Transform.Position);
+        // Its old cell was freed on the way.
+        Assert.False(c.AlienGrid.IsTaken(new Vector2Int(5, 5)));
+    }
+
+    [Fact]
+    public void AStandardUnitOverAnElementalOneChangesNothing()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 1, 1);
+        var e = _a.Alien(Elem(0), 3, 1);
+
+        _a.DragOnto(a, _a.FingerOver(e));
+
+        Assert.Null(c.unit2);
+        Assert.Null(c.MergeUnit);
+        Assert.False(OutlineOn(a) || OutlineOn(e));
+        Assert.True(Shown(e));
+    }
+
+    [Fact]
+    public void MergedRewardsAreTheParentsCountedRewards()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 1, 1);
+        var free = _a.Alien(Std(0), 3, 1, counted: false);
+
+        c.HoldStart(a);
+        c.DragOver(free);
+        c.HoldEnd();
+
+        Assert.Equal(3u, Assert.Single(c.Aliens).Reward);
+
+        var e1 = _a.Alien(Elem(1), 1, 3);
+        var e2 = _a.Alien(Elem(2), 2, 3);
+        c.HoldStart(e2);
+        c.DragOver(e1);
+        c.HoldEnd();
+        Assert.Equal(12u, c.Aliens.Single(u => u.unitObject.elemental).Reward);
+    }
+
+    [Fact]
+    public void TheFirstMergeIntoAKindShowsThePanelOnce()
+    {
+        var c = _a.Board();
+        var panel = c.NewUnitPanel!.Transform.Parent!.Object;
+        int opened = 0;
+        c.OnOpenUnit = _ => opened++;
+
+        Merge(c, _a.Alien(Std(0), 0, 0), _a.Alien(Std(0), 1, 0));
+        Assert.True(panel.ActiveSelf);
+        Assert.True(panel.GetComponent<AnimationPlayer>()!.Current == "unitShow");
+        Assert.Equal("Guardian", c.NewUnitPanel.UnitName!.Content);
+
+        panel.SetActive(false);
+        Merge(c, _a.Alien(Std(0), 0, 3), _a.Alien(Std(0), 1, 3));
+
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1, opened);
+        Assert.Single(Log.Entries, e => e.Text == "OPENED NEW UNIT");
+    }
+
+    static void Merge(BattleController c, SimpleUnit a, SimpleUnit b)
+    {
+        c.HoldStart(a);
+        c.DragOver(b);
+        c.HoldEnd();
+    }
+
+    [Fact]
+    public void StartingTheFightWhileHoldingAUnitPutsItBackOnTheBoard()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 1, 1);
+        var b = _a.Alien(Std(1), 3, 1);
+        c.HoldStart(a);
+        c.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(4, 4)));
+        c.DragOver(b);
+
+        c.BattleStart();
+
+        Assert.False(c.dragging);
+        Assert.Null(c.unit);
+        Assert.Equal(new Vector2Int(4, 4), a.Pos);
+        Assert.False(c.AlienGrid.IsTaken(new Vector2Int(1, 1)));
+        Assert.True(Shown(a) && Shown(b));
+        Assert.True(a.GetComponent<CapsuleCollider>()!.Enabled);
+        Assert.Equal(2, c.Aliens.Count);
+    }
+
+    [Fact]
+    public void AGroupKeepsItsWaitingBodiesShapesOffThroughADrag()
+    {
+        var c = _a.Board();
+        var group = _a.Alien(Std(6), 1, 1);
+        Assert.True(group.Units.Length > 1);
+
+        c.HoldStart(group);
+        Assert.All(group.Object.GetComponents<Collider>(), col => Assert.False(col.Enabled));
+        c.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(3, 3)));
+        c.HoldEnd();
+
+        Assert.All(group.Object.GetComponents<Collider>(), col => Assert.True(col.Enabled));
+        foreach (var member in group.Units.Where(m => m != group))
+            Assert.All(member.Object.GetComponents<Collider>(), col => Assert.False(col.Enabled));
+    }
+
+    [Fact]
+    public void ATouchThatBeginsOnTheScreensUiPicksNothingUp()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 2, 2);
+        var canvas = UiBuild.Canvas("Overlay");
+        UiBuild.Image(canvas.Object, "Veil", new Color4(0, 0, 0, 0.5f)).RaycastTarget = true;
+
+        _a.Press(_a.ScreenOf(a));
+
+        Assert.Null(c.unit);
+    }
+
+    [Fact]
+    public void TheDrawnSkinDressesTheMergedUnit()
+    {
+        var c = _a.Board();
+        var skin = new Material("gold", new Color4(1f, 0.8f, 0.2f));
+        BattleController.skinMat = skin;
+
+        Merge(c, _a.Alien(Std(0), 0, 0), _a.Alien(Std(1), 2, 0));
+
+        Assert.Same(skin, Assert.Single(c.Aliens).GetComponentInChildren<SkinnedMeshRenderer>(true)!.Material);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Rollforge.Engine;
+using Rollforge.Game.Tests.Battle;
+using static Rollforge.Game.Tests.Arrange.ArrangeFixture;
+
+namespace Rollforge.Game.Tests.Arrange;
+
+[Collection("Static")]
+public sealed class HintAndTargetTests : IDisposable
+{
+    readonly ArrangeFixture _a = new();
+
+    public void Dispose() => _a.Dispose();
+
+    [Theory]
+    // fantasy costs of the board in order; the pair pointed at (indices), or -1 for none
+    [InlineData(new uint[] { 3, 3 }, 0, 1)]
+    [InlineData(new uint[] { 3, 6 }, 0, 1)]
+    [InlineData(new uint[] { 6, 3 }, 0, 1)]
+    [InlineData(new uint[] { 9, 3 }, -1, -1)]
+    [InlineData(new uint[] { 6, 6 }, -1, -1)]
+    [InlineData(new uint[] { 3, 9, 3 }, 0, 2)]
+    [InlineData(new uint[] { 6, 9, 6, 3 }, 2, 3)]
+    public void TheHintPointsAtTheFirstPairWithAOneResourceUnit(uint[] costs, int first, int second)
+    {
+        var c = _a.Board();
+        var units = costs.Select((cost, i) => _a.Alien(BattleFixture.Kind(cost), i, 0)).ToArray();
+        var hand = c.TrainingHand!;
+
+        c.mergeHintTargets();
+        _a.Host.Step(6);
+
+        if (first < 0)
+        {
+            Assert.Null(hand.target2);
+            Assert.False(hand.Object.ActiveSelf);
+            return;
+        }
+        Assert.Same(units[first].Transform, hand.target1);
+        Assert.Same(units[second].Transform, hand.target2);
+        Assert.True(hand.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHintNeverPairsAStandardAndAnElementalUnit()
+    {
+        var c = _a.Board();
+        _a.Alien(Std(0), 0, 0);
+        _a.Alien(Elem(0), 1, 0);
+
+        c.mergeHintTargets();
+
+        Assert.Null(c.TrainingHand!.target2);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 2, true)]
+    [InlineData(1, 4, 2, true)]
+    [InlineData(2, 0, 2, false)]
+    [InlineData(0, 0, 1, false)]
+    public void TheHintComesInTheFirstLevelsWithTwoDiceOrMore(int level, int stage, int dice, bool shown)
+    {
+        SaveSystem.CurrentLevel = level;
+        BattleController.levelStage = stage;
+        var c = _a.Board();
+        c.dcs = dice;
+        _a.Alien(Std(0), 0, 0);
+        _a.Alien(Std(1), 1, 0);
+
+        c.MergeHint();
+        _a.Host.Step(6);
+
+        Assert.Equal(shown, c.TrainingHand!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHandHidesOnTheFirstTouchAndWhenTheFightStarts()
+    {
+        var c = _a.Board();
+        c.dcs = 2;
+        _a.Alien(Std(0), 0, 0);
+        _a.Alien(Std(1), 1, 0);
+        c.MergeHint();
+        _a.Host.Step(6);
+        var hand = c.TrainingHand!;
+        Assert.True(hand.Object.ActiveSelf);
+
+        _a.Press(new Vector2(20, 20));
+        _a.Host.Step();
+        Assert.False(hand.Object.ActiveSelf);
+
+        _a.Release();
+        hand.Always = true;
+        hand.Object.SetActive(true);
+        _a.Press(new Vector2(20, 20));
+        Assert.True(hand.Object.ActiveSelf);
+        _a.Release();
+
+        c.BattleStart();
+        Assert.False(hand.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHandHidesWhenItsSecondUnitIsGone()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 0, 0);
+        var b = _a.Alien(Std(1), 1, 0);
+        var hand = c.TrainingHand!;
+        hand.SetTarget(a, b);
+        hand.Object.SetActive(true);
+        _a.Host.Step(2);
+        Assert.True(hand.Object.ActiveSelf);
+
+        SceneObject.Destroy(b.Object);
+        _a.Host.Step(2);
+
+        Assert.False(hand.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHandGlidesFromTheFirstUnitTowardTheSecondAndStartsOver()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 0, 0);
+        var b = _a.Alien(Std(1), 5, 0);
+        var hand = c.TrainingHand!;
+        hand.speed = 600f;
+        hand.SetTarget(a, b);
+        hand.Object.SetActive(true);
+        var rect = hand.GetComponent<RectTransform>()!;
+        var from = _a.ScreenOf(a);
+        var to = _a.ScreenOf(b);
+        Assert.True(Vector2.Distance(rect.ScreenPosition, from) < 1f);
+
+        _a.Host.Step(10);
+        float travelled = Vector2.Distance(rect.ScreenPosition, from);
+        // 600 canvas units a second on a 960-pixel-high screen: half as many pixels.
+        Assert.InRange(travelled, 10 * 600f / 60f * 0.5f - 6f, 10 * 600f / 60f * 0.5f + 6f);
+        Assert.True(Vector2.Distance(rect.ScreenPosition, to) < Vector2.Distance(from, to));
+
+        _a.Host.Step(120);
+        Assert.True(Vector2.Distance(rect.ScreenPosition, to) > 2f);
+    }
+
+    [Fact]
+    public void TappingAnEnemyMarksItForEveryDamageDealer()
+    {
+        var c = _a.Board();
+        var fighter = _a.Alien(Std(0), 2, 0);
+        var healer = _a.Alien(Std(7), 3, 0);
+        var second = c.SpawnEnemy(Std(1), default)!;
+        c.BattleStart();
+        var enemy = c.Enemies.First(e => e != second);
+        _a.Host.Step();
+
+        _a.Press(_a.ScreenOf(enemy));
+
+        Assert.Same(enemy, BattleController.targ);
+        Assert.Same(enemy, fighter.target);
+        Assert.NotSame(enemy, healer.target);
+        Assert.True(c.targetAim!.ActiveSelf);
+        Assert.Same(enemy.Transform, c.targetAim.GetComponent<UITransform>()!.target);
+        Assert.Contains(enemy.GetComponentsInChildren<Outline>(true), o => o.Enabled);
+        _a.Release();
+
+        _a.Press(_a.ScreenOf(second));
+        Assert.Same(second, BattleController.targ);
+        Assert.DoesNotContain(enemy.GetComponentsInChildren<Outline>(true), o => o.Enabled);
+    }
+
+    [Fact]
+    public void TappingTheLastEnemyChangesNothing()
+    {
+        var c = _a.Board();
+        _a.Alien(Std(0), 2, 0);
+        c.BattleStart();
+        Assert.Single(c.Enemies);
+
+        c.SetTarget(c.Enemies[0]);
+
+        Assert.Null(BattleController.targ);
+        Assert.False(c.targetAim!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheAimMarkerGlidesOverItsTarget()
+    {
+        var c = _a.Board();
+        var enemy = c.Enemies[0];
+        var aim = c.targetAim!;
+        var marker = aim.GetComponent<UITransform>()!;
+        marker.target = enemy.Transform;
+        aim.SetActive(true);
+
+        _a.Host.Step(120);
+
+        var p = c.cam!.WorldToScreenPoint(enemy.Transform.Position + UITransform.TargetOffset);
+        Assert.True(Vector2.Distance(aim.GetComponent<RectTransform>()!.ScreenPosition, new Vector2(p.X, p.Y)) < 1f);
+    }
+}
