@@ -47,7 +47,8 @@ static class BattleFigures
 
     public static double FrameMsFull()
     {
-        using (FullBattle(7)) { }
+        using (var warm = FullBattle(7)) warm.Host.Step(600);
+        SettleJit();
         var samples = new List<double>();
         for (int seed = 1; seed <= 5; seed++)
         {
@@ -66,7 +67,10 @@ static class BattleFigures
     /// <summary>Simulated seconds over wall seconds for whole stages, throw to end panel, at levels 0 to 2.</summary>
     public static double StageSpeedup()
     {
-        using (var warm = HeadlessGame.Start(99, new MemorySettingsStore(), Save(0))) warm.Bot.PlayStage();
+        // Long enough a warm-up that the hot paths run compiled at full optimisation, as in a long run.
+        using (var warm = HeadlessGame.Start(99, new MemorySettingsStore(), Save(0)))
+            for (int i = 0; i < 30; i++) warm.Bot.PlayStage();
+        SettleJit();
         var ratios = new List<double>();
         for (int seed = 1; seed <= 9; seed++)
         {
@@ -93,6 +97,9 @@ static class BattleFigures
         long after100 = Settled();
         return (after100 - after10) * 100.0 / after10;
     }
+
+    /// <summary>The runtime recompiles hot code in the background a moment after it gets hot; give it that moment.</summary>
+    static void SettleJit() => Thread.Sleep(1500);
 
     static long Settled()
     {
