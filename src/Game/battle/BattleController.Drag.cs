@@ -16,8 +16,11 @@ public partial class BattleController
     /// <summary>Height of a dragged unit over the table.</summary>
     public const float DragHeight = 0.1f;
 
+    /// <summary>Shapes no touch ray looks at: the dice fence's tall walls stand between the camera and the board.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
     static readonly int PickMask = LayerMask.GetMask(UnitPickLayer);
-    static readonly int DragMask = ~LayerMask.GetMask(MergePreviewLayer);
+    static readonly int DragMask = ~LayerMask.GetMask(MergePreviewLayer, IgnoreRaycastLayer);
 
     /// <summary>The touch step, every frame: arranging before the fight, marking a target during it.</summary>
     void HoldUpdate()

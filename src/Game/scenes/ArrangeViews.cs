@@ -10,7 +10,7 @@ namespace Rollforge.Game.Scenes;
 /// </summary>
 public static class ArrangeViews
 {
-    public const string DamageText = "Marches on the nearest enemy and strikes it down.";
+    public const string DamageText = "Goes for the nearest enemy and hits it until it falls.";
     public const string HealText = "Heals wounded allies while the fight goes on.";
     public const string BuffText = "Makes your fighters hit harder as the fight goes on.";
 
@@ -125,9 +125,12 @@ public static class ArrangeViews
         view.target = look.Transform;
         view.cg = group;
         view.speed = 1.2f;
+        // Turned a little off the camera so three faces show at once.
+        view.pos = [new Vector3(24, 35, 0), new Vector3(24, 125, 0), new Vector3(24, 215, 0)];
         view.ac = Curve.Of((0f, 1f), (0.25f, 0f), (0.75f, 0f), (1f, 1f));
         var preview = rig.AddComponent<DicePreview>();
         preview.view = view;
+        preview.size = 1.8f;
         preview.standard = Templates.Get(DiceTemplates.Standard);
         preview.elemental = Templates.Get(DiceTemplates.Elemental);
         preview.caption = text;

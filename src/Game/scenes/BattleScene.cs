@@ -99,6 +99,7 @@ public static class BattleScene
         hud.StageStrip = screen.Progress.Object;
         hud.LossStrip = screen.Panels.Win.LooselevelProgress;
         screen.DiceSwitchButton.OnClick.AddListener(hud.SwitchDice);
+        ArrangeViews.Build(battle, screen, camObj);
     }
 
     static BattleHud? Hud(SceneObject camObj) => camObj.IsDestroyed ? null : camObj.GetComponent<BattleHud>();

@@ -129,6 +129,22 @@ public sealed class DragMergeTests : IDisposable
         Assert.DoesNotContain(World.Current.FindAll<SimpleUnit>(), u => u.Object.Layer == BattleController.MergePreviewLayer);
     }
 
+    [Fact]
+    public void TheDragRayLooksPastTheTallDiceFence()
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 1, 1);
+        var fence = SceneObject.Create("Fence");
+        fence.Layer = BattleController.IgnoreRaycastLayer;
+        fence.Transform.Position = new Vector3(0, 3.5f, -8.25f);
+        fence.AddComponent<BoxCollider>().Size = new Vector3(10, 7, 0.2f);
+        var goal = c.AlienGrid.GetPos(new Vector2Int(3, 4));
+
+        _a.DragOnto(a, _a.FingerOver(goal));
+
+        Assert.True(Vector3.Distance(goal with { Y = BattleController.DragHeight }, a.Transform.Position) < 0.05f);
+    }
+
     [Theory]
     // drop cell, taken cells, where it lands
     [InlineData(4, 4, new int[0], 4, 4)]
