@@ -24,8 +24,8 @@ public sealed class BattleBot
     /// <summary>Simulated seconds allowed for getting from the menu into a battle, or from a throw to its units.</summary>
     public float StepTimeout { get; set; } = 30f;
 
-    /// <summary>Optional: called after the throw is over and before the fight (a later bot merges here).</summary>
-    public Action<BattleController>? BeforeFight { get; set; }
+    /// <summary>Called after the throw is over and before the fight; by default the bot merges its pairs here.</summary>
+    public Action<BattleController>? BeforeFight { get; set; } = b => BotMerge.MergeAll(b);
 
     public BattleController? Battle => BattleController.controller is { IsDestroyed: false } b ? b : null;
 

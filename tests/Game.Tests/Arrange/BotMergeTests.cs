@@ -1,0 +1,56 @@
+using static Rollforge.Game.Tests.Arrange.ArrangeFixture;
+
+namespace Rollforge.Game.Tests.Arrange;
+
+[Collection("Static")]
+public sealed class BotMergeTests : IDisposable
+{
+    readonly ArrangeFixture _a = new();
+
+    public void Dispose() => _a.Dispose();
+
+    static string[] Board(BattleController c) => c.Aliens.Select(u => u.unitObject.UnitName).OrderBy(n => n).ToArray();
+
+    [Fact]
+    public void TheBotMergesTheStrongestPairFirstUntilNoPairNamesAKind()
+    {
+        var c = _a.Board();
+        // Shieldbearer + Guardian makes a three-resource kind: worth more than the two basics together.
+        _a.Alien(Std(0), 0, 0);
+        _a.Alien(Std(1), 1, 0);
+        _a.Alien(Std(3), 2, 0);
+        uint room = c.alienCost;
+
+        int merges = BotMerge.MergeAll(c);
+
+        Assert.Equal(1, merges);
+        Assert.Equal(new[] { "Colossus", "Swordsman" }, Board(c));
+        Assert.Equal(room, c.alienCost);
+    }
+
+    [Fact]
+    public void TheBotKeepsTheCatalogsApartAndLeavesAFullRecipeAlone()
+    {
+        var c = _a.Board();
+        _a.Alien(Std(0), 0, 0);
+        _a.Alien(Elem(0), 1, 0);
+        _a.Alien(Std(9), 2, 0);
+
+        Assert.Equal(0, BotMerge.MergeAll(c));
+        Assert.Equal(3, c.Aliens.Count);
+    }
+
+    [Fact]
+    public void OnATieTheBotPrefersADamageDealer()
+    {
+        var c = _a.Board();
+        // Apprentice + Shieldbearer makes the Cleric (a healer); Apprentice + Swordsman the Archer.
+        _a.Alien(Std(2), 0, 0);
+        _a.Alien(Std(0), 1, 0);
+        _a.Alien(Std(1), 2, 0);
+
+        var (held, onto) = BotMerge.Best(c);
+
+        Assert.Equal("Archer", BattleController.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
+    }
+}
