@@ -14,6 +14,7 @@ public static class Figures
             yield return ("codec_1mb_ms", CoreFigures.CodecMs);
             yield return ("store_flush_ms", CoreFigures.StoreFlushMs);
             foreach (var f in BattleFigures.All) yield return f;
+            yield return ("drag_frame_ms_36", DragFigures.FrameMs36);
         }
     }
 }
