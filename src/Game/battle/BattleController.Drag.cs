@@ -74,11 +74,12 @@ public partial class BattleController
     public void DragOverGround(Vector3 point)
     {
         if (unit == null) return;
-        OutLineSwitch(false, unit);
-        OutLineSwitch(false, unit2);
         unit.Transform.Position = new Vector3(
             Math.Clamp(point.X, DragMinX, DragMaxX), DragHeight, Math.Clamp(point.Z, DragMinZ, DragMaxZ));
+        // Outlines only go on while a unit is hovered, so there is nothing to switch off before one is.
         if (unit2 == null) return;
+        OutLineSwitch(false, unit);
+        OutLineSwitch(false, unit2);
         ClearHover();
     }
 
