@@ -172,6 +172,8 @@ public partial class SimpleUnit
                 break;
             case UnitType.MassHeal:
                 if (!CadenceElapsed) return;
+                // A side left with nobody who strikes would heal forever and the battle never end.
+                if (!OwnSideCanStrike()) { Attack(t); return; }
                 lstAttack = GameTime.Time;
                 foreach (var u in OwnSide)
                 {
@@ -183,6 +185,7 @@ public partial class SimpleUnit
                 return;
             case UnitType.MassBuff:
                 if (!CadenceElapsed) return;
+                if (!OwnSideCanStrike()) { Attack(t); return; }
                 lstAttack = GameTime.Time;
                 foreach (var u in OwnSide)
                 {
@@ -196,6 +199,14 @@ public partial class SimpleUnit
                 break;
         }
         RotateTo(t.Position);
+    }
+
+    /// <summary>Some living unit of this side deals damage (a fighter, or a healer or buffer that strikes when idle).</summary>
+    bool OwnSideCanStrike()
+    {
+        foreach (var u in OwnSide)
+            if (!Missing(u) && !u.dead && u.unitType is UnitType.Damage or UnitType.Heal or UnitType.Buff) return true;
+        return false;
     }
 
     SimpleUnit? FirstWoundedAlly()

@@ -21,8 +21,8 @@ public partial class SimpleUnit
         impactedUnit = unit;
         attacking = true;
         // Support roles strike at once: their clips carry no blow.
-        if (unitType == UnitType.Heal) unit.GetDamage(unitProperty.Damage * 0.5f);
-        else if (unitType == UnitType.Buff) unit.GetDamage(unitProperty.Damage);
+        if (unitType is UnitType.Heal or UnitType.MassHeal) unit.GetDamage(unitProperty.Damage * 0.5f);
+        else if (unitType is UnitType.Buff or UnitType.MassBuff) unit.GetDamage(unitProperty.Damage);
     }
 
     /// <summary>The blow of the attack in progress (the clip's "Hit" event).</summary>

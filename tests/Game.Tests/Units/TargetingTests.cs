@@ -165,6 +165,20 @@ public sealed class TargetingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(UnitType.MassHeal, 10f)]
+    [InlineData(UnitType.MassBuff, 20f)]
+    public void AMassSupportWithNobodyToStrikeStrikesItself(UnitType role, float blow)
+    {
+        var support = _f.Ready(Kind(damage: 20, range: 50, role: role), alien: true);
+        _f.Ready(Kind(role: UnitType.SemiDamage), alien: true, 1);
+        var foe = _f.Ready(Kind(health: 100), alien: false, 0, 5);
+
+        support.PerFrame();
+
+        Assert.Equal(100f - blow, foe.unitProperty.Health);
+    }
+
+    [Theory]
     [InlineData(UnitType.Damage, true)]
     [InlineData(UnitType.SemiDamage, true)]
     [InlineData(UnitType.Heal, true)]
