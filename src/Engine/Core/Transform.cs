@@ -16,9 +16,44 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+
+    // World values worked out since the last change here or above. A transform with nothing cached has
+    // nothing cached below it either, so a change stops walking down where it finds that.
+    [Flags]
+    enum Cached : byte { None = 0, Matrix = 1, Position = 2, Rotation = 4, Scale = 8 }
+    Cached _cached;
+    Matrix4x4 _worldMatrix;
+    Vector3 _worldPosition;
+    Quaternion _worldRotation;
+    Vector3 _lossyScale;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Invalidate(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; Invalidate(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Invalidate(); }
+    }
+
+    void Invalidate()
+    {
+        if (_cached == Cached.None) return;
+        _cached = Cached.None;
+        foreach (var c in _children) c.Invalidate();
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, x, y).</summary>
     public Vector3 LocalEulerAngles
@@ -30,11 +65,31 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if ((_cached & Cached.Matrix) == 0)
+            {
+                _worldMatrix = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _cached |= Cached.Matrix;
+            }
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
-        get => _parent == null ? LocalPosition : Vector3.Transform(LocalPosition, _parent.WorldMatrix);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            if ((_cached & Cached.Position) == 0)
+            {
+                _worldPosition = Vector3.Transform(_localPosition, _parent.WorldMatrix);
+                _cached |= Cached.Position;
+            }
+            return _worldPosition;
+        }
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
@@ -45,7 +100,15 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _parent == null ? LocalRotation : Quaternion.Normalize(_parent.Rotation * LocalRotation);
+        get
+        {
+            if ((_cached & Cached.Rotation) == 0)
+            {
+                _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _cached |= Cached.Rotation;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
@@ -56,7 +119,18 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any skew from rotated parents.</summary>
-    public Vector3 LossyScale => _parent == null ? LocalScale : LocalScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_cached & Cached.Scale) == 0)
+            {
+                _lossyScale = _parent == null ? _localScale : _localScale * _parent.LossyScale;
+                _cached |= Cached.Scale;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -82,6 +156,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        Invalidate();
         if (keepWorld)
         {
             Position = pos; Rotation = rot;
@@ -112,5 +187,6 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Invalidate();
     }
 }
