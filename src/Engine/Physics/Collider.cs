@@ -19,6 +19,7 @@ public abstract class Collider : Component
     // Physics bookkeeping, owned by PhysicsWorld.
     internal BodyLink? Link;
     internal RigidBodyShape? Shape;
+    internal ShapeForm Form;
     internal int Serial;
     internal Vector3 BuiltScale;
     internal bool BuiltTrigger;

@@ -133,6 +133,7 @@ public sealed partial class PhysicsWorld
             SolverIterations = _iterations,
         };
         w.NarrowPhaseFilter = new TriggerFilter(this, w.NarrowPhaseFilter);
+        w.BroadPhaseFilter = new RoundPairs(this, w, w.BroadPhaseFilter);
         _jw = w;
         return w;
     }
@@ -216,8 +217,12 @@ public sealed partial class PhysicsWorld
         var p = t.Position;
         var r = t.Rotation;
         if (p == link.SyncedPosition && r == link.SyncedRotation) return;
-        if (p != link.SyncedPosition) link.Body.Position = p;
-        if (r != link.SyncedRotation) link.Body.Orientation = Quaternion.Normalize(r);
+        bool moved = p != link.SyncedPosition, turned = r != link.SyncedRotation;
+        // Each pose setter re-files the body in the broad phase: with both changed, set the position
+        // quietly and let the turn do that once for both.
+        if (moved && turned) link.Body.Data.Position = p;
+        else if (moved) link.Body.Position = p;
+        if (turned) link.Body.Orientation = Quaternion.Normalize(r);
         link.SyncedPosition = p;
         link.SyncedRotation = r;
         link.NoteBodyPose();
@@ -416,6 +421,7 @@ public sealed partial class PhysicsWorld
             placed = new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(turn));
         link.Body.AddShape(placed, MassInertiaUpdateMode.Preserve);
         c.Shape = placed;
+        c.Form = ShapeForm.Of(shape, offset, placed == shape ? Quaternion.Identity : turn);
         c.Link = link;
         c.BuiltTrigger = c.IsTrigger;
         if (c.BuiltTrigger) _triggerCount++;
