@@ -37,7 +37,8 @@ public sealed class AnimationClip
     public float Length { get; }
     public bool Loop { get; }
     public IReadOnlyList<AnimationEvent> Events => _events;
-    internal IReadOnlyList<ClipTrack> Tracks => _tracks;
+    internal List<AnimationEvent> EventList => _events;
+    internal List<ClipTrack> Tracks => _tracks;
 
     /// <summary>Any pose at all: the action gets the target object and the normalized time.</summary>
     public AnimationClip Track(Action<SceneObject, float> pose, string? path = null)

@@ -16,7 +16,13 @@ public sealed class Animator : Behaviour
     AnimatorController.StateInfo? _state;
     float _speed = 1f;
 
-    public Animator() { _playback = new ClipPlayback(this); }
+    readonly Action<string> _raise;
+
+    public Animator()
+    {
+        _playback = new ClipPlayback(this);
+        _raise = Raise;
+    }
 
     public AnimatorController? Controller
     {
@@ -90,7 +96,7 @@ public sealed class Animator : Behaviour
         if (_state == null) return;
         FollowTransition();
         float step = dt * _speed * _state.Speed;
-        _playback.Advance(step, Raise);
+        _playback.Advance(step, _raise);
     }
 
     void Raise(string name) => ClipPlayback.Deliver(this, name, EventRaised);
@@ -104,8 +110,10 @@ public sealed class Animator : Behaviour
 
     void FollowTransition()
     {
-        foreach (var t in _controller!.AnyTransitions)
+        var any = _controller!.AnyTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.To == _state!.Name && !t.CanTransitionToSelf) continue;
             if (Holds(t)) { Take(t); return; }
         }

@@ -29,7 +29,7 @@ public sealed class AnimatorController
     readonly List<AnimatorTransition> _any = new();
 
     public string? DefaultState { get; private set; }
-    internal IReadOnlyList<AnimatorTransition> AnyTransitions => _any;
+    internal List<AnimatorTransition> AnyTransitions => _any;
     internal IReadOnlyDictionary<string, bool> BoolDefaults => _bools;
     public IEnumerable<string> States => _states.Keys;
 

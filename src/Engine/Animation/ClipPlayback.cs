@@ -6,6 +6,10 @@ internal sealed class ClipPlayback
     readonly Component _owner;
     readonly Dictionary<SceneObject, RestPose> _rest = new();
     readonly Dictionary<string, SceneObject?> _paths = new();
+    // What each track of a clip poses, found on its first sample: a frame need not look it up again.
+    readonly Dictionary<AnimationClip, (SceneObject? Target, RestPose? Pose)[]> _bindings = new();
+    (SceneObject? Target, RestPose? Pose)[] _bound = Array.Empty<(SceneObject?, RestPose?)>();
+    AnimationClip? _boundClip;
     double _time;
     bool _startEventsDue;
 
@@ -63,7 +67,7 @@ internal sealed class ClipPlayback
 
     bool RaiseBetween(AnimationClip clip, double from, double to, bool includeFrom, Action<string> raise, int version)
     {
-        var events = clip.Events;
+        var events = clip.EventList;
         if (events.Count == 0) return true;
         double len = clip.Length;
         long first = 0, last = 0;
@@ -77,8 +81,9 @@ internal sealed class ClipPlayback
         for (long k = first; k <= last; k++)
         {
             double start = k * len;
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 double at = start + e.Time;
                 if ((at > from || includeFrom && at >= from) && at <= to)
                 {
@@ -99,11 +104,25 @@ internal sealed class ClipPlayback
         if (clip.Length <= 0) t = 1f;
         else if (clip.Loop) t = (float)(_time / clip.Length % 1.0);
         else t = (float)Math.Clamp(_time / clip.Length, 0.0, 1.0);
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        if (_boundClip != clip || _bound.Length != tracks.Count)
         {
-            var target = Target(track.Path);
-            if (target == null) continue;
-            if (!_rest.TryGetValue(target, out var rest)) _rest[target] = rest = new RestPose(target);
+            _boundClip = clip;
+            if (!_bindings.TryGetValue(clip, out _bound!) || _bound.Length != tracks.Count)
+                _bindings[clip] = _bound = new (SceneObject?, RestPose?)[tracks.Count];
+        }
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            var (target, rest) = _bound[i];
+            if (target == null || target.IsDestroyed || rest == null)
+            {
+                // Not found yet, or gone: look again, as a path can come to exist later.
+                target = Target(track.Path);
+                if (target == null) { _bound[i] = default; continue; }
+                if (!_rest.TryGetValue(target, out rest)) _rest[target] = rest = new RestPose(target);
+                _bound[i] = (target, rest);
+            }
             track.Pose(target, rest, t);
         }
     }
@@ -131,8 +150,13 @@ internal sealed class ClipPlayback
     /// <summary>Gives a clip event to the receivers on the owner's object, then to the owner's callback.</summary>
     public static void Deliver(Component owner, string name, Action<string>? callback)
     {
-        foreach (var c in owner.Object.Components.ToArray())
+        // Components are only ever appended until the frame's end, so walking the count at the start
+        // hears the same receivers a copy would.
+        var list = owner.Object.Components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
         {
+            var c = list[i];
             if (c is not IAnimationEventReceiver r || c.IsDestroyed) continue;
             if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
             r.OnAnimationEvent(name);
