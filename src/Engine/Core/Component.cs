@@ -34,6 +34,25 @@ public abstract class Behaviour : Component
     internal bool EnableCalled;
     internal int Slot = -1;
 
+    [Flags]
+    internal enum Hooks : byte { None = 0, Update = 1, LateUpdate = 2 }
+
+    /// <summary>The per-frame hooks this kind of behaviour has its own body for: the others are not called.</summary>
+    internal readonly Hooks Overrides;
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Hooks> _hooksByType = new();
+
+    protected Behaviour() { Overrides = _hooksByType.GetOrAdd(GetType(), FindHooks); }
+
+    static Hooks FindHooks(Type t)
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var h = Hooks.None;
+        if (t.GetMethod(nameof(Update), all, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) h |= Hooks.Update;
+        if (t.GetMethod(nameof(LateUpdate), all, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) h |= Hooks.LateUpdate;
+        return h;
+    }
+
     /// <summary>Switches the per-frame hooks on or off.</summary>
     public bool Enabled
     {

@@ -184,10 +184,11 @@ public sealed class World
     {
         // Behaviours added during the pass wait for the next frame (and their Start first).
         int n = _behaviours.Count;
+        var hook = late ? Behaviour.Hooks.LateUpdate : Behaviour.Hooks.Update;
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b == null || !b.Started || !b.Enabled || b.IsDestroyedFlag) continue;
+            if (b == null || (b.Overrides & hook) == 0 || !b.Started || !b.Enabled || b.IsDestroyedFlag) continue;
             var o = b.Object;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             if (late) b.LateUpdate(); else b.Update();

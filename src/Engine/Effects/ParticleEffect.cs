@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Rollforge.Engine;
 
@@ -56,6 +57,9 @@ public sealed class ParticleEffect : Behaviour
 
     public void Emit(int n)
     {
+        n = Math.Min(n, MaxParticles - _particles.Count);
+        if (n <= 0) return;
+        _particles.EnsureCapacity(_particles.Count + n);
         var origin = Transform.Position;
         for (int i = 0; i < n && _particles.Count < MaxParticles; i++)
         {
@@ -73,6 +77,8 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void Update()
     {
+        // Most effects sit idle between bursts: nothing to do.
+        if (!IsPlaying && _particles.Count == 0) return;
         float dt = GameTime.DeltaTime;
         if (IsPlaying)
         {
@@ -86,16 +92,20 @@ public sealed class ParticleEffect : Behaviour
             }
             if (!Loop && _playTime >= Duration) IsPlaying = false;
         }
-        for (int i = _particles.Count - 1; i >= 0; i--)
+        // One pass that moves the living and closes the gaps of the dead, keeping the drawing order.
+        var all = CollectionsMarshal.AsSpan(_particles);
+        int kept = 0;
+        for (int i = 0; i < all.Length; i++)
         {
-            var p = _particles[i];
+            var p = all[i];
             p.Age += dt;
-            if (p.Age >= p.Life) { _particles.RemoveAt(i); continue; }
+            if (p.Age >= p.Life) continue;
             p.Velocity.Y += Gravity * dt;
             p.Position += p.Velocity * dt;
             p.Size = StartSize + (EndSize - StartSize) * (p.Age / p.Life);
-            _particles[i] = p;
+            all[kept++] = p;
         }
+        if (kept < all.Length) _particles.RemoveRange(kept, all.Length - kept);
     }
 
     public Color4 ColorAt(in Particle p) => Color4.Lerp(StartColor, EndColor, p.Age / p.Life);
