@@ -239,7 +239,7 @@ public partial class SimpleUnit
     void ShowActionAt(SimpleUnit u)
     {
         if (hitSystem == null) return;
-        var fx = hitSystem.Instantiate();
+        var fx = TakeBurst(hitSystem);
         fx.Transform.Position = u.Position;
         fx.Transform.Rotation = Quaternion.Identity;
     }

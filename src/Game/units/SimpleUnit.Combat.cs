@@ -38,7 +38,7 @@ public partial class SimpleUnit
 
         if (hitSystem != null && (element == attackSingularity.electric || main != null))
         {
-            var fx = hitSystem.Instantiate();
+            var fx = TakeBurst(hitSystem);
             if (element == attackSingularity.electric) fx.Transform.Position = Position + hitOffset;
             else
             {
@@ -133,6 +133,16 @@ public partial class SimpleUnit
         foreach (var c in Object.GetComponents<Collider>()) c.Enabled = false;
         dead = true;
         foreach (var p in GetComponentsInChildren<ParticleEffect>(true)) p.Stop();
+        _bursts?.Close();
+    }
+
+    BurstPool? _bursts;
+
+    /// <summary>A burst of this unit's hit effect to place: one of its finished ones again, or a new one.</summary>
+    SceneObject TakeBurst(Template template)
+    {
+        if (_bursts?.Template != template) _bursts = new BurstPool(template);
+        return _bursts.Take();
     }
 
     IEnumerator<object?> remove()

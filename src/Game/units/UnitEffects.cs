@@ -86,26 +86,110 @@ public static class UnitEffects
 
 /// <summary>
 /// Plays a burst on its first frame, once whoever made it has put it in place, and removes it once
-/// its particles are gone.
+/// its particles are gone; or, when its maker takes it back, hides it until it is shown again.
 /// </summary>
 public sealed class EffectLifetime : Behaviour
 {
     /// <summary>Longest it may live, whatever its particles do.</summary>
     public float MaxLife = 2f;
+    /// <summary>Asked when the effect is done: true keeps it, hidden, for another showing.</summary>
+    public Func<EffectLifetime, bool>? TakeBack;
     float _age;
+    bool _playDue = true;
+    List<ParticleEffect>? _effects;
 
-    protected override void Start()
+    List<ParticleEffect> Effects => _effects ??= GetComponentsInChildren<ParticleEffect>(true);
+
+    /// <summary>Shows a kept effect again: it plays at the end of this frame, from wherever it is put meanwhile.</summary>
+    public void ShowAgain()
     {
-        foreach (var p in GetComponentsInChildren<ParticleEffect>()) p.Play();
+        _age = 0;
+        _playDue = true;
+        Object.SetActive(true);
+    }
+
+    // A new effect plays on its first frame; one shown again at the end of the frame it was placed in,
+    // so both start moving on the next frame.
+    protected override void Start() { if (_playDue) Play(); }
+    protected override void LateUpdate() { if (_playDue) Play(); }
+
+    void Play()
+    {
+        _playDue = false;
+        foreach (var p in Effects) p.Play();
     }
 
     protected override void Update()
     {
+        if (_playDue) return;
         _age += GameTime.DeltaTime;
-        if (_age >= MaxLife) { SceneObject.Destroy(Object); return; }
-        foreach (var p in GetComponentsInChildren<ParticleEffect>())
+        if (_age >= MaxLife) { Done(); return; }
+        foreach (var p in Effects)
             if (p.IsAlive) return;
+        Done();
+    }
+
+    void Done()
+    {
+        if (TakeBack != null && TakeBack(this))
+        {
+            foreach (var p in Effects) { p.Stop(); p.Clear(); }
+            Object.SetActive(false);
+            return;
+        }
         SceneObject.Destroy(Object);
+    }
+}
+
+/// <summary>
+/// A unit's finished bursts, kept hidden and shown again for its next blows rather than made anew
+/// for each one. They go with the unit's death.
+/// </summary>
+public sealed class BurstPool
+{
+    readonly Template _template;
+    readonly Stack<EffectLifetime> _idle = new();
+    readonly Func<EffectLifetime, bool> _takeBack;
+    bool _closed;
+
+    public BurstPool(Template template)
+    {
+        _template = template;
+        _takeBack = e =>
+        {
+            if (_closed) return false;
+            _idle.Push(e);
+            return true;
+        };
+    }
+
+    public Template Template => _template;
+
+    /// <summary>A burst to place now: a kept one shown again, or a new one.</summary>
+    public SceneObject Take()
+    {
+        _closed = false;
+        while (_idle.Count > 0)
+        {
+            var kept = _idle.Pop();
+            if (kept.IsDestroyed) continue;
+            kept.ShowAgain();
+            return kept.Object;
+        }
+        var o = _template.Instantiate();
+        if (o.GetComponent<EffectLifetime>() is { } life) life.TakeBack = _takeBack;
+        return o;
+    }
+
+    /// <summary>Destroys the kept bursts; the ones still playing go when they end.</summary>
+    public void Close()
+    {
+        _closed = true;
+        while (_idle.Count > 0)
+        {
+            var kept = _idle.Pop();
+            if (!kept.IsDestroyed) SceneObject.Destroy(kept.Object);
+        }
     }
 }
 
@@ -115,6 +199,7 @@ public sealed class Projectile : Behaviour
     public Vector3 From, To;
     public float FlightTime = 0.15f;
     float _age;
+    readonly Vector3[] _trail = new Vector3[2];
 
     protected override void Update()
     {
@@ -123,7 +208,11 @@ public sealed class Projectile : Behaviour
         var head = Vector3.Lerp(From, To, t);
         Transform.Position = head;
         if (GetComponent<LineRenderer>() is { } trail)
-            trail.SetPositions(new[] { Vector3.Lerp(From, To, MathF.Max(0, t - 0.35f)), head });
+        {
+            _trail[0] = Vector3.Lerp(From, To, MathF.Max(0, t - 0.35f));
+            _trail[1] = head;
+            trail.SetPositions(_trail);
+        }
         if (t >= 1f) SceneObject.Destroy(Object);
     }
 }

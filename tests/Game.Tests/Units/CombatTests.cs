@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rollforge.Engine;
 using static Rollforge.Game.Tests.Units.UnitFixture;
 
@@ -214,5 +215,39 @@ public sealed class CombatTests : IDisposable
         Assert.Empty(_f.Battle.deletedAliens);
         _f.Host.Step();
         Assert.Equal([u], _f.Battle.deletedAliens);
+    }
+
+    [Fact]
+    public void ABlowsBurstIsShownAgainWhereTheNextBlowLandsAndGoesWithTheUnitsDeath()
+    {
+        var me = _f.Ready(Kind(damage: 1, range: 10), alien: true);
+        var first = _f.Ready(Kind(), alien: false, 0, 5);
+        var second = _f.Ready(Kind(), alien: false, 3, 5);
+        List<EffectLifetime> Bursts() => _f.Host.World.FindAll<EffectLifetime>(includeInactive: true);
+        void AssertSparksAt(SimpleUnit at)
+        {
+            _f.Host.Step();
+            var fx = Assert.Single(Bursts()).GetComponent<ParticleEffect>()!;
+            Assert.True(fx.IsPlaying);
+            Assert.NotEmpty(fx.Particles);
+            Assert.All(fx.Particles, p => Assert.True(Vector3.Distance(p.Position, at.Transform.Position + me.hitOffset) < 0.2f));
+        }
+
+        Strike(me, first);
+        AssertSparksAt(first);
+        _f.Wait(1.5f);
+        var kept = Assert.Single(Bursts());
+        Assert.False(kept.Object.ActiveSelf);
+        Assert.Empty(kept.GetComponent<ParticleEffect>()!.Particles);
+
+        _f.Wait(1f);
+        Strike(me, second);
+        Assert.Same(kept, Assert.Single(Bursts()));
+        AssertSparksAt(second);
+
+        _f.Wait(1.5f);
+        me.GetDamage(1000);
+        _f.Host.Step();
+        Assert.Empty(Bursts());
     }
 }
