@@ -84,7 +84,7 @@ public static class UnitTemplates
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.Radius = UnitBodies.Radius(look);
         capsule.Height = MathF.Max(height, 2f * capsule.Radius);
-        capsule.Center = new Vector3(0, capsule.Height / 2f, 0);
+        capsule.Center = new Vector3(0, capsule.Height / 2f + UnitBodies.TableGap, 0);
         var unit = o.AddComponent<SimpleUnit>();
         unit.HpBarOffset = new Vector3(0, UnitBodies.BarHeight(look), 0);
         unit.hitOffset = new Vector3(0, MathF.Min(0.6f, height * 0.5f), 0);
@@ -102,6 +102,13 @@ public static class UnitTemplates
 public static class UnitBodies
 {
     public static float Radius(UnitLook look) => Math.Clamp(0.3f * look.size, 0.28f, 0.45f);
+
+    /// <summary>
+    /// How far a unit's shape stands clear of the table. A unit has no weight and cannot leave the
+    /// table's height, so touching it could neither hold it up nor slow it; it would only cost a
+    /// contact per unit in every physics step.
+    /// </summary>
+    public const float TableGap = 0.002f;
     public static float Height(UnitLook look) => Figures.BaseHeight * look.size;
 
     /// <summary>Where the health bar floats: clear of the head and of a tall hat, seen from the raised camera.</summary>
