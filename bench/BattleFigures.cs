@@ -92,8 +92,10 @@ static class BattleFigures
         for (int i = 1; i <= 100; i++)
         {
             game.Bot.PlayStage();
-            if (i == 10) after10 = Settled();
+            // Both readings at the same point of play (the next battle set up), not one in the menu.
+            if (i == 10) { game.Bot.EnterBattle(); after10 = Settled(); }
         }
+        game.Bot.EnterBattle();
         long after100 = Settled();
         return (after100 - after10) * 100.0 / after10;
     }

@@ -86,7 +86,7 @@ public sealed class AudioMixer
 
     /// <summary>The sounds started so far, oldest first (the most recent MaxRecorded).</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
-    public int MaxRecorded { get; set; } = 1000;
+    public int MaxRecorded { get; set; } = 256;
     public void ClearPlayed() => _played.Clear();
 
     /// <summary>A sound with no source (an interface click). The voice is returned to stop a loop.</summary>

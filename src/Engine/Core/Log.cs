@@ -8,6 +8,7 @@ public static class Log
     static readonly List<Entry> _entries = new();
     static readonly object _gate = new();
     static StreamWriter? _file;
+    const int KeptLines = 256;
 
     /// <summary>Echo every line to the console as well.</summary>
     public static bool Echo { get; set; }
@@ -51,8 +52,8 @@ public static class Log
     {
         lock (_gate)
         {
-            // Keep memory bounded on long autoplay runs.
-            if (_entries.Count > 5000) _entries.RemoveRange(0, 2500);
+            // Only the recent lines stay in memory (the file has them all), so long runs do not grow.
+            if (_entries.Count >= KeptLines) _entries.RemoveRange(0, KeptLines / 2);
             _entries.Add(e);
             _file?.WriteLine(e.IsError ? "[error] " + e.Text : e.Text);
         }
