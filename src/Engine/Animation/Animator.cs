@@ -111,23 +111,27 @@ public sealed class Animator : Behaviour
     void FollowTransition()
     {
         var any = _controller!.AnyTransitions;
+        var anyTriggers = _controller.AnyTriggers;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
             if (t.To == _state!.Name && !t.CanTransitionToSelf) continue;
-            if (Holds(t)) { Take(t); return; }
+            if (Holds(t, anyTriggers[i])) { Take(t); return; }
         }
-        foreach (var t in _state!.Out)
-            if (Holds(t)) { Take(t); return; }
+        var state = _state!;
+        for (int i = 0; i < state.Out.Count; i++)
+            if (Holds(state.Out[i], state.OutTriggers[i])) { Take(state.Out[i]); return; }
     }
 
-    bool Holds(AnimatorTransition t)
+    bool Holds(AnimatorTransition t, bool[] triggers)
     {
         if (t.ExitTime is { } exit && _playback.NormalizedTime < exit) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Length; i++)
         {
-            if (_controller!.IsTrigger(c.Parameter)) { if (!_triggers.Contains(c.Parameter)) return false; }
-            else if (GetBool(c.Parameter) != c.Value) return false;
+            var c = conditions[i];
+            if (triggers[i]) { if (_triggers.Count == 0 || !_triggers.Contains(c.Parameter)) return false; }
+            else if ((_bools.TryGetValue(c.Parameter, out bool v) && v) != c.Value) return false;
         }
         return true;
     }

@@ -21,15 +21,20 @@ public sealed class AnimatorController
     internal sealed record StateInfo(string Name, AnimationClip? Clip, float Speed)
     {
         public readonly List<AnimatorTransition> Out = new();
+        /// <summary>Per transition in Out, which of its conditions wait for a trigger (the rest test bools).</summary>
+        public readonly List<bool[]> OutTriggers = new();
     }
 
     readonly Dictionary<string, StateInfo> _states = new();
     readonly Dictionary<string, bool> _bools = new();
     readonly HashSet<string> _triggers = new();
     readonly List<AnimatorTransition> _any = new();
+    readonly List<bool[]> _anyTriggers = new();
 
     public string? DefaultState { get; private set; }
     internal List<AnimatorTransition> AnyTransitions => _any;
+    /// <summary>Per transition in AnyTransitions, which of its conditions wait for a trigger.</summary>
+    internal List<bool[]> AnyTriggers => _anyTriggers;
     internal IReadOnlyDictionary<string, bool> BoolDefaults => _bools;
     public IEnumerable<string> States => _states.Keys;
 
@@ -93,7 +98,10 @@ public sealed class AnimatorController
         }
         if (from == null && when.Length == 0) throw new ArgumentException($"A transition from any state to '{to}' needs a condition.");
         var t = new AnimatorTransition(from, to, when, exitTime, toSelf);
-        if (from == null) _any.Add(t); else _states[from].Out.Add(t);
+        // A name stays a trigger or a bool for good, so this can be worked out once.
+        var triggers = Array.ConvertAll(when, c => _triggers.Contains(c.Parameter));
+        if (from == null) { _any.Add(t); _anyTriggers.Add(triggers); }
+        else { _states[from].Out.Add(t); _states[from].OutTriggers.Add(triggers); }
         return this;
     }
 

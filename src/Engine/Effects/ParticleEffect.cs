@@ -94,16 +94,18 @@ public sealed class ParticleEffect : Behaviour
         }
         // One pass that moves the living and closes the gaps of the dead, keeping the drawing order.
         var all = CollectionsMarshal.AsSpan(_particles);
+        float fall = Gravity * dt, start = StartSize, grow = EndSize - StartSize;
         int kept = 0;
         for (int i = 0; i < all.Length; i++)
         {
-            var p = all[i];
+            ref var p = ref all[i];
             p.Age += dt;
             if (p.Age >= p.Life) continue;
-            p.Velocity.Y += Gravity * dt;
+            p.Velocity.Y += fall;
             p.Position += p.Velocity * dt;
-            p.Size = StartSize + (EndSize - StartSize) * (p.Age / p.Life);
-            all[kept++] = p;
+            p.Size = start + grow * (p.Age / p.Life);
+            if (kept != i) all[kept] = p;
+            kept++;
         }
         if (kept < all.Length) _particles.RemoveRange(kept, all.Length - kept);
     }
