@@ -23,12 +23,13 @@ public sealed class Transform
     // World values worked out since the last change here or above. A transform with nothing cached has
     // nothing cached below it either, so a change stops walking down where it finds that.
     [Flags]
-    enum Cached : byte { None = 0, Matrix = 1, Position = 2, Rotation = 4, Scale = 8 }
+    enum Cached : byte { None = 0, Matrix = 1, Position = 2, Rotation = 4, Scale = 8, Inverse = 16 }
     Cached _cached;
     Matrix4x4 _worldMatrix;
     Vector3 _worldPosition;
     Quaternion _worldRotation;
     Vector3 _lossyScale;
+    Matrix4x4 _inverseWorld;
 
     public Vector3 LocalPosition
     {
@@ -93,8 +94,7 @@ public sealed class Transform
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, _parent.InverseWorldMatrix);
         }
     }
 
@@ -137,10 +137,20 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorldMatrix);
+
+    /// <summary>World space to this transform's space (NaN everywhere for a scale of zero).</summary>
+    Matrix4x4 InverseWorldMatrix
     {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        get
+        {
+            if ((_cached & Cached.Inverse) == 0)
+            {
+                Matrix4x4.Invert(WorldMatrix, out _inverseWorld);
+                _cached |= Cached.Inverse;
+            }
+            return _inverseWorld;
+        }
     }
 
     /// <summary>Turns the forward axis toward a world point, keeping up as up.</summary>

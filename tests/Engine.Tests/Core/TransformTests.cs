@@ -16,6 +16,9 @@ public class TransformTests
         Assert.Equal(Rotation(t), t.Rotation);
         Assert.Equal(Scale(t), t.LossyScale);
         Assert.Equal(Matrix(t), t.WorldMatrix);
+        Matrix4x4.Invert(Matrix(t), out var inverse);
+        var probe = new Vector3(0.3f, -1.2f, 2.5f);
+        Assert.Equal(Vector3.Transform(probe, inverse), t.InverseTransformPoint(probe));
     }
 
     [Fact]
@@ -39,7 +42,14 @@ public class TransformTests
                 case 0: t.LocalPosition = new Vector3(R(), R(), R()); break;
                 case 1: t.LocalRotation = Quaternion.Normalize(new Quaternion(R(), R(), R(), R())); break;
                 case 2: t.LocalScale = new Vector3(0.5f + MathF.Abs(R()), 1, 0.5f + MathF.Abs(R())); break;
-                case 3: t.Position = new Vector3(R(), R(), R()); break;
+                case 3:
+                {
+                    // Placing in world space goes through the parent's inverse: it must be the parent's as it is now.
+                    var at = new Vector3(R(), R(), R());
+                    t.Position = at;
+                    Assert.True(Vector3.Distance(Position(t), at) < 0.02f, $"placed at {at}, stands at {Position(t)}");
+                    break;
+                }
                 case 4: t.Rotation = Quaternion.CreateFromYawPitchRoll(R(), R(), R()); break;
                 case 5:
                 {
