@@ -35,9 +35,9 @@ public abstract class Behaviour : Component
     internal int Slot = -1;
 
     [Flags]
-    internal enum Hooks : byte { None = 0, Update = 1, LateUpdate = 2 }
+    internal enum Hooks : byte { None = 0, Update = 1, LateUpdate = 2, Collision = 4, Trigger = 8 }
 
-    /// <summary>The per-frame hooks this kind of behaviour has its own body for: the others are not called.</summary>
+    /// <summary>The hooks this kind of behaviour has its own body for: the others are not called.</summary>
     internal readonly Hooks Overrides;
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Hooks> _hooksByType = new();
@@ -46,11 +46,16 @@ public abstract class Behaviour : Component
 
     static Hooks FindHooks(Type t)
     {
-        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         var h = Hooks.None;
-        if (t.GetMethod(nameof(Update), all, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) h |= Hooks.Update;
-        if (t.GetMethod(nameof(LateUpdate), all, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour)) h |= Hooks.LateUpdate;
+        if (Own(nameof(Update))) h |= Hooks.Update;
+        if (Own(nameof(LateUpdate))) h |= Hooks.LateUpdate;
+        if (Own(nameof(OnCollisionEnter), typeof(Collision)) || Own(nameof(OnCollisionExit), typeof(Collision))) h |= Hooks.Collision;
+        if (Own(nameof(OnTriggerEnter), typeof(Collider)) || Own(nameof(OnTriggerExit), typeof(Collider))) h |= Hooks.Trigger;
         return h;
+
+        bool Own(string name, params Type[] args) =>
+            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, args)!
+                .DeclaringType != typeof(Behaviour);
     }
 
     /// <summary>Switches the per-frame hooks on or off.</summary>

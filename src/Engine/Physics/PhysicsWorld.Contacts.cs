@@ -230,37 +230,54 @@ public sealed partial class PhysicsWorld
             case NoteKind.ContactExit:
             {
                 bool enter = n.Kind == NoteKind.ContactEnter;
-                var forA = new Collision { Collider = n.B, ThisCollider = n.A, RigidBody = n.BodyB, Point = n.Point, Normal = -n.Normal, RelativeVelocity = n.RelativeVelocity };
-                var forB = new Collision { Collider = n.A, ThisCollider = n.B, RigidBody = n.BodyA, Point = n.Point, Normal = n.Normal, RelativeVelocity = -n.RelativeVelocity };
-                Send(n.A, n.BodyA, b => { if (enter) b.OnCollisionEnter(forA); else b.OnCollisionExit(forA); });
-                Send(n.B, n.BodyB, b => { if (enter) b.OnCollisionEnter(forB); else b.OnCollisionExit(forB); });
+                // The notes are made only for sides that have a behaviour listening for them.
+                if (Listens(n.A, n.BodyA, Behaviour.Hooks.Collision))
+                {
+                    var forA = new Collision { Collider = n.B, ThisCollider = n.A, RigidBody = n.BodyB, Point = n.Point, Normal = -n.Normal, RelativeVelocity = n.RelativeVelocity };
+                    Send(n.A, n.BodyA, Behaviour.Hooks.Collision, b => { if (enter) b.OnCollisionEnter(forA); else b.OnCollisionExit(forA); });
+                }
+                if (Listens(n.B, n.BodyB, Behaviour.Hooks.Collision))
+                {
+                    var forB = new Collision { Collider = n.A, ThisCollider = n.B, RigidBody = n.BodyA, Point = n.Point, Normal = n.Normal, RelativeVelocity = -n.RelativeVelocity };
+                    Send(n.B, n.BodyB, Behaviour.Hooks.Collision, b => { if (enter) b.OnCollisionEnter(forB); else b.OnCollisionExit(forB); });
+                }
                 break;
             }
             case NoteKind.TriggerEnter:
-                Send(n.A, n.BodyA, b => b.OnTriggerEnter(n.B));
-                Send(n.B, n.BodyB, b => b.OnTriggerEnter(n.A));
+                if (Listens(n.A, n.BodyA, Behaviour.Hooks.Trigger)) Send(n.A, n.BodyA, Behaviour.Hooks.Trigger, b => b.OnTriggerEnter(n.B));
+                if (Listens(n.B, n.BodyB, Behaviour.Hooks.Trigger)) Send(n.B, n.BodyB, Behaviour.Hooks.Trigger, b => b.OnTriggerEnter(n.A));
                 break;
             case NoteKind.TriggerExit:
-                Send(n.A, n.BodyA, b => b.OnTriggerExit(n.B));
-                Send(n.B, n.BodyB, b => b.OnTriggerExit(n.A));
+                if (Listens(n.A, n.BodyA, Behaviour.Hooks.Trigger)) Send(n.A, n.BodyA, Behaviour.Hooks.Trigger, b => b.OnTriggerExit(n.B));
+                if (Listens(n.B, n.BodyB, Behaviour.Hooks.Trigger)) Send(n.B, n.BodyB, Behaviour.Hooks.Trigger, b => b.OnTriggerExit(n.A));
                 break;
         }
     }
 
-    /// <summary>To the behaviours on the collider's object, and on its body's object when that is a parent.</summary>
-    static void Send(Collider self, RigidBody? body, Action<Behaviour> call)
+    static bool Listens(Collider self, RigidBody? body, Behaviour.Hooks hook) =>
+        HasListener(self.Object, hook) || (body != null && body.Object != self.Object && HasListener(body.Object, hook));
+
+    static bool HasListener(SceneObject o, Behaviour.Hooks hook)
     {
-        SendTo(self.Object, call);
-        if (body != null && body.Object != self.Object) SendTo(body.Object, call);
+        foreach (var c in o.Components)
+            if (c is Behaviour b && (b.Overrides & hook) != 0) return true;
+        return false;
     }
 
-    static void SendTo(SceneObject o, Action<Behaviour> call)
+    /// <summary>To the behaviours on the collider's object, and on its body's object when that is a parent.</summary>
+    static void Send(Collider self, RigidBody? body, Behaviour.Hooks hook, Action<Behaviour> call)
+    {
+        SendTo(self.Object, hook, call);
+        if (body != null && body.Object != self.Object) SendTo(body.Object, hook, call);
+    }
+
+    static void SendTo(SceneObject o, Behaviour.Hooks hook, Action<Behaviour> call)
     {
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
         var list = o.Components;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
-            if (list[i] is Behaviour b && b.Awoken && b.IsActiveAndEnabled) call(b);
+            if (list[i] is Behaviour b && (b.Overrides & hook) != 0 && b.Awoken && b.IsActiveAndEnabled) call(b);
     }
 
     /// <summary>Records trigger overlaps and drops their contacts; other pairs go to Jitter's own filter.</summary>
