@@ -88,15 +88,17 @@ static class BattleFigures
     public static double SoakMemoryGrowthPct()
     {
         using var game = HeadlessGame.Start(5, new MemorySettingsStore(), Save(0));
-        long after10 = 0;
-        for (int i = 1; i <= 100; i++)
+        // Both readings in the menu (after a boss win or a loss), so a bigger later battle on the
+        // board is not counted as growth: what is left is what the run kept.
+        long after10 = 0, after100 = 0;
+        for (int i = 1; i <= 200 && after100 == 0; i++)
         {
             game.Bot.PlayStage();
-            // Both readings at the same point of play (the next battle set up), not one in the menu.
-            if (i == 10) { game.Bot.EnterBattle(); after10 = Settled(); }
+            if (game.Host.Scenes.ActiveScene != GameApp.MenuScene) continue;
+            if (after10 == 0 && i >= 10) after10 = Settled();
+            else if (after10 != 0 && i >= 100) after100 = Settled();
         }
-        game.Bot.EnterBattle();
-        long after100 = Settled();
+        if (after100 == 0) throw new InvalidOperationException("The run never came back to the menu.");
         return (after100 - after10) * 100.0 / after10;
     }
 
