@@ -31,6 +31,8 @@ public sealed class World
     }
 
     public GameHost Host { get; }
+    /// <summary>Enabled cameras on active objects, in creation order (see <see cref="Camera.Main"/>).</summary>
+    internal readonly List<Camera> Cameras = new();
     public RoutineRunner Routines { get; }
     public PhysicsWorld Physics { get; }
 

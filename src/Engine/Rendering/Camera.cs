@@ -17,7 +17,19 @@ public sealed class Camera : Behaviour
     public float Far = 200f;
     public Color4 Background = new(0.16f, 0.2f, 0.28f, 1f);
 
-    public static Camera? Main => World.HasCurrent ? World.Current.Find<Camera>() : null;
+    /// <summary>The first enabled camera on an active object, in creation order.</summary>
+    public static Camera? Main => World.HasCurrent && World.Current.Cameras.Count > 0 ? World.Current.Cameras[0] : null;
+
+    // The world keeps its live cameras, so finding the main one is not a walk over every object each frame.
+    protected internal override void OnEnable()
+    {
+        var list = Object.World.Cameras;
+        int i = 0;
+        while (i < list.Count && list[i].Object.Id < Object.Id) i++;
+        list.Insert(i, this);
+    }
+
+    protected internal override void OnDisable() => Object.World.Cameras.Remove(this);
 
     static Vector2 Screen => new(World.Current.Host.Input.ScreenWidth, World.Current.Host.Input.ScreenHeight);
 

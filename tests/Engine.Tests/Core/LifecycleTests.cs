@@ -136,6 +136,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void MainCameraIsTheFirstLiveOneInCreationOrder()
+    {
+        using var host = new GameHost();
+        var first = SceneObject.Create("a").AddComponent<Camera>();
+        var second = SceneObject.Create("b").AddComponent<Camera>();
+        Assert.Same(first, Camera.Main);
+        first.Object.SetActive(false);
+        Assert.Same(second, Camera.Main);
+        first.Object.SetActive(true);
+        Assert.Same(first, Camera.Main);
+        SceneObject.Destroy(first.Object);
+        host.Step();
+        Assert.Same(second, Camera.Main);
+        second.Enabled = false;
+        Assert.Null(Camera.Main);
+    }
+
+    [Fact]
     public void SetParentKeepsWorldPlacement()
     {
         using var host = new GameHost();
