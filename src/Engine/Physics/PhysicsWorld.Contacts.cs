@@ -15,14 +15,24 @@ public sealed partial class PhysicsWorld
     readonly record struct Note(NoteKind Kind, Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB,
         Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
-    sealed class ContactPair(Collider a, Collider b, ulong keyA, ulong keyB)
+    /// <summary>The two colliders of a pair that is touching or overlapping.</summary>
+    interface IPair
     {
-        public readonly Collider A = a, B = b;
+        Collider A { get; }
+        Collider B { get; }
+    }
+
+    sealed class ContactPair(Collider a, Collider b, ulong keyA, ulong keyB) : IPair
+    {
+        public Collider A { get; } = a;
+        public Collider B { get; } = b;
         public ulong KeyA = keyA, KeyB = keyB;
     }
 
+    readonly record struct Overlap(Collider A, Collider B) : IPair;
+
     readonly Dictionary<long, ContactPair> _contacts = new();
-    readonly Dictionary<long, (Collider A, Collider B)> _overlaps = new();
+    readonly Dictionary<long, Overlap> _overlaps = new();
     readonly HashSet<long> _seen = new();
     readonly List<(Collider A, Collider B)> _seenPairs = new();
     readonly List<long> _ending = new();
@@ -106,17 +116,11 @@ public sealed partial class PhysicsWorld
         var jw = _jw!;
         foreach (var (key, p) in _contacts)
             if (!jw.GetArbiter(p.KeyA, p.KeyB, out _) && !JustRebuilt(p.A) && !JustRebuilt(p.B)) _ending.Add(key);
-        foreach (var key in _ending)
-        {
-            var p = _contacts[key];
-            _contacts.Remove(key);
-            QueueExit(NoteKind.ContactExit, p.A, p.B);
-        }
-        _ending.Clear();
+        EndCollected(_contacts, NoteKind.ContactExit);
 
         if (_triggerCount > 0) TestKinematicTriggers();
         foreach (var (a, b) in _seenPairs)
-            if (_overlaps.TryAdd(PairKey(a, b), (a, b)))
+            if (_overlaps.TryAdd(PairKey(a, b), new Overlap(a, b)))
                 _notes.Add(new Note(NoteKind.TriggerEnter, a, b, a.AttachedRigidBody, b.AttachedRigidBody, default, default, default));
         foreach (var (key, (a, b)) in _overlaps)
         {
@@ -126,13 +130,7 @@ public sealed partial class PhysicsWorld
             if (JustRebuilt(a) || JustRebuilt(b)) continue;
             _ending.Add(key);
         }
-        foreach (var key in _ending)
-        {
-            var (a, b) = _overlaps[key];
-            _overlaps.Remove(key);
-            QueueExit(NoteKind.TriggerExit, a, b);
-        }
-        _ending.Clear();
+        EndCollected(_overlaps, NoteKind.TriggerExit);
         _seen.Clear();
         _seenPairs.Clear();
     }
@@ -180,22 +178,18 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider leaves the simulation: everything it touched hears it go.</summary>
     void EndPairsOf(Collider c)
     {
-        var ending = new List<long>();
-        foreach (var (key, p) in _contacts) if (p.A == c || p.B == c) ending.Add(key);
-        foreach (var key in ending)
-        {
-            var p = _contacts[key];
-            _contacts.Remove(key);
-            QueueExit(NoteKind.ContactExit, p.A, p.B);
-        }
-        ending.Clear();
-        foreach (var (key, (a, b)) in _overlaps) if (a == c || b == c) ending.Add(key);
-        foreach (var key in ending)
-        {
-            var (a, b) = _overlaps[key];
-            _overlaps.Remove(key);
-            QueueExit(NoteKind.TriggerExit, a, b);
-        }
+        foreach (var (key, p) in _contacts) if (p.A == c || p.B == c) _ending.Add(key);
+        EndCollected(_contacts, NoteKind.ContactExit);
+        foreach (var (key, p) in _overlaps) if (p.A == c || p.B == c) _ending.Add(key);
+        EndCollected(_overlaps, NoteKind.TriggerExit);
+    }
+
+    /// <summary>Takes the pairs collected in _ending out of their table and queues their exits.</summary>
+    void EndCollected<TPair>(Dictionary<long, TPair> pairs, NoteKind exit) where TPair : IPair
+    {
+        foreach (var key in _ending)
+            if (pairs.Remove(key, out var p)) QueueExit(exit, p.A, p.B);
+        _ending.Clear();
     }
 
     void QueueExit(NoteKind kind, Collider a, Collider b)
