@@ -201,7 +201,7 @@ public sealed partial class PhysicsWorld
     {
         var rb = link.Owner;
         if (rb == null) return;
-        // Mass and inertia come from the solid shapes only: a pick trigger must not make a die wobble.
+        // Mass and inertia come from the solid shapes only: a pick trigger must not make a body wobble.
         var sum = JSymmetricMatrix.Zero;
         float unit = 0f;
         foreach (var c in link.Colliders)

@@ -256,15 +256,6 @@ public sealed class RigidBody : Component
         Physics.QueueMove(this);
     }
 
-    /// <summary>Settings that let thrown dice come to rest quickly (see <see cref="DiceTuning"/>).
-    /// Also sets friction and bounce on the colliders already on this object.</summary>
-    public RigidBody DiceDefaults()
-    {
-        DiceTuning.Apply(this);
-        foreach (var c in Object.GetComponents<Collider>()) DiceTuning.Apply(c);
-        return this;
-    }
-
     void Teleport(Vector3? position, Quaternion? rotation)
     {
         if (position is { } p) Transform.Position = p;

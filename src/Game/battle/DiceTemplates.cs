@@ -82,7 +82,7 @@ public static class DiceTemplates
         collider.Size = new Vector3(s);
         var body = root.AddComponent<RigidBody>();
         body.Mass = DieMass;
-        body.DiceDefaults();
+        DiceTuning.Apply(body);
 
         var die = root.AddComponent<Dice>();
         die.Elemental = r.Elemental;

@@ -1,37 +1,8 @@
 using System.Numerics;
+using Rollforge.Engine;
+using Rollforge.Game;
 
-namespace Rollforge.Engine;
-
-/// <summary>
-/// Body and collider settings that bring thrown dice to rest quickly without looking damped.
-/// Measured with <see cref="DiceLab"/>: 15 dice settle in well under 3 s of game time.
-/// </summary>
-public static class DiceTuning
-{
-    /// <summary>Seconds under the thresholds before a die sleeps (the default 1 s makes every throw drag on).</summary>
-    public const float DeactivationTime = 0.4f;
-    public const float LinearSleepThreshold = 0.2f;
-    public const float AngularSleepThreshold = 0.3f;
-    public const float Drag = 0.1f;
-    public const float AngularDrag = 0.8f;
-    public const float Friction = 0.5f;
-    public const float Restitution = 0.2f;
-
-    public static void Apply(RigidBody rb)
-    {
-        rb.DeactivationTime = DeactivationTime;
-        rb.LinearSleepThreshold = LinearSleepThreshold;
-        rb.AngularSleepThreshold = AngularSleepThreshold;
-        rb.Drag = Drag;
-        rb.AngularDrag = AngularDrag;
-    }
-
-    public static void Apply(Collider c)
-    {
-        c.Friction = Friction;
-        c.Restitution = Restitution;
-    }
-}
+namespace Rollforge.Bench;
 
 /// <summary>
 /// A headless dice table for tests and the benchmark: a floor, four walls round x,z in [-4, 4],
@@ -93,7 +64,7 @@ public static class DiceLab
         public void Dispose()
         {
             Host.Dispose();
-            World.Current = _previous!;
+            _previous?.Host.MakeCurrent();
         }
     }
 
@@ -134,7 +105,7 @@ public static class DiceLab
         o.AddComponent<BoxCollider>().Size = new Vector3(size);
         var rb = o.AddComponent<RigidBody>();
         rb.Mass = 1f;
-        return rb.DiceDefaults();
+        return DiceTuning.Apply(rb);
     }
 
     /// <summary>Dice laid out on a loose grid 2-3 m up, flung toward the far side with random spin.</summary>

@@ -1,6 +1,10 @@
-namespace Rollforge.Engine.Tests.Physics;
+using Rollforge.Bench;
+using Rollforge.Engine;
 
-public class DiceTests
+namespace Rollforge.Game.Tests.Battle;
+
+/// <summary>The bench's dice lab: the tuned dice replay and settle as the figure says.</summary>
+public class DiceLabTests
 {
     [Fact]
     public void SameSeedReplaysTheSameThrowExactly()
