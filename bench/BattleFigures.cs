@@ -18,9 +18,9 @@ static class BattleFigures
     /// <summary>A save past the tutorials at a level, so the bot plays regular stages.</summary>
     static Action<SettingsStore> Save(int level) => s =>
     {
-        s.SetInt("Level", level);
-        s.SetInt("Training", 99);
-        s.SetInt("Money", 500);
+        s.SetInt(StoreKeys.Level, level);
+        s.SetInt(StoreKeys.Training, 99);
+        s.SetInt(StoreKeys.Money, 500);
     };
 
     /// <summary>The real battle scene with every player's cell taken and 30 enemies, the fight just started.</summary>

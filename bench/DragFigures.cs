@@ -16,8 +16,8 @@ static class DragFigures
     {
         var game = HeadlessGame.Start(seed, new MemorySettingsStore(), s =>
         {
-            s.SetInt("Level", 5);
-            s.SetInt("Training", 99);
+            s.SetInt(StoreKeys.Level, 5);
+            s.SetInt(StoreKeys.Training, 99);
         });
         var battle = game.Bot.EnterBattle();
         var units = BattleController.AllUnits!;

@@ -34,7 +34,7 @@ public static class SaveBench
     public static void StoreFlush()
     {
         _store ??= CreateFullStore();
-        _store.SetInt("Money", ++_counter);
+        _store.SetInt(StoreKeys.Money, ++_counter);
         _store.Save();
     }
 

@@ -14,31 +14,31 @@ public partial class SaveSystem
         GetOpenedSkins();
         GetOpenedGloves();
 
-        CurrentSkin = s.GetInt("Skin");
-        CurrentGlove = s.GetInt("Glove");
-        CurrentLevel = s.GetInt("Level");
-        CurrentDices = s.GetInt("Stage");
-        HealthLevel = s.GetInt("HealthLvl");
-        DamageLevel = s.GetInt("DamageLevel");
-        MagicLevel = s.GetInt("MagicLevel");
+        CurrentSkin = s.GetInt(StoreKeys.Skin);
+        CurrentGlove = s.GetInt(StoreKeys.Glove);
+        CurrentLevel = s.GetInt(StoreKeys.Level);
+        CurrentDices = s.GetInt(StoreKeys.ExtraDice);
+        HealthLevel = s.GetInt(StoreKeys.HealthLevel);
+        DamageLevel = s.GetInt(StoreKeys.DamageLevel);
+        MagicLevel = s.GetInt(StoreKeys.MagicLevel);
 
-        MoneyCount = s.GetInt("Money");
-        OpenedHeroes = StoredArrays.GetIntArray("Opened Heroes");
+        MoneyCount = s.GetInt(StoreKeys.Money);
+        OpenedHeroes = StoredArrays.GetIntArray(StoreKeys.OpenedHeroes);
 
-        CurrentHero = s.GetInt("Cur");
-        GemsCount = s.GetInt("Gems");
+        CurrentHero = s.GetInt(StoreKeys.CurrentHero);
+        GemsCount = s.GetInt(StoreKeys.Gems);
 
-        selectedDice = s.GetInt("Dice");
-        TrainingComplited = s.GetInt("Training");
-        reward = s.GetInt("rew");
+        selectedDice = s.GetInt(StoreKeys.DiceMode);
+        TrainingComplited = s.GetInt(StoreKeys.Training);
+        reward = s.GetInt(StoreKeys.RewardIndex);
 
-        UnitsLevel = StoredArrays.GetIntArray("unitsLevel", 0, UnitsLevelLength);
-        OpenedUpgrages = StoredArrays.GetBoolArray("Opened Upd", false, 3);
-        additionalTrainings = StoredArrays.GetBoolArray("additional trainings", false, 2);
+        UnitsLevel = StoredArrays.GetIntArray(StoreKeys.UnitsLevel, 0, UnitsLevelLength);
+        OpenedUpgrages = StoredArrays.GetBoolArray(StoreKeys.OpenedUpgrades, false, 3);
+        additionalTrainings = StoredArrays.GetBoolArray(StoreKeys.AdditionalTrainings, false, 2);
 
-        if (s.HasKey("date"))
+        if (s.HasKey(StoreKeys.RewardDate))
         {
-            if (LocalClock.TryParse(s.GetString("date"), out var date)) lastEnterDate = date;
+            if (LocalClock.TryParse(s.GetString(StoreKeys.RewardDate), out var date)) lastEnterDate = date;
             else
             {
                 // Unreadable in this culture: treat as never taken, like a damaged array.
@@ -48,20 +48,20 @@ public partial class SaveSystem
         }
 
         if (OpenedHeroes.Length == 0) OpenedHeroes = new int[HeroCount];
-        SoundMode = !s.HasKey("Sound") || s.GetInt("Sound") == 1;
+        SoundMode = !s.HasKey(StoreKeys.Sound) || s.GetInt(StoreKeys.Sound) == 1;
         s.Save();
     }
 
     public static void GetOpenedSkins()
     {
-        _openedSkins = StoredArrays.GetBoolArray("Opened skins");
+        _openedSkins = StoredArrays.GetBoolArray(StoreKeys.OpenedSkins);
         CheckArray(ref _openedSkins);
     }
 
     public static void GetOpenedGloves()
     {
-        _openedGloves = StoredArrays.GetBoolArray("Opened gloves");
-        _checkedGloves = StoredArrays.GetBoolArray("Checked gloves");
+        _openedGloves = StoredArrays.GetBoolArray(StoreKeys.OpenedGloves);
+        _checkedGloves = StoredArrays.GetBoolArray(StoreKeys.CheckedGloves);
         CheckArray(ref _openedGloves);
         CheckArray(ref _checkedGloves);
     }
@@ -88,13 +88,13 @@ public partial class SaveSystem
     public static void SaveOpenedGlove(int index)
     {
         _openedGloves[index] = true;
-        StoredArrays.SetBoolArray("Opened gloves", _openedGloves);
+        StoredArrays.SetBoolArray(StoreKeys.OpenedGloves, _openedGloves);
     }
 
     public static void SaveCheckedGlove(int index)
     {
         _checkedGloves[index] = true;
-        StoredArrays.SetBoolArray("Checked gloves", _checkedGloves);
+        StoredArrays.SetBoolArray(StoreKeys.CheckedGloves, _checkedGloves);
     }
 
     public static void SaveHealthLevel(int level) => HealthLevel = level;
@@ -109,31 +109,31 @@ public partial class SaveSystem
     public static void SaveUnitsLevels()
     {
         var s = Store;
-        s.SetInt("Money", _money);
-        s.SetInt("Gems", _gems);
-        StoredArrays.SetIntArray("unitsLevel", UnitsLevel);
+        s.SetInt(StoreKeys.Money, _money);
+        s.SetInt(StoreKeys.Gems, _gems);
+        StoredArrays.SetIntArray(StoreKeys.UnitsLevel, UnitsLevel);
         s.Save();
     }
 
     public static void UpdateLevel()
     {
         CurrentLevel += 1;
-        Store.SetInt("Level", CurrentLevel);
+        Store.SetInt(StoreKeys.Level, CurrentLevel);
     }
 
     /// <summary>The level as stored, not the one in memory.</summary>
-    public static int GetLevel() => Store.GetInt("Level");
+    public static int GetLevel() => Store.GetInt(StoreKeys.Level);
 
     /// <summary>Stores the daily reward's date and index; they reach the disk at the next flush.</summary>
     public static void SaveDate()
     {
-        Store.SetString("date", LocalClock.Format(lastEnterDate));
-        Store.SetInt("rew", reward);
+        Store.SetString(StoreKeys.RewardDate, LocalClock.Format(lastEnterDate));
+        Store.SetInt(StoreKeys.RewardIndex, reward);
     }
 
     public static void SaveAdditional()
     {
-        StoredArrays.SetBoolArray("additional trainings", additionalTrainings);
+        StoredArrays.SetBoolArray(StoreKeys.AdditionalTrainings, additionalTrainings);
         Store.Save();
     }
 
@@ -141,23 +141,23 @@ public partial class SaveSystem
     public static void SaveChanges()
     {
         var s = Store;
-        s.SetInt("Sound", SoundMode ? 1 : 0);
-        StoredArrays.SetIntArray("Opened Heroes", OpenedHeroes);
-        s.SetInt("Level", CurrentLevel);
-        s.SetInt("Training", TrainingComplited);
-        s.SetInt("HealthLvl", HealthLevel);
-        s.SetInt("DamageLevel", DamageLevel);
-        s.SetInt("MagicLevel", MagicLevel);
-        s.SetInt("Money", _money);
-        s.SetInt("Stage", CurrentDices);
-        s.SetInt("Cur", CurrentHero);
-        s.SetInt("Gems", _gems);
-        s.SetInt("Dice", selectedDice);
-        StoredArrays.SetBoolArray("Opened Upd", OpenedUpgrages);
-        StoredArrays.SetBoolArray("additional trainings", additionalTrainings);
-        s.SetInt("Skin", CurrentSkin);
-        s.SetInt("Glove", CurrentGlove);
-        StoredArrays.SetBoolArray("Opened skins", _openedSkins);
+        s.SetInt(StoreKeys.Sound, SoundMode ? 1 : 0);
+        StoredArrays.SetIntArray(StoreKeys.OpenedHeroes, OpenedHeroes);
+        s.SetInt(StoreKeys.Level, CurrentLevel);
+        s.SetInt(StoreKeys.Training, TrainingComplited);
+        s.SetInt(StoreKeys.HealthLevel, HealthLevel);
+        s.SetInt(StoreKeys.DamageLevel, DamageLevel);
+        s.SetInt(StoreKeys.MagicLevel, MagicLevel);
+        s.SetInt(StoreKeys.Money, _money);
+        s.SetInt(StoreKeys.ExtraDice, CurrentDices);
+        s.SetInt(StoreKeys.CurrentHero, CurrentHero);
+        s.SetInt(StoreKeys.Gems, _gems);
+        s.SetInt(StoreKeys.DiceMode, selectedDice);
+        StoredArrays.SetBoolArray(StoreKeys.OpenedUpgrades, OpenedUpgrages);
+        StoredArrays.SetBoolArray(StoreKeys.AdditionalTrainings, additionalTrainings);
+        s.SetInt(StoreKeys.Skin, CurrentSkin);
+        s.SetInt(StoreKeys.Glove, CurrentGlove);
+        StoredArrays.SetBoolArray(StoreKeys.OpenedSkins, _openedSkins);
         s.Save();
     }
 
@@ -178,7 +178,7 @@ public partial class SaveSystem
         additionalTrainings = new bool[2];
         // Never below 0: a negative count would name a tutorial level that does not exist.
         TrainingComplited = Math.Max(0, TrainingComplited - 1);
-        StoredArrays.SetBoolArray("additional trainings", additionalTrainings);
-        Store.SetInt("Training", TrainingComplited);
+        StoredArrays.SetBoolArray(StoreKeys.AdditionalTrainings, additionalTrainings);
+        Store.SetInt(StoreKeys.Training, TrainingComplited);
     }
 }

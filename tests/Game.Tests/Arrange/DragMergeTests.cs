@@ -45,7 +45,7 @@ public sealed class DragMergeTests : IDisposable
         Assert.Equal(cost, c.alienCost);
         Assert.False(c.AlienGrid.IsTaken(new Vector2Int(1, 1)) || c.AlienGrid.IsTaken(new Vector2Int(3, 1)));
         Assert.True(SaveSystem.OpenedGloves[m.unitObject.index]);
-        Assert.True(StoredArrays.GetBoolArray("Opened gloves")[m.unitObject.index]);
+        Assert.True(StoredArrays.GetBoolArray(StoreKeys.OpenedGloves)[m.unitObject.index]);
         Assert.Contains(Log.Entries, e => e.Text == "unit_merge unit_name: Militia, level_when _used: 0");
         Assert.False(c.dragging);
     }

@@ -116,7 +116,7 @@ public sealed class PanelAndViewTests : IDisposable
         Assert.Equal(100 + paid, SaveSystem.money);
         Assert.Equal(paid > 0, p.Check.goldReward!.ActiveSelf);
         Assert.False(p.Check.gemsReward!.ActiveSelf);
-        if (paid > 0) Assert.Equal(100 + paid, _a.F.Store.GetInt("Money"));
+        if (paid > 0) Assert.Equal(100 + paid, _a.F.Store.GetInt(StoreKeys.Money));
     }
 
     [Fact]

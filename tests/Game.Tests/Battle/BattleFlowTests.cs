@@ -151,7 +151,7 @@ public sealed class BattleFlowTests : IDisposable
 
         Assert.Equal(after, SaveSystem.CurrentDices);
         Assert.Equal(3, SaveSystem.CurrentLevel);
-        Assert.Equal(3, _f.Store.GetInt("Level"));
+        Assert.Equal(3, _f.Store.GetInt(StoreKeys.Level));
         Assert.True(c.gotoMenu);
         Assert.Empty(BattleController.AliveAliens);
         Assert.Empty(BattleController.DeadAliens);
@@ -165,7 +165,7 @@ public sealed class BattleFlowTests : IDisposable
     [Fact]
     public void LeavingALostStageStartsTheLevelOverFromTheStoredLevel()
     {
-        _f.Store.SetInt("Level", 3);
+        _f.Store.SetInt(StoreKeys.Level, 3);
         SaveSystem.CurrentLevel = 5;
         BattleController.levelStage = 2;
         BattleController.AliveAliens.Add(new AliveAlien(Kind(), new Vector2Int(0, 0), 3));
@@ -181,7 +181,7 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Empty(BattleController.AliveAliens);
         Assert.Empty(BattleController.DeadAliens);
         Assert.Equal(GameApp.MenuScene, _f.Host.Scenes.ActiveScene);
-        Assert.Equal(c.Money, _f.Store.GetInt("Money"));
+        Assert.Equal(c.Money, _f.Store.GetInt(StoreKeys.Money));
     }
 
     [Fact]
@@ -292,6 +292,6 @@ public sealed class BattleFlowTests : IDisposable
         c.InterstitialReload();
         _f.Host.Step();
         Assert.True(BattleController.showAds);
-        Assert.Equal(1, _f.Store.GetInt("Training"));
+        Assert.Equal(1, _f.Store.GetInt(StoreKeys.Training));
     }
 }

@@ -46,24 +46,24 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Opened skins", 10, 32)]
-    [InlineData("Opened skins", 31, 32)]
-    [InlineData("Opened skins", 40, 40)]
-    [InlineData("Opened gloves", 10, 32)]
-    [InlineData("Checked gloves", 33, 33)]
-    [InlineData("Opened Upd", 5, 5)]
-    [InlineData("Opened Upd", 0, 0)]
-    [InlineData("additional trainings", 1, 1)]
+    [InlineData(StoreKeys.OpenedSkins, 10, 32)]
+    [InlineData(StoreKeys.OpenedSkins, 31, 32)]
+    [InlineData(StoreKeys.OpenedSkins, 40, 40)]
+    [InlineData(StoreKeys.OpenedGloves, 10, 32)]
+    [InlineData(StoreKeys.CheckedGloves, 33, 33)]
+    [InlineData(StoreKeys.OpenedUpgrades, 5, 5)]
+    [InlineData(StoreKeys.OpenedUpgrades, 0, 0)]
+    [InlineData(StoreKeys.AdditionalTrainings, 1, 1)]
     public void StoredFlagArraysKeepTheirLengthUnlessUnder32Where32IsRequired(string key, int stored, int loaded)
     {
         StoredArrays.SetBoolArray(key, Enumerable.Repeat(true, stored).ToArray());
         SaveSystem.UpdatePrefs();
         var array = key switch
         {
-            "Opened skins" => SaveSystem.OpenedSkins,
-            "Opened gloves" => SaveSystem.OpenedGloves,
-            "Checked gloves" => SaveSystem._checkedGloves,
-            "Opened Upd" => SaveSystem.OpenedUpgrages,
+            StoreKeys.OpenedSkins => SaveSystem.OpenedSkins,
+            StoreKeys.OpenedGloves => SaveSystem.OpenedGloves,
+            StoreKeys.CheckedGloves => SaveSystem._checkedGloves,
+            StoreKeys.OpenedUpgrades => SaveSystem.OpenedUpgrages,
             _ => SaveSystem.additionalTrainings,
         };
         Assert.Equal(loaded, array.Length);
@@ -72,28 +72,28 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData("unitsLevel", 12, 12)]
-    [InlineData("unitsLevel", 50, 50)]
-    [InlineData("Opened Heroes", 0, 8)]
-    [InlineData("Opened Heroes", 3, 3)]
+    [InlineData(StoreKeys.UnitsLevel, 12, 12)]
+    [InlineData(StoreKeys.UnitsLevel, 50, 50)]
+    [InlineData(StoreKeys.OpenedHeroes, 0, 8)]
+    [InlineData(StoreKeys.OpenedHeroes, 3, 3)]
     public void StoredIntArraysKeepTheirLengthExceptEmptyHeroes(string key, int stored, int loaded)
     {
         StoredArrays.SetIntArray(key, Enumerable.Repeat(2, stored).ToArray());
         SaveSystem.UpdatePrefs();
-        var array = key == "unitsLevel" ? SaveSystem.UnitsLevel : SaveSystem.OpenedHeroes;
+        var array = key == StoreKeys.UnitsLevel ? SaveSystem.UnitsLevel : SaveSystem.OpenedHeroes;
         Assert.Equal(loaded, array.Length);
         Assert.All(array, v => Assert.Equal(stored == 0 ? 0 : 2, v));
     }
 
     public static TheoryData<string, byte[], string> DamagedArrays => new()
     {
-        { "Opened Heroes", Hex("02 20 00 00 00 00 00 00 00"), "Opened Heroes is not a Int32 array" },
-        { "Opened Heroes", Hex("02 03 00 00 00 05"), "Corrupt preference file for Opened Heroes" },
-        { "Opened skins", Hex("01 03 00 00 00 FF FF FF FF"), "Opened skins is not a boolean array" },
-        { "Checked gloves", Hex("02 03"), "Corrupt preference file for Checked gloves" },
-        { "unitsLevel", Hex("01 03 00"), "Corrupt preference file for unitsLevel" },
-        { "Opened Upd", Hex("01 03 00 00 00 FF FF FF FF"), "Opened Upd is not a boolean array" },
-        { "additional trainings", Hex("02 FF FF FF FF 00"), "Corrupt preference file for additional trainings" },
+        { StoreKeys.OpenedHeroes, Hex("02 20 00 00 00 00 00 00 00"), "Opened Heroes is not a Int32 array" },
+        { StoreKeys.OpenedHeroes, Hex("02 03 00 00 00 05"), "Corrupt preference file for Opened Heroes" },
+        { StoreKeys.OpenedSkins, Hex("01 03 00 00 00 FF FF FF FF"), "Opened skins is not a boolean array" },
+        { StoreKeys.CheckedGloves, Hex("02 03"), "Corrupt preference file for Checked gloves" },
+        { StoreKeys.UnitsLevel, Hex("01 03 00"), "Corrupt preference file for unitsLevel" },
+        { StoreKeys.OpenedUpgrades, Hex("01 03 00 00 00 FF FF FF FF"), "Opened Upd is not a boolean array" },
+        { StoreKeys.AdditionalTrainings, Hex("02 FF FF FF FF 00"), "Corrupt preference file for additional trainings" },
     };
 
     [Theory, MemberData(nameof(DamagedArrays))]
@@ -117,7 +117,7 @@ public sealed class SaveSystemTests : IDisposable
     [InlineData(2, false)]
     public void SoundIsOnWhenAbsentOrOne(int? stored, bool on)
     {
-        if (stored is int v) _save.Store.SetInt("Sound", v);
+        if (stored is int v) _save.Store.SetInt(StoreKeys.Sound, v);
         SaveSystem.UpdatePrefs();
         Assert.Equal(on, SaveSystem.SoundMode);
     }
@@ -125,12 +125,30 @@ public sealed class SaveSystemTests : IDisposable
     [Fact]
     public void ComingAliveLoadsAndLogsTheSoundMode()
     {
-        _save.Store.SetInt("Sound", 0);
-        _save.Store.SetInt("Money", 25);
+        _save.Store.SetInt(StoreKeys.Sound, 0);
+        _save.Store.SetInt(StoreKeys.Money, 25);
         using var host = new GameHost();
         SceneObject.Create("save").AddComponent<SaveSystem>();
         Assert.Equal(25, SaveSystem.MoneyCount);
         Assert.True(Log.Contains("Sound mode: False", error: false));
+    }
+
+    [Fact]
+    public void EverySaveWritesUnderTheKeyTextsPlayersFilesHold()
+    {
+        // The one place the texts stand as literals: renaming a key would orphan every player's save.
+        SaveSystem.UpdatePrefs();
+        SaveSystem.SaveChanges();
+        SaveSystem.SaveUnitsLevels();
+        SaveSystem.SaveOpenedGlove(0);
+        SaveSystem.SaveCheckedGlove(0);
+        SaveSystem.SaveDate();
+        Assert.Subset(new HashSet<string>(_save.Store.Keys), new HashSet<string>
+        {
+            "Money", "Gems", "Level", "Training", "Stage", "Dice", "HealthLvl", "DamageLevel", "MagicLevel", "Cur",
+            "Skin", "Glove", "Sound", "date", "rew", "Opened Heroes", "unitsLevel", "Opened Upd",
+            "additional trainings", "Opened skins", "Opened gloves", "Checked gloves",
+        });
     }
 
     [Fact]
@@ -157,13 +175,13 @@ public sealed class SaveSystemTests : IDisposable
         SaveSystem.UnlockNextHero();
         SaveSystem.SaveChanges();
 
-        Assert.Equal(4, _save.Store.GetInt("Level"));
-        Assert.Equal(3, _save.Store.GetInt("Stage"));
-        Assert.Equal(5, _save.Store.GetInt("HealthLvl"));
-        Assert.Equal(2, _save.Store.GetInt("Cur"));
-        Assert.Equal(0, _save.Store.GetInt("Sound"));
-        Assert.False(_save.Store.HasKey("unitsLevel")); // not part of the bulk save
-        Assert.False(_save.Store.HasKey("Opened gloves"));
+        Assert.Equal(4, _save.Store.GetInt(StoreKeys.Level));
+        Assert.Equal(3, _save.Store.GetInt(StoreKeys.ExtraDice));
+        Assert.Equal(5, _save.Store.GetInt(StoreKeys.HealthLevel));
+        Assert.Equal(2, _save.Store.GetInt(StoreKeys.CurrentHero));
+        Assert.Equal(0, _save.Store.GetInt(StoreKeys.Sound));
+        Assert.False(_save.Store.HasKey(StoreKeys.UnitsLevel)); // not part of the bulk save
+        Assert.False(_save.Store.HasKey(StoreKeys.OpenedGloves));
 
         SaveSystem.ResetStatics();
         SaveSystem.UpdatePrefs();
@@ -243,9 +261,9 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(new int[8], SaveSystem.OpenedHeroes);
 
         SaveSystem.SaveChanges();
-        Assert.Equal(40, _save.Store.GetInt("Gems"));
-        Assert.Equal(2, _save.Store.GetInt("Dice"));
-        Assert.Equal(0, _save.Store.GetInt("Money"));
+        Assert.Equal(40, _save.Store.GetInt(StoreKeys.Gems));
+        Assert.Equal(2, _save.Store.GetInt(StoreKeys.DiceMode));
+        Assert.Equal(0, _save.Store.GetInt(StoreKeys.Money));
     }
 
     [Theory]
@@ -280,7 +298,7 @@ public sealed class SaveSystemTests : IDisposable
             SaveSystem.lastEnterDate = when;
             SaveSystem.reward = 4;
             SaveSystem.SaveDate();
-            Assert.Equal(when.ToString("G", CultureInfo.CurrentCulture), _save.Store.GetString("date"));
+            Assert.Equal(when.ToString("G", CultureInfo.CurrentCulture), _save.Store.GetString(StoreKeys.RewardDate));
 
             SaveSystem.ResetStatics();
             SaveSystem.UpdatePrefs();
@@ -298,7 +316,7 @@ public sealed class SaveSystemTests : IDisposable
         SaveSystem.UpdatePrefs();
         Assert.Equal(kept, SaveSystem.lastEnterDate);
 
-        _save.Store.SetString("date", "the day after tomorrow");
+        _save.Store.SetString(StoreKeys.RewardDate, "the day after tomorrow");
         SaveSystem.UpdatePrefs();
         Assert.Equal(DateTime.MinValue, SaveSystem.lastEnterDate);
         Assert.True(Log.Contains("Corrupt preference file for date"));

@@ -23,9 +23,9 @@ public sealed class SettingsStoreTests : IDisposable
     public void ValuesSurviveASaveAsAFlatJsonObject()
     {
         var store = Open();
-        store.SetInt("Money", -42);
-        store.SetString("Opened skins", "AgMAAAAF+/=");
-        store.SetString("date", "3.11.2024 17:05:09 – ü");
+        store.SetInt(StoreKeys.Money, -42);
+        store.SetString(StoreKeys.OpenedSkins, "AgMAAAAF+/=");
+        store.SetString(StoreKeys.RewardDate, "3.11.2024 17:05:09 – ü");
         store.SetInt("gone", 1);
         store.DeleteKey("gone");
         store.Save();
@@ -34,15 +34,15 @@ public sealed class SettingsStoreTests : IDisposable
         {
             var root = doc.RootElement;
             Assert.Equal(3, root.EnumerateObject().Count());
-            Assert.Equal(JsonValueKind.Number, root.GetProperty("Money").ValueKind);
-            Assert.Equal(JsonValueKind.String, root.GetProperty("date").ValueKind);
+            Assert.Equal(JsonValueKind.Number, root.GetProperty(StoreKeys.Money).ValueKind);
+            Assert.Equal(JsonValueKind.String, root.GetProperty(StoreKeys.RewardDate).ValueKind);
         }
         Assert.Contains("AgMAAAAF+/=", File.ReadAllText(SettingsPath)); // Base64 is written as it stands
 
         var again = Open();
-        Assert.Equal(-42, again.GetInt("Money"));
-        Assert.Equal("AgMAAAAF+/=", again.GetString("Opened skins"));
-        Assert.Equal("3.11.2024 17:05:09 – ü", again.GetString("date"));
+        Assert.Equal(-42, again.GetInt(StoreKeys.Money));
+        Assert.Equal("AgMAAAAF+/=", again.GetString(StoreKeys.OpenedSkins));
+        Assert.Equal("3.11.2024 17:05:09 – ü", again.GetString(StoreKeys.RewardDate));
         Assert.False(again.HasKey("gone"));
     }
 
@@ -89,20 +89,20 @@ public sealed class SettingsStoreTests : IDisposable
     public void ADamagedFileIsSetAsideAndTheBackupUsed(string damaged)
     {
         var store = Open();
-        store.SetInt("Money", 7);
+        store.SetInt(StoreKeys.Money, 7);
         store.Save();
-        store.SetInt("Money", 8);
+        store.SetInt(StoreKeys.Money, 8);
         store.Save(); // backup holds 7
         File.WriteAllText(SettingsPath, damaged);
 
         var loaded = Open();
 
-        Assert.Equal(7, loaded.GetInt("Money"));
+        Assert.Equal(7, loaded.GetInt(StoreKeys.Money));
         var aside = _dir.Names().Single(n => n.StartsWith("settings.json.corrupt-"));
         Assert.Equal(damaged, File.ReadAllText(_dir.File(aside)));
         Assert.Contains(Log.Entries, e => e.IsError && e.Text.Contains(SettingsPath) && e.Text.Contains(aside));
         // A good file is back in place, so the next start reads it directly.
-        Assert.Equal(7, Open().GetInt("Money"));
+        Assert.Equal(7, Open().GetInt(StoreKeys.Money));
     }
 
     [Fact]
@@ -174,11 +174,11 @@ public sealed class SettingsStoreTests : IDisposable
             SaveSystem.UpdatePrefs();
             SaveSystem.MoneyCount = 77;
             SaveSystem.UpdateLevel(); // stores "Level" without a flush
-            Assert.Equal(0, Open().GetInt("Level"));
+            Assert.Equal(0, Open().GetInt(StoreKeys.Level));
             SaveSystem.SaveChanges();
             var disk = Open();
-            Assert.Equal((77, 1), (disk.GetInt("Money"), disk.GetInt("Level")));
-            Assert.True(disk.HasKey("Opened Heroes"));
+            Assert.Equal((77, 1), (disk.GetInt(StoreKeys.Money), disk.GetInt(StoreKeys.Level)));
+            Assert.True(disk.HasKey(StoreKeys.OpenedHeroes));
         }
         finally { SaveSystem.ResetStatics(); }
     }
@@ -191,8 +191,8 @@ public sealed class SettingsStoreTests : IDisposable
             SaveBench.StoreFlush();
             SaveBench.StoreFlush();
             var disk = new FileSettingsStore(SaveBench.StoreFilePath!);
-            Assert.Equal(2, disk.GetInt("Money"));
-            Assert.All(new[] { "Opened Heroes", "Opened skins", "Opened gloves", "Checked gloves", "unitsLevel", "date", "Sound" },
+            Assert.Equal(2, disk.GetInt(StoreKeys.Money));
+            Assert.All(new[] { StoreKeys.OpenedHeroes, StoreKeys.OpenedSkins, StoreKeys.OpenedGloves, StoreKeys.CheckedGloves, StoreKeys.UnitsLevel, StoreKeys.RewardDate, StoreKeys.Sound },
                 key => Assert.True(disk.HasKey(key), key));
         }
         finally

@@ -56,10 +56,10 @@ public sealed class StoredArraysTests : IDisposable
     public static TheoryData<string, string, string> IntFailures => new()
     {
         // key, stored text, error line
-        { "Opened Heroes", B64("02 20 00 00 00 00 00 00 00"), "Opened Heroes is not a Int32 array" },
-        { "Opened Heroes", B64("02 03 00 00 00 05"), "Corrupt preference file for Opened Heroes" },
-        { "unitsLevel", "", "Corrupt preference file for unitsLevel" },
-        { "unitsLevel", "not base64!", "Corrupt preference file for unitsLevel" },
+        { StoreKeys.OpenedHeroes, B64("02 20 00 00 00 00 00 00 00"), "Opened Heroes is not a Int32 array" },
+        { StoreKeys.OpenedHeroes, B64("02 03 00 00 00 05"), "Corrupt preference file for Opened Heroes" },
+        { StoreKeys.UnitsLevel, "", "Corrupt preference file for unitsLevel" },
+        { StoreKeys.UnitsLevel, "not base64!", "Corrupt preference file for unitsLevel" },
     };
 
     [Theory, MemberData(nameof(IntFailures))]
@@ -112,10 +112,10 @@ public sealed class StoredArraysTests : IDisposable
     [Fact]
     public void DamagedTextUnderADefaultedKeyGivesTheDefaultArray()
     {
-        _save.Store.SetString("unitsLevel", B64("02 03 00 00 00 05"));
-        Assert.Equal(new int[40], StoredArrays.GetIntArray("unitsLevel", 0, 40));
-        _save.Store.SetInt("Opened Upd", 5); // an integer where text belongs reads as ""
-        Assert.Equal(new bool[3], StoredArrays.GetBoolArray("Opened Upd", false, 3));
+        _save.Store.SetString(StoreKeys.UnitsLevel, B64("02 03 00 00 00 05"));
+        Assert.Equal(new int[40], StoredArrays.GetIntArray(StoreKeys.UnitsLevel, 0, 40));
+        _save.Store.SetInt(StoreKeys.OpenedUpgrades, 5); // an integer where text belongs reads as ""
+        Assert.Equal(new bool[3], StoredArrays.GetBoolArray(StoreKeys.OpenedUpgrades, false, 3));
         Assert.True(Log.Contains("Corrupt preference file for Opened Upd"));
     }
 

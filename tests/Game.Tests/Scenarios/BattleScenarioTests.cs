@@ -119,7 +119,7 @@ public class BattleScenarioTests
         Assert.NotSame(battle, next);
         Assert.Equal(1, BattleController.levelStage);
         Assert.Equal(saved + earned, SaveSystem.money);
-        Assert.Equal(saved + earned, s.Store.GetInt("Money"));
+        Assert.Equal(saved + earned, s.Store.GetInt(StoreKeys.Money));
         var now = next.Aliens.Select(u => (u.unitObject, u.Pos, u.Reward)).OrderBy(c => c.Pos.X * 10 + c.Pos.Y).ToList();
         Assert.Equal(carried, now);
         Assert.Equal((uint)carried.Sum(c => (int)c.Reward), next.alienCost);
@@ -138,7 +138,7 @@ public class BattleScenarioTests
         s.StepUntil(() => battle.ended, "the boss falls", 60);
 
         Assert.Equal(2, SaveSystem.CurrentLevel);
-        Assert.Equal(2, s.Store.GetInt("Level"));
+        Assert.Equal(2, s.Store.GetInt(StoreKeys.Level));
         Assert.Equal(1, SaveSystem.CurrentDices);
         Assert.Empty(BattleController.AliveAliens);
         var chest = EndLevelReward.chest!;

@@ -19,9 +19,9 @@ public sealed class ScenarioSteps : IDisposable
     /// <summary>A player past the tutorials at a level (and, when given, a die choice).</summary>
     public static Action<SettingsStore> Regular(int level, int dice = 0) => s =>
     {
-        s.SetInt("Level", level);
-        s.SetInt("Training", 99);
-        s.SetInt("Dice", dice);
+        s.SetInt(StoreKeys.Level, level);
+        s.SetInt(StoreKeys.Training, 99);
+        s.SetInt(StoreKeys.DiceMode, dice);
     };
 
     public HeadlessGame Game { get; }

@@ -1,0 +1,37 @@
+namespace Rollforge.Game;
+
+/// <summary>
+/// The key texts of the saved record. Players' files hold them as they stand, so a value never
+/// changes; a few keep names older than what they now hold.
+/// </summary>
+public static class StoreKeys
+{
+    public const string Money = "Money";
+    public const string Gems = "Gems";
+    public const string Level = "Level";
+    /// <summary>Tutorial levels won.</summary>
+    public const string Training = "Training";
+    /// <summary>The extra dice earned and bought.</summary>
+    public const string ExtraDice = "Stage";
+    /// <summary>The dice mode (standard or elemental, locked or chosen).</summary>
+    public const string DiceMode = "Dice";
+    public const string HealthLevel = "HealthLvl";
+    public const string DamageLevel = "DamageLevel";
+    public const string MagicLevel = "MagicLevel";
+    public const string CurrentHero = "Cur";
+    public const string Skin = "Skin";
+    public const string Glove = "Glove";
+    public const string Sound = "Sound";
+    /// <summary>When the last daily reward was taken, and the index of the next one.</summary>
+    public const string RewardDate = "date";
+    public const string RewardIndex = "rew";
+
+    // Stored arrays (see StoredArrays).
+    public const string OpenedHeroes = "Opened Heroes";
+    public const string UnitsLevel = "unitsLevel";
+    public const string OpenedUpgrades = "Opened Upd";
+    public const string AdditionalTrainings = "additional trainings";
+    public const string OpenedSkins = "Opened skins";
+    public const string OpenedGloves = "Opened gloves";
+    public const string CheckedGloves = "Checked gloves";
+}
