@@ -56,7 +56,7 @@ public partial class BattleController
     {
         float start = GameTime.Time;
         var marching = Aliens.Where(u => !u.stunned && !u.IsDestroyed && !u.dead).ToList();
-        foreach (var u in marching) u.animator?.SetBool("Run", true);
+        foreach (var u in marching) u.animator?.SetBool(AnimParam.Run, true);
         while (GameTime.Time - start < MarchTurnTime)
         {
             foreach (var u in marching)
@@ -80,7 +80,7 @@ public partial class BattleController
     /// <summary>The boss cash-in: each survivor turns into money, one every tenth of a second, then the chest and the panel.</summary>
     public IEnumerator<object?> BossBordClear()
     {
-        foreach (var u in Aliens) u.animator?.SetBool("Run", false);
+        foreach (var u in Aliens) u.animator?.SetBool(AnimParam.Run, false);
         yield return new WaitSeconds(CashInPause);
         foreach (var u in Aliens.ToArray())
         {
@@ -102,7 +102,7 @@ public partial class BattleController
         yield return new WaitSeconds(ChestDelay);
         EndLevelReward.chest?.playAnim();
         yield return new WaitSeconds(PanelDelay);
-        WinObject.controller?.ShowWin(Money - SaveSystem.money, rwdGems, BossStage);
+        WinObject.controller?.ShowWin(Money - SaveSystem.money, rwdGems, GameManager.BossStage);
         WinPanel?.SetActive(true);
     }
 }

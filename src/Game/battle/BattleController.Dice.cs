@@ -22,7 +22,7 @@ public partial class BattleController
         // One throw per scene; a second tap while dice fly would give dice the board has no room for.
         if (_thrown) return;
         _thrown = true;
-        bool elemental = SaveSystem.selectedDice == 3;
+        bool elemental = SaveSystem.ElementalDiceSelected;
         int count = DiceAvailable;
         Analytics.Send("dice_spawned", ("dice", elemental ? "Magic" : "Standart"), ("stage", levelScale));
         var template = elemental ? ElementalPrefab : DicePrefab;
@@ -166,7 +166,7 @@ public partial class BattleController
                 if (num == 1)
                 {
                     alienCost += u.Reward;
-                    spentUnitSouls += (int)(u.Reward / 3);
+                    spentUnitSouls += Souls((int)u.Reward);
                     if (unitsMinusIndicator != null)
                     {
                         unitsMinusIndicator.Content = "-" + spentUnitSouls.ToString(CultureInfo.InvariantCulture);
@@ -195,7 +195,7 @@ public partial class BattleController
     /// <summary>One extra die: the magic die (two free units) or one more of the selected kind.</summary>
     public Dice? initMagicDice(bool magic, bool callevent)
     {
-        var template = magic ? FantasyDice : SaveSystem.selectedDice == 3 ? ElementalPrefab : DicePrefab;
+        var template = magic ? FantasyDice : SaveSystem.ElementalDiceSelected ? ElementalPrefab : DicePrefab;
         if (template == null)
         {
             Log.Error("No die template for the extra die.");
@@ -203,7 +203,7 @@ public partial class BattleController
         }
         var die = CreateDie(template);
         if (die == null) return null;
-        if (magic && SaveSystem.selectedDice == 3) die.Elemental = false;
+        if (magic && SaveSystem.ElementalDiceSelected) die.Elemental = false;
         die.addResource = (d, pair) =>
         {
             Log.Line("elemental " + (pair.flag ? "True" : "False"));

@@ -218,7 +218,7 @@ public partial class BattleController
 
         // The merged unit takes over its parents' room on the board, so the room in use stays as it was.
         m.Reward = b.canBeReviwed ? b.Reward : 0;
-        if (levelScale <= 9) mergeHintTargets();
+        if (levelScale <= LastHintScale) mergeHintTargets();
         if (a.canBeReviwed) m.Reward += a.Reward;
 
         SceneObject.Destroy(a.Object);
@@ -296,9 +296,9 @@ public partial class BattleController
         }
         // Elemental kinds keep their own look and wear the skin laid over it.
         foreach (var r in unit.GetComponentsInChildren<SkinnedMeshRenderer>(true))
-            if (!r.Object.CompareTag("stats") && r.Materials.Count > 1) r.Materials = [r.Materials[0], skinMat];
+            if (!r.Object.CompareTag(HpBarTemplate.Tag) && r.Materials.Count > 1) r.Materials = [r.Materials[0], skinMat];
         foreach (var r in unit.GetComponentsInChildren<MeshRenderer>(true))
-            if (!r.Object.CompareTag("stats") && r.Materials.Count > 1) r.Materials = [r.Materials[0], skinMat];
+            if (!r.Object.CompareTag(HpBarTemplate.Tag) && r.Materials.Count > 1) r.Materials = [r.Materials[0], skinMat];
     }
 
     /// <summary>Changes the skin and dresses every unit of the player's in it.</summary>

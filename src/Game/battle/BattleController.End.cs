@@ -5,9 +5,6 @@ namespace Rollforge.Game;
 // The end of a battle: rewards, carry-over, panels, and the ways out of the scene.
 public partial class BattleController
 {
-    /// <summary>The fifth stage of a level holds its boss.</summary>
-    public const int BossStage = 4;
-
     /// <summary>Ends the battle once: pays, carries the survivors over or raises the level, shows the panel.</summary>
     public void BatteEnd(bool won)
     {
@@ -22,9 +19,9 @@ public partial class BattleController
             Money += GameManager.RewardOnWin * level * level;
             ShowMoney();
             LooseCount = 0;
-            if (levelStage == BossStage) AliveAliens.Clear();
+            if (levelStage == GameManager.BossStage) AliveAliens.Clear();
 
-            if (levelStage == BossStage && !isTraining) WinBoss();
+            if (levelStage == GameManager.BossStage && !isTraining) WinBoss();
             else if (isTraining)
             {
                 // Also on a boss-stage tutorial, so the player always gets a panel to leave by.

@@ -19,7 +19,7 @@ public partial class BattleController
         DeadAliens.Clear();
         grid?.SetActive(false);
         Outline.SharedColor = TargetOutline;
-        var stats = World.Current.FindWithTag("stats");
+        var stats = World.Current.FindWithTag(HpBarTemplate.Tag);
         glossary?.SetActive(false);
         renderCamera?.SetActive(false);
 
@@ -127,7 +127,7 @@ public partial class BattleController
         if (!isTraining && SoulsFX != null)
         {
             SoulsFX.Transform.Position = simp.Transform.Position;
-            SoulsFX.Emit((int)(simp.Reward / 3));
+            SoulsFX.Emit(Souls((int)simp.Reward));
         }
     }
 

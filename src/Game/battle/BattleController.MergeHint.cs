@@ -5,8 +5,8 @@ namespace Rollforge.Game;
 // The merge hint of the first levels: a hand that shows the player two units to drop onto each other.
 public partial class BattleController
 {
-    /// <summary>Hints stop from this level scale on (level 2).</summary>
-    public const int LastHintScale = 9;
+    /// <summary>The last level scale with hints: they run through the first two levels.</summary>
+    public const int LastHintScale = 2 * GameManager.StagesPerLevel - 1;
     /// <summary>Frames the hand waits before it shows, so the board has settled.</summary>
     const int HandDelayFrames = 5;
 
@@ -31,10 +31,10 @@ public partial class BattleController
             if (u == null || u.IsDestroyed || u.unitObject == null) continue;
             if (p != null)
             {
-                uint c = u.unitObject.FantasyCost;
-                if (c == 6) c = p.unitObject.FantasyCost;
+                uint c = u.unitObject.RecipeSize;
+                if (c == 2) c = p.unitObject.RecipeSize;
                 // A standard and an elemental unit never merge: the hand must not suggest it.
-                if (c == 3 && p.unitObject.elemental == u.unitObject.elemental)
+                if (c == 1 && p.unitObject.elemental == u.unitObject.elemental)
                 {
                     Log.Line("jjjjj");
                     if (TrainingHand != null)
@@ -45,7 +45,7 @@ public partial class BattleController
                     return;
                 }
             }
-            if (u.unitObject.FantasyCost < 9) p = u;
+            if (u.unitObject.RecipeSize < 3) p = u;
         }
     }
 

@@ -25,7 +25,7 @@ public partial class BattleController
         Outline.SharedColor = TrueColor;
         ScaleEnemies();
         progress?.SetupProgress(levelStage, false);
-        if (levelStage == 4 && !isTraining && PickBoss() is { } boss) SpawnEnemies([boss]);
+        if (levelStage == GameManager.BossStage && !isTraining && PickBoss() is { } boss) SpawnEnemies([boss]);
         SpawnEnemies(loadedLevel.units);
         SpawnAliveUnits();
         LoadProperties();
@@ -71,7 +71,7 @@ public partial class BattleController
     public UnitObject? PickBoss()
     {
         if (Bosses.Length == 0) return null;
-        int b = levelScale / 5;
+        int b = levelScale / GameManager.StagesPerLevel;
         if (b < Bosses.Length) return Bosses[b];
         return Bosses[Rng.Range(Math.Min(FirstRandomBoss, Bosses.Length - 1), Bosses.Length)];
     }
@@ -166,7 +166,7 @@ public partial class BattleController
     }
 
     /// <summary>Fantasy points of room one die of the selected kind needs.</summary>
-    static int DieRoom => SaveSystem.selectedDice == 3 ? 6 : 3;
+    static int DieRoom => GameManager.FantasyPerResource * (SaveSystem.ElementalDiceSelected ? (int)GameManager.ElementalRewardFactor : 1);
 
     /// <summary>How many dice fit now: the allowance, limited by the room left.</summary>
     int DiceAvailable => Math.Min(loadedDices, (maxAlien - (int)alienCost) / DieRoom);
@@ -204,6 +204,6 @@ public partial class BattleController
     /// <summary>Hides the health bars and stat tags.</summary>
     static void HideStats()
     {
-        foreach (var o in World.Current.FindWithTag("stats")) o.SetActive(false);
+        foreach (var o in World.Current.FindWithTag(HpBarTemplate.Tag)) o.SetActive(false);
     }
 }

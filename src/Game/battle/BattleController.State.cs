@@ -28,8 +28,8 @@ public partial class BattleController
     public static readonly List<DeadAlien> DeadAliens = new();
     public static int lstStage;
 
-    /// <summary>Stages played before this one: 5 per level plus the stage.</summary>
-    public static int levelScale => SaveSystem.CurrentLevel * 5 + levelStage;
+    /// <summary>Stages played before this one: a level's stages per level plus the stage.</summary>
+    public static int levelScale => SaveSystem.CurrentLevel * GameManager.StagesPerLevel + levelStage;
 
     /// <summary>One reset point for every static of the battle (tests, a fresh run).</summary>
     public static void ResetStatics()
@@ -139,6 +139,9 @@ public partial class BattleController
     public void refreshUnitsIndicator()
     {
         if (unitsIndicator != null)
-            unitsIndicator.Content = $"{(maxAlien - (int)alienCost) / 3}/{maxAlien / 3}";
+            unitsIndicator.Content = $"{Souls(maxAlien - (int)alienCost)}/{Souls(maxAlien)}";
     }
+
+    /// <summary>The souls a number of fantasy points is worth: one per basic resource.</summary>
+    public static int Souls(int fantasy) => fantasy / GameManager.FantasyPerResource;
 }

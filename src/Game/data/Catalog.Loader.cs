@@ -74,6 +74,8 @@ public sealed partial class Catalog
             if (u.elemental != elemental)
                 return Bad(p, "elemental", $"{(u.elemental ? "true" : "false")} does not belong under {p[..p.IndexOf('/')]}/");
             if (u.RecipeSize == 0) return Bad(p, "HpCost", "the recipe is empty (HpCost, SwordCost and MagicCost are all 0)");
+            if (u.FantasyCost != GameManager.FantasyPerResource * u.RecipeSize)
+                return Bad(p, "FantasyCost", $"{u.FantasyCost} does not match the recipe: {u.RecipeSize} resources cost {GameManager.FantasyPerResource * u.RecipeSize}");
             if (u.RecipeSize >= 2 && u.index < 0)
                 return Bad(p, "index", "a kind made by merging needs a slot (0 or more) for its opened flag");
             return true;

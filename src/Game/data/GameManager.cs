@@ -3,6 +3,10 @@ namespace Rollforge.Game;
 /// <summary>The balance numbers every rule reads. Constants only.</summary>
 public static class GameManager
 {
+    /// <summary>Stages in one level; the last of them holds the level's boss.</summary>
+    public const int StagesPerLevel = 5;
+    public const int BossStage = StagesPerLevel - 1;
+
     public const int RewardOnWin = 10;
     public const int RewardOnLoose = 10;
     public const int DefaultFantasyPoint = 2;
@@ -12,6 +16,10 @@ public static class GameManager
     public const int StageFantasyPoints = 3;
     public const int MaxLevelFantasyPoints = 54;
     public const int RewardPerFantasyCost = 3;
+    /// <summary>Fantasy points per basic resource of a recipe: a player kind costs this times its recipe size.</summary>
+    public const int FantasyPerResource = 3;
+    /// <summary>An elemental unit is worth this many times its cost.</summary>
+    public const uint ElementalRewardFactor = 2;
     public const int RewardPerBoss = 10;
     public const int RewarMoneyPerBoss = 30;
 

@@ -6,8 +6,9 @@ namespace Rollforge.Game;
 /// <summary>Decides what a level is: its enemies, its environment and its name.</summary>
 public partial class LevelController : Behaviour
 {
-    /// <summary>Levels per island of the map, and stages per level.</summary>
-    const int Stages = 5;
+    /// <summary>Levels per island of the map.</summary>
+    const int LevelsPerIsland = 5;
+    const int Stages = GameManager.StagesPerLevel;
 
     /// <summary>The tutorial levels, in order.</summary>
     public LevelObject[] TrainingLevels = Array.Empty<LevelObject>();
@@ -47,11 +48,11 @@ public partial class LevelController : Behaviour
 
     /// <summary>"Level {island}-{level within it}": five levels make one island of the map.</summary>
     public static string LevelName(int levelId) =>
-        string.Format(CultureInfo.InvariantCulture, "Level {0}-{1}", levelId / Stages + 1, levelId % Stages + 1);
+        string.Format(CultureInfo.InvariantCulture, "Level {0}-{1}", levelId / LevelsPerIsland + 1, levelId % LevelsPerIsland + 1);
 
     /// <summary>A stage's enemy budget; the boss stage has stage 1's, the boss comes on top.</summary>
     public int fantasy(int levelId, int levelstage) =>
-        levelstage == BattleController.BossStage
+        levelstage == GameManager.BossStage
             ? GameManager.LevelFantasyPoints * levelId + 5 + GameManager.StageFantasyPoints
             : GameManager.LevelFantasyPoints * levelId + 5 + GameManager.StageFantasyPoints * levelstage;
 

@@ -22,8 +22,16 @@ public partial class SaveSystem : Behaviour
 
     public static int CurrentSkin { get; set; }
     public static int CurrentGlove { get; set; }
-    /// <summary>Dice mode: 0 elemental dice locked, 1 unlocked but never switched, 2 standard chosen, 3 elemental chosen.</summary>
+    /// <summary>Dice mode: one of <see cref="DiceLocked"/>, <see cref="DiceUnlocked"/>, <see cref="StandardDiceChosen"/>, <see cref="ElementalDiceChosen"/>.</summary>
     public static int selectedDice { get; set; }
+    /// <summary>The elemental die is locked.</summary>
+    public const int DiceLocked = 0;
+    /// <summary>The elemental die is unlocked, but the player has not switched yet.</summary>
+    public const int DiceUnlocked = 1;
+    public const int StandardDiceChosen = 2;
+    public const int ElementalDiceChosen = 3;
+    /// <summary>The elemental die is the one thrown.</summary>
+    public static bool ElementalDiceSelected => selectedDice == ElementalDiceChosen;
     /// <summary>Skin i is owned. Null until the first load.</summary>
     public static bool[] OpenedSkins => _openedSkins;
     /// <summary>Glove i is owned; also: the unit kind with index i has been discovered. Null until the first load.</summary>

@@ -93,7 +93,8 @@ public static class ScreenKit
     /// </summary>
     public static LevelProgress StageStrip(SceneObject parent, string name, UiAnchor anchor, Vector2 position, float step = 118f, float gap = 26f)
     {
-        float width = 5 * step + 4 * gap, height = step * 0.56f;
+        const int stages = GameManager.StagesPerLevel;
+        float width = stages * step + (stages - 1) * gap, height = step * 0.56f;
         var root = UiBuild.Node(name, parent);
         root.Place(anchor, position, new Vector2(width, height + 40f));
         var strip = root.Object.AddComponent<LevelProgress>();
@@ -102,11 +103,11 @@ public static class ScreenKit
         strip.CurrentColor = StepDone;
         // A thin line behind the steps joins them up.
         Box(root.Object, "Line", UiAnchor.Bottom, new Vector2(0, -height / 2 + 6f), new Vector2(width - step, 12f), new Color4(1, 1, 1, 0.55f), 6f);
-        var images = new Image[5];
-        for (int i = 0; i < 5; i++)
+        var images = new Image[stages];
+        for (int i = 0; i < stages; i++)
         {
             float x = -width / 2 + step / 2 + i * (step + gap);
-            bool boss = i == 4;
+            bool boss = i == GameManager.BossStage;
             var img = Box(root.Object, "Stage" + (i + 1), UiAnchor.Bottom, new Vector2(x, 0), new Vector2(step, height), StepTodo, height / 2);
             img.OutlineColor = new Color4(0.2f, 0.17f, 0.12f, 0.75f);
             img.OutlineWidth = 4f;

@@ -69,6 +69,8 @@ public sealed class HpBar : Behaviour
 /// <summary>The health bar's template: a dark back and a fill whose picture is tinted per side.</summary>
 public static class HpBarTemplate
 {
+    /// <summary>The tag of every bar: the battle hides them all at once and skins leave them alone.</summary>
+    public const string Tag = "stats";
     public const float Width = 0.9f;
     public const float Height = 0.12f;
     public static readonly Color4 EnemyColor = new(0.95f, 0.18f, 0.15f, 1f);
@@ -79,7 +81,7 @@ public static class HpBarTemplate
     static SceneObject Build(Transform? parent)
     {
         var root = SceneObject.Create("HpBar", parent);
-        root.Tag = "stats";
+        root.Tag = Tag;
         // The bar turns with the camera, whose local +x is the screen's left: the fill keeps its left end.
         var fill = SceneObject.Create("Fill", root);
         fill.Transform.LocalPosition = new Vector3(Width / 2f, 0, 0);

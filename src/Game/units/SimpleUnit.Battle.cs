@@ -133,12 +133,12 @@ public partial class SimpleUnit
                 float reach = colliderRadius + t.colliderRadius + unitProperty.AttackRange;
                 if (Vector3.Distance(Position, t.Position) > reach)
                 {
-                    animator?.SetBool("Run", true);
+                    animator?.SetBool(AnimParam.Run, true);
                     MoveTo(t.Position);
                 }
                 else
                 {
-                    animator?.SetBool("Run", false);
+                    animator?.SetBool(AnimParam.Run, false);
                     Attack(t);
                 }
                 break;
@@ -149,7 +149,7 @@ public partial class SimpleUnit
                     if (wounded != null)
                     {
                         HealUnit(wounded);
-                        SetTrigger("Attack");
+                        SetTrigger(AnimParam.Attack);
                         ShowActionAt(wounded);
                     }
                     else Attack(t);
@@ -163,7 +163,7 @@ public partial class SimpleUnit
                     if (ally != null)
                     {
                         ally.unitProperty.Damage += unitProperty.Damage;
-                        SetTrigger("Attack");
+                        SetTrigger(AnimParam.Attack);
                         ShowActionAt(ally);
                     }
                     else Attack(t);
@@ -181,7 +181,7 @@ public partial class SimpleUnit
                     HealUnit(u);
                     ShowActionAt(u);
                 }
-                SetTrigger("Attack");
+                SetTrigger(AnimParam.Attack);
                 return;
             case UnitType.MassBuff:
                 if (!CadenceElapsed) return;
@@ -193,7 +193,7 @@ public partial class SimpleUnit
                     u.unitProperty.Damage += unitProperty.Damage;
                     ShowActionAt(u);
                 }
-                SetTrigger("Attack");
+                SetTrigger(AnimParam.Attack);
                 return;
             case UnitType.SemiDamage:
                 break;

@@ -17,7 +17,7 @@ public partial class SimpleUnit
         if (Missing(unit) || unit!.dead) return;
         if (GameTime.Time - lstAttack <= unitProperty.AttackSpeed) return;
         lstAttack = GameTime.Time;
-        SetTrigger("Attack");
+        SetTrigger(AnimParam.Attack);
         impactedUnit = unit;
         attacking = true;
         // Support roles strike at once: their clips carry no blow.
@@ -86,7 +86,7 @@ public partial class SimpleUnit
         unitProperty.Health -= Damage;
         if (_HpBar != null) _HpBar.value = unitProperty.Health;
         // A damage dealer between its swing and its blow does not flinch; healers always do.
-        if (unitType is UnitType.Heal or UnitType.MassHeal || !attacking) SetTrigger("GetHit");
+        if (unitType is UnitType.Heal or UnitType.MassHeal || !attacking) SetTrigger(AnimParam.GetHit);
         if (unitProperty.Health <= 0) Death();
     }
 
@@ -129,7 +129,7 @@ public partial class SimpleUnit
     {
         if (animator != null) animator.Speed = 1;
         StartRoutine(remove());
-        SetTrigger("Death");
+        SetTrigger(AnimParam.Death);
         foreach (var c in Object.GetComponents<Collider>()) c.Enabled = false;
         dead = true;
         foreach (var p in GetComponentsInChildren<ParticleEffect>(true)) p.Stop();

@@ -60,7 +60,7 @@ public partial class SimpleUnit : Behaviour
         colliderRadius = GetComponent<CapsuleCollider>()?.Radius ?? 0f;
         animator = GetComponentInChildren<Animator>(true);
         CreateHpBar();
-        Reward = calcReward ? unitObject.FantasyCost * (unitObject.elemental ? 2u : 1u) : 0;
+        Reward = calcReward ? unitObject.FantasyCost * (unitObject.elemental ? GameManager.ElementalRewardFactor : 1u) : 0;
         canBeReviwed = calcReward;
     }
 

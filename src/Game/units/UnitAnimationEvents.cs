@@ -26,7 +26,7 @@ public sealed class UnitAnimationEvents : Behaviour, IAnimationEventReceiver
     {
         switch (name)
         {
-            case "Hit": Hit(); break;
+            case UnitAnimations.HitEvent: Hit(); break;
             case "FootR": FootR(); break;
             case "FootL": FootL(); break;
         }

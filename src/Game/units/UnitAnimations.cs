@@ -12,13 +12,23 @@ public enum AttackStyle { Melee, Ranged, Support }
 /// attack (the blow is the clip event "Hit"), get-hit and death, driven by "Run", "Attack", "GetHit"
 /// and "Death".
 /// </summary>
+/// <summary>The unit controller's parameters; each has a state of the same name.</summary>
+public static class AnimParam
+{
+    public const string Run = "Run";
+    public const string Attack = "Attack";
+    public const string GetHit = "GetHit";
+    public const string Death = "Death";
+}
+
 public static class UnitAnimations
 {
     public const float MeleeLength = 0.5f;
     public const float RangedLength = 0.35f;
     public const float SupportLength = 0.6f;
-    /// <summary>Where in the attack clip the blow lands.</summary>
+    /// <summary>Where in the attack clip the blow lands, and the clip event that says so.</summary>
     public const float HitAt = 0.4f;
+    public const string HitEvent = "Hit";
     public const float DeathLength = 2.4f;
 
     public static AttackStyle StyleOf(UnitObject kind) => kind.unitType switch
@@ -32,21 +42,21 @@ public static class UnitAnimations
         string? P(string joint) => Figures.JointPath(look.body, joint);
         var c = new AnimatorController()
             .State("Idle", Idle(P))
-            .State("Run", Run(P))
-            .State("Attack", Attack(P, style))
-            .State("GetHit", GetHit(P))
-            .State("Death", Death(look.size))
-            .Bool("Run").Trigger("Attack").Trigger("GetHit").Trigger("Death");
+            .State(AnimParam.Run, Run(P))
+            .State(AnimParam.Attack, Attack(P, style))
+            .State(AnimParam.GetHit, GetHit(P))
+            .State(AnimParam.Death, Death(look.size))
+            .Bool(AnimParam.Run).Trigger(AnimParam.Attack).Trigger(AnimParam.GetHit).Trigger(AnimParam.Death);
 
-        var attack = AnimatorCondition.If("Attack");
-        var hit = AnimatorCondition.If("GetHit");
+        var attack = AnimatorCondition.If(AnimParam.Attack);
+        var hit = AnimatorCondition.If(AnimParam.GetHit);
         // A flinch or a new attack waits until the blow has landed, so neither cancels it.
         const float afterBlow = HitAt + 0.05f;
-        c.Transition("Idle", "Attack", attack).Transition("Idle", "GetHit", hit).Transition("Idle", "Run", AnimatorCondition.If("Run"))
-            .Transition("Run", "Attack", attack).Transition("Run", "GetHit", hit).Transition("Run", "Idle", AnimatorCondition.IfNot("Run"))
-            .Transition("Attack", "Attack", afterBlow, attack).Transition("Attack", "GetHit", afterBlow, hit).Transition("Attack", "Idle", 1f)
-            .Transition("GetHit", "Attack", attack).Transition("GetHit", "Idle", 1f)
-            .AnyTransition("Death", AnimatorCondition.If("Death"));
+        c.Transition("Idle", AnimParam.Attack, attack).Transition("Idle", AnimParam.GetHit, hit).Transition("Idle", AnimParam.Run, AnimatorCondition.If(AnimParam.Run))
+            .Transition(AnimParam.Run, AnimParam.Attack, attack).Transition(AnimParam.Run, AnimParam.GetHit, hit).Transition(AnimParam.Run, "Idle", AnimatorCondition.IfNot(AnimParam.Run))
+            .Transition(AnimParam.Attack, AnimParam.Attack, afterBlow, attack).Transition(AnimParam.Attack, AnimParam.GetHit, afterBlow, hit).Transition(AnimParam.Attack, "Idle", 1f)
+            .Transition(AnimParam.GetHit, AnimParam.Attack, attack).Transition(AnimParam.GetHit, "Idle", 1f)
+            .AnyTransition(AnimParam.Death, AnimatorCondition.If(AnimParam.Death));
         return c;
     }
 
@@ -89,7 +99,7 @@ public static class UnitAnimations
                 Rotate(clip, p("ArmR"), t => new Vector3(arm.Evaluate(t), 0, 0));
                 Rotate(clip, p("ArmL"), t => new Vector3(arm.Evaluate(t) * 0.6f, 0, 0));
                 Rotate(clip, p("Body"), t => new Vector3(recoil.Evaluate(t), 0, 0));
-                return clip.Event(HitAt * RangedLength, "Hit");
+                return clip.Event(HitAt * RangedLength, HitEvent);
             }
             case AttackStyle.Support:
             {
@@ -110,7 +120,7 @@ public static class UnitAnimations
                 var lean = Curve.Of((0, 0), (0.3f, -6), (HitAt, 12), (1, 0));
                 Rotate(clip, p("ArmR"), t => new Vector3(arm.Evaluate(t), 0, 0));
                 Rotate(clip, p("Body"), t => new Vector3(lean.Evaluate(t), twist.Evaluate(t), 0));
-                return clip.Event(HitAt * MeleeLength, "Hit");
+                return clip.Event(HitAt * MeleeLength, HitEvent);
             }
         }
     }

@@ -13,18 +13,18 @@ public sealed class HintAndTargetTests : IDisposable
     public void Dispose() => _a.Dispose();
 
     [Theory]
-    // fantasy costs of the board in order; the pair pointed at (indices), or -1 for none
-    [InlineData(new uint[] { 3, 3 }, 0, 1)]
-    [InlineData(new uint[] { 3, 6 }, 0, 1)]
-    [InlineData(new uint[] { 6, 3 }, 0, 1)]
-    [InlineData(new uint[] { 9, 3 }, -1, -1)]
-    [InlineData(new uint[] { 6, 6 }, -1, -1)]
-    [InlineData(new uint[] { 3, 9, 3 }, 0, 2)]
-    [InlineData(new uint[] { 6, 9, 6, 3 }, 2, 3)]
-    public void TheHintPointsAtTheFirstPairWithAOneResourceUnit(uint[] costs, int first, int second)
+    // recipe sizes of the board in order; the pair pointed at (indices), or -1 for none
+    [InlineData(new uint[] { 1, 1 }, 0, 1)]
+    [InlineData(new uint[] { 1, 2 }, 0, 1)]
+    [InlineData(new uint[] { 2, 1 }, 0, 1)]
+    [InlineData(new uint[] { 3, 1 }, -1, -1)]
+    [InlineData(new uint[] { 2, 2 }, -1, -1)]
+    [InlineData(new uint[] { 1, 3, 1 }, 0, 2)]
+    [InlineData(new uint[] { 2, 3, 2, 1 }, 2, 3)]
+    public void TheHintPointsAtTheFirstPairWithAOneResourceUnit(uint[] sizes, int first, int second)
     {
         var c = _a.Board();
-        var units = costs.Select((cost, i) => _a.Alien(BattleFixture.Kind(cost), i, 0)).ToArray();
+        var units = sizes.Select((size, i) => _a.Alien(BattleFixture.Kind(GameManager.FantasyPerResource * size, sword: size), i, 0)).ToArray();
         var hand = c.TrainingHand!;
 
         c.mergeHintTargets();

@@ -110,7 +110,7 @@ public sealed class DiceTests : IDisposable
     [Fact]
     public void TheMagicDieGivesTwoFreeUnitsOfOneKindSideBySide()
     {
-        SaveSystem.selectedDice = 2;
+        SaveSystem.selectedDice = SaveSystem.StandardDiceChosen;
         var c = _f.Load();
         var die = c.initMagicDice(true, false)!;
         Assert.True(die.Elemental);
@@ -131,7 +131,7 @@ public sealed class DiceTests : IDisposable
     [Fact]
     public void WithTheElementalDieChosenTheMagicDieGivesElementalKinds()
     {
-        SaveSystem.selectedDice = 3;
+        SaveSystem.selectedDice = SaveSystem.ElementalDiceChosen;
         var c = _f.Load();
         var die = c.initMagicDice(true, true)!;
         Assert.False(die.Elemental);

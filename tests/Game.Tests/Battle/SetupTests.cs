@@ -47,7 +47,7 @@ public sealed class SetupTests : IDisposable
     public void TheDicePerThrowAreLimitedByTheCapAndTheRoom(int level, int granted, uint used, bool elemental, int available)
     {
         SaveSystem.CurrentLevel = level;
-        SaveSystem.selectedDice = elemental ? 3 : 2;
+        SaveSystem.selectedDice = elemental ? SaveSystem.ElementalDiceChosen : SaveSystem.StandardDiceChosen;
         var c = _f.Load();
         if (level == 0) c.loadedDices = granted;
         c.alienCost = used;
@@ -62,7 +62,7 @@ public sealed class SetupTests : IDisposable
     [Fact]
     public void AThrowWithNoRoomEndsAtOnce()
     {
-        SaveSystem.selectedDice = 3;
+        SaveSystem.selectedDice = SaveSystem.ElementalDiceChosen;
         var c = _f.Load();
         c.loadedDices = 5;
         c.alienCost = 13;

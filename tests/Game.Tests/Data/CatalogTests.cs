@@ -62,6 +62,7 @@ public sealed class CatalogTests : IDisposable
         { "Units/05_Taken", Unit(0, 0, 2, 1, 5), "index" },
         { "Units/05_Twin", Unit(1, 1, 0, 6, 5), "HpCost" },
         { "Units/05_Empty", Unit(0, 0, 0, -1, 5), "HpCost" },
+        { "Units/05_Cheap", Unit(0, 0, 1, -1, 5, with: new { FantasyCost = 2 }), "FantasyCost" },
         { "Units/05_Role", Unit(0, 0, 1, -1, 5, with: new { unitType = 9 }), "unitType" },
         { "Units/05_Hit", Unit(0, 0, 1, -1, 5, with: new { attackSingularity = 7 }), "attackSingularity" },
         { "Units/05_Shapeless", Unit(0, 0, 1, -1, 5, with: new { unit = "" }), "unit" },

@@ -36,7 +36,7 @@ public sealed class ContentFixture : IDisposable
         {
             ["UnitName"] = $"kind {hp}{sword}{magic}",
             ["UnitIco"] = "unit:any",
-            ["FantasyCost"] = 3 * (hp + sword + magic),
+            ["FantasyCost"] = GameManager.FantasyPerResource * (hp + sword + magic),
             ["HpCost"] = hp,
             ["SwordCost"] = sword,
             ["MagicCost"] = magic,

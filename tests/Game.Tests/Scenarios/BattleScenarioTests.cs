@@ -62,7 +62,7 @@ public class BattleScenarioTests
 
         s.Touch(dieSwitch.Object);
 
-        Assert.Equal(3, SaveSystem.selectedDice);
+        Assert.Equal(SaveSystem.ElementalDiceChosen, SaveSystem.selectedDice);
         Assert.Equal("fire", dieSwitch.ico!.Icon);
         s.StepSeconds(1);
         Assert.Empty(s.Host.World.FindAll<Dice>());

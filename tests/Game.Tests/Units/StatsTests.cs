@@ -65,7 +65,7 @@ public sealed class StatsTests : IDisposable
     {
         var u = _f.Ready(Kind(), alien: true);
         var bar = u._HpBar!;
-        Assert.Equal("stats", bar.Object.Tag);
+        Assert.Equal(HpBarTemplate.Tag, bar.Object.Tag);
         Assert.False(bar.Object.ActiveSelf);
 
         u.GetDamage(30);

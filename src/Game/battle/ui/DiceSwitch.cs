@@ -16,16 +16,16 @@ public class DiceSwitch : Behaviour
 
     public void ApplyObject()
     {
-        bool elemental = SaveSystem.selectedDice == 3;
+        bool elemental = SaveSystem.ElementalDiceSelected;
         if (ico != null) ico.Icon = elemental ? ElementalDice : DefaultDice;
         if (buttonico != null) buttonico.Icon = elemental ? DefaultDice : ElementalDice;
-        if (SaveSystem.selectedDice > 1) TrainingHand?.SetActive(false);
-        else if (SaveSystem.selectedDice == 0) Object.SetActive(false);
+        if (SaveSystem.selectedDice >= SaveSystem.StandardDiceChosen) TrainingHand?.SetActive(false);
+        else if (SaveSystem.selectedDice == SaveSystem.DiceLocked) Object.SetActive(false);
     }
 
     public void switchDice()
     {
-        SaveSystem.selectedDice = SaveSystem.selectedDice == 3 ? 2 : 3;
+        SaveSystem.selectedDice = SaveSystem.ElementalDiceSelected ? SaveSystem.StandardDiceChosen : SaveSystem.ElementalDiceChosen;
         ApplyObject();
     }
 }

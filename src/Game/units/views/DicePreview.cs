@@ -8,9 +8,6 @@ namespace Rollforge.Game;
 /// </summary>
 public sealed class DicePreview : Behaviour
 {
-    /// <summary>The saved die choice that means the elemental die.</summary>
-    const int ElementalChoice = 3;
-
     public DiceCam? view;
     public Template? standard, elemental;
     public float size = 2.2f;
@@ -55,7 +52,7 @@ public sealed class DicePreview : Behaviour
     void Show(int choice)
     {
         _shown = choice;
-        bool isElemental = choice == ElementalChoice;
+        bool isElemental = choice == SaveSystem.ElementalDiceChosen;
         if (caption != null) caption.Content = isElemental ? "Elemental die" : "Standard die";
         if (view == null) return;
         if (view.cube != null) SceneObject.Destroy(view.cube.Object);
