@@ -151,14 +151,5 @@ public sealed class DesktopApp
         Raylib.EndDrawing();
     }
 
-    static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return false;
-        // The window library crashes outright when a local X server is named but gone; look for its socket first.
-        var m = System.Text.RegularExpressions.Regex.Match(display, @"^(?:unix)?:(\d+)(?:\.\d+)?$");
-        return !m.Success || File.Exists("/tmp/.X11-unix/X" + m.Groups[1].Value);
-    }
+    static bool HasDisplay() => DisplayCheck.Available();
 }

@@ -27,15 +27,18 @@ public static class Program
             // The settings store owns the rule for the default place; the command line overrides it.
             if (options.DataDir != null) SettingsStore.DataDirectory = options.DataDir;
             dataDir = SettingsStore.DataDirectory;
-            Directory.CreateDirectory(dataDir);
-            logPath = Path.Combine(dataDir, "rollforge.log");
-            Log.OpenFile(logPath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
         {
             Console.Error.WriteLine($"rollforge: cannot use the data directory: {e.Message}");
             return 1;
         }
+        logPath = Path.Combine(dataDir, "rollforge.log");
+        // A folder that cannot be made or written still lets the game start: the save that can be read
+        // is played, and the player is told that progress is not kept.
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (DataFiles.IsFileProblem(e)) { Console.Error.WriteLine($"rollforge: the data directory {dataDir} cannot be made ({DataFiles.Reason(e)}); progress will not be saved."); }
+        Log.OpenFile(logPath);
 
         try
         {

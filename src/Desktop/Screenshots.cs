@@ -30,9 +30,11 @@ public static unsafe class Screenshots
             File.Move(tmp, full, overwrite: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (Rollforge.Game.DataFiles.IsFileProblem(e))
         {
-            error = e.Message;
+            // A full disk or a read-only folder: no picture, no half file left behind, the game goes on.
+            Rollforge.Game.DataFiles.TryDelete(Path.GetFullPath(path) + ".part");
+            error = Rollforge.Game.DataFiles.Reason(e);
             return false;
         }
         finally

@@ -9,12 +9,18 @@ namespace Rollforge.Game;
 /// The settings store over one flat JSON file: integer keys as JSON integers, text keys as strings.
 /// </summary>
 /// <remarks>
-/// A save writes a temporary file beside the real one, forces it to disk and renames it over the old
-/// file, which stays as the ".bak" copy: a crash at any moment leaves either the old or the new file.
-/// A damaged file is set aside (".corrupt-" + time), reported, and the backup used instead.
+/// A good copy is on disk at every instant. A save writes the new file under a temporary name and
+/// forces it to disk, then copies the file it replaces to the ".bak" backup (under a temporary name,
+/// renamed into place), then renames the new file over the old one and forces the folder to disk.
+/// A file that is missing, damaged or unreadable is set aside (".corrupt-" + time) and the backup
+/// used instead; the backup is never overwritten before the file restored from it is on disk.
 /// </remarks>
 public sealed class FileSettingsStore : SettingsStore
 {
+    const string What = "settings";
+    // A settings file is a few kilobytes; anything this big is not ours.
+    const long MaxFileBytes = 16 * 1024 * 1024;
+
     static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -23,6 +29,10 @@ public sealed class FileSettingsStore : SettingsStore
     };
 
     readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    // What the settings file and the backup hold now, when we know it (read or written by us).
+    byte[]? _onDisk;
+    byte[]? _backupOnDisk;
+    bool _saveFailing;
 
     public FileSettingsStore(string filePath)
     {
@@ -33,53 +43,132 @@ public sealed class FileSettingsStore : SettingsStore
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
     string TempPath => FilePath + ".tmp";
+    string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>The last save did not reach the disk (the previous file is kept); the next save tries again.</summary>
+    public bool SaveFailing => _saveFailing;
 
     /// <summary>Reads the file again, dropping changes not yet saved.</summary>
     public void Load()
     {
         Replace(new Dictionary<string, Value>());
-        if (!File.Exists(FilePath)) return;
-        if (TryRead(FilePath, out var values, out var problem)) { Replace(values); return; }
+        _onDisk = _backupOnDisk = null;
 
-        var aside = SetAside(FilePath);
-        Log.Error($"Settings file {FilePath} is damaged ({problem}); kept as {aside}.");
-        if (!File.Exists(BackupPath))
+        var main = Read(FilePath);
+        if (main.Values != null)
+        {
+            Replace(main.Values);
+            _onDisk = main.Bytes;
+            CheckWritable();
+            return;
+        }
+        if (main.Problem != null)
+        {
+            var aside = SetAside(FilePath);
+            Log.Error($"Settings file {FilePath} is damaged ({main.Problem}); kept as {aside}.");
+        }
+
+        var backup = Read(BackupPath);
+        if (backup.Values != null)
+        {
+            Replace(backup.Values);
+            _backupOnDisk = backup.Bytes;
+            Log.Error(main.Problem == null
+                ? $"Settings file {FilePath} is missing; restored from {BackupPath}."
+                : $"Settings restored from {BackupPath}.");
+            // Put the good copy back in place before anything else is saved, leaving the backup as it is:
+            // a crash now still finds it.
+            if (DataFiles.TryWriteAll(FilePath, backup.Bytes!, What)) _onDisk = backup.Bytes;
+            else SaveFailed(null);
+            CheckWritable();
+            return;
+        }
+        if (backup.Problem != null)
+        {
+            var aside = SetAside(BackupPath);
+            Log.Error($"Settings backup {BackupPath} is damaged too ({backup.Problem}); kept as {aside}; starting with empty settings.");
+        }
+        else if (main.Problem != null)
         {
             Log.Error("No settings backup to restore; starting with empty settings.");
-            return;
         }
-        if (TryRead(BackupPath, out values, out problem))
-        {
-            Replace(values);
-            Log.Error($"Settings restored from {BackupPath}.");
-            // Put a good file back in place at once, so a crash now cannot leave no settings file at all.
-            Save();
-            return;
-        }
-        aside = SetAside(BackupPath);
-        Log.Error($"Settings backup {BackupPath} is damaged too ({problem}); kept as {aside}; starting with empty settings.");
+        CheckWritable();
     }
 
     public override void Save()
     {
+        var bytes = Serialize().ToArray();
+        // Nothing changed since the file was read or written: it is on disk already.
+        if (_onDisk != null && bytes.AsSpan().SequenceEqual(_onDisk) && !_saveFailing) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var bytes = Serialize();
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            // Replace links the old file as the backup, then renames the new one over it: the
-            // settings file exists at every moment.
-            if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(TempPath, FilePath, overwrite: true);
+            DataFiles.WriteDurably(TempPath, bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFiles.IsFileProblem(e))
         {
-            Log.Error($"Could not save settings to {FilePath}: {e.Message}");
+            DataFiles.TryDelete(TempPath);
+            SaveFailed(e);
+            return;
         }
+        KeepBackup();
+        try
+        {
+            File.Move(TempPath, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (DataFiles.IsFileProblem(e))
+        {
+            DataFiles.TryDelete(TempPath);
+            SaveFailed(e);
+            return;
+        }
+        DataFiles.SyncDirectory(FilePath);
+        _onDisk = bytes;
+        if (_saveFailing)
+        {
+            _saveFailing = false;
+            DataFiles.Succeeded(FilePath);
+            SaveNotice.Clear();
+        }
+    }
+
+    // The file about to be replaced becomes the backup. Written from what we know it holds, so a file
+    // damaged under us is never copied over a good backup; renamed into place, so a backup exists
+    // throughout.
+    void KeepBackup()
+    {
+        if (_onDisk == null || (_backupOnDisk != null && _onDisk.AsSpan().SequenceEqual(_backupOnDisk))) return;
+        try
+        {
+            DataFiles.WriteDurably(BackupTempPath, _onDisk);
+            File.Move(BackupTempPath, BackupPath, overwrite: true);
+            _backupOnDisk = _onDisk;
+        }
+        catch (Exception e) when (DataFiles.IsFileProblem(e))
+        {
+            // The old backup stays; the save itself can still go ahead.
+            DataFiles.TryDelete(BackupTempPath);
+            DataFiles.Failed(BackupPath, "settings backup", e);
+        }
+    }
+
+    void SaveFailed(Exception? e)
+    {
+        _saveFailing = true;
+        if (e != null) DataFiles.Failed(FilePath, What, e);
+        SaveNotice.Show(e != null && DataFiles.IsOutOfSpace(e)
+            ? "Progress could not be saved: the disk is full. It will be saved when there is room."
+            : "Progress cannot be saved: the save folder cannot be written.");
+    }
+
+    // A folder we cannot write to (read-only mount, someone else's) still lets the player play from
+    // the save we read; they are told at once that progress will not be kept.
+    void CheckWritable()
+    {
+        var dir = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(dir) || DataFiles.CanWriteIn(dir)) return;
+        Log.Error($"The save folder {dir} cannot be written; progress will not be saved.");
+        _saveFailing = true;
+        SaveNotice.Show("Progress cannot be saved: the save folder cannot be written.");
     }
 
     ReadOnlySpan<byte> Serialize()
@@ -93,8 +182,16 @@ public sealed class FileSettingsStore : SettingsStore
             foreach (var key in keys)
             {
                 var v = Values[key];
-                if (v.IsText) w.WriteString(key, v.Text);
-                else w.WriteNumber(key, v.Int);
+                switch (v.Kind)
+                {
+                    case Kind.Text: w.WriteString(key, v.Text); break;
+                    case Kind.Int: w.WriteNumber(key, v.Int); break;
+                    default:
+                        // An odd value read from the file stays as it was until the key is written.
+                        w.WritePropertyName(key);
+                        w.WriteRawValue(v.Text!, skipInputValidation: true);
+                        break;
+                }
             }
             w.WriteEndObject();
         }
@@ -102,57 +199,74 @@ public sealed class FileSettingsStore : SettingsStore
         return _buffer.WrittenSpan;
     }
 
-    static bool TryRead(string path, out Dictionary<string, Value> values, out string problem)
+    readonly record struct ReadResult(Dictionary<string, Value>? Values, byte[]? Bytes, string? Problem);
+
+    /// <summary>The file's values; or no values and a problem; or neither when the file is simply absent.</summary>
+    static ReadResult Read(string path)
     {
-        values = new Dictionary<string, Value>(StringComparer.Ordinal);
+        if (Directory.Exists(path)) return new(null, null, "it is a folder, not a file");
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "cannot be read: " + e.Message;
-            return false;
-        }
-        if (bytes.Length == 0) { problem = "the file is empty"; return false; }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
+            if (!File.Exists(path)) return new(null, null, null);
+            if (new FileInfo(path).Length > MaxFileBytes) return new(null, null, "the file is too large to be settings");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (DataFiles.IsFileProblem(e))
+        {
+            return new(null, null, "it cannot be read: " + e.Message);
+        }
+        var values = Parse(bytes, out var problem);
+        return values != null ? new(values, bytes, null) : new(null, null, problem);
+    }
+
+    /// <summary>The values of a settings file's bytes, or null with the reason.</summary>
+    static Dictionary<string, Value>? Parse(byte[] bytes, out string problem)
+    {
+        problem = "";
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..]; // an editor's byte-order mark
+        if (span.IsEmpty) { problem = "the file is empty"; return null; }
+        var values = new Dictionary<string, Value>(StringComparer.Ordinal);
+        try
+        {
+            // Strict UTF-8 first: the JSON reader lets invalid bytes through inside strings.
+            var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(span);
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return null; }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Value.ValueKind)
+                var v = p.Value;
+                values[p.Name] = v.ValueKind switch
                 {
-                    case JsonValueKind.String:
-                        values[p.Name] = new Value(p.Value.GetString()!, 0);
-                        break;
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out var i):
-                        values[p.Name] = new Value(null, i);
-                        break;
-                    default:
-                        problem = $"key \"{p.Name}\" holds neither a 32-bit integer nor a text";
-                        return false;
-                }
+                    JsonValueKind.String => Value.Of(v.GetString()!),
+                    JsonValueKind.Number when v.TryGetInt32(out var i) => Value.Of(i),
+                    _ => Value.Raw(v.GetRawText()),
+                };
             }
+            return values;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or System.Text.DecoderFallbackException)
         {
-            problem = "not valid JSON: " + e.Message;
-            return false;
+            // Invalid UTF-8, an unpaired surrogate escape, broken JSON: all the same damaged file.
+            problem = "not valid JSON text: " + e.Message;
+            return null;
         }
-        problem = "";
-        return true;
     }
 
     static string SetAside(string path)
     {
         var stem = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = stem;
-        for (int n = 1; File.Exists(target); n++) target = stem + "-" + n;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = stem + "-" + n;
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
+            DataFiles.SyncDirectory(path);
             return Path.GetFileName(target);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFiles.IsFileProblem(e))
         {
             Log.Error($"Could not set {path} aside: {e.Message}");
             return "(left in place)";

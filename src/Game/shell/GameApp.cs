@@ -24,6 +24,7 @@ public static class GameApp
         host.MakeCurrent();
         RegisterTemplates();
         SceneBuilders.Register(host);
+        SaveNoticeStrip.Create();
         host.Scenes.LoadNow(firstScene);
     }
 }

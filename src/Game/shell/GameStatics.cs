@@ -22,5 +22,7 @@ public static class GameStatics
         BattleScene.ResetStatics();
         BattleSounds.ResetStatics();
         Outline.ResetStatics();
+        SaveNotice.ResetStatics();
+        DataFiles.ResetStatics();
     }
 }

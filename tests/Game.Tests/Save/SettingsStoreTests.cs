@@ -47,15 +47,18 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AKeyReadAsTheOtherKindGivesTheDefault()
+    public void AKeyReadAsTheOtherKindGivesTheDefaultWithAnErrorLine()
     {
         var store = new MemorySettingsStore();
         store.SetInt("n", 5);
-        store.SetString("t", "12");
+        store.SetString("t", "abc");
         Assert.Equal("", store.GetString("n"));
+        Assert.Equal(0, store.GetInt("t"));
         Assert.Equal(0, store.GetInt("t"));
         Assert.Equal(0, store.GetInt("absent"));
         Assert.True(store.HasKey("n") && store.HasKey("t"));
+        // One line per odd key, not one per read.
+        Assert.Equal(2, Log.Entries.Count(e => e.IsError));
         store.SetString("n", "now text");
         Assert.Equal("now text", store.GetString("n"));
     }
@@ -78,14 +81,17 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(Open().Keys);
     }
 
+    // Each text is written one byte per character, so "\u00ff" below is a lone 0xFF byte: invalid UTF-8.
     [Theory]
     [InlineData("{\"Money\": 10")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"Money\": true}")]
-    [InlineData("{\"Money\": 1.5}")]
-    [InlineData("{\"Money\": 99999999999}")]
     [InlineData("\0\0\0\0")]
+    [InlineData("{\"date\": \"\u00ff\"}")]
+    [InlineData("{\"Mon\u00ffey\": 8}")]
+    [InlineData("{\"date\": \"\\ud800\"}")]
+    [InlineData("{\"\\udc00\": 1}")]
+    [InlineData("{\"Money\": 8, \"x\": {\"y\": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}}")]
     public void ADamagedFileIsSetAsideAndTheBackupUsed(string damaged)
     {
         var store = Open();
@@ -93,13 +99,13 @@ public sealed class SettingsStoreTests : IDisposable
         store.Save();
         store.SetInt(StoreKeys.Money, 8);
         store.Save(); // backup holds 7
-        File.WriteAllText(SettingsPath, damaged);
+        File.WriteAllBytes(SettingsPath, System.Text.Encoding.Latin1.GetBytes(damaged));
 
         var loaded = Open();
 
         Assert.Equal(7, loaded.GetInt(StoreKeys.Money));
         var aside = _dir.Names().Single(n => n.StartsWith("settings.json.corrupt-"));
-        Assert.Equal(damaged, File.ReadAllText(_dir.File(aside)));
+        Assert.Equal(System.Text.Encoding.Latin1.GetBytes(damaged), File.ReadAllBytes(_dir.File(aside)));
         Assert.Contains(Log.Entries, e => e.IsError && e.Text.Contains(SettingsPath) && e.Text.Contains(aside));
         // A good file is back in place, so the next start reads it directly.
         Assert.Equal(7, Open().GetInt(StoreKeys.Money));
@@ -131,7 +137,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new FileSettingsStore(Path.Combine(_dir.File("blocker"), "settings.json"));
         store.SetInt("v", 1);
         store.Save();
-        Assert.Contains(Log.Entries, e => e.IsError && e.Text.StartsWith("Could not save settings"));
+        Assert.Contains(Log.Entries, e => e.IsError && e.Text.StartsWith("The settings could not be saved"));
         Assert.Equal(1, store.GetInt("v"));
     }
 
