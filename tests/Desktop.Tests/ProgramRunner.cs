@@ -28,7 +28,8 @@ public static class ProgramRunner
         psi.ArgumentList.Add(ProgramPath());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
-            foreach (var (k, v) in env) psi.Environment[k] = v;
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
         p.StandardInput.Close();

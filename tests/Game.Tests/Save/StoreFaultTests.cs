@@ -1,3 +1,4 @@
+using Rollforge.Tests;
 using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Save;
@@ -200,39 +201,5 @@ public sealed class StoreFaultTests : IDisposable
         watcher.Join();
         Assert.Equal(0, missing);
         Assert.Equal(398, new FileSettingsStore(BackupPath).GetInt("v"));
-    }
-}
-
-/// <summary>Makes a folder read-only for the test, also for root (which permissions alone do not stop).</summary>
-static class ReadOnlyFolder
-{
-    public static bool Make(string dir)
-    {
-        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        if (!DataFiles.CanWriteIn(dir)) return true;
-        Run("chattr", "+i", dir);
-        return !DataFiles.CanWriteIn(dir);
-    }
-
-    public static void Undo(string dir)
-    {
-        if (!Directory.Exists(dir)) return;
-        Run("chattr", "-i", dir);
-        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
-
-    static void Run(string tool, params string[] args)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(tool, args)
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            p?.WaitForExit();
-        }
-        catch (System.ComponentModel.Win32Exception) { }
     }
 }
