@@ -26,6 +26,8 @@ public sealed class IconPainter
         ["play"] = p => p.Play(), ["start"] = p => p.Play(),
         ["hand"] = p => p.Hand(), ["pointer"] = p => p.Hand(), ["tap"] = p => p.Hand(),
         ["fire"] = p => p.Fire(), ["earth"] = p => p.Earth(), ["ice"] = p => p.Ice(),
+        ["bolt"] = p => p.Bolt(), ["poison"] = p => p.Poison(), ["meteor"] = p => p.Meteor(),
+        ["crown"] = p => p.Crown(), ["heal"] = p => p.Heal(),
     };
 
     static readonly Color Ink = new(40, 34, 44, 255);
@@ -184,6 +186,58 @@ public sealed class IconPainter
         Circle(0.5f, 0.7f, 0.17f, Hex(0xffa726));
         Tri(0.33f, 0.68f, 0.5f, 0.32f, 0.67f, 0.68f, Hex(0xffa726));
         Circle(0.5f, 0.76f, 0.08f, Hex(0xffee58));
+    }
+
+    void Bolt()
+    {
+        Color gold = Hex(0xffd54f), edge = Hex(0xf57f17);
+        Tri(0.58f, 0.04f, 0.2f, 0.56f, 0.5f, 0.56f, edge);
+        Tri(0.5f, 0.44f, 0.8f, 0.44f, 0.4f, 0.96f, edge);
+        Tri(0.56f, 0.1f, 0.26f, 0.52f, 0.5f, 0.52f, gold);
+        Tri(0.5f, 0.48f, 0.74f, 0.48f, 0.44f, 0.88f, gold);
+    }
+
+    void Poison()
+    {
+        Color green = Hex(0x8bc34a), dark = Hex(0x558b2f);
+        Circle(0.5f, 0.62f, 0.3f, dark);
+        Tri(0.22f, 0.56f, 0.5f, 0.06f, 0.78f, 0.56f, dark);
+        Circle(0.5f, 0.63f, 0.25f, green);
+        Tri(0.27f, 0.56f, 0.5f, 0.14f, 0.73f, 0.56f, green);
+        Circle(0.42f, 0.56f, 0.06f, Hex(0xdcedc8));
+        Circle(0.82f, 0.22f, 0.07f, Hex(0xab47bc));
+        Circle(0.18f, 0.3f, 0.05f, Hex(0xab47bc));
+    }
+
+    void Meteor()
+    {
+        Line(0.9f, 0.1f, 0.45f, 0.55f, 0.16f, Hex(0xffa726));
+        Line(0.8f, 0.08f, 0.5f, 0.4f, 0.06f, Hex(0xffee58));
+        Circle(0.38f, 0.62f, 0.26f, Hex(0x6d4c41));
+        Circle(0.34f, 0.58f, 0.2f, Hex(0x8d6e63));
+        Circle(0.3f, 0.55f, 0.05f, Hex(0x5d4037));
+        Circle(0.44f, 0.68f, 0.04f, Hex(0x5d4037));
+    }
+
+    void Crown()
+    {
+        Color gold = Hex(0xf2c230), edge = Hex(0xb7791f);
+        Box(0.14f, 0.62f, 0.72f, 0.2f, 0.3f, edge);
+        Tri(0.14f, 0.68f, 0.14f, 0.26f, 0.38f, 0.6f, gold);
+        Tri(0.32f, 0.62f, 0.5f, 0.18f, 0.68f, 0.62f, gold);
+        Tri(0.62f, 0.6f, 0.86f, 0.26f, 0.86f, 0.68f, gold);
+        Box(0.16f, 0.6f, 0.68f, 0.18f, 0.3f, gold);
+        Circle(0.5f, 0.69f, 0.06f, Hex(0xe53935));
+        Circle(0.3f, 0.69f, 0.04f, Hex(0x37b6e8));
+        Circle(0.7f, 0.69f, 0.04f, Hex(0x37b6e8));
+    }
+
+    void Heal()
+    {
+        Circle(0.5f, 0.5f, 0.44f, Hex(0x2e7d32));
+        Circle(0.5f, 0.5f, 0.38f, Hex(0x66bb6a));
+        Box(0.41f, 0.2f, 0.18f, 0.6f, 0.3f, Color.White);
+        Box(0.2f, 0.41f, 0.6f, 0.18f, 0.3f, Color.White);
     }
 
     void Earth()

@@ -7,13 +7,6 @@ public sealed partial class Catalog
     /// <summary>Loads the folders and applies the checks; each problem goes to the log as an error.</summary>
     sealed class Loader(Catalog catalog, bool checkTemplates)
     {
-        // A spell's strength as its record states it; the rest of the record is the area's business.
-        sealed class SpellValues
-        {
-            public float DefaultValue { get; init; }
-            public float ValuePerLevel { get; init; }
-        }
-
         public void Run()
         {
             catalog.Units = LoadUnits(UnitsPath, elemental: false);
@@ -25,6 +18,7 @@ public sealed partial class Catalog
             CheckMergeResults(UnitsPath, catalog.Units);
             CheckMergeResults(ElementsPath, catalog.Elements);
             catalog.Training = LoadTraining();
+            catalog.Spells = LoadSpells();
             catalog.Heroes = LoadHeroes();
         }
 
@@ -156,6 +150,21 @@ public sealed partial class Catalog
             return true;
         }
 
+        SpellRecord[] LoadSpells()
+        {
+            var list = new List<SpellRecord>();
+            foreach (var (name, spell) in Resources.LoadAllNamed<SpellRecord>(SpellsPath))
+            {
+                spell.Name = name;
+                var p = SpellsPath + "/" + name;
+                if (!Enum.IsDefined(spell.impactType)) Bad(p, "impactType", $"unknown impact {(int)spell.impactType}");
+                else if (!(spell.radius > 0) || spell.radius > 10) Bad(p, "radius", $"{spell.radius} is not between 0 and 10 metres");
+                else if (!(spell.delay >= 0)) Bad(p, "delay", $"{spell.delay} is negative");
+                else list.Add(spell);
+            }
+            return list.ToArray();
+        }
+
         HeroObject[] LoadHeroes()
         {
             var byId = new SortedDictionary<uint, HeroObject>();
@@ -178,9 +187,9 @@ public sealed partial class Catalog
             if (!Enum.IsDefined(hero.passive)) return Bad(p, "passive", $"unknown passive {(uint)hero.passive}");
             hero.SpellArea = null;
             if (string.IsNullOrEmpty(hero.Spell)) return true;
-            var spell = Resources.Load<SpellValues>(SpellsPath, hero.Spell);
+            var spell = Array.Find(catalog.Spells, r => r.Name == hero.Spell);
             if (spell == null) return Bad(p, "Spell", $"no spell record '{hero.Spell}' under {SpellsPath}/");
-            hero.SpellArea = new FieldApply { DefaultValue = spell.DefaultValue, ValuePerLevel = spell.ValuePerLevel };
+            hero.SpellArea = FieldApply.FromRecord(spell);
             return true;
         }
     }

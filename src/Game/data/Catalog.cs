@@ -25,6 +25,8 @@ public sealed partial class Catalog
     public UnitObject[] Bosses { get; private set; } = [];
     /// <summary>The tutorial levels, in file-name order.</summary>
     public LevelObject[] Training { get; private set; } = [];
+    /// <summary>The spell areas, in file-name order.</summary>
+    public SpellRecord[] Spells { get; private set; } = [];
     /// <summary>The heroes, by id.</summary>
     public HeroObject[] Heroes { get; private set; } = [];
 

@@ -100,6 +100,7 @@ public static class BattleScene
         hud.LossStrip = screen.Panels.Win.LooselevelProgress;
         screen.DiceSwitchButton.OnClick.AddListener(hud.SwitchDice);
         ArrangeViews.Build(battle, screen, camObj);
+        HeroViews.Build(battle, screen, cam);
     }
 
     static BattleHud? Hud(SceneObject camObj) => camObj.IsDestroyed ? null : camObj.GetComponent<BattleHud>();

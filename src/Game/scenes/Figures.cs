@@ -58,6 +58,7 @@ public static class Figures
         }
         var head = root.Transform.Find("Body")?.Find("Head");
         if (head != null) Hat(b, head, look.hat, p, s);
+        if (look.cape != null && root.Transform.Find("Body") is { } torso) Cape(b, torso, Color4.FromHex(look.cape));
         var hand = root.Transform.Find("Body")?.Find("ArmR")?.Find("Hand");
         var off = root.Transform.Find("Body")?.Find("ArmL")?.Find("Hand");
         Weapon(b, hand, off, root.Transform, look.weapon, p, s);
@@ -220,6 +221,14 @@ public static class Figures
                 hl.Object.Transform.LocalEulerAngles = new Vector3(0, 0, -25);
                 break;
         }
+    }
+
+    /// <summary>A cape from the shoulders to the knees, hanging a little away from the back.</summary>
+    static void Cape(Builder b, Transform body, Color4 colour)
+    {
+        var cape = b.Part(body, "Cape", Shape.Box, new Vector3(0.52f, 0.78f, 0.04f), new Vector3(0, 0.06f, -0.2f), colour);
+        cape.Object.Transform.LocalEulerAngles = new Vector3(-10, 0, 0);
+        b.Part(body, "Collar", Shape.Box, new Vector3(0.56f, 0.08f, 0.1f), new Vector3(0, 0.44f, -0.16f), Shapes.Shade(colour, -0.25f));
     }
 
     static void Weapon(Builder b, Transform? hand, Transform? off, Transform root, string weapon, Color4 p, Color4 s)

@@ -9,6 +9,8 @@ public sealed class UnitLook
     public string weapon = "none";
     public string hat = "none";
     public float size = 1f;
+    /// <summary>Colour of a cape down the back (heroes wear one), or none.</summary>
+    public string? cape;
     /// <summary>Bodies of a group kind; 1 for a single figure.</summary>
     public int bodies = 1;
 }

@@ -16,6 +16,8 @@ public static class GameApp
         UnitTemplates.RegisterAll();
         DiceTemplates.RegisterAll();
         BattleEffects.RegisterAll();
+        HeroFigures.RegisterAll();
+        SpellAreas.RegisterAll();
     }
 
     /// <summary>Registers everything and loads the first scene (the menu, which goes on to the battle for a new player).</summary>

@@ -24,5 +24,6 @@ public static class GameStatics
         Outline.ResetStatics();
         SaveNotice.ResetStatics();
         DataFiles.ResetStatics();
+        HeroController.ResetStatics();
     }
 }

@@ -90,10 +90,15 @@ public partial class SimpleUnit
         if (unitProperty.Health <= 0) Death();
     }
 
-    /// <summary>Freezes the unit for a while; each stun ends on its own, the first end clears it.</summary>
+    /// <summary>Game time the longest stun now on the unit ends.</summary>
+    float _stunUntil;
+
+    /// <summary>Freezes the unit for a while; overlapping stuns end when the last of them does.</summary>
     public void Stun(float duration)
     {
         if (animator != null) animator.Speed = 0;
+        // A short stun landing during a long one must not cut the long one short.
+        if (!stunned || GameTime.Time + duration > _stunUntil) _stunUntil = GameTime.Time + duration;
         stunned = true;
         StartRoutine(stunEnd(duration));
     }
@@ -101,6 +106,7 @@ public partial class SimpleUnit
     IEnumerator<object?> stunEnd(float duration)
     {
         yield return new WaitSeconds(duration);
+        if (!stunned || GameTime.Time < _stunUntil - 1e-4f) yield break;
         if (animator != null) animator.Speed = 1;
         stunned = false;
     }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// The hand of spell cards at the bottom of the screen: the cards in it spread out, each lowered and
+/// tilted by its distance from the middle, and glide there smoothly; a held or cast card leaves it.
+/// </summary>
+public sealed class SpellsCards : Behaviour
+{
+    public readonly List<Spell> cards = new();
+    /// <summary>Cards in the fan this frame.</summary>
+    public int count;
+    /// <summary>Spacing of the cards, in canvas units.</summary>
+    public float distance = 250f;
+    /// <summary>Smoothing rate per second.</summary>
+    public float speed = 10f;
+    /// <summary>The widest the fan may spread, so a full hand stays on the screen.</summary>
+    public float maxSpan = 820f;
+
+    protected override void OnEnable()
+    {
+        // The cards rise into place from below the screen.
+        foreach (var c in cards)
+            if (c.Object.ActiveSelf && c.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(0, 1000);
+    }
+
+    protected override void Update()
+    {
+        count = 0;
+        foreach (var c in cards) if (InFan(c)) count++;
+        float a = (1 - count) * 0.5f;
+        float step = count > 1 ? MathF.Min(distance, maxSpan / (count - 1)) : distance;
+        float t = Math.Clamp(speed * GameTime.DeltaTime, 0f, 1f);
+        float turn = Math.Clamp(speed * 10f * GameTime.DeltaTime, 0f, 1f);
+        foreach (var c in cards)
+        {
+            var rt = c.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            var now = rt.AnchoredPosition;
+            Vector2 goal;
+            if (!InFan(c)) goal = new Vector2(0, -100);
+            else
+            {
+                // Screen y grows downward: the outer cards sit lower.
+                goal = count > 1 ? new Vector2(a * step, MathF.Abs(now.X) / 10f) : Vector2.Zero;
+                a += 1;
+            }
+            rt.AnchoredPosition = now + (goal - now) * t;
+            var tilt = MathX.FromEuler(new Vector3(0, 0, rt.AnchoredPosition.X / 50f));
+            c.Transform.LocalRotation = Quaternion.Slerp(c.Transform.LocalRotation, tilt, turn);
+        }
+    }
+
+    static bool InFan(Spell c) => c.Object.ActiveSelf && !c.moving && !c.Active;
+}
