@@ -87,11 +87,11 @@ public sealed class HeroLogic : Behaviour
         _spellHooked = _startHooked = _endHooked = false;
     }
 
-    public void OnUseSpell() => animator?.SetTrigger("Attack");
+    public void OnUseSpell() => animator?.SetTrigger(AnimParam.Attack);
 
     public void OnEnd(bool won)
     {
-        if (!won) animator?.SetTrigger("Death");
+        if (!won) animator?.SetTrigger(AnimParam.Death);
     }
 
     /// <summary>Before the units take their battle stats: the unlocked passive heroes' bonuses.</summary>

@@ -10,9 +10,9 @@ public class SpellScenarioTests
     public static Action<SettingsStore> WithHeroes(int level, int[] heroes, bool lessonDone = true, int gems = 0) => s =>
     {
         ScenarioSteps.Regular(level)(s);
-        StoredArrays.SetIntArray("Opened Heroes", heroes);
-        StoredArrays.SetBoolArray("additional trainings", [false, lessonDone]);
-        s.SetInt("Gems", gems);
+        StoredArrays.SetIntArray(StoreKeys.OpenedHeroes, heroes);
+        StoredArrays.SetBoolArray(StoreKeys.AdditionalTrainings, [false, lessonDone]);
+        s.SetInt(StoreKeys.Gems, gems);
     };
 
     /// <summary>A finger pressed at one point, moved in steps to another and lifted there.</summary>
