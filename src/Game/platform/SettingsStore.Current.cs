@@ -42,13 +42,6 @@ public abstract partial class SettingsStore
         }
     }
 
-    /// <summary>The store in use if one is open or set, without opening the default one; null reopens it on next use.</summary>
-    internal static SettingsStore? Installed
-    {
-        get => _current;
-        set { _current = value; _currentIsDefault = false; }
-    }
-
     /// <summary>Back to the start-up state: default directory, store opened on next use.</summary>
     public static void ResetStatics()
     {

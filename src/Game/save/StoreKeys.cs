@@ -25,6 +25,8 @@ public static class StoreKeys
     /// <summary>When the last daily reward was taken, and the index of the next one.</summary>
     public const string RewardDate = "date";
     public const string RewardIndex = "rew";
+    /// <summary>Level starts ever made on this device, for the analytics events.</summary>
+    public const string LevelStartCount = "LevelStartCountAllTime";
 
     // Stored arrays (see StoredArrays).
     public const string OpenedHeroes = "Opened Heroes";

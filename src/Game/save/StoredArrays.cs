@@ -1,8 +1,4 @@
-using System.Buffers;
 using System.Buffers.Binary;
-using System.Buffers.Text;
-using System.Runtime.InteropServices;
-using System.Text;
 using Rollforge.Engine;
 
 namespace Rollforge.Game;
@@ -82,10 +78,8 @@ public static class StoredArrays
     {
         var block = new byte[1 + 4 * values.Length];
         block[0] = (byte)ArrayType.Int32;
-        var body = block.AsSpan(1);
-        if (BitConverter.IsLittleEndian) MemoryMarshal.AsBytes(values).CopyTo(body);
-        else
-            for (int i = 0; i < values.Length; i++) BinaryPrimitives.WriteInt32LittleEndian(body[(4 * i)..], values[i]);
+        for (int i = 0; i < values.Length; i++)
+            BinaryPrimitives.WriteInt32LittleEndian(block.AsSpan(1 + 4 * i), values[i]);
         return block;
     }
 
@@ -95,13 +89,15 @@ public static class StoredArrays
         var block = new byte[5 + (n + 7) / 8];
         block[0] = (byte)ArrayType.Boolean;
         BinaryPrimitives.WriteInt32LittleEndian(block.AsSpan(1), n);
-        int whole = BitConverter.IsLittleEndian ? n / 8 : 0;
-        var eights = MemoryMarshal.Cast<bool, ulong>(values[..(whole * 8)]);
-        var packed = block.AsSpan(5, whole);
-        for (int b = 0; b < packed.Length && b < eights.Length; b++)
+        // Flag i is bit i % 8 of byte i / 8; whole bytes first, then the last partial one.
+        int whole = n / 8;
+        for (int b = 0; b < whole; b++)
         {
-            // Eight 0/1 bytes gathered into one: flag i lands on bit i.
-            packed[b] = (byte)((eights[b] * 0x0102040810204080UL) >> 56);
+            var eight = values.Slice(b * 8, 8);
+            int bits = 0;
+            for (int k = 0; k < eight.Length; k++)
+                if (eight[k]) bits |= 1 << k;
+            block[5 + b] = (byte)bits;
         }
         for (int i = whole * 8; i < n; i++)
             if (values[i]) block[5 + i / 8] |= (byte)(1 << (i % 8));
@@ -111,61 +107,46 @@ public static class StoredArrays
     /// <summary>Decodes an int block's text; null (with the error logged) when it is not one.</summary>
     public static int[]? DecodeIntText(string key, string text)
     {
-        byte[]? rented = null;
-        try
+        var block = FromBase64(text);
+        if (block == null || block.Length == 0 || (block.Length - 1) % 4 != 0) return Corrupt<int>(key);
+        if (block[0] != (byte)ArrayType.Int32)
         {
-            if (!TryFromBase64(text, ref rented, out var block)) return Corrupt<int>(key);
-            if (block.Length == 0 || (block.Length - 1) % 4 != 0) return Corrupt<int>(key);
-            if (block[0] != (byte)ArrayType.Int32)
-            {
-                Log.Error(key + " is not a " + nameof(ArrayType.Int32) + " array");
-                return null;
-            }
-            var result = new int[(block.Length - 1) / 4];
-            var body = block[1..];
-            if (BitConverter.IsLittleEndian) body.CopyTo(MemoryMarshal.AsBytes(result.AsSpan()));
-            else
-                for (int i = 0; i < result.Length; i++) result[i] = BinaryPrimitives.ReadInt32LittleEndian(body[(4 * i)..]);
-            return result;
+            Log.Error(key + " is not a " + nameof(ArrayType.Int32) + " array");
+            return null;
         }
-        finally
-        {
-            if (rented != null) ArrayPool<byte>.Shared.Return(rented);
-        }
+        var result = new int[(block.Length - 1) / 4];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = BinaryPrimitives.ReadInt32LittleEndian(block.AsSpan(1 + 4 * i));
+        return result;
     }
 
     /// <summary>Decodes a bool block's text; null (with the error logged) when it is not one.</summary>
     public static bool[]? DecodeBoolText(string key, string text)
     {
-        byte[]? rented = null;
-        try
+        var block = FromBase64(text);
+        if (block == null || block.Length < 5) return Corrupt<bool>(key);
+        if (block[0] != (byte)ArrayType.Boolean)
         {
-            if (!TryFromBase64(text, ref rented, out var block)) return Corrupt<bool>(key);
-            if (block.Length < 5) return Corrupt<bool>(key);
-            if (block[0] != (byte)ArrayType.Boolean)
-            {
-                Log.Error(key + " is not a boolean array");
-                return null;
-            }
-            int n = BinaryPrimitives.ReadInt32LittleEndian(block.Slice(1, 4));
-            var bits = block[5..];
-            if (n < 0 || (n > (long)bits.Length * 8 && n > MaxUnbackedFlags)) return Corrupt<bool>(key);
+            Log.Error(key + " is not a boolean array");
+            return null;
+        }
+        int n = BinaryPrimitives.ReadInt32LittleEndian(block.AsSpan(1, 4));
+        long present = (block.Length - 5) * 8L;
+        if (n < 0 || (n > present && n > MaxUnbackedFlags)) return Corrupt<bool>(key);
 
-            // Every entry is written below, so the array need not be cleared first.
-            var result = GC.AllocateUninitializedArray<bool>(n);
-            int whole = BitConverter.IsLittleEndian ? Math.Min(n / 8, bits.Length) : 0;
-            var eights = MemoryMarshal.Cast<bool, ulong>(result.AsSpan(0, whole * 8));
-            var spread = Spread;
-            for (int b = 0; b < eights.Length && b < bits.Length; b++) eights[b] = spread[bits[b]];
-            // The tail: a partial last byte, and flags past the bytes present, which are false.
-            for (int i = whole * 8; i < n; i++)
-                result[i] = i / 8 < bits.Length && (bits[i / 8] >> (i % 8) & 1) != 0;
-            return result;
-        }
-        finally
+        // Whole bytes first, then a partial last byte; flags past the bytes present stay false.
+        var result = new bool[n];
+        int whole = Math.Min(n / 8, block.Length - 5);
+        for (int b = 0; b < whole; b++)
         {
-            if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+            int bits = block[5 + b];
+            var eight = result.AsSpan(b * 8, 8);
+            for (int k = 0; k < eight.Length; k++)
+                eight[k] = (bits >> k & 1) != 0;
         }
+        for (int i = whole * 8; i < n && i < present; i++)
+            result[i] = (block[5 + i / 8] >> (i % 8) & 1) != 0;
+        return result;
     }
 
     static T[]? Corrupt<T>(string key)
@@ -174,29 +155,9 @@ public static class StoredArrays
         return null;
     }
 
-    // Narrowing to ASCII first lets the vectorised UTF-8 decoder do the work: several times faster
-    // than decoding the UTF-16 text directly. Anything outside ASCII becomes '?', which is invalid.
-    static bool TryFromBase64(string text, ref byte[]? rented, out ReadOnlySpan<byte> block)
+    static byte[]? FromBase64(string text)
     {
-        int n = text.Length;
-        int max = n / 4 * 3 + 3;
-        var buffer = rented = ArrayPool<byte>.Shared.Rent(n + max);
-        var ascii = buffer.AsSpan(0, Encoding.ASCII.GetBytes(text, buffer));
-        var decoded = buffer.AsSpan(n, max);
-        if (Base64.DecodeFromUtf8(ascii, decoded, out _, out int written) != OperationStatus.Done) { block = default; return false; }
-        block = decoded[..written];
-        return true;
-    }
-
-    // Byte value -> eight 0/1 bytes, bit i to byte i.
-    static readonly ulong[] Spread = BuildSpread();
-
-    static ulong[] BuildSpread()
-    {
-        var t = new ulong[256];
-        for (int v = 0; v < 256; v++)
-            for (int i = 0; i < 8; i++)
-                if ((v >> i & 1) != 0) t[v] |= 1UL << (8 * i);
-        return t;
+        try { return Convert.FromBase64String(text); }
+        catch (FormatException) { return null; }
     }
 }

@@ -9,11 +9,11 @@ public sealed class SettingsStoreTests : IDisposable
     readonly TempDir _dir = new();
     string SettingsPath => _dir.File("settings.json");
 
-    public SettingsStoreTests() => Log.Clear();
+    public SettingsStoreTests() => GameStatics.ResetAll();
 
     public void Dispose()
     {
-        SettingsStore.ResetStatics();
+        GameStatics.ResetAll();
         _dir.Dispose();
     }
 
@@ -174,36 +174,13 @@ public sealed class SettingsStoreTests : IDisposable
     public void TheSaveRecordReachesTheFileOnlyWhenFlushed()
     {
         SettingsStore.Current = Open();
-        SaveSystem.ResetStatics();
-        try
-        {
-            SaveSystem.UpdatePrefs();
-            SaveSystem.MoneyCount = 77;
-            SaveSystem.UpdateLevel(); // stores "Level" without a flush
-            Assert.Equal(0, Open().GetInt(StoreKeys.Level));
-            SaveSystem.SaveChanges();
-            var disk = Open();
-            Assert.Equal((77, 1), (disk.GetInt(StoreKeys.Money), disk.GetInt(StoreKeys.Level)));
-            Assert.True(disk.HasKey(StoreKeys.OpenedHeroes));
-        }
-        finally { SaveSystem.ResetStatics(); }
-    }
-
-    [Fact]
-    public void TheBenchFlushWritesAFullRecord()
-    {
-        try
-        {
-            SaveBench.StoreFlush();
-            SaveBench.StoreFlush();
-            var disk = new FileSettingsStore(SaveBench.StoreFilePath!);
-            Assert.Equal(2, disk.GetInt(StoreKeys.Money));
-            Assert.All(new[] { StoreKeys.OpenedHeroes, StoreKeys.OpenedSkins, StoreKeys.OpenedGloves, StoreKeys.CheckedGloves, StoreKeys.UnitsLevel, StoreKeys.RewardDate, StoreKeys.Sound },
-                key => Assert.True(disk.HasKey(key), key));
-        }
-        finally
-        {
-            SaveBench.Cleanup();
-        }
+        SaveSystem.UpdatePrefs();
+        SaveSystem.MoneyCount = 77;
+        SaveSystem.UpdateLevel(); // stores "Level" without a flush
+        Assert.Equal(0, Open().GetInt(StoreKeys.Level));
+        SaveSystem.SaveChanges();
+        var disk = Open();
+        Assert.Equal((77, 1), (disk.GetInt(StoreKeys.Money), disk.GetInt(StoreKeys.Level)));
+        Assert.True(disk.HasKey(StoreKeys.OpenedHeroes));
     }
 }

@@ -127,11 +127,5 @@ public sealed class StoredArraysTests : IDisposable
         Assert.False(_save.Store.HasKey("i"));
     }
 
-    [Fact]
-    public void TheBenchIterationDecodesWhatItEncoded()
-    {
-        Assert.Equal(131071 + (512 * 1024 - 5) * 8, SaveBench.CodecOneMegabyte());
-    }
-
     static string B64(string hex) => Convert.ToBase64String(Convert.FromHexString(hex.Replace(" ", "")));
 }

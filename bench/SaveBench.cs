@@ -1,4 +1,6 @@
-namespace Rollforge.Game;
+using Rollforge.Game;
+
+namespace Rollforge.Bench;
 
 /// <summary>One iteration each of the save figures the bench program measures.</summary>
 public static class SaveBench
@@ -29,7 +31,7 @@ public static class SaveBench
     /// <summary>
     /// Flushes a settings file holding a full save record (a new money value each time) in a private
     /// temporary folder. The first call builds the record through the save system, which resets its
-    /// in-memory values: call it from the bench process only.
+    /// in-memory values and the settings store in use: call it from the bench process only.
     /// </summary>
     public static void StoreFlush()
     {
@@ -47,6 +49,7 @@ public static class SaveBench
         if (_dir != null && Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
         _store = null;
         _dir = null;
+        _counter = 0;
     }
 
     static FileSettingsStore CreateFullStore()
@@ -54,7 +57,6 @@ public static class SaveBench
         _dir = Path.Combine(Path.GetTempPath(), $"rollforge-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(_dir);
         var store = new FileSettingsStore(Path.Combine(_dir, SettingsStore.FileName));
-        var previous = SettingsStore.Installed;
         SettingsStore.Current = store;
         try
         {
@@ -66,12 +68,12 @@ public static class SaveBench
             SaveSystem.SaveCheckedGlove(0);
             SaveSystem.lastEnterDate = LocalClock.Now;
             SaveSystem.SaveDate();
-            store.SetInt("LevelStartCountAllTime", 1);
+            store.SetInt(StoreKeys.LevelStartCount, 1);
             store.Save();
         }
         finally
         {
-            SettingsStore.Installed = previous;
+            SettingsStore.ResetStatics();
             SaveSystem.ResetStatics();
         }
         return store;
