@@ -76,5 +76,12 @@ public static class Resources
 
     public static void ClearCache() { lock (_cache) _cache.Clear(); }
 
+    /// <summary>The content folder is looked for again and nothing stays cached.</summary>
+    public static void ResetStatics()
+    {
+        _root = null;
+        ClearCache();
+    }
+
     static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 }

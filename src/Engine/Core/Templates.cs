@@ -42,4 +42,7 @@ public static class Templates
     }
 
     public static bool Exists(string name) { lock (_all) return _all.ContainsKey(name); }
+
+    /// <summary>Forgets every template (tests, a fresh run register theirs again).</summary>
+    public static void ResetStatics() { lock (_all) _all.Clear(); }
 }

@@ -3,11 +3,15 @@ using Rollforge.Game.Scenes;
 
 namespace Rollforge.Game;
 
-/// <summary>Every piece of process-wide state the game keeps, back to how a fresh run starts (tests, autoplay).</summary>
+/// <summary>
+/// Every piece of process-wide state the game and the engine keep, back to how a fresh run starts
+/// (tests, autoplay). A class that adds static state adds its reset here.
+/// </summary>
 public static class GameStatics
 {
     public static void ResetAll()
     {
+        EngineStatics.ResetAll();
         BattleController.ResetStatics();
         SaveSystem.ResetStatics();
         SettingsStore.ResetStatics();
@@ -21,7 +25,6 @@ public static class GameStatics
         MenuController.ResetStatics();
         BattleScene.ResetStatics();
         BattleSounds.ResetStatics();
-        Outline.ResetStatics();
         SaveNotice.ResetStatics();
         DataFiles.ResetStatics();
         HeroController.ResetStatics();

@@ -56,8 +56,8 @@ public class RichTextTests
 [Collection("Static")]
 public class TextLayoutTests : IDisposable
 {
-    public TextLayoutTests() => TextLayout.ResetStatics();
-    public void Dispose() => TextLayout.ResetStatics();
+    public TextLayoutTests() => EngineStatics.ResetAll();
+    public void Dispose() => EngineStatics.ResetAll();
 
     // The headless measure: 0.5 em a glyph, so at size 10 "aaaa" is 20 wide and a space 5.
     static string Lines(IReadOnlyList<TextLayout.Piece> pieces) =>

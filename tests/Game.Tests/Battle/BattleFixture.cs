@@ -11,8 +11,7 @@ public sealed class BattleFixture : IDisposable
 {
     public BattleFixture(int seed = 11)
     {
-        ResetStatics();
-        Log.Clear();
+        GameStatics.ResetAll();
         Store = new MemorySettingsStore();
         SettingsStore.Current = Store;
         SaveSystem.UpdatePrefs();
@@ -156,23 +155,9 @@ public sealed class BattleFixture : IDisposable
         return u;
     }
 
-    public static void ResetStatics()
-    {
-        BattleController.ResetStatics();
-        SaveSystem.ResetStatics();
-        Catalog.ResetStatics();
-        AdsWork.ResetStatics();
-        WinObject.ResetStatics();
-        EndLevelReward.ResetStatics();
-        CashController.ResetStatics();
-        BuyMagicDice.ResetStatics();
-        Outline.ResetStatics();
-    }
-
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
-        SettingsStore.ResetStatics();
+        GameStatics.ResetAll();
     }
 }

@@ -7,15 +7,12 @@ namespace Rollforge.Game.Tests.Data;
 /// <summary>A temporary content folder the resource loader reads instead of content/.</summary>
 public sealed class ContentFixture : IDisposable
 {
-    readonly string _previousRoot;
-
     public ContentFixture()
     {
-        _previousRoot = Resources.Root;
+        GameStatics.ResetAll();
         Root = Path.Combine(Path.GetTempPath(), "rollforge-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Resources.Root = Root;
-        Log.Clear();
     }
 
     public string Root { get; }
@@ -55,7 +52,7 @@ public sealed class ContentFixture : IDisposable
 
     public void Dispose()
     {
-        Resources.Root = _previousRoot;
+        GameStatics.ResetAll();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -7,13 +7,9 @@ namespace Rollforge.Game.Tests.Data;
 [Collection("Static")]
 public sealed class DataModelTests : IDisposable
 {
-    public DataModelTests()
-    {
-        SaveSystem.ResetStatics();
-        Log.Clear();
-    }
+    public DataModelTests() => GameStatics.ResetAll();
 
-    public void Dispose() => SaveSystem.ResetStatics();
+    public void Dispose() => GameStatics.ResetAll();
 
     [Fact]
     public void AnUnauthoredFantasyCostIsOne()

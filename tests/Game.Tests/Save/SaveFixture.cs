@@ -7,11 +7,9 @@ public sealed class SaveFixture : IDisposable
 {
     public SaveFixture()
     {
+        GameStatics.ResetAll();
         Store = new MemorySettingsStore();
         SettingsStore.Current = Store;
-        SaveSystem.ResetStatics();
-        LocalClock.ResetStatics();
-        Log.Clear();
     }
 
     public MemorySettingsStore Store { get; }
@@ -21,10 +19,5 @@ public sealed class SaveFixture : IDisposable
 
     public static bool[] Flags(string pattern) => pattern.Select(c => c == '1').ToArray();
 
-    public void Dispose()
-    {
-        SaveSystem.ResetStatics();
-        SettingsStore.ResetStatics();
-        LocalClock.ResetStatics();
-    }
+    public void Dispose() => GameStatics.ResetAll();
 }

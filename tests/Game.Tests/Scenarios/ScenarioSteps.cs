@@ -11,7 +11,6 @@ public sealed class ScenarioSteps : IDisposable
 {
     public ScenarioSteps(int seed = 4, Action<SettingsStore>? save = null)
     {
-        Log.Clear();
         Store = new MemorySettingsStore();
         Game = HeadlessGame.Start(seed, Store, save);
     }

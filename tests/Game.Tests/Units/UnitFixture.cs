@@ -15,9 +15,7 @@ public sealed class UnitFixture : IDisposable
 
     public UnitFixture()
     {
-        BattleController.ResetStatics();
-        SaveSystem.ResetStatics();
-        Log.Clear();
+        GameStatics.ResetAll();
         Host = new GameHost(seed: 5);
         UnitEffects.RegisterAll();
         HpBarTemplate.Register();
@@ -106,8 +104,7 @@ public sealed class UnitFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        BattleController.ResetStatics();
-        SaveSystem.ResetStatics();
+        GameStatics.ResetAll();
     }
 
     sealed class FightLoop : Behaviour
