@@ -12,18 +12,11 @@ public sealed class StoreFaultTests : IDisposable
     string SettingsPath => _dir.File("settings.json");
     string BackupPath => SettingsPath + ".bak";
 
-    public StoreFaultTests()
-    {
-        Log.Clear();
-        SaveNotice.Clear();
-        DataFiles.ResetStatics();
-    }
+    public StoreFaultTests() => GameStatics.ResetAll();
 
     public void Dispose()
     {
-        SettingsStore.ResetStatics();
-        SaveNotice.Clear();
-        DataFiles.ResetStatics();
+        GameStatics.ResetAll();
         ReadOnlyFolder.Undo(_dir.Path);
         _dir.Dispose();
     }
