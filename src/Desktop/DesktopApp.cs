@@ -18,6 +18,7 @@ public sealed class DesktopApp
     RaylibAudio? _audio;
     GameHost? _host;
     SceneRenderer? _scene;
+    PanelViews? _panels;
     UiRenderer? _ui;
     Viewport _viewport;
     int _targetFps = int.MinValue;
@@ -60,6 +61,8 @@ public sealed class DesktopApp
             using var patterns = new PatternTextures();
             using var scene = new SceneRenderer(fonts, patterns);
             _scene = scene;
+            using var panels = new PanelViews(scene);
+            _panels = panels;
             _ui = new UiRenderer(fonts, new IconPainter(fonts, UnitLooks.Colours), patterns);
             _ui.InstallMeasure();
 
@@ -130,6 +133,8 @@ public sealed class DesktopApp
     {
         var host = _host!;
         Raylib.BeginDrawing();
+        // Models inside panels are drawn into their pictures first; the UI shows them below.
+        _panels!.Draw(host.World);
         Raylib.ClearBackground(Colors.Bars);
         _scene!.Draw(host.World, _viewport);
         _ui!.Draw(host.Ui, _viewport);

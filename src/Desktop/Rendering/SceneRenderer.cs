@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly HashSet<MeshRenderer> _outlined = new();
     readonly List<MeshRenderer> _seeThrough = new();
     Camera? _camera;
+    int _targetHeight;
     int _frames;
 
     public SceneRenderer(Fonts fonts, PatternTextures patterns)
@@ -48,8 +49,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn last frame, for measuring.</summary>
     public int MeshDraws { get; private set; }
 
-    public void Draw(World world, Viewport vp)
+    public void Draw(World world, Viewport vp) => Draw(world, vp, world.MainCamera, Raylib.GetRenderHeight());
+
+    /// <summary>Draws what one camera sees into the bound target (the screen, or a panel's texture of that height).</summary>
+    public void Draw(World world, Viewport vp, Camera? camera, int targetHeight)
     {
+        _camera = camera;
+        _targetHeight = targetHeight;
         Gather(world);
         var bg = _camera?.Background ?? new Color4(0.16f, 0.2f, 0.28f);
         Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, bg.ToRl());
@@ -85,7 +91,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawLines(eye);
 
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (targetHeight == Raylib.GetRenderHeight()) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        else Rlgl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
         DrawTexts(vp);
         if (++_frames % 300 == 0) PruneOutlines();
     }
@@ -93,12 +100,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     void Gather(World world)
     {
         _renderers.Clear(); _outlines.Clear(); _lines.Clear(); _particles.Clear(); _texts.Clear(); _models.Clear();
-        _camera = null;
+        if (_camera == null) return;
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.IsDestroyed || !_camera.Sees(o) || !o.ActiveInHierarchy) continue;
             var comps = o.Components;
             for (int k = 0; k < comps.Count; k++)
             {
@@ -110,7 +117,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                     case ParticleEffect p when p.Particles.Count > 0: _particles.Add(p); break;
                     case WorldText w when w.Visible && w.Text.Length > 0: _texts.Add(w); break;
                     case SkinnedMeshRenderer sk when !sk.IsDestroyed: _models.Add(sk); break;
-                    case Camera c when _camera == null && c.Enabled: _camera = c; break;
                 }
             }
         }
@@ -120,7 +126,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void UseViewport(Viewport vp, Camera cam)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(vp.X, Raylib.GetRenderHeight() - vp.Y - vp.Height, vp.Width, vp.Height);
+        Rlgl.Viewport(vp.X, _targetHeight - vp.Y - vp.Height, vp.Width, vp.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         double near = Math.Max(0.01, cam.Near), far = Math.Max(near + 1, cam.Far);
@@ -135,7 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var m = r.Material;
         var color = r.EffectiveColor();
         if (color.A <= 0f) return;
-        var tex = _patterns.Get(m?.Pattern);
+        var tex = _patterns.Get(r.EffectivePattern());
         SetMaterial(color.ToRl(), tex);
         _lit.SetSurface(m?.TextureOffset ?? Vector2.Zero, 0.4f, m?.Emission ?? 0f, false);
         DrawShape(r.Shape, r.Size, r.Offset, r.Transform.WorldMatrix, 0f, Vector3.One);

@@ -65,6 +65,7 @@ public sealed class UiRenderer
             {
                 case Image img: DrawImage(item, img); break;
                 case Text text: DrawText(item, text); break;
+                case RawImage raw: DrawRaw(item, raw); break;
             }
             if (turned) Rlgl.PopMatrix();
         }
@@ -116,6 +117,16 @@ public sealed class UiRenderer
             if (radius <= 0.5f) Raylib.DrawRectangleLinesEx(r, w, outline);
             else Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), Segments(radius), w, outline);
         }
+    }
+
+    /// <summary>A camera's picture; render targets are stored upside down.</summary>
+    void DrawRaw(in UiDrawItem item, RawImage raw)
+    {
+        if (raw.Texture?.Native is not Texture2D tex) return;
+        var colour = item.Color.ToRl();
+        var r = ToScreen(item.Rect);
+        if (colour.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), r, System.Numerics.Vector2.Zero, 0f, colour);
     }
 
     static Rectangle Filled(Image img, Rectangle r)

@@ -33,6 +33,20 @@ public sealed class World
     public GameHost Host { get; }
     /// <summary>Enabled cameras on active objects, in creation order (see <see cref="Camera.Main"/>).</summary>
     internal readonly List<Camera> Cameras = new();
+
+    /// <summary>Every enabled camera on an active object, in creation order (texture cameras included).</summary>
+    public IReadOnlyList<Camera> LiveCameras => Cameras;
+
+    /// <summary>The first live camera that draws to the screen.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < Cameras.Count; i++)
+                if (Cameras[i].TargetTexture == null) return Cameras[i];
+            return null;
+        }
+    }
     public RoutineRunner Routines { get; }
     public PhysicsWorld Physics { get; }
 

@@ -17,8 +17,18 @@ public sealed class Camera : Behaviour
     public float Far = 200f;
     public Color4 Background = new(0.16f, 0.2f, 0.28f, 1f);
 
-    /// <summary>The first enabled camera on an active object, in creation order.</summary>
-    public static Camera? Main => World.HasCurrent && World.Current.Cameras.Count > 0 ? World.Current.Cameras[0] : null;
+    /// <summary>Objects on this layer are seen only by cameras that draw into a texture (models inside panels).</summary>
+    public const int PanelLayer = 30;
+    /// <summary>Layers this camera sees, one bit per layer.</summary>
+    public int CullingMask = ~(1 << PanelLayer);
+    /// <summary>Draw into this picture instead of the screen; such a camera is never the main one.</summary>
+    public RenderTexture? TargetTexture;
+
+    /// <summary>Whether an object's layer is one this camera sees.</summary>
+    public bool Sees(SceneObject o) => (CullingMask & (1 << (o.Layer & 31))) != 0;
+
+    /// <summary>The first enabled camera on an active object, in creation order, that draws to the screen.</summary>
+    public static Camera? Main => World.HasCurrent ? World.Current.MainCamera : null;
 
     // The world keeps its live cameras, so finding the main one is not a walk over every object each frame.
     protected internal override void OnEnable()

@@ -53,6 +53,16 @@ public sealed class MeshRenderer : Component
         return c;
     }
 
+    /// <summary>The pattern to draw: the part's own, else the one its model wears (a skin's).</summary>
+    public string? EffectivePattern()
+    {
+        var own = Material?.Pattern;
+        if (own != null || Skin == null) return own;
+        for (int i = Skin.Materials.Count - 1; i >= 0; i--)
+            if (Skin.Materials[i].Pattern is { } worn) return worn;
+        return null;
+    }
+
     public Material? Material
     {
         get => Materials.Count > 0 ? Materials[0] : null;

@@ -33,6 +33,13 @@ public partial class BattleController
 
             SaveSystem.GemsCount = SaveSystem.gems + rwdGems;
             rwd = Money - SaveSystem.money;
+            if (levelStage == BossStage && !isTraining)
+            {
+                // The chest waits in the store from now on, with the gems and die it shows: a quit
+                // before or on its card still gets every prize.
+                ChestState.Begin(SaveSystem.CurrentLevel, bossDieAdded, rwdGems);
+                SaveSystem.SaveChanges();
+            }
         }
         else
         {
@@ -48,10 +55,14 @@ public partial class BattleController
         else Analytics.SendFinish(loadedLevel?.level ?? 0, won);
     }
 
+    /// <summary>Whether this battle's boss win added a die (the chest card shows it only then).</summary>
+    public bool bossDieAdded;
+
     /// <summary>The boss fell: one more die, the next level, and the survivors are cashed in.</summary>
     void WinBoss()
     {
-        if (SaveSystem.CurrentDices <= GameManager.MaxDices - 1) SaveSystem.SaveDices(SaveSystem.CurrentDices + 1);
+        bossDieAdded = SaveSystem.CurrentDices <= GameManager.MaxDices - 1;
+        if (bossDieAdded) SaveSystem.SaveDices(SaveSystem.CurrentDices + 1);
         SaveSystem.UpdateLevel();
         DeadAliens.Clear();
         StartRoutine(BossBordClear());

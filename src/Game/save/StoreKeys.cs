@@ -28,6 +28,17 @@ public static class StoreKeys
     /// <summary>Level starts ever made on this device, for the analytics events.</summary>
     public const string LevelStartCount = "LevelStartCountAllTime";
 
+    /// <summary>"Skin" and a level number: the chest bar of that level was filled (kept; nothing reads it).</summary>
+    public const string SkinFilledPrefix = "Skin";
+    /// <summary>The boss chest still to be opened: the level number its card was opened with.</summary>
+    public const string ChestLevel = "Chest";
+    /// <summary>How many of the pending chest's steps have been revealed.</summary>
+    public const string ChestStep = "Chest step";
+    /// <summary>1 when the boss win that filled the chest really added a die.</summary>
+    public const string ChestDie = "Chest die";
+    /// <summary>The gems the chest's first step shows.</summary>
+    public const string ChestGems = "Chest gems";
+
     // Stored arrays (see StoredArrays).
     public const string OpenedHeroes = "Opened Heroes";
     public const string UnitsLevel = "unitsLevel";

@@ -13,6 +13,8 @@ public static class EndPanels
         public required SceneObject WinPanel, LoosePanel;
         public required EndLevelReward Chest;
         public UnitRevive? FullRevive;
+        public required RewardList ChestCard;
+        public required Skinfill ChestBar;
     }
 
     public static Parts Build(SceneObject canvas, bool adsOffered)
@@ -23,7 +25,11 @@ public static class EndPanels
         var winPanel = BuildWin(root, win, adsOffered);
         var (loosePanel, fullRevive) = BuildLoss(root, win, adsOffered);
         var chest = BuildChest(root);
-        return new Parts { Win = win, WinPanel = winPanel, LoosePanel = loosePanel, Chest = chest, FullRevive = fullRevive };
+        // The chest's card goes over the win panel it opens from.
+        var card = ChestCard.Build(root);
+        var bar = ChestCard.Bar(winPanel.Transform.Find("Card")!.Object, UiAnchor.Top, new Vector2(0, 268), card);
+        win.ChestBar = bar.Object;
+        return new Parts { Win = win, WinPanel = winPanel, LoosePanel = loosePanel, Chest = chest, FullRevive = fullRevive, ChestCard = card, ChestBar = bar };
     }
 
     static BattleController? Battle => BattleController.controller;
@@ -33,7 +39,7 @@ public static class EndPanels
         var (panel, card) = Panel(root, "WinPanel", "Victory!", Color4.FromHex("2e7d32"), 1000, out win.WinlevelProgress);
 
         // The rows that are there stand together in the middle of the space between the strip and the buttons.
-        var rewards = UiBuild.Node("Rewards", card).Place(UiAnchor.Top, new Vector2(0, 290), new Vector2(600, 420)).Object;
+        var rewards = UiBuild.Node("Rewards", card).Place(UiAnchor.Top, new Vector2(0, 370), new Vector2(600, 360)).Object;
         rewards.AddComponent<RowStack>().Spacing = 20f;
         win.MoneyObj = RewardRow(rewards, "MoneyRow", "coin", Vector2.Zero, out win.moneyCount);
         win.GemsObj = RewardRow(rewards, "GemsRow", "gem", Vector2.Zero, out win.gemsCount);

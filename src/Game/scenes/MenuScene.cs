@@ -41,6 +41,8 @@ public static class MenuScene
         var levelPill = Pill(root, "LevelPill", UiAnchor.Bottom, new Vector2(0, -420), new Vector2(460, 110));
         var caption = Label(levelPill.Object, "Caption", "", 58, UiAnchor.Center, Vector2.Zero, new Vector2(440, 110), bold: true);
 
+        MenuCosmetics.Build(root, UiAnchor.Center, new Vector2(0, 40), new Vector2(520, 720));
+
         var menu = camObj.AddComponent<MenuController>();
         Button(root, "Play", "Play", Green, UiAnchor.Bottom, new Vector2(0, -170), new Vector2(620, 200), () => Menu()?.StartGame(), 92);
         // The caption reads the level once the controller has loaded the save.

@@ -28,5 +28,8 @@ public static class GameStatics
         SaveNotice.ResetStatics();
         DataFiles.ResetStatics();
         HeroController.ResetStatics();
+        Cosmetics.ResetStatics();
+        ModelStage.ResetStatics();
+        CosmeticSounds.ResetStatics();
     }
 }

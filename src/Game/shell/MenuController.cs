@@ -32,6 +32,8 @@ public sealed class MenuController : Behaviour
             SaveSystem.UpdatePrefs();
             loaded = true;
         }
+        // The battle's units wear the saved skin even when the menu goes straight on into the battle.
+        SkShop.ApplySavedSkin();
         if (SaveSystem.CurrentLevel == 0 || StartOnOpen)
         {
             StartOnOpen = false;

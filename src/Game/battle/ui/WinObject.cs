@@ -10,6 +10,8 @@ public class WinObject : Behaviour
     public static WinObject? controller;
 
     public SceneObject? MoneyObj, GemsObj, BattleButtons, TrainingButtons;
+    /// <summary>The bar toward the boss chest; a tutorial win has none.</summary>
+    public SceneObject? ChestBar;
     public Text? moneyCount, DoubmoneyCount, gemsCount;
     public LevelProgress? WinlevelProgress, LooselevelProgress;
 
@@ -43,5 +45,6 @@ public class WinObject : Behaviour
         TrainingButtons?.SetActive(true);
         BattleButtons?.SetActive(false);
         WinlevelProgress?.Object.SetActive(false);
+        ChestBar?.SetActive(false);
     }
 }

@@ -1,0 +1,119 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>One body skin: its name and the material a unit or the character wears with it.</summary>
+public sealed class SkinRecord
+{
+    public string name = "";
+    public string color = "ffffff";
+    public string? pattern;
+    public float emission;
+}
+
+/// <summary>One pair of boxing gloves: glove and cuff colours and the shape of the fist.</summary>
+public sealed class GloveRecord
+{
+    public string name = "";
+    public string color = "ffffff";
+    public string cuff = "9e9e9e";
+    /// <summary>"round", "boxy", "spiked" or "striped".</summary>
+    public string shape = "round";
+}
+
+/// <summary>
+/// The one list of body skins and the list of gloves, read once from content/. Both skin pickers (the
+/// shop's page and the unit skin picker) index this list, so a stored skin index names the same skin in
+/// both. Each skin has one material, made once, so the battle can tell whether the skin changed.
+/// </summary>
+public static class Cosmetics
+{
+    public const string SkinsPath = "Skins";
+    public const string GlovesPath = "Gloves";
+    public static readonly string[] GloveShapes = { "round", "boxy", "spiked", "striped" };
+
+    sealed class SkinList { public SkinRecord[] skins = []; }
+    sealed class GloveList { public GloveRecord[] gloves = []; }
+
+    static SkinRecord[]? _skins;
+    static GloveRecord[]? _gloves;
+    static Material[]? _materials;
+
+    public static IReadOnlyList<SkinRecord> Skins => _skins ??= LoadSkins();
+    public static IReadOnlyList<GloveRecord> Gloves => _gloves ??= LoadGloves();
+
+    public static void ResetStatics()
+    {
+        _skins = null;
+        _gloves = null;
+        _materials = null;
+    }
+
+    /// <summary>Whether a skin index names a skin of the list.</summary>
+    public static bool IsSkin(int index) => index >= 0 && index < Skins.Count;
+
+    /// <summary>Whether skin i is worn without asking: skin 0 always, another once owned.</summary>
+    public static bool OwnsSkin(int index) =>
+        index == 0 || (IsSkin(index) && SaveSystem.OpenedSkins is { } o && index < o.Length && o[index]);
+
+    /// <summary>The saved skin when it is one the player may wear, else skin 0.</summary>
+    public static int WornSkin => OwnsSkin(SaveSystem.CurrentSkin) ? SaveSystem.CurrentSkin : 0;
+
+    /// <summary>Whether glove i is owned: the plain pair always, another once its flag is set.</summary>
+    public static bool OwnsGlove(int index) =>
+        index == 0 || (index > 0 && index < Gloves.Count && SaveSystem.OpenedGloves is { } o && index < o.Length && o[index]);
+
+    /// <summary>The saved gloves when owned, else the plain pair.</summary>
+    public static int WornGlove => OwnsGlove(SaveSystem.CurrentGlove) ? SaveSystem.CurrentGlove : 0;
+
+    /// <summary>The material of skin i; skin 0's for an index outside the list.</summary>
+    public static Material SkinMaterial(int index)
+    {
+        _materials ??= Skins.Select((s, i) => new Material("skin " + s.name, Colour(s.color)) { Pattern = s.pattern, Emission = s.emission }).ToArray();
+        return _materials[IsSkin(index) ? index : 0];
+    }
+
+    /// <summary>A colour from six hex digits; white for anything else (a hand-edited file).</summary>
+    public static Color4 Colour(string? hex)
+    {
+        if (hex == null || hex.Length != 6 || !hex.All(Uri.IsHexDigit)) return Color4.White;
+        return Color4.FromHex(hex);
+    }
+
+    static SkinRecord[] LoadSkins()
+    {
+        var list = Resources.Load<SkinList>(SkinsPath, "Skins")?.skins ?? [];
+        // Skin 0 must exist: it is the fallback for every index the save cannot vouch for.
+        if (list.Length == 0)
+        {
+            Log.Error("Skins/Skins.json: skins: none authored; only the plain skin is offered.");
+            list = [new SkinRecord { name = "Plain" }];
+        }
+        // The opened-skins array has room for this many.
+        if (list.Length > SaveSystem.FlagArrayLength)
+        {
+            Log.Error($"Skins/Skins.json: skins: {list.Length} authored, only {SaveSystem.FlagArrayLength} can be owned; the rest are left out.");
+            list = list[..SaveSystem.FlagArrayLength];
+        }
+        return list;
+    }
+
+    static GloveRecord[] LoadGloves()
+    {
+        var list = (Resources.Load<GloveList>(GlovesPath, "Gloves")?.gloves ?? []).ToList();
+        foreach (var g in list)
+            if (!GloveShapes.Contains(g.shape))
+            {
+                Log.Error($"Gloves/Gloves.json: shape: '{g.shape}' of '{g.name}' is not one of {string.Join(", ", GloveShapes)}; drawn round.");
+                g.shape = "round";
+            }
+        // The flag array the gloves share with the unit kinds has room for this many.
+        if (list.Count > SaveSystem.FlagArrayLength)
+        {
+            Log.Error($"Gloves/Gloves.json: gloves: {list.Count} authored, only {SaveSystem.FlagArrayLength} can be owned; the rest are left out.");
+            list.RemoveRange(SaveSystem.FlagArrayLength, list.Count - SaveSystem.FlagArrayLength);
+        }
+        if (list.Count == 0) list.Add(new GloveRecord { name = "Plain" });
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,179 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+public enum RewardType { upgrade = 0, hero = 1, magicDice = 2 }
+
+/// <summary>One level's special chest prize.</summary>
+#pragma warning disable CS8981 // the entry's name is the authored one
+public sealed class reward
+#pragma warning restore CS8981
+{
+    public int level;
+    public RewardType rewardType;
+}
+
+/// <summary>
+/// The boss chest's card: tap by tap it shows the gems, the die the boss win added and the level's
+/// special prize (an upgrade unlock, a hero or the magic die). Each prize is stored as it shows.
+/// </summary>
+public class RewardList : Behaviour
+{
+    public const int LastStep = 2;
+    public const string RewardsPath = "Rewards";
+
+    public SceneObject? GemsReward, DiceReward, UpgradeReward, MagicDice;
+    public Image? newHero;
+    /// <summary>Hero pictures by hero id.</summary>
+    public string[] heroSkins = [];
+    public Text? GemsText, HeroText;
+    public Skinfill? chest;
+    public SceneObject? card;
+    public int step, level;
+    public reward[] rewardList = [];
+
+    sealed class ChestList { public reward[] rewardList = []; }
+
+    /// <summary>The authored prizes by level.</summary>
+    public static reward[] LoadRewards() => Resources.Load<ChestList>(RewardsPath, "Chest")?.rewardList ?? [];
+
+    public bool IsOpen => card != null && card.ActiveSelf;
+
+    /// <summary>Opens the card for a level; a card left half-open resumes at the step it had reached.</summary>
+    public void Init(int stage)
+    {
+        level = stage;
+        step = ChestState.Pending && ChestState.Level == stage ? ChestState.Step : 0;
+        if (!ChestState.Pending) ChestState.Begin(stage, false, 0);
+        card?.SetActive(true);
+        card?.GetComponent<AnimationPlayer>()?.Play("Chest RewardCard");
+        HideAll();
+        switch (step)
+        {
+            case 0 when ChestState.Gems > 0:
+                if (GemsText != null) GemsText.Content = "+" + ChestState.Gems;
+                GemsReward?.SetActive(true);
+                break;
+            case 0:
+                // Nothing to show for gems: straight on to the die.
+                NextReward();
+                break;
+            case 1: DiceReward?.SetActive(true); break;
+            default: ShowSpecial(Special()); break;
+        }
+    }
+
+    /// <summary>The next tap on the card.</summary>
+    public void NextReward()
+    {
+        if (!IsOpen) return;
+        card?.GetComponent<AnimationPlayer>()?.Play("Chest RewardCard");
+        step++;
+        Log.Line("chest of level " + level + ", step " + step);
+        if (step == 1)
+        {
+            if (!ChestState.DieAdded)
+            {
+                NextReward();
+                return;
+            }
+            HideAll();
+            DiceReward?.SetActive(true);
+            chest?.playSound();
+            ChestState.Revealed(1);
+            return;
+        }
+        if (step == 2)
+        {
+            var entry = Special();
+            if (entry == null || !Give(entry))
+            {
+                Disabe();
+                return;
+            }
+            chest?.playSound();
+            ShowSpecial(entry);
+            ChestState.Revealed(2);
+            return;
+        }
+        Disabe();
+    }
+
+    /// <summary>The level's special prize, if it has one.</summary>
+    reward? Special() => Array.Find(rewardList, r => r.level + 1 == level);
+
+    /// <summary>Grants the prize; false when there was nothing left to grant.</summary>
+    bool Give(reward entry)
+    {
+        switch (entry.rewardType)
+        {
+            case RewardType.magicDice:
+                // Opens the elemental dice; a die kind the player already chose stays chosen.
+                if (SaveSystem.selectedDice == 0) SaveSystem.selectedDice = 1;
+                return true;
+            case RewardType.hero:
+            {
+                int hero = SaveSystem.UnlockNextHero();
+                _hero = hero;
+                return hero >= 0 && hero < heroSkins.Length;
+            }
+            default:
+            {
+                var ups = SaveSystem.OpenedUpgrages;
+                int i = ups == null ? -1 : Array.IndexOf(ups, false);
+                if (i < 0) return false;
+                ups![i] = true;
+                return true;
+            }
+        }
+    }
+
+    int _hero = -1;
+
+    void ShowSpecial(reward? entry)
+    {
+        HideAll();
+        if (entry == null) return;
+        switch (entry.rewardType)
+        {
+            case RewardType.magicDice: MagicDice?.SetActive(true); break;
+            case RewardType.hero:
+                if (_hero < 0) _hero = LastOpenedHero();
+                if (newHero != null && _hero >= 0 && _hero < heroSkins.Length)
+                {
+                    newHero.Icon = heroSkins[_hero];
+                    newHero.Object.SetActive(true);
+                }
+                if (HeroText != null) HeroText.Content = HeroName(_hero);
+                break;
+            default: UpgradeReward?.SetActive(true); break;
+        }
+    }
+
+    static int LastOpenedHero()
+    {
+        var heroes = SaveSystem.OpenedHeroes;
+        if (heroes == null) return -1;
+        for (int i = heroes.Length - 1; i >= 0; i--) if (heroes[i] > 0) return i;
+        return -1;
+    }
+
+    static string HeroName(int id) =>
+        id >= 0 && Catalog.Main.HeroById((uint)id) is { } h && !string.IsNullOrEmpty(h.HeroName) ? h.HeroName : "A new hero";
+
+    void HideAll()
+    {
+        GemsReward?.SetActive(false);
+        DiceReward?.SetActive(false);
+        UpgradeReward?.SetActive(false);
+        MagicDice?.SetActive(false);
+        newHero?.Object.SetActive(false);
+    }
+
+    /// <summary>Closes the card; the chest is done with.</summary>
+    public void Disabe()
+    {
+        card?.SetActive(false);
+        ChestState.Finish();
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game.Scenes;
+
+/// <summary>The menu's cosmetic pieces: the dressed character standing in the menu and the boss chest's card.</summary>
+public static class MenuCosmetics
+{
+    public sealed class Parts
+    {
+        public required SkinsManager Manager;
+        public required PlayerSkin Character;
+        public required ModelStage Stage;
+        public required RewardList ChestCard;
+    }
+
+    /// <summary>The character's stage and manager; show it with <see cref="ModelStage.Show"/> where the menu wants it.</summary>
+    public static (SkinsManager, PlayerSkin, ModelStage) Dressed(string name, int width, int height)
+    {
+        var stage = ModelStage.Create(name, width, height, Character.Height, turn: 24f);
+        var manager = stage.Root.AddComponent<SkinsManager>();
+        var player = Character.Build(stage.Root, manager);
+        stage.Seal();
+        return (manager, player, stage);
+    }
+
+    public static Parts Build(SceneObject canvas, UiAnchor anchor, Vector2 at, Vector2 size)
+    {
+        var (manager, player, stage) = Dressed("MenuCharacter", (int)size.X, (int)size.Y);
+        stage.Show(canvas, "Character", anchor, at, size);
+        var card = ChestCard.Build(canvas);
+        canvas.AddComponent<PendingChest>().Card = card;
+        return new Parts { Manager = manager, Character = player, Stage = stage, ChestCard = card };
+    }
+}

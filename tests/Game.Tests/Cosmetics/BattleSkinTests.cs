@@ -1,0 +1,38 @@
+using Rollforge.Game.Tests.Scenarios;
+
+namespace Rollforge.Game.Tests.Cosmetics;
+
+[Collection("Static")]
+public class BattleSkinTests
+{
+    static Action<SettingsStore> WithSkin(int skin, bool owned) => s =>
+    {
+        ScenarioSteps.Regular(1)(s);
+        var opened = new bool[SaveSystem.FlagArrayLength];
+        opened[skin] = owned;
+        StoredArrays.SetBoolArray(StoreKeys.OpenedSkins, opened);
+        s.SetInt(StoreKeys.Skin, skin);
+    };
+
+    [Theory]
+    [InlineData(3, true, 3)]
+    [InlineData(3, false, 0)] // a skin the save names but does not own is not worn
+    public void TheBattlesUnitsWearTheChosenSkin(int saved, bool owned, int worn)
+    {
+        using var s = new ScenarioSteps(save: WithSkin(saved, owned));
+        s.EnterBattle();
+        s.ThrowAndRest();
+
+        var skin = Game.Cosmetics.SkinMaterial(worn);
+        Assert.NotEmpty(s.Battle.Aliens);
+        int checkedFigures = 0;
+        foreach (var unit in s.Battle.Aliens.Where(u => !u.unitObject.elemental))
+            foreach (var body in unit.Units.Append(unit))
+                if (body.GetComponentInChildren<Rollforge.Engine.SkinnedMeshRenderer>(true) is { } figure)
+                {
+                    Assert.Same(skin, figure.Material);
+                    checkedFigures++;
+                }
+        Assert.True(checkedFigures > 0);
+    }
+}
