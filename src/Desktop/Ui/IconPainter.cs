@@ -9,7 +9,7 @@ namespace Rollforge.Desktop.Ui;
 /// by the image's colour (white shows it as drawn). A name with no drawing gets its initial in a circle,
 /// so a missing picture still reads as something.
 /// </summary>
-public sealed class IconPainter
+public sealed partial class IconPainter
 {
     public delegate void Painter(IconPainter p);
 
@@ -59,6 +59,7 @@ public sealed class IconPainter
         _o = new Vector2(r.X + (r.Width - _s) / 2f, r.Y + (r.Height - _s) / 2f);
         _tint = tint;
         if (Painters.TryGetValue(name, out var paint)) { paint(this); return; }
+        if (DrawCosmetic(name)) return;
         if (name.StartsWith("unit:", StringComparison.OrdinalIgnoreCase)) { Unit(name); return; }
         Initial(name, HashColour(name), unit: false);
     }

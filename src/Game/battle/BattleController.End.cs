@@ -33,7 +33,7 @@ public partial class BattleController
 
             SaveSystem.GemsCount = SaveSystem.gems + rwdGems;
             rwd = Money - SaveSystem.money;
-            if (levelStage == BossStage && !isTraining)
+            if (levelStage == GameManager.BossStage && !isTraining)
             {
                 // The chest waits in the store from now on, with the gems and die it shows: a quit
                 // before or on its card still gets every prize.

@@ -109,7 +109,7 @@ public class RewardList : Behaviour
         {
             case RewardType.magicDice:
                 // Opens the elemental dice; a die kind the player already chose stays chosen.
-                if (SaveSystem.selectedDice == 0) SaveSystem.selectedDice = 1;
+                if (SaveSystem.selectedDice == SaveSystem.DiceLocked) SaveSystem.selectedDice = SaveSystem.DiceUnlocked;
                 return true;
             case RewardType.hero:
             {
