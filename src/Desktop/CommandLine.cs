@@ -18,6 +18,18 @@ public sealed record Options
     /// <summary>Stages the bot plays before it stops.</summary>
     public int Stages { get; init; } = 5;
     public bool Help { get; init; }
+    /// <summary>False for --ads off: every ad kind is switched off for this run.</summary>
+    public bool Ads { get; init; } = true;
+    /// <summary>--ads-fill: the share of ad loads that fill, for this run only.</summary>
+    public double? AdsFill { get; init; }
+
+    /// <summary>The ad settings of the data directory with this run's overrides.</summary>
+    public Rollforge.Game.AdConfig ApplyTo(Rollforge.Game.AdConfig config)
+    {
+        if (!Ads) config = config.AllOff();
+        if (AdsFill is { } fill) config = config with { FillRate = fill };
+        return config;
+    }
 }
 
 /// <summary>The outcome of reading the command line: options, or one line saying what is wrong.</summary>
@@ -40,6 +52,8 @@ public static class CommandLine
           --headless           no window; needs --autoplay
           --autoplay           the bot plays on its own
           --stages N           stages the bot plays (default 5)
+          --ads on|off         off switches every kind of ad off for this run (default on)
+          --ads-fill RATE      share of ad loads that get an ad, 0 to 1, for this run
           --help               show this text
         """;
 
@@ -92,6 +106,21 @@ public static class CommandLine
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         return Fail($"--seed needs a whole number, not '{v}'.");
                     o = o with { Seed = seed };
+                    break;
+                }
+                case "--ads":
+                {
+                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
+                    if (v != "on" && v != "off") return Fail($"--ads takes on or off, not '{v}'.");
+                    o = o with { Ads = v == "on" };
+                    break;
+                }
+                case "--ads-fill":
+                {
+                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
+                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double fill) || fill < 0 || fill > 1)
+                        return Fail($"--ads-fill needs a number from 0 to 1, not '{v}'.");
+                    o = o with { AdsFill = fill };
                     break;
                 }
                 case "--frames":

@@ -118,6 +118,7 @@ public sealed class DesktopApp
         }
         // Closing the window is the player's quit: whatever the store holds reaches the disk.
         Rollforge.Game.SettingsStore.Current.Save();
+        Rollforge.Game.Analytics.SendBuffered();
         return 0;
     }
 

@@ -43,7 +43,10 @@ public static class Program
         try
         {
             Log.Line($"Rollforge starting: seed {options.Seed}, data in {dataDir}");
-            return options.Headless ? Headless.Run(options) : new DesktopApp(options, dataDir).Run();
+            if (options.Headless) return Headless.Run(options);
+            AdConfig.Current = options.ApplyTo(AdConfig.Load(dataDir));
+            Analytics.UseFile(dataDir);
+            return new DesktopApp(options, dataDir).Run();
         }
         catch (Exception e)
         {

@@ -72,10 +72,34 @@ public sealed class AudioMixer
         set
         {
             if (_muted == value) return;
+            bool was = Silent;
             _muted = value;
-            foreach (var v in _loops.ToArray())
-                if (value) _backend.Stop(v); else _backend.Play(v);
+            SilenceChanged(was);
         }
+    }
+
+    bool _suspended;
+
+    /// <summary>Silent while the game is held (an ad on screen), on top of the player's own mute.</summary>
+    public bool Suspended
+    {
+        get => _suspended;
+        set
+        {
+            if (_suspended == value) return;
+            bool was = Silent;
+            _suspended = value;
+            SilenceChanged(was);
+        }
+    }
+
+    bool Silent => _muted || _suspended;
+
+    void SilenceChanged(bool was)
+    {
+        if (was == Silent) return;
+        foreach (var v in _loops.ToArray())
+            if (Silent) _backend.Stop(v); else _backend.Play(v);
     }
 
     public float MasterVolume
@@ -104,7 +128,7 @@ public sealed class AudioMixer
     internal void Start(AudioVoice v, double time)
     {
         if (v.Loop) _loops.Add(v);
-        if (_muted) return;
+        if (Silent) return;
         if (_played.Count >= Math.Max(1, MaxRecorded)) _played.RemoveRange(0, _played.Count - Math.Max(1, MaxRecorded) + 1);
         _played.Add(new PlayedSound(v.Clip.Name, v.Volume, v.Pitch, v.Loop, time));
         _backend.Play(v);
@@ -113,11 +137,11 @@ public sealed class AudioMixer
     public void Stop(AudioVoice v)
     {
         _loops.Remove(v);
-        if (!_muted) _backend.Stop(v);
+        if (!Silent) _backend.Stop(v);
     }
 
     internal void Changed(AudioVoice v)
     {
-        if (!_muted) _backend.Update(v);
+        if (!Silent) _backend.Update(v);
     }
 }

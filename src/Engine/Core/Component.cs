@@ -72,6 +72,9 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Ticks and resumes its routines while the host is held (see <see cref="GameHost.IsHeld"/>).</summary>
+    protected internal virtual bool RunsWhileHeld => false;
+
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object.ActiveInHierarchy;
 

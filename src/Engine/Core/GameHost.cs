@@ -34,6 +34,32 @@ public sealed class GameHost : IDisposable
     /// <summary>Step 7 of the frame: the window draws here; headless nothing happens.</summary>
     public Action? Render { get; set; }
 
+    readonly List<object> _holds = new();
+
+    /// <summary>
+    /// The game stands still: no game time passes, physics does not step, and only behaviours that
+    /// run while held (an ad on screen, a pause panel) tick or resume their routines; sound is muted.
+    /// The real clock and the UI keep going.
+    /// </summary>
+    public bool IsHeld => _holds.Count > 0;
+
+    /// <summary>Holds the game on behalf of an owner; several owners may hold at once.</summary>
+    public void Hold(object owner)
+    {
+        if (_holds.Contains(owner)) return;
+        _holds.Add(owner);
+        Audio.Suspended = true;
+    }
+
+    /// <summary>Lets go of an owner's hold; the game runs again once nobody holds it.</summary>
+    public void Release(object owner)
+    {
+        if (!_holds.Remove(owner)) return;
+        if (_holds.Count == 0) Audio.Suspended = false;
+    }
+
+    public bool IsHeldBy(object owner) => _holds.Contains(owner);
+
     /// <summary>Re-seeds the shared random source (tests, the command line).</summary>
     public void Reseed(int seed) => Random = new Random(seed);
 
@@ -65,14 +91,16 @@ public sealed class GameHost : IDisposable
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaled;
         Time.RealTime += unscaled;
-        Time.DeltaTime = unscaled * Time.TimeScale;
-        Time.GameTime += Time.DeltaTime;
 
         // 1. input, and the UI's share of it
         Input.Sample();
         Ui.Process();
+        // The game's clock moves after the UI had its say: a tap that holds the game (an ad) stops
+        // this very frame, one that lets go runs it in full, as if the hold had never been.
+        Time.DeltaTime = IsHeld ? 0f : unscaled * Time.TimeScale;
+        Time.GameTime += Time.DeltaTime;
         // 2. physics owed by the accumulator, then its notifications
-        World.Physics.Simulate(Time.DeltaTime);
+        if (!IsHeld) World.Physics.Simulate(Time.DeltaTime);
         // 3. first frames
         World.RunStarts();
         // 4. per-frame ticks

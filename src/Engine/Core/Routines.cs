@@ -70,11 +70,13 @@ public sealed class RoutineRunner
     internal void RunFrame()
     {
         var time = _world.Host.Time;
+        bool held = _world.Host.IsHeld;
         int n = _routines.Count;
         for (int i = 0; i < n; i++)
         {
             var r = _routines[i];
             if (r.IsDone || r.AtEndOfFrame) continue;
+            if (held && !r.Owner.RunsWhileHeld) { Postpone(r); continue; }
             if (time.FrameCount < r.ResumeFrame) continue;
             if (time.GameTime < r.WakeGameTime || time.RealTime < r.WakeRealTime) continue;
             if (r.WaitingOn != null && !r.WaitingOn.IsDone) continue;
@@ -87,15 +89,28 @@ public sealed class RoutineRunner
     /// <summary>Frame step 8: routines waiting for the end of the frame.</summary>
     internal void RunEndOfFrame()
     {
+        bool held = _world.Host.IsHeld;
         int n = _routines.Count;
         for (int i = 0; i < n; i++)
         {
             var r = _routines[i];
             if (r.IsDone || !r.AtEndOfFrame) continue;
+            if (held && !r.Owner.RunsWhileHeld) continue;
             r.AtEndOfFrame = false;
             Advance(r);
         }
         Sweep();
+    }
+
+    /// <summary>
+    /// A held routine that waits on frames or on the real clock waits that much longer, so after the
+    /// hold it resumes where it would have without one.
+    /// </summary>
+    void Postpone(Routine r)
+    {
+        var time = _world.Host.Time;
+        if (r.ResumeFrame >= time.FrameCount) r.ResumeFrame++;
+        if (!double.IsNegativeInfinity(r.WakeRealTime)) r.WakeRealTime += time.UnscaledDeltaTime;
     }
 
     void Sweep()

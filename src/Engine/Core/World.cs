@@ -182,11 +182,13 @@ public sealed class World
 
     internal void RunStarts()
     {
+        bool held = Host.IsHeld;
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var b = _startQueue[i];
             if (b.Started || b.IsDestroyed) continue;
             if (!b.IsActiveAndEnabled) continue;
+            if (held && !b.RunsWhileHeld) continue;
             b.Started = true;
             b.Start();
         }
@@ -201,10 +203,12 @@ public sealed class World
         // Behaviours added during the pass wait for the next frame (and their Start first).
         int n = _behaviours.Count;
         var hook = late ? Behaviour.Hooks.LateUpdate : Behaviour.Hooks.Update;
+        bool held = Host.IsHeld;
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
             if (b == null || (b.Overrides & hook) == 0 || !b.Started || !b.Enabled || b.IsDestroyedFlag) continue;
+            if (held && !b.RunsWhileHeld) continue;
             var o = b.Object;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             if (late) b.LateUpdate(); else b.Update();

@@ -52,7 +52,7 @@ public partial class BattleController
         }
 
         if (isTraining) Analytics.SendTutorialFinish(loadedLevel?.level ?? 0);
-        else Analytics.SendFinish(loadedLevel?.level ?? 0, won);
+        else Analytics.SendFinish(loadedLevel?.level ?? 0, won, GameTime.TimeAsDouble - SceneLoadTime);
     }
 
     /// <summary>Whether this battle's boss win added a die (the chest card shows it only then).</summary>

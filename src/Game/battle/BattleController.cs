@@ -23,9 +23,13 @@ public partial class BattleController : Behaviour
             return;
         }
         controller = this;
+        SceneLoadTime = GameTime.TimeAsDouble;
         cam = GetComponent<Camera>() ?? cam ?? Camera.Main;
         SaveSystem.GetOpenedGloves();
     }
+
+    /// <summary>The game clock when this battle scene was loaded (the level-finish event reports the time since).</summary>
+    public double SceneLoadTime { get; private set; }
 
     protected override void Start() => FirstFrame();
 

@@ -254,7 +254,8 @@ public sealed class FileSettingsStore : SettingsStore
         }
     }
 
-    static string SetAside(string path)
+    /// <summary>Moves a damaged file out of the way (".corrupt-" + time); returns the name it now has.</summary>
+    internal static string SetAside(string path)
     {
         var stem = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = stem;

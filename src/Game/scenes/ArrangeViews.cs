@@ -25,7 +25,7 @@ public static class ArrangeViews
         SpeedToggle(root, screen.Panels.WinPanel, screen.Panels.LoosePanel);
         battle.NewUnitPanel = NewUnitPanel(root, battle);
         camera.AddComponent<CameraMover>().speed = 3f;
-        DiePreview(root);
+        DiePreview(screen.BottomBar);
     }
 
     // --- the merge hint ---

@@ -18,6 +18,8 @@ public static class BattleScreen
         public required Text MoneyCount, GemsCount, LevelText, unitsIndicator, unitsMinusIndicator, throwDiceCouter;
         public required LevelProgress Progress;
         public required SceneObject SoulsRow, DicePill, TapToStart, preferMenu, StartButton;
+        /// <summary>Holds what sits along the bottom; it keeps above the banner.</summary>
+        public required SceneObject BottomBar;
         public required DiceSwitch DiceSwitch;
         public required Button DiceSwitchButton;
         public required CashController Cash;
@@ -60,24 +62,26 @@ public static class BattleScreen
         Icon(dice.Object, "DiceIcon", "dice", UiAnchor.Left, new Vector2(14, 0), 62);
         var diceText = Label(dice.Object, "throwDiceCouter", "0", 44, UiAnchor.Left, new Vector2(96, 0), new Vector2(100, 86), align: UiAnchor.Left, bold: true);
 
-        // --- the throw prompt, the die switch, the start button ---
-        var band = Box(root, "preferMenu", UiAnchor.Bottom, new Vector2(0, -52), new Vector2(640, 140), PillBg, 70);
-        var prompt = UiBuild.Node("TapToStart", root).Place(UiAnchor.Bottom, new Vector2(0, -52), new Vector2(640, 140));
+        // --- the throw prompt, the die switch, the start button: above the banner while it shows ---
+        var bottom = UiBuild.Node("BottomBar", root).Object;
+        bottom.AddComponent<BannerInset>();
+        var band = Box(bottom, "preferMenu", UiAnchor.Bottom, new Vector2(0, -52), new Vector2(640, 140), PillBg, 70);
+        var prompt = UiBuild.Node("TapToStart", bottom).Place(UiAnchor.Bottom, new Vector2(0, -52), new Vector2(640, 140));
         Icon(prompt.Object, "Hand", "hand", UiAnchor.Left, new Vector2(36, 0), 84);
         Label(prompt.Object, "Prompt", "Tap to throw the dice", 42, UiAnchor.Left, new Vector2(136, 0), new Vector2(480, 140), align: UiAnchor.Left, bold: true);
         prompt.Object.AddComponent<AnimationPlayer>().Add(BreatheClip()).PlayOnEnable = true;
 
-        var start = Button(root, "StartButton", "Fight!", Green, UiAnchor.Bottom, new Vector2(0, -48), new Vector2(520, 150), startFight, 68);
+        var start = Button(bottom, "StartButton", "Fight!", Green, UiAnchor.Bottom, new Vector2(0, -48), new Vector2(520, 150), startFight, 68);
         start.Object.SetActive(false);
 
-        var (diceSwitch, switchButton) = DieSwitch(root);
+        var (diceSwitch, switchButton) = DieSwitch(bottom);
 
         BuyMagicDice? magic = null;
         UnitRevive? revive = null;
         if (adsOffered)
         {
-            magic = MagicDieOffer(root);
-            revive = ReviveOffer(root, "HalfRevive", true, UiAnchor.BottomRight, new Vector2(-28, -40));
+            magic = MagicDieOffer(bottom);
+            revive = ReviveOffer(bottom, "HalfRevive", true, UiAnchor.BottomRight, new Vector2(-28, -40));
         }
 
         var panels = EndPanels.Build(root, adsOffered);
@@ -88,7 +92,7 @@ public static class BattleScreen
             unitsIndicator = soulsText, unitsMinusIndicator = minus, throwDiceCouter = diceText,
             Progress = progress,
             SoulsRow = souls.Object, DicePill = dice.Object,
-            TapToStart = prompt.Object, preferMenu = band.Object, StartButton = start.Object,
+            TapToStart = prompt.Object, preferMenu = band.Object, StartButton = start.Object, BottomBar = bottom,
             DiceSwitch = diceSwitch, DiceSwitchButton = switchButton,
             Cash = cash, Panels = panels, MagicOffer = magic, HalfRevive = revive,
         };

@@ -93,7 +93,12 @@ public static class EndPanels
         Label(card, "Note2", "The level starts again from stage 1.", 38, UiAnchor.Top, new Vector2(0, 360), new Vector2(820, 60), Ink);
 
         UnitRevive? revive = null;
-        if (adsOffered) revive = BattleScreen.ReviveOffer(card, "FullRevive", false, UiAnchor.Top, new Vector2(0, 440));
+        if (adsOffered)
+        {
+            revive = BattleScreen.ReviveOffer(card, "FullRevive", false, UiAnchor.Top, new Vector2(0, 440));
+            // The lost units are back and the fight goes on: the panel makes way for it.
+            revive.reviveActions.Add(() => panel.SetActive(false));
+        }
 
         Button(card, "TryAgain", "Try again", Green, UiAnchor.Bottom, new Vector2(0, -160), new Vector2(600, 130), () =>
         {

@@ -12,7 +12,8 @@ namespace Rollforge.Game;
 public static class Autoplay
 {
     /// <summary>Plays the stages; returns the process exit code.</summary>
-    public static int Run(int stages, int seed, string? dataDir, TextWriter output)
+    /// <param name="ads">This run's changes to the ad settings of the data directory (--ads, --ads-fill).</param>
+    public static int Run(int stages, int seed, string? dataDir, TextWriter output, Func<AdConfig, AdConfig>? ads = null)
     {
         if (stages < 1)
         {
@@ -28,7 +29,7 @@ public static class Autoplay
                 dataDir = temp;
             }
             Directory.CreateDirectory(dataDir);
-            using var game = HeadlessGame.Start(seed, dataDir: dataDir);
+            using var game = HeadlessGame.Start(seed, dataDir: dataDir, ads: ads);
             var bot = game.Bot;
             int won = 0;
             double sim = 0, wallMs = 0;
@@ -50,6 +51,7 @@ public static class Autoplay
             }));
             output.Flush();
             SettingsStore.Current.Save();
+            Analytics.SendBuffered();
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)

@@ -29,16 +29,56 @@ public sealed class BattleBot
 
     public BattleController? Battle => BattleController.controller is { IsDestroyed: false } b ? b : null;
 
-    /// <summary>Steps frames until the condition holds or the simulated time runs out.</summary>
+    /// <summary>Real seconds the bot waits for an ad to load, play and close before it gives up.</summary>
+    public float AdTimeout { get; set; } = 600f;
+
+    /// <summary>Takes the ad offers a player would take: revivals when units were lost, the doubled reward.</summary>
+    public bool TakeOffers { get; set; } = true;
+
+    /// <summary>Steps frames until the condition holds or the simulated time runs out; ads on the way are watched to the end.</summary>
     public bool StepUntil(Func<bool> condition, float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds / FrameTime);
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
+            WatchAd();
             _host.Frame(FrameTime);
         }
         return condition();
+    }
+
+    /// <summary>An ad on screen is closed once its countdown has run out, never earlier.</summary>
+    static void WatchAd()
+    {
+        if (AdOverlay.Instance is { Session: not null, CanClose: true } overlay) overlay.CloseAd();
+    }
+
+    /// <summary>An ad asked for is busy: waiting to load, on screen, or its request not yet over.</summary>
+    public static bool AdBusy => AdOverlay.IsShowing || AdsWork.Manager?.CurrentAd != null;
+
+    /// <summary>Steps until no ad is busy; the game stands still meanwhile, so this costs only frames.</summary>
+    public void SettleAds()
+    {
+        if (!AdBusy) return;
+        int frames = (int)MathF.Ceiling(AdTimeout / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            WatchAd();
+            // The ad closed between frames, as an ad switched off ends at once: no frame more.
+            if (!AdBusy) return;
+            _host.Frame(FrameTime);
+        }
+        if (AdBusy) throw new InvalidOperationException($"An ad did not end within {AdTimeout:0} s.");
+    }
+
+    /// <summary>Clicks an offer's button if it shows, and sees its ad through.</summary>
+    bool Take(SceneObject? offer)
+    {
+        if (!TakeOffers || offer is not { ActiveInHierarchy: true } || offer.GetComponent<Button>() is not { } button) return false;
+        button.OnClick.Invoke();
+        SettleAds();
+        return true;
     }
 
     /// <summary>Into a battle that has set itself up: from the menu through its Play, or already there.</summary>
@@ -68,22 +108,34 @@ public sealed class BattleBot
 
         Throw(battle);
         StepUntil(() => battle.dicesSpawned, StepTimeout);
+        // Half of the units lost in the last stage come back for an ad.
+        Take(Revive(half: true));
         BeforeFight?.Invoke(battle);
         battle.BattleStart();
 
-        bool timedOut = !StepUntil(() => battle.ended, StageTimeout - (float)(_host.Time.GameTime - simStart));
-        if (timedOut)
+        bool timedOut;
+        while (true)
         {
-            Log.Line($"Bot: the battle of level {level} stage {stage} did not end in {StageTimeout:0} s; it counts as lost.");
-            battle.BatteEnd(false);
+            timedOut = !StepUntil(() => battle.ended, StageTimeout - (float)(_host.Time.GameTime - simStart));
+            if (timedOut)
+            {
+                Log.Line($"Bot: the battle of level {level} stage {stage} did not end in {StageTimeout:0} s; it counts as lost.");
+                battle.BatteEnd(false);
+            }
+            StepUntil(() => PanelShown(battle), StepTimeout);
+            // Lost, with units to bring back: the revival for an ad, and the fight goes on.
+            if (timedOut || battle.WinPanel is { ActiveSelf: true } || !Take(Revive(half: false)) || battle.ended) break;
         }
-        StepUntil(() => PanelShown(battle), StepTimeout);
         bool won = !timedOut && battle.WinPanel is { ActiveSelf: true };
         var report = new StageReport(level, stage, won, timedOut, _host.Time.GameTime - simStart, wall.Elapsed.TotalMilliseconds,
             Alive(battle.Aliens), Alive(battle.Enemies), battle.Money);
 
-        if (won) battle.InterstitialReload();
-        else battle.InterstitialReloadLost();
+        if (!(won && Take(DoubleReward(battle))))
+        {
+            if (won) battle.InterstitialReload();
+            else battle.InterstitialReloadLost();
+        }
+        SettleAds();
         StepUntil(() => !_host.Scenes.IsLoadPending, StepTimeout);
         return report;
     }
@@ -94,6 +146,20 @@ public sealed class BattleBot
         var hud = battle.GetComponent<BattleHud>();
         if (hud != null) hud.Throw();
         else battle.SpawnDices();
+    }
+
+    SceneObject? Revive(bool half) => _host.World.FindAll<UnitRevive>(includeInactive: true).FirstOrDefault(r => r.half == half)?.Object;
+
+    static SceneObject? DoubleReward(BattleController battle) => battle.WinPanel == null ? null : Named(battle.WinPanel.Transform, "DoubleReward");
+
+    static SceneObject? Named(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.Object.Name == name) return c.Object;
+            if (Named(c, name) is { } found) return found;
+        }
+        return null;
     }
 
     public static bool PanelShown(BattleController battle) =>

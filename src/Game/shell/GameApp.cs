@@ -27,6 +27,8 @@ public static class GameApp
         RegisterTemplates();
         SceneBuilders.Register(host);
         SaveNoticeStrip.Create();
+        // The ad manager comes first, so every scene that offers an ad finds it and builds its offers.
+        AdsSetup.Create(host, AdConfig.Current);
         host.Scenes.LoadNow(firstScene);
     }
 }

@@ -18,6 +18,10 @@ public static class GameStatics
         LocalClock.ResetStatics();
         Catalog.ResetStatics();
         AdsWork.ResetStatics();
+        AdOverlay.ResetStatics();
+        AdConfig.ResetStatics();
+        Analytics.ResetStatics();
+        TimeSinceLastAds.ResetStatics();
         CashController.ResetStatics();
         WinObject.ResetStatics();
         EndLevelReward.ResetStatics();

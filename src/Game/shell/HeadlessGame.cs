@@ -21,10 +21,19 @@ public sealed class HeadlessGame : IDisposable
     /// Resets every static, puts the store in place (null: the settings file of the data directory set
     /// by the caller), lets the caller write a save into it, and boots into the menu.
     /// </summary>
-    public static HeadlessGame Start(int seed, SettingsStore? store = null, Action<SettingsStore>? save = null, string? dataDir = null)
+    /// <param name="dataDir">When given, the settings, the ad settings and the analytics file live there; else in memory.</param>
+    /// <param name="ads">Changes to the ad settings for this run.</param>
+    public static HeadlessGame Start(int seed, SettingsStore? store = null, Action<SettingsStore>? save = null, string? dataDir = null,
+        Func<AdConfig, AdConfig>? ads = null)
     {
         GameStatics.ResetAll();
-        if (dataDir != null) SettingsStore.DataDirectory = dataDir;
+        if (dataDir != null)
+        {
+            SettingsStore.DataDirectory = dataDir;
+            AdConfig.Current = AdConfig.Load(dataDir);
+            Analytics.UseFile(dataDir);
+        }
+        if (ads != null) AdConfig.Current = ads(AdConfig.Current);
         if (store != null) SettingsStore.Current = store;
         save?.Invoke(SettingsStore.Current);
         var host = new GameHost(seed);
@@ -36,6 +45,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
+        Analytics.SendBuffered();
         Host.Dispose();
         GameStatics.ResetAll();
     }

@@ -46,7 +46,8 @@ public sealed class DragMergeTests : IDisposable
         Assert.False(c.AlienGrid.IsTaken(new Vector2Int(1, 1)) || c.AlienGrid.IsTaken(new Vector2Int(3, 1)));
         Assert.True(SaveSystem.OpenedGloves[m.unitObject.index]);
         Assert.True(StoredArrays.GetBoolArray(StoreKeys.OpenedGloves)[m.unitObject.index]);
-        Assert.Contains(Log.Entries, e => e.Text == "unit_merge unit_name: Militia, level_when _used: 0");
+        var merge = Assert.Single(Sent.Events("unit_merge"));
+        Assert.Equal([("unit_name", (object)"Militia"), ("level_when _used", 0)], merge.Parameters);
         Assert.False(c.dragging);
     }
 

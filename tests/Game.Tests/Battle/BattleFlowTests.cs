@@ -226,8 +226,12 @@ public sealed class BattleFlowTests : IDisposable
         enemy.Death();
         _f.Host.Step(3);
 
-        Assert.True(Log.Contains("level_start level: 5", error: false));
-        Assert.True(Log.Contains("level_finish level: 5, result: win", error: false));
+        Assert.Equal(6, Sent.Single("level_start")["level_number"]);
+        var finish = Sent.Single("level_finish");
+        Assert.Equal(6, finish["level_number"]);
+        Assert.Equal("win", finish["result"]);
+        Assert.True(Log.Contains("level start sended: 6", error: false));
+        Assert.True(Log.Contains("level finish sended: 6 with:win", error: false));
     }
 
     [Fact]
@@ -287,7 +291,7 @@ public sealed class BattleFlowTests : IDisposable
         Assert.True(c.WinPanel!.ActiveSelf);
         Assert.False(c.LoosePanel!.ActiveSelf);
         Assert.Equal(0, BattleController.LooseCount);
-        Assert.True(Log.Contains("tutorial_finish level: 0", error: false));
+        Assert.Equal(1, Sent.Single("tutorial_finish")["tutorial_number"]);
 
         c.InterstitialReload();
         _f.Host.Step();

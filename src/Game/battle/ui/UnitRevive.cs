@@ -51,11 +51,21 @@ public class UnitRevive : Behaviour
         if (_subscribed != null) _subscribed.OnDiceSpawned -= onSpawnedDice;
     }
 
-    public void Revive() => AdsWork.CallReward(new AdRequest("Unit Revive") { OnReward = Revived });
+    public void Revive()
+    {
+        // Nothing to bring back (the offer is on its way out): no ad for nothing.
+        if (controller?.ReincarnationEnabled() != true)
+        {
+            Hide();
+            return;
+        }
+        AdsWork.CallReward(new AdRequest("Unit Revive") { OnReward = Revived });
+    }
 
     void Revived()
     {
-        controller?.ReincarnationDeadUnits(half);
+        if (controller is not { } battle || !battle.ReincarnationEnabled()) return;
+        battle.ReincarnationDeadUnits(half);
         foreach (var action in reviveActions) action();
         Hide();
     }

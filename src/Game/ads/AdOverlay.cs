@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Numerics;
+using Rollforge.Engine;
+using static Rollforge.Game.Scenes.ScreenKit;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// The ads as the player sees them, on a canvas above every scene: the full-screen house ad with its
+/// countdown, the loading screen of a long wait, the "no ad" notice, the banner strip and the F2
+/// debugger. While a full-screen piece shows it takes every touch and key and holds the game.
+/// </summary>
+public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
+{
+    /// <summary>Above every scene's canvas.</summary>
+    public const int SortOrder = 1000;
+    /// <summary>Height of the banner strip on the canvas.</summary>
+    public const float BannerHeight = 150f;
+    /// <summary>Real seconds the "no ad" notice stays.</summary>
+    public const float NoticeSeconds = 2.5f;
+
+    static AdOverlay? _instance;
+
+    /// <summary>A full-screen ad, the loading screen or the debugger is up: the game takes no input and stands still.</summary>
+    public static bool IsShowing => _instance is { IsDestroyed: false } o && o.Blocking;
+
+    /// <summary>The live overlay, if any.</summary>
+    public static AdOverlay? Instance => _instance is { IsDestroyed: false } o ? o : null;
+
+    /// <summary>Canvas height the banner takes at the bottom now (0 when it is hidden); layouts keep their controls above it.</summary>
+    public static float BannerInset => _instance is { IsDestroyed: false } o && o._bannerRoot.ActiveSelf ? BannerHeight : 0f;
+
+    public static void ResetStatics() => _instance = null;
+
+    SceneObject _full = null!, _loading = null!, _notice = null!, _bannerRoot = null!, _debugger = null!;
+    AdSession? _session;
+    double _sessionStart, _noticeUntil, _loadingStart;
+    int _shownSecond = -1;
+    FullScreenParts _f = null!;
+    Text _loadingDots = null!, _noticeText = null!, _debugText = null!;
+    BannerParts _b = null!;
+
+    protected override bool RunsWhileHeld => true;
+
+    bool Blocking => _full.ActiveSelf || _loading.ActiveSelf || _debugger.ActiveSelf;
+
+    /// <summary>The ad on screen, if any.</summary>
+    public AdSession? Session => _session;
+    public bool LoadingShown => _loading.ActiveSelf;
+    public bool NoticeShown => _notice.ActiveSelf;
+    public bool DebuggerShown => _debugger.ActiveSelf;
+    public bool BannerShown => _bannerRoot.ActiveSelf;
+    public string BannerTitle => _b.Title.Content;
+
+    /// <summary>Builds the overlay on a new canvas under the given object (the ad manager's, which survives loads).</summary>
+    public static AdOverlay Build(SceneObject parent)
+    {
+        var canvas = UiBuild.Canvas("AdCanvas", SortOrder);
+        canvas.Object.Transform.SetParent(parent.Transform, false);
+        var o = canvas.Object.AddComponent<AdOverlay>();
+        o.BuildParts(canvas.Object);
+        return o;
+    }
+
+    void BuildParts(SceneObject root)
+    {
+        _bannerRoot = BuildBanner(root, out _b);
+        _full = BuildFullScreen(root, out _f);
+        _loading = BuildLoading(root, out _loadingDots);
+        _notice = BuildNotice(root, out _noticeText);
+        _debugger = BuildDebugger(root, out _debugText);
+        foreach (var o in new[] { _bannerRoot, _full, _loading, _notice, _debugger }) o.SetActive(false);
+    }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+        World.Current.Host.Release(this);
+    }
+
+    // --- the full-screen ad ---
+
+    public bool ShowFullScreen(AdSession session)
+    {
+        if (_session != null || Object.IsDestroyed) return false;
+        _session = session;
+        _sessionStart = GameTime.RealTime;
+        _shownSecond = -1;
+        Fill(_f, session);
+        _full.SetActive(true);
+        Refresh();
+        return true;
+    }
+
+    /// <summary>Real seconds the ad has been on screen.</summary>
+    public double Elapsed => _session == null ? 0 : GameTime.RealTime - _sessionStart;
+    /// <summary>The countdown ran out: the close control shows (and a rewarded ad has earned its reward).</summary>
+    public bool CanClose => _session != null && Elapsed >= _session.Seconds;
+    /// <summary>The small skip of a rewarded ad shows (an early, unpaid close).</summary>
+    public bool CanSkip => _session != null && !CanClose && Elapsed >= _session.SkipAfter;
+
+    /// <summary>Closes the ad if its close or skip control shows; true if it closed.</summary>
+    public bool CloseAd()
+    {
+        if (_session is not { } s || !(CanClose || CanSkip)) return false;
+        bool completed = CanClose;
+        _session = null;
+        _full.SetActive(false);
+        Refresh();
+        s.Close(completed);
+        return true;
+    }
+
+    void ClickAd()
+    {
+        if (_session is not { } s || s.Clicked) return;
+        s.Click();
+        _f.Action.Content = "Coming soon in the game!";
+    }
+
+    // --- the loading screen and the notice ---
+
+    public void ShowLoading()
+    {
+        _loadingStart = GameTime.RealTime;
+        _loading.SetActive(true);
+        Refresh();
+    }
+
+    public void HideLoading()
+    {
+        _loading.SetActive(false);
+        Refresh();
+    }
+
+    public void ShowNoAd()
+    {
+        _noticeText.Content = "No ad available right now. Try again soon.";
+        _noticeUntil = GameTime.RealTime + NoticeSeconds;
+        _notice.SetActive(true);
+    }
+
+    /// <summary>The player gives up waiting for the ad.</summary>
+    public void GiveUpWaiting()
+    {
+        if (AdsWork.Manager is { } m) m.CloseLoading();
+        else HideLoading();
+    }
+
+    // --- the banner ---
+
+    public void ShowBanner(AdCreative creative)
+    {
+        _b.Title.Content = creative.Title;
+        _b.Line.Content = creative.Line;
+        _b.Icon.Icon = creative.Icon;
+        _b.Action.Color = creative.Accent;
+        _bannerRoot.SetActive(true);
+    }
+
+    public void HideBanner() => _bannerRoot.SetActive(false);
+
+    // --- every frame ---
+
+    protected override void Update()
+    {
+        double now = GameTime.RealTime;
+        if (_notice.ActiveSelf && now >= _noticeUntil) _notice.SetActive(false);
+        if (_loading.ActiveSelf)
+        {
+            int dots = (int)((now - _loadingStart) * 3) % 4;
+            string text = "Loading the ad" + new string('.', dots);
+            if (_loadingDots.Content != text) _loadingDots.Content = text;
+        }
+        if (_session != null) Tick();
+        if (_debugger.ActiveSelf) RefreshDebugger();
+
+        // Esc is the way out of whatever the overlay shows, in the order a player would expect.
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (_session != null) CloseAd();
+            else if (_debugger.ActiveSelf) CloseDebugger();
+            else if (_loading.ActiveSelf) GiveUpWaiting();
+        }
+    }
+
+    void Tick()
+    {
+        var s = _session!;
+        double left = Math.Max(0, s.Seconds - Elapsed);
+        int second = (int)Math.Ceiling(left);
+        _f.Ring.FillAmount = s.Seconds <= 0 ? 0 : (float)(left / s.Seconds);
+        if (second == _shownSecond) return;
+        _shownSecond = second;
+        bool rewarded = s.Kind == AdType.rewarded;
+        _f.Count.Content = second.ToString(CultureInfo.InvariantCulture);
+        _f.Countdown.SetActive(!CanClose);
+        _f.Close.SetActive(CanClose);
+        _f.Skip.SetActive(CanSkip);
+        _f.Status.Content = rewarded
+            ? CanClose ? "Reward earned! Close the ad to collect it." : $"Reward in {second} s"
+            : CanClose ? "Thanks for watching!" : $"You can close the ad in {second} s";
+    }
+
+    /// <summary>The game stands still and takes no input while a full-screen piece shows.</summary>
+    void Refresh()
+    {
+        var host = World.Current.Host;
+        if (Blocking) host.Hold(this);
+        else host.Release(this);
+    }
+}

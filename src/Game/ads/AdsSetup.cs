@@ -1,0 +1,78 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// Creates the ad manager with the game's first frame: its object survives every scene load and holds
+/// the ad network's adapter, the overlay that draws the ads and the seconds-since-ads counter.
+/// </summary>
+public static class AdsSetup
+{
+    /// <summary>Salt of the network's own generator, so its chance never shares the game's seed sequence.</summary>
+    const int NetworkSalt = 0x5eed_ad5;
+
+    public static AdsWork Create(GameHost host, AdConfig config)
+    {
+        if (AdsWork.Manager is { IsDestroyed: false } live) return live;
+        host.MakeCurrent();
+        var network = new LocalAdNetwork(config, host.Seed ^ NetworkSalt, () => host.Time.RealTime, HouseAds.Make);
+        var o = SceneObject.Create("Ads");
+        AdsWork manager;
+        using (host.World.Build())
+        {
+            var adapter = o.AddComponent<MediationAdapter>();
+            adapter.Network = network;
+            manager = o.AddComponent<AdsWork>();
+            manager.UseInterstitial = config.UseInterstitial;
+            manager.UseRewarded = config.UseRewarded;
+            manager.UseBanner = config.UseBanner;
+            manager.AllowCrossAd = config.AllowCrossAd;
+            manager.AllowInterstitialLongLoad = config.AllowInterstitialLongLoad;
+            manager.AllowRewadedLongLoad = config.AllowRewadedLongLoad;
+            var overlay = AdOverlay.Build(o);
+            network.Display = overlay;
+            manager._loadingScreen = overlay;
+            adapter.OpenDebugger = overlay.OpenDebugger;
+        }
+        var counter = SceneObject.Create("TimeSinceLastAds");
+        counter.AddComponent<TimeSinceLastAds>();
+        return manager;
+    }
+}
+
+/// <summary>Seconds of real time counted from 1000 upward since the app started; it survives scene loads.</summary>
+public sealed class TimeSinceLastAds : Behaviour
+{
+    public const int InitialSec = 1000;
+    public static int Sec = InitialSec;
+    static TimeSinceLastAds? _instance;
+
+    public static void ResetStatics()
+    {
+        Sec = InitialSec;
+        _instance = null;
+    }
+
+    protected override bool RunsWhileHeld => true;
+
+    protected override void Start()
+    {
+        if (_instance is { IsDestroyed: false } && _instance != this)
+        {
+            SceneObject.Destroy(Object);
+            return;
+        }
+        _instance = this;
+        SceneObject.DontDestroyOnLoad(Object);
+        StartRoutine(Count());
+    }
+
+    IEnumerator<object?> Count()
+    {
+        while (true)
+        {
+            Sec++;
+            yield return new WaitRealSeconds(1f);
+        }
+    }
+}

@@ -1,0 +1,238 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// One full-screen ad kind over the ad network: keeps one ad loaded, retries failed loads with a
+/// growing wait (2, 4, 8 ... 64 seconds of real time), shows it for a request and turns the network's
+/// notifications into the request's callbacks and the analytics events.
+/// </summary>
+public abstract class FullScreenAdUnit : Behaviour
+{
+    public const string Placeholder = "YOUR_AD_UNIT_ID";
+    /// <summary>The longest wait between failed loads is 2 to this power seconds.</summary>
+    public const int MaxBackOffPower = 6;
+
+    public IAdAnalytic? Analytic { get; set; }
+    public Action? OnAdLoad { get; set; }
+
+    protected string _adUnitId = Placeholder;
+    protected int _retryAttempt;
+    protected AdRequest? _request;
+    LocalAdNetwork? _network;
+    Routine? _retry;
+
+    protected abstract AdType Kind { get; }
+
+    /// <summary>Seconds of the wait now running before the next load, 0 if none.</summary>
+    public double RetryDelay { get; private set; }
+    /// <summary>Real time at which the waiting load starts.</summary>
+    public double RetryAt { get; private set; }
+    public int RetryAttempt => _retryAttempt;
+    public string AdUnitId => _adUnitId;
+    public AdRequest? Request => _request;
+    /// <summary>The last load failed and its retry is waiting.</summary>
+    public bool IsWaitingToRetry => _retry is { IsDone: false };
+
+    protected LocalAdNetwork Network => _network ?? throw new InvalidOperationException("The ad unit has no network.");
+
+    /// <summary>Ads go on while the game stands still (they are what holds it).</summary>
+    protected override bool RunsWhileHeld => true;
+
+    /// <summary>The wait before the next load after this many failures in a row: 2, 4, 8, 16, 32, 64, 64 ...</summary>
+    public static double BackOff(int attempt) => Math.Pow(2, Math.Min(MaxBackOffPower, Math.Max(1, attempt)));
+
+    /// <summary>Takes the unit id, listens to the network and loads the first ad.</summary>
+    public void Initialize(LocalAdNetwork network, string unitId)
+    {
+        _network = network;
+        _adUnitId = unitId;
+        network.Loaded += i => { if (i.UnitId == _adUnitId) AdLoaded(); };
+        network.LoadFailed += (id, _) => { if (id == _adUnitId) AdLoadFailed(); };
+        network.Displayed += i => { if (i.UnitId == _adUnitId) AdDisplayed(); };
+        network.DisplayFailed += (id, _) => { if (id == _adUnitId) AdDisplayFailed(); };
+        network.Clicked += i => { if (i.UnitId == _adUnitId) AdClicked(); };
+        network.RewardReceived += i => { if (i.UnitId == _adUnitId) AdRewarded(); };
+        network.Hidden += i => { if (i.UnitId == _adUnitId) AdHidden(new AdRevenue((decimal)i.Revenue, "USD")); };
+        Load();
+    }
+
+    public bool IsLoadAd() => _network != null && _adUnitId != Placeholder && _network.IsReady(_adUnitId);
+
+    /// <summary>Asks the network for an ad (the retry's delayed call lands here too).</summary>
+    public void Load()
+    {
+        if (_network == null || _adUnitId == Placeholder) return;
+        StopRoutine(_retry);
+        _retry = null;
+        RetryDelay = 0;
+        _network.Load(_adUnitId);
+    }
+
+    /// <summary>Remembers the request (even with no ad ready) and shows the ad when one is.</summary>
+    protected bool TryShow(AdRequest request)
+    {
+        _request = request;
+        if (!IsLoadAd()) return false;
+        Network.Show(_adUnitId);
+        return true;
+    }
+
+    void AdLoaded()
+    {
+        _retryAttempt = 0;
+        OnAdLoad?.Invoke();
+    }
+
+    void AdLoadFailed()
+    {
+        _retryAttempt++;
+        RetryDelay = BackOff(_retryAttempt);
+        RetryAt = GameTime.RealTime + RetryDelay;
+        StopRoutine(_retry);
+        _retry = StartRoutine(Retry(RetryDelay));
+    }
+
+    IEnumerator<object?> Retry(double seconds)
+    {
+        yield return new WaitRealSeconds((float)seconds);
+        _retry = null;
+        Load();
+    }
+
+    protected virtual void AdDisplayed() => _request?.Display();
+    protected abstract void AdDisplayFailed();
+    protected virtual void AdClicked() { }
+    protected virtual void AdRewarded() { }
+    protected abstract void AdHidden(AdRevenue revenue);
+}
+
+/// <summary>The interstitial between battles.</summary>
+public sealed class MediationInterstitialAd : FullScreenAdUnit, IAdInterstitial
+{
+    protected override AdType Kind => AdType.interstitial;
+
+    public void InitializeInterstitialAds(LocalAdNetwork network, string unitId) => Initialize(network, unitId);
+
+    public void LoadInterstitial() => Load();
+
+    public bool TryCallInterstitial(AdRequest adRequest) => TryShow(adRequest);
+
+    protected override void AdDisplayFailed()
+    {
+        var r = _request;
+        if (r != null) Analytic?.VideoAdsStarted(AdType.interstitial, r.PlacementName, AdResult.start);
+        // The caller goes on as after an ad, but an ad that never showed pays nothing.
+        r?.Close(watched: false);
+        LoadInterstitial();
+    }
+
+    protected override void AdHidden(AdRevenue revenue)
+    {
+        var r = _request;
+        if (r != null)
+        {
+            r.Close(watched: true);
+            Analytic?.VideoAdsWatch(AdType.interstitial, r.PlacementName, AdResult.watched, revenue);
+        }
+        LoadInterstitial();
+    }
+}
+
+/// <summary>The rewarded ad: it pays only when watched to the end.</summary>
+public sealed class MediationRewardAd : FullScreenAdUnit, IAdRewarded
+{
+    bool _earned;
+
+    protected override AdType Kind => AdType.rewarded;
+
+    public void InitializeRewardedAds(LocalAdNetwork network, string unitId) => Initialize(network, unitId);
+
+    public void LoadRewardedAd() => Load();
+
+    public bool TryCallRewarded(AdRequest adRequest)
+    {
+        Log.Line("Rewarded ad asked for: " + adRequest.PlacementName);
+        _earned = false;
+        return TryShow(adRequest);
+    }
+
+    protected override void AdDisplayed()
+    {
+        base.AdDisplayed();
+        if (_request is { } r) Analytic?.VideoAdsStarted(AdType.rewarded, r.PlacementName, AdResult.start);
+    }
+
+    protected override void AdDisplayFailed()
+    {
+        // The request ends, unpaid, instead of waiting for an outcome that never comes.
+        _request?.Close(watched: false);
+        LoadRewardedAd();
+    }
+
+    protected override void AdClicked()
+    {
+        if (_request is { } r) r.result = AdResult.clicked;
+    }
+
+    protected override void AdRewarded() => _earned = true;
+
+    protected override void AdHidden(AdRevenue revenue)
+    {
+        var r = _request;
+        if (r != null)
+        {
+            if (!_earned && r.result != AdResult.clicked) r.result = AdResult.canceled;
+            // Watched to the end: the reward comes first, then the close.
+            if (_earned) r.Reward();
+            r.Close(watched: _earned);
+            var result = r.result is AdResult.clicked or AdResult.canceled ? r.result : AdResult.watched;
+            Analytic?.VideoAdsWatch(AdType.rewarded, r.PlacementName, result, revenue);
+        }
+        _earned = false;
+        LoadRewardedAd();
+    }
+}
+
+/// <summary>The banner along the bottom of the screen.</summary>
+public sealed class MediationBanner : Behaviour, IAdBanner
+{
+    /// <summary>Screens (the canvas) shorter than this show no banner.</summary>
+    public const float MinHeight = 1200f;
+
+    public IAdAnalytic? Analytic { get; set; }
+    string _bannerAdUnitId = "0000000000000000";
+    LocalAdNetwork? _network;
+
+    public bool IsOpen { get; private set; }
+
+    protected override bool RunsWhileHeld => true;
+
+    public void InitializeBannerAds(LocalAdNetwork network, string unitId)
+    {
+        _network = network;
+        _bannerAdUnitId = unitId;
+        network.BannerLoaded += i =>
+        {
+            if (i.UnitId != _bannerAdUnitId) return;
+            Log.Line("Banner ad loaded");
+            if (IsOpen) Analytic?.VideoAdsAvailable(AdType.banner, "banner", AdResult.success);
+        };
+        network.CreateBanner(unitId);
+        if (IsOpen) network.ShowBanner(unitId);
+    }
+
+    public void ShowBanner()
+    {
+        // Measured on the canvas the layout uses, not the window, so the default window shows it too.
+        if (Canvas.ReferenceHeight < MinHeight) return;
+        IsOpen = true;
+        _network?.ShowBanner(_bannerAdUnitId);
+    }
+
+    public void HideBanner()
+    {
+        IsOpen = false;
+        _network?.HideBanner(_bannerAdUnitId);
+    }
+}

@@ -1,0 +1,305 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>What an ad is about: a house ad for one of the game's own units or levels.</summary>
+public sealed record AdCreative(string Title, string Line, string Icon, Color4 Accent, string Action = "Play now");
+
+/// <summary>What the network knows of a shown or loaded ad.</summary>
+public readonly record struct AdInfo(string UnitId, double Revenue);
+
+/// <summary>One full-screen ad on screen; the display reports the player's taps and the close.</summary>
+public sealed class AdSession
+{
+    internal AdSession(LocalAdNetwork network, AdType kind, string unitId, AdCreative creative, double seconds, double skipAfter)
+    {
+        _network = network;
+        Kind = kind;
+        UnitId = unitId;
+        Creative = creative;
+        Seconds = seconds;
+        SkipAfter = skipAfter;
+    }
+
+    readonly LocalAdNetwork _network;
+    public AdType Kind { get; }
+    public string UnitId { get; }
+    public AdCreative Creative { get; }
+    /// <summary>Seconds of countdown before the ad may be closed (a rewarded ad: before it pays).</summary>
+    public double Seconds { get; }
+    /// <summary>Seconds before a rewarded ad may be skipped unpaid; never for an interstitial.</summary>
+    public double SkipAfter { get; }
+    public bool Clicked { get; private set; }
+    public bool IsOver { get; private set; }
+
+    /// <summary>The player tapped the ad itself.</summary>
+    public void Click()
+    {
+        if (IsOver || Clicked) return;
+        Clicked = true;
+        _network.SessionClicked(this);
+    }
+
+    /// <summary>The player closed the ad; completed when its countdown had run out.</summary>
+    public void Close(bool completed)
+    {
+        if (IsOver) return;
+        IsOver = true;
+        _network.SessionClosed(this, completed);
+    }
+}
+
+/// <summary>Where the network draws its ads: the game's overlay in the window, or nothing at all.</summary>
+public interface IAdDisplay
+{
+    /// <summary>Puts a full-screen ad on screen; false if it cannot be shown now.</summary>
+    bool ShowFullScreen(AdSession session);
+    void ShowBanner(AdCreative creative);
+    void HideBanner();
+}
+
+/// <summary>
+/// The game's own ad network on the desktop, standing where a mobile ad SDK would: a key, an
+/// initialisation, loads that take time and may not fill, readiness, shows with their notifications,
+/// and a banner. Its ads are house ads drawn in the window. Time is the real clock, and its chance
+/// comes from its own generator, so a seeded game plays the same with ads or without.
+/// </summary>
+public sealed class LocalAdNetwork
+{
+    enum State { Idle, Loading, Ready, Showing }
+
+    sealed class Unit
+    {
+        public required AdType Kind;
+        public State State;
+        public double LoadDone;
+        public AdCreative? Creative;
+        public AdSession? Session;
+    }
+
+    readonly Dictionary<string, Unit> _units = new(StringComparer.Ordinal);
+    readonly Random _random;
+    readonly Func<double> _clock;
+    readonly Func<Random, AdType, AdCreative> _creatives;
+    bool _initStarted, _initialized;
+    string? _bannerId;
+    bool _bannerWanted;
+    double _bannerRetryAt = double.PositiveInfinity;
+    readonly Queue<bool> _forced = new();
+
+    /// <param name="clock">Real seconds now.</param>
+    /// <param name="creatives">Makes the house ad for a load.</param>
+    public LocalAdNetwork(AdConfig config, int seed, Func<double> clock, Func<Random, AdType, AdCreative> creatives)
+    {
+        Config = config;
+        _random = new Random(seed);
+        _clock = clock;
+        _creatives = creatives;
+    }
+
+    public AdConfig Config { get; set; }
+    public IAdDisplay? Display { get; set; }
+    public string? SdkKey { get; private set; }
+    public bool IsInitialized => _initialized;
+    /// <summary>Seconds a banner that failed to load waits before trying again.</summary>
+    public const double BannerRetrySeconds = 10;
+
+    // --- notifications ---
+    public event Action? SdkInitialized;
+    public event Action<AdInfo>? Loaded;
+    public event Action<string, string>? LoadFailed;
+    public event Action<AdInfo>? Displayed;
+    public event Action<string, string>? DisplayFailed;
+    public event Action<AdInfo>? Clicked;
+    public event Action<AdInfo>? Hidden;
+    public event Action<AdInfo>? RewardReceived;
+    public event Action<AdInfo>? RevenuePaid;
+    public event Action<AdInfo>? BannerLoaded;
+    public event Action<string, string>? BannerLoadFailed;
+
+    // --- set-up ---
+
+    public void SetSdkKey(string key) => SdkKey = key;
+
+    /// <summary>Starts the network; it reports itself ready on the next tick.</summary>
+    public void Initialize()
+    {
+        if (string.IsNullOrEmpty(SdkKey)) Log.Error("Ad network started without a key.");
+        _initStarted = true;
+    }
+
+    // --- loads ---
+
+    /// <summary>The next loads fill (true) or fail (false) whatever the fill rate says, in order (the debugger).</summary>
+    public void ForceNextLoad(bool fill) => _forced.Enqueue(fill);
+
+    public int ForcedLoads => _forced.Count;
+
+    /// <summary>Starts loading an ad for a unit; a unit already loading, loaded or on screen stays as it is.</summary>
+    public void Load(string unitId)
+    {
+        var u = UnitOf(unitId);
+        if (u == null)
+        {
+            LoadFailed?.Invoke(unitId, "unknown ad unit");
+            return;
+        }
+        if (u.State != State.Idle) return;
+        u.State = State.Loading;
+        u.LoadDone = _clock() + Config.LoadSeconds;
+    }
+
+    public bool IsReady(string unitId) => _initialized && UnitOf(unitId) is { State: State.Ready };
+
+    public bool IsLoading(string unitId) => UnitOf(unitId) is { State: State.Loading };
+
+    Unit? UnitOf(string unitId)
+    {
+        if (!_initialized) return null;
+        if (_units.TryGetValue(unitId, out var u)) return u;
+        AdType? kind = unitId == Config.InterstitialUnitId ? AdType.interstitial
+            : unitId == Config.RewardedUnitId ? AdType.rewarded
+            : unitId == Config.BannerUnitId ? AdType.banner : null;
+        if (kind == null) return null;
+        return _units[unitId] = new Unit { Kind = kind.Value };
+    }
+
+    bool Fills()
+    {
+        // Drawn every time, so forcing one load leaves the later ones as they would have been.
+        double roll = _random.NextDouble();
+        if (_forced.Count > 0) return _forced.Dequeue();
+        return roll < Config.FillRate;
+    }
+
+    /// <summary>Finishes the loads that are due; called every frame with the real clock.</summary>
+    public void Tick()
+    {
+        if (_initStarted && !_initialized)
+        {
+            _initialized = true;
+            SdkInitialized?.Invoke();
+        }
+        while (_displayed.Count > 0) Displayed?.Invoke(_displayed.Dequeue());
+        double now = _clock();
+        foreach (var (id, u) in _units.ToArray())
+        {
+            if (u.State != State.Loading || now < u.LoadDone) continue;
+            bool banner = u.Kind == AdType.banner;
+            if (Fills())
+            {
+                u.State = State.Ready;
+                u.Creative = _creatives(_random, u.Kind);
+                if (banner)
+                {
+                    BannerLoaded?.Invoke(new AdInfo(id, 0));
+                    if (_bannerWanted) Display?.ShowBanner(u.Creative);
+                }
+                else Loaded?.Invoke(new AdInfo(id, 0));
+            }
+            else
+            {
+                u.State = State.Idle;
+                if (banner)
+                {
+                    _bannerRetryAt = now + BannerRetrySeconds;
+                    BannerLoadFailed?.Invoke(id, "no fill");
+                }
+                else LoadFailed?.Invoke(id, "no fill");
+            }
+        }
+        if (_bannerId != null && now >= _bannerRetryAt)
+        {
+            _bannerRetryAt = double.PositiveInfinity;
+            Load(_bannerId);
+        }
+    }
+
+    // --- shows ---
+
+    /// <summary>The next show fails (the debugger), as an ad that expired would.</summary>
+    public bool FailNextShow { get; set; }
+
+    /// <summary>Shows the loaded ad of a unit; the outcome comes as notifications.</summary>
+    public void Show(string unitId)
+    {
+        var u = UnitOf(unitId);
+        if (u is not { State: State.Ready } || u.Creative == null || u.Kind == AdType.banner)
+        {
+            DisplayFailed?.Invoke(unitId, "no ad ready");
+            return;
+        }
+        double seconds = u.Kind == AdType.rewarded ? Config.RewardedSeconds : Config.InterstitialSeconds;
+        double skip = u.Kind == AdType.rewarded ? Math.Min(Config.SkipAfterSeconds, Config.RewardedSeconds) : double.PositiveInfinity;
+        var session = new AdSession(this, u.Kind, unitId, u.Creative, seconds, skip);
+        bool failed = FailNextShow;
+        FailNextShow = false;
+        // A shown ad is used up either way.
+        u.State = State.Idle;
+        u.Creative = null;
+        if (failed || Display == null || !Display.ShowFullScreen(session))
+        {
+            DisplayFailed?.Invoke(unitId, failed ? "ad expired" : "nowhere to show the ad");
+            return;
+        }
+        u.State = State.Showing;
+        u.Session = session;
+        // As from a real network, the displayed notice comes a moment after the show call returns.
+        _displayed.Enqueue(new AdInfo(unitId, 0));
+    }
+
+    readonly Queue<AdInfo> _displayed = new();
+
+    public AdSession? Showing(string unitId) => UnitOf(unitId) is { State: State.Showing } u ? u.Session : null;
+
+    internal void SessionClicked(AdSession s) => Clicked?.Invoke(new AdInfo(s.UnitId, 0));
+
+    internal void SessionClosed(AdSession s, bool completed)
+    {
+        // An ad closed at once is still reported displayed first.
+        while (_displayed.Count > 0) Displayed?.Invoke(_displayed.Dequeue());
+        if (UnitOf(s.UnitId) is { } u && u.Session == s)
+        {
+            u.State = State.Idle;
+            u.Session = null;
+        }
+        double revenue = (double)(s.Kind == AdType.rewarded ? Config.RewardedRevenue : Config.InterstitialRevenue);
+        var info = new AdInfo(s.UnitId, revenue);
+        if (s.Kind == AdType.rewarded && completed) RewardReceived?.Invoke(info);
+        RevenuePaid?.Invoke(info);
+        Hidden?.Invoke(info);
+    }
+
+    // --- the banner ---
+
+    /// <summary>Creates the banner of a unit; it loads on its own and stays hidden until shown.</summary>
+    public void CreateBanner(string unitId)
+    {
+        _bannerId = unitId;
+        Load(unitId);
+    }
+
+    public void ShowBanner(string unitId)
+    {
+        if (unitId != _bannerId) return;
+        _bannerWanted = true;
+        if (UnitOf(unitId) is { State: State.Ready, Creative: { } c }) Display?.ShowBanner(c);
+    }
+
+    public void HideBanner(string unitId)
+    {
+        if (unitId != _bannerId) return;
+        _bannerWanted = false;
+        Display?.HideBanner();
+    }
+
+    /// <summary>For the debugger: what a unit is doing ("loaded", "loading", "on screen", "idle").</summary>
+    public string StateOf(string unitId) => UnitOf(unitId)?.State switch
+    {
+        State.Ready => "loaded",
+        State.Loading => "loading",
+        State.Showing => "on screen",
+        State.Idle => "idle",
+        _ => _initialized ? "unknown unit" : "starting",
+    };
+}
