@@ -13,7 +13,7 @@ namespace Rollforge.Game;
 public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
 {
     /// <summary>Above every scene's canvas.</summary>
-    public const int SortOrder = 1000;
+    public const int SortOrder = 1100;
     /// <summary>Height of the banner strip on the canvas.</summary>
     public const float BannerHeight = 150f;
     /// <summary>Real seconds the "no ad" notice stays.</summary>

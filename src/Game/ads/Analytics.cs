@@ -31,6 +31,9 @@ public static class Analytics
     /// <summary>Any event: a name and its parameters in order. Queued; see <see cref="SendBuffered"/>.</summary>
     public static void Send(string name, params (string Key, object Value)[] parameters)
     {
+        // The debug log keeps a readable copy ("unit_merge unit_name: Militia, level_when _used: 0").
+        var parts = parameters.Select(p => p.Key + ": " + Convert.ToString(p.Value, CultureInfo.InvariantCulture));
+        Log.Line(parameters.Length == 0 ? name : name + " " + string.Join(", ", parts));
         try
         {
             Sink.Report(new AnalyticsEvent(DateTime.UtcNow, name, parameters));

@@ -132,23 +132,16 @@ public sealed partial record AdConfig
     public static AdConfig Load(string dataDirectory)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        string? text = null;
-        try
-        {
-            if (File.Exists(path)) text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Ad settings {path} could not be read ({e.Message}); the defaults are used.");
-            return Defaults;
-        }
-        if (text == null)
+        if (!File.Exists(path))
         {
             Write(path, Defaults);
             return Defaults;
         }
+        if (!DataFiles.TryReadAll(path, out var bytes, "ad settings")) return Defaults;
         var problems = new List<string>();
-        var config = Parse(text, problems);
+        AdConfig? config = null;
+        try { config = Parse(new System.Text.UTF8Encoding(false, true).GetString(bytes), problems); }
+        catch (System.Text.DecoderFallbackException) { }
         if (config == null)
         {
             string aside = FileSettingsStore.SetAside(path);
@@ -160,20 +153,8 @@ public sealed partial record AdConfig
         return config;
     }
 
-    static void Write(string path, AdConfig config)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, config.ToJson());
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Ad settings not written to {path}: {e.Message}");
-        }
-    }
+    static void Write(string path, AdConfig config) =>
+        DataFiles.TryWriteAll(path, System.Text.Encoding.UTF8.GetBytes(config.ToJson()), "ad settings");
 
     static bool Flag(JsonObject o, string key, bool fallback, List<string> problems)
     {

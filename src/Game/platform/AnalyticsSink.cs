@@ -69,8 +69,6 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly List<AnalyticsEvent> _queued = new();
-    readonly List<(decimal, string)> _revenue = new();
-    bool _failing;
 
     public JsonLinesAnalyticsSink(string filePath) { FilePath = Path.GetFullPath(filePath); }
 
@@ -84,7 +82,6 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     public void ReportRevenue(decimal amount, string currency)
     {
-        _revenue.Add((amount, currency));
         _queued.Add(new AnalyticsEvent(DateTime.UtcNow, "ad_revenue", new (string, object)[] { ("revenue", amount), ("currency", currency) }));
     }
 
@@ -95,19 +92,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         foreach (var e in _queued) text.Append(Line(e)).Append('\n');
         // What could not be written is dropped, as a lost network batch would be: the game goes on.
         _queued.Clear();
-        try
-        {
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            var bytes = Encoding.UTF8.GetBytes(text.ToString());
-            file.Write(bytes);
-            if (_failing) Log.Line($"Analytics file {FilePath} is written again.");
-            _failing = false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
-        {
-            if (!_failing) Log.Error($"Analytics events not written to {FilePath}: {ex.Message}");
-            _failing = true;
-        }
+        DataFiles.TryAppend(FilePath, text.ToString(), "analytics events");
     }
 
     /// <summary>One event as its JSON line.</summary>
