@@ -116,7 +116,8 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"rollforge: the window was closed after {frames} of {_options.Frames} frames; no screenshot saved.");
             return 1;
         }
-        // Closing the window is the player's quit: whatever the store holds reaches the disk.
+        // Closing the window is the player's quit: behaviours keep what they hold, then the store reaches the disk.
+        host.Quit();
         Rollforge.Game.SettingsStore.Current.Save();
         Rollforge.Game.Analytics.SendBuffered();
         return 0;

@@ -83,6 +83,8 @@ public abstract class Behaviour : Component
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
+    /// <summary>The program is about to end (the window closed): the last moment to keep anything.</summary>
+    protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Physics notifications, delivered after each physics step.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }

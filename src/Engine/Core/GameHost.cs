@@ -117,6 +117,21 @@ public sealed class GameHost : IDisposable
         Scenes.ApplyPending();
     }
 
+    /// <summary>Raised once when the program ends, after every behaviour heard OnApplicationQuit.</summary>
+    public event Action? Quitting;
+    public bool HasQuit { get; private set; }
+
+    /// <summary>The program is ending: behaviours get their last word, then the Quitting listeners. Only the first call counts.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        MakeCurrent();
+        World.NotifyQuit();
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { Log.Error($"A quit listener failed: {e}"); }
+    }
+
     public void Dispose()
     {
         World.ClearForLoad();

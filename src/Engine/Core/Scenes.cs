@@ -13,6 +13,8 @@ public sealed class SceneManager
     /// <summary>How many loads have happened (a load counter tests can wait on).</summary>
     public int LoadCount { get; private set; }
     public event Action<string>? Loaded;
+    /// <summary>Raised with the old scene's name just before its objects go, on every load that replaces a scene.</summary>
+    public event Action<string>? Unloaded;
 
     public void Register(string name, Action build) => _builders[name] = build;
     public bool Has(string name) => _builders.ContainsKey(name);
@@ -35,6 +37,7 @@ public sealed class SceneManager
     {
         if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException($"Scene '{name}' is not registered.");
         _pending = null;
+        if (ActiveScene != null) Unloaded?.Invoke(ActiveScene);
         _world.ClearForLoad();
         _world.Physics.OnSceneCleared();
         ActiveScene = name;
@@ -56,4 +59,10 @@ public static class Scenes
     public static void Load(string name) => M.Load(name);
     public static void ReloadActive() => M.ReloadActive();
     public static string? ActiveScene => M.ActiveScene;
+    /// <summary>The scene-unloaded event of the running host (handlers outlive the scene that added them).</summary>
+    public static event Action<string>? Unloaded
+    {
+        add => M.Unloaded += value;
+        remove => M.Unloaded -= value;
+    }
 }

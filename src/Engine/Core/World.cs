@@ -299,4 +299,15 @@ public sealed class World
     }
 
     public int BehaviourCount => _behaviours.Count;
+
+    /// <summary>Tells every live behaviour the program is ending; one that fails does not stop the others.</summary>
+    internal void NotifyQuit()
+    {
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (b == null || b.IsDestroyed || !b.Awoken) continue;
+            try { b.OnApplicationQuit(); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name}.OnApplicationQuit failed: {e}"); }
+        }
+    }
 }
