@@ -28,6 +28,8 @@ public sealed partial class IconPainter
         ["fire"] = p => p.Fire(), ["earth"] = p => p.Earth(), ["ice"] = p => p.Ice(),
         ["bolt"] = p => p.Bolt(), ["poison"] = p => p.Poison(), ["meteor"] = p => p.Meteor(),
         ["crown"] = p => p.Crown(), ["heal"] = p => p.Heal(),
+        ["levelup"] = p => p.LevelUpArrow(), ["cards"] = p => p.Cards(), ["map"] = p => p.Map(),
+        ["hero"] = p => p.Crown(), ["gift"] = p => p.Gift(), ["check"] = p => p.Check(),
     };
 
     static readonly Color Ink = new(40, 34, 44, 255);
@@ -165,6 +167,54 @@ public sealed partial class IconPainter
         Box(0.2f, 0.44f, 0.6f, 0.44f, 0.25f, Hex(0xe0a82e));
         Circle(0.5f, 0.6f, 0.07f, Ink);
         Tri(0.5f, 0.6f, 0.44f, 0.76f, 0.56f, 0.76f, Ink);
+    }
+
+    void LevelUpArrow()
+    {
+        Color green = Hex(0x43a047), light = Hex(0xa5d6a7);
+        Tri(0.5f, 0.08f, 0.14f, 0.5f, 0.86f, 0.5f, green);
+        Box(0.34f, 0.48f, 0.32f, 0.42f, 0.2f, green);
+        Tri(0.5f, 0.2f, 0.3f, 0.44f, 0.7f, 0.44f, light);
+    }
+
+    void Cards()
+    {
+        Box(0.12f, 0.2f, 0.46f, 0.64f, 0.2f, Hex(0x7e57c2));
+        Box(0.26f, 0.14f, 0.46f, 0.64f, 0.2f, Hex(0x3f7fd6));
+        Box(0.4f, 0.08f, 0.46f, 0.64f, 0.2f, Hex(0xfbf6ec));
+        Box(0.48f, 0.18f, 0.3f, 0.26f, 0.3f, Hex(0xe53935));
+        Box(0.48f, 0.5f, 0.3f, 0.06f, 0.5f, Hex(0x9aa5b1));
+        Box(0.48f, 0.6f, 0.2f, 0.06f, 0.5f, Hex(0x9aa5b1));
+    }
+
+    void Map()
+    {
+        Color paper = Hex(0xf0dca0), fold = Hex(0xd4bc7c), route = Hex(0xe53935);
+        Box(0.1f, 0.16f, 0.8f, 0.68f, 0.12f, paper);
+        Box(0.36f, 0.16f, 0.04f, 0.68f, 0f, fold);
+        Box(0.62f, 0.16f, 0.04f, 0.68f, 0f, fold);
+        Circle(0.26f, 0.66f, 0.06f, route);
+        Circle(0.46f, 0.5f, 0.04f, route);
+        Circle(0.58f, 0.38f, 0.04f, route);
+        Line(0.66f, 0.22f, 0.8f, 0.36f, 0.06f, route);
+        Line(0.8f, 0.22f, 0.66f, 0.36f, 0.06f, route);
+    }
+
+    void Gift()
+    {
+        Color box = Hex(0xe53935), ribbon = Hex(0xf2c230);
+        Box(0.16f, 0.42f, 0.68f, 0.46f, 0.12f, box);
+        Box(0.1f, 0.3f, 0.8f, 0.16f, 0.2f, Hex(0xc62828));
+        Box(0.44f, 0.3f, 0.12f, 0.58f, 0f, ribbon);
+        Circle(0.38f, 0.24f, 0.1f, ribbon);
+        Circle(0.62f, 0.24f, 0.1f, ribbon);
+    }
+
+    void Check()
+    {
+        Color c = Color.White;
+        Line(0.18f, 0.52f, 0.42f, 0.76f, 0.14f, c);
+        Line(0.4f, 0.76f, 0.84f, 0.26f, 0.14f, c);
     }
 
     void Play() => Tri(0.28f, 0.16f, 0.28f, 0.84f, 0.86f, 0.5f, Color.White);

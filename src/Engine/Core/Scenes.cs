@@ -59,6 +59,7 @@ public static class Scenes
     public static void Load(string name) => M.Load(name);
     public static void ReloadActive() => M.ReloadActive();
     public static string? ActiveScene => M.ActiveScene;
+    public static bool IsLoadPending => M.IsLoadPending;
     /// <summary>The scene-unloaded event of the running host (handlers outlive the scene that added them).</summary>
     public static event Action<string>? Unloaded
     {

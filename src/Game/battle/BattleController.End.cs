@@ -64,6 +64,7 @@ public partial class BattleController
         bossDieAdded = SaveSystem.CurrentDices <= GameManager.MaxDices - 1;
         if (bossDieAdded) SaveSystem.SaveDices(SaveSystem.CurrentDices + 1);
         SaveSystem.UpdateLevel();
+        _levelRaised = true;
         DeadAliens.Clear();
         StartRoutine(BossBordClear());
         gotoMenu = true;
@@ -81,6 +82,8 @@ public partial class BattleController
         levelStage++;
     }
 
+    bool _levelRaised;
+
     /// <summary>Saves the money and progress and leaves: to the menu, or into the next battle.</summary>
     /// <param name="nullableProgress">Start the level over: stage 0, the stored level, no units to revive.</param>
     public void ReloadScene(bool nullableProgress)
@@ -92,6 +95,8 @@ public partial class BattleController
             DeadAliens.Clear();
             gotoMenu = true;
         }
+        // A won boss ends the level: the next one starts at its first stage.
+        if (_levelRaised) levelStage = 0;
         SaveSystem.SaveMoney(Money);
         SaveSystem.SaveChanges();
         if (gotoMenu) Engine.Scenes.Load(GameApp.MenuScene);

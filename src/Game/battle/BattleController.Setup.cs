@@ -151,7 +151,7 @@ public partial class BattleController
     /// <summary>The dice of this throw, the bought levels, and a board already full of carried units.</summary>
     public void LoadProperties()
     {
-        loadedDices = Math.Min((loadedLevel?.dices ?? 0) + SaveSystem.CurrentLevel, GameManager.MaxDices);
+        loadedDices = DicePerThrow(loadedLevel?.dices ?? 0, isTraining);
         refreshUnitsIndicator();
         AlienHealthLevel = SaveSystem.HealthLevel;
         AlienDamageLevel = SaveSystem.DamageLevel;
@@ -164,6 +164,13 @@ public partial class BattleController
             OnDiceSpawned?.Invoke();
         }
     }
+
+    /// <summary>
+    /// The level's dice and the extra dice the player has earned and bought, at most 15. A tutorial level
+    /// keeps its own count.
+    /// </summary>
+    public static int DicePerThrow(int levelDice, bool training) =>
+        training ? levelDice : Math.Min(levelDice + Math.Max(0, SaveSystem.CurrentDices), GameManager.MaxDices);
 
     /// <summary>Fantasy points of room one die of the selected kind needs.</summary>
     static int DieRoom => GameManager.FantasyPerResource * (SaveSystem.ElementalDiceSelected ? (int)GameManager.ElementalRewardFactor : 1);

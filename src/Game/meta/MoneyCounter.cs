@@ -3,38 +3,49 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>A coin counter with its own running count, for the screens that spend coins (the skin and glove shop).</summary>
+/// <summary>
+/// A coin counter for the screens that spend coins (the skin and glove shop). It always reads and writes
+/// the live coins, so coins earned elsewhere while it is on screen (a daily gift) are never overwritten
+/// by an old count.
+/// </summary>
 public class MoneyCounter : Behaviour
 {
-    int _count;
     Text? _text;
+    bool _listening;
 
-    public int Count => _count;
+    public int Count => SaveSystem.money;
 
     protected override void Awake()
     {
         _text = GetComponentInChildren<Text>(true);
-        _count = SaveSystem.MoneyCount;
         Show();
     }
 
-    // Coins earned elsewhere (a daily gift) reach the counter when it is shown again.
-    protected override void OnEnable()
+    protected override void OnEnable() => Show();
+
+    protected override void Start()
     {
-        _count = SaveSystem.MoneyCount;
-        Show();
+        if (CashController.controller is { } cash && !_listening)
+        {
+            cash.onCashChanged += Show;
+            _listening = true;
+        }
     }
 
-    /// <summary>Whether the count is at least the amount.</summary>
-    public bool CheckCount(int comparingCount) => _count >= comparingCount;
+    protected override void OnDestroy()
+    {
+        if (_listening && CashController.controller is { } cash) cash.onCashChanged -= Show;
+    }
+
+    /// <summary>Whether the coins are at least the amount.</summary>
+    public bool CheckCount(int comparingCount) => Count >= comparingCount;
 
     /// <summary>Takes coins; never more than there are. Storing is left to the caller's bulk save.</summary>
     public bool GiveAway(int count)
     {
-        if (count < 0 || count > _count) return false;
-        _count -= count;
+        if (count < 0 || count > Count) return false;
+        SaveSystem.MoneyCount = Count - count;
         Show();
-        SaveSystem.MoneyCount = _count;
         return true;
     }
 
@@ -42,14 +53,13 @@ public class MoneyCounter : Behaviour
     public void Add(int count)
     {
         if (count <= 0) return;
-        _count += count;
+        SaveSystem.MoneyCount = Count + count;
         Show();
-        SaveSystem.MoneyCount = _count;
         SaveSystem.SaveChanges();
     }
 
     void Show()
     {
-        if (_text != null) _text.Content = _count.ToString(CultureInfo.InvariantCulture);
+        if (_text != null && !IsDestroyed) _text.Content = Count.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -39,6 +39,9 @@ public static class StoreKeys
     /// <summary>The gems the chest's first step shows.</summary>
     public const string ChestGems = "Chest gems";
 
+    /// <summary>The last island whose end the map has celebrated.</summary>
+    public const string IslandShown = "Island shown";
+
     // Stored arrays (see StoredArrays).
     public const string OpenedHeroes = "Opened Heroes";
     public const string UnitsLevel = "unitsLevel";

@@ -60,7 +60,7 @@ public static class EndPanels
         var battleButtons = UiBuild.Node("BattleButtons", card).Object;
         Button(battleButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -160), new Vector2(600, 130),
             () => Battle?.InterstitialReload(), 58);
-        Button(battleButtons, "Menu", "Menu", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(600, 100), LeaveToMenu, 46);
+        win.MenuButton = Button(battleButtons, "Menu", "Menu", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(600, 100), LeaveToMenu, 46).Object;
         win.BattleButtons = battleButtons;
 
         var trainingButtons = UiBuild.Node("TrainingButtons", card).Object;
@@ -76,7 +76,7 @@ public static class EndPanels
         return panel;
     }
 
-    /// <summary>Leaving a won stage for the menu keeps the coins; the level starts again from its first stage.</summary>
+    /// <summary>Leaving a won stage for the menu keeps the coins and the run: Play goes on at the next stage.</summary>
     static void LeaveToMenu()
     {
         var battle = Battle;

@@ -24,12 +24,14 @@ public static class MenuCosmetics
         return (manager, player, stage);
     }
 
-    public static Parts Build(SceneObject canvas, UiAnchor anchor, Vector2 at, Vector2 size)
+    /// <summary>The character under one parent; the chest card (a pop-up) under another, the same when not given.</summary>
+    public static Parts Build(SceneObject canvas, UiAnchor anchor, Vector2 at, Vector2 size, SceneObject? cardParent = null)
     {
         var (manager, player, stage) = Dressed("MenuCharacter", (int)size.X, (int)size.Y);
         stage.Show(canvas, "Character", anchor, at, size);
-        var card = ChestCard.Build(canvas);
-        canvas.AddComponent<PendingChest>().Card = card;
+        var popups = cardParent ?? canvas;
+        var card = ChestCard.Build(popups);
+        popups.AddComponent<PendingChest>().Card = card;
         return new Parts { Manager = manager, Character = player, Stage = stage, ChestCard = card };
     }
 }

@@ -1,13 +1,30 @@
-using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 using static Rollforge.Game.Scenes.ScreenKit;
 
 namespace Rollforge.Game.Scenes;
 
-/// <summary>The menu between battles: the game's name, the level, the coins and gems, and Play.</summary>
+/// <summary>
+/// The menu between battles: coins and gems on top, the panels in the middle, the tab bar at the
+/// bottom (upgrades, units, the map, heroes; more tabs can join with <see cref="AddTab"/>).
+/// </summary>
 public static class MenuScene
 {
+    /// <summary>Canvas units above the panels (the currency bar) and below them (the tab bar).</summary>
+    public const float TopBarHeight = 150f, TabBarHeight = 220f;
+
+    /// <summary>What a panel builder gets: where panels go and the menu's shared pieces.</summary>
+    public sealed class Parts
+    {
+        public required SceneObject Canvas;
+        /// <summary>The area between the currency bar and the tab bar; every tab's panel fills it.</summary>
+        public required SceneObject Content;
+        /// <summary>Above the panels and the tab bar: pop-up panels go here.</summary>
+        public required SceneObject Overlay;
+        public required DownMenu Tabs;
+        public required MenuController Controller;
+    }
+
     public static void Build()
     {
         var camObj = SceneObject.Create("Main Camera");
@@ -16,73 +33,83 @@ public static class MenuScene
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.Background = Color4.FromHex("8fc3ea");
-        var sun = SceneObject.Create("Sun");
-        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)), Vector3.UnitY);
-        sun.AddComponent<DirectionalLight>().Ambient = 0.4f;
-        Scenery();
 
         var canvas = UiBuild.Canvas("MenuCanvas");
         var root = canvas.Object;
-        var money = Pill(root, "Money", UiAnchor.TopLeft, new Vector2(28, 28), new Vector2(300, 92));
-        Icon(money.Object, "Coin", "coin", UiAnchor.Left, new Vector2(12, 0), 70);
-        var gold = Label(money.Object, "Gold", "0", 46, UiAnchor.Left, new Vector2(96, 0), new Vector2(190, 92), align: UiAnchor.Left, bold: true);
-        var gems = Pill(root, "Gems", UiAnchor.TopRight, new Vector2(-28, 28), new Vector2(260, 92));
-        Icon(gems.Object, "Gem", "gem", UiAnchor.Left, new Vector2(12, 0), 66);
-        var gemsText = Label(gems.Object, "Gems", "0", 46, UiAnchor.Left, new Vector2(92, 0), new Vector2(150, 92), align: UiAnchor.Left, bold: true);
-        var cash = root.AddComponent<CashController>();
-        cash.Gold = gold;
-        cash.Gems = gemsText;
-
-        var title = Label(root, "Title", "Rollforge", 150, UiAnchor.Top, new Vector2(0, 250), new Vector2(1000, 190), Color4.White, bold: true);
-        var shadow = Label(root, "TitleShadow", "Rollforge", 150, UiAnchor.Top, new Vector2(6, 258), new Vector2(1000, 190), new Color4(0.1f, 0.16f, 0.3f, 0.55f), bold: true);
-        shadow.Transform.SetSiblingIndex(title.Transform.GetSiblingIndex());
-        Label(root, "Tagline", "Throw. Merge. Conquer.", 48, UiAnchor.Top, new Vector2(0, 440), new Vector2(900, 70), new Color4(1, 1, 1, 0.92f));
-
-        var levelPill = Pill(root, "LevelPill", UiAnchor.Bottom, new Vector2(0, -420), new Vector2(460, 110));
-        var caption = Label(levelPill.Object, "Caption", "", 58, UiAnchor.Center, Vector2.Zero, new Vector2(440, 110), bold: true);
-
-        MenuCosmetics.Build(root, UiAnchor.Center, new Vector2(0, 40), new Vector2(520, 720));
+        var content = UiBuild.Node("Content", root).Stretch(top: TopBarHeight, bottom: TabBarHeight).Object;
+        TopBar(root);
+        var tabs = TabBar(root);
+        var overlay = UiBuild.Node("Overlay", root).Object;
 
         var menu = camObj.AddComponent<MenuController>();
-        Button(root, "Play", "Play", Green, UiAnchor.Bottom, new Vector2(0, -170), new Vector2(620, 200), () => Menu()?.StartGame(), 92);
-        // The caption reads the level once the controller has loaded the save.
-        camObj.AddComponent<MenuCaption>().Caption = caption;
-        _ = menu;
+        menu.downMenu = tabs;
+        var parts = new Parts { Canvas = root, Content = content, Overlay = overlay, Tabs = tabs, Controller = menu };
+
+        var unitPanel = UnitPanel.Build(overlay, "UnitDetails", null, "Close");
+        AddTab(parts, "Shop", "levelup", MenuShop.Build(parts));
+        AddTab(parts, "Units", "cards", MenuGlossary.Build(parts, unitPanel));
+        var map = MenuMap.Build(parts);
+        AddTab(parts, "Map", "map", map);
+        // The dressed character stands beside Play; the boss chest's card opens over everything.
+        MenuCosmetics.Build(map, UiAnchor.BottomLeft, new Vector2(6, -10), new Vector2(236, 420), overlay);
+        var heroes = AddTab(parts, "Heroes", "crown", MenuHeroes.Build(parts));
+        menu.heroTab = heroes;
+        menu.heroShopLock = Icon(tabs.Menu[heroes].Button.Object, "Lock", "lock", UiAnchor.TopRight, new Vector2(-18, 10), 56).Object;
+        menu.heroShopLock.SetActive(false);
+        menu.dailyReward = MenuDaily.Build(parts, map);
+        // The unit panel stays on top of every other pop-up.
+        unitPanel.Transform.Parent?.SetSiblingIndex(int.MaxValue);
     }
 
-    static MenuController? Menu() => World.Current.Find<MenuController>();
-
-    /// <summary>A little island with a die and some trees under the title.</summary>
-    static void Scenery()
+    /// <summary>Adds a tab with its panel to the bar; returns the tab's index.</summary>
+    public static int AddTab(Parts parts, string label, string icon, SceneObject? panel)
     {
-        var root = SceneObject.Create("Scenery");
-        Shapes.Add(root, "Island", Shape.Cylinder, new Vector3(0, -0.3f, 0.5f), new Vector3(12f, 0.6f, 9f), Color4.FromHex("6b9a4a"), shadow: false);
-        Shapes.Add(root, "Cliff", Shape.Cylinder, new Vector3(0, -1.2f, 0.5f), new Vector3(11.4f, 1.4f, 8.4f), Color4.FromHex("8a6a4a"), shadow: false);
-        Shapes.Add(root, "Sea", Shape.Box, new Vector3(0, -1.6f, 10f), new Vector3(80f, 0.1f, 60f), Color4.FromHex("4a90c8"), shadow: false);
-        var tint = Color4.FromHex("6b9a4a");
-        (string kind, Vector3 at, float size)[] pieces =
-        {
-            ("tree", new(-3.6f, 0, 2.2f), 1.1f), ("pine", new(3.4f, 0, 2.6f), 1.2f), ("rock", new(2.4f, 0, -0.6f), 0.8f),
-            ("bush", new(-2.6f, 0, -0.8f), 0.9f), ("tree", new(-1.4f, 0, 3.4f), 0.9f), ("flower", new(1.2f, 0, -1.6f), 1f),
-            ("pine", new(4.4f, 0, 0.6f), 0.9f), ("flag", new(0.8f, 0, 2.6f), 1f),
-        };
-        foreach (var (kind, at, size) in pieces)
-            Props.Build(kind, root, size, tint).Transform.LocalPosition = at;
-        // A big die resting on the grass, a face of each resource in view.
-        var die = Shapes.Add(root, "Die", Shape.Box, new Vector3(-0.6f, 0.6f, 0.4f), new Vector3(1.2f), Color4.FromHex("f4efe4"), new Vector3(0, 28, 0));
-        Shapes.Add(die.Object, "Top", Shape.Box, new Vector3(0, 0.61f, 0), new Vector3(0.8f, 0.02f, 0.8f), Color4.FromHex("e53935"));
-        Shapes.Add(die.Object, "Front", Shape.Box, new Vector3(0, 0, -0.61f), new Vector3(0.8f, 0.8f, 0.02f), Color4.FromHex("7e57c2"));
-        Shapes.Add(die.Object, "Side", Shape.Box, new Vector3(0.61f, 0, 0), new Vector3(0.02f, 0.8f, 0.8f), Color4.FromHex("9e9e9e"));
+        var bar = parts.Tabs.Object;
+        var tab = UiBuild.Image(bar, label + "Tab", new Color4(1, 1, 1, 0));
+        tab.RaycastTarget = true;
+        var mark = Box(tab.Object, "Selected", UiAnchor.Center, Vector2.Zero, new Vector2(170, 180), new Color4(1, 1, 1, 0.16f), 36);
+        mark.Layout().Stretch(6, 6, 6, 6);
+        Icon(tab.Object, "Icon", icon, UiAnchor.Top, new Vector2(0, 22), 100);
+        Label(tab.Object, "Label", label, 40, UiAnchor.Bottom, new Vector2(0, -18), new Vector2(220, 56), bold: true);
+        var toggle = tab.Object.AddComponent<Toggle>();
+        toggle.Mark = mark.Object;
+        mark.Object.SetActive(false);
+        return parts.Tabs.Add(tab.Transform, panel);
     }
-}
 
-/// <summary>Shows "Level N" on the menu from the loaded save.</summary>
-public sealed class MenuCaption : Behaviour
-{
-    public Text? Caption;
-
-    protected override void Start()
+    static void TopBar(SceneObject root)
     {
-        if (Caption != null) Caption.Content = "Level " + (SaveSystem.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        var bar = Box(root, "TopBar", UiAnchor.Top, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TopBarHeight), new Color4(0.07f, 0.09f, 0.15f, 0.35f));
+        var money = Pill(bar.Object, "Money", UiAnchor.Left, new Vector2(28, 0), new Vector2(300, 96));
+        Icon(money.Object, "Coin", "coin", UiAnchor.Left, new Vector2(12, 0), 72);
+        var gold = Label(money.Object, "Gold", "0", 46, UiAnchor.Left, new Vector2(96, 0), new Vector2(190, 96), align: UiAnchor.Left, bold: true);
+        var gems = Pill(bar.Object, "Gems", UiAnchor.Right, new Vector2(-28, 0), new Vector2(260, 96));
+        Icon(gems.Object, "Gem", "gem", UiAnchor.Left, new Vector2(12, 0), 68);
+        var gemsText = Label(gems.Object, "Gems", "0", 46, UiAnchor.Left, new Vector2(92, 0), new Vector2(150, 96), align: UiAnchor.Left, bold: true);
+        Label(bar.Object, "Title", "Rollforge", 64, UiAnchor.Center, new Vector2(20, 0), new Vector2(420, 96), bold: true);
+        var cash = bar.Object.AddComponent<CashController>();
+        cash.Gold = gold;
+        cash.Gems = gemsText;
+    }
+
+    static DownMenu TabBar(SceneObject root)
+    {
+        var bar = Box(root, "TabBar", UiAnchor.Bottom, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TabBarHeight), new Color4(0.07f, 0.09f, 0.15f, 0.92f));
+        // The bar catches touches so a tap between two tabs does not reach the panel under it.
+        bar.RaycastTarget = true;
+        return bar.Object.AddComponent<DownMenu>();
+    }
+
+    /// <summary>A tab's page: a light card filling the panel area, with its title on a ribbon.</summary>
+    public static (SceneObject panel, SceneObject card) Page(Parts parts, string name, string title)
+    {
+        var panel = UiBuild.Node(name, parts.Content).Object;
+        var card = Card(panel, "Card", UiAnchor.Center, Vector2.Zero, Vector2.Zero);
+        card.Layout().Stretch(24, 70, 24, 24);
+        var ribbon = Box(card.Object, "Ribbon", UiAnchor.Top, new Vector2(0, -50), new Vector2(520, 100), Gold, 50);
+        ribbon.OutlineColor = Shapes.Shade(Gold, -0.4f);
+        ribbon.OutlineWidth = 5;
+        Label(ribbon.Object, "Title", title, 58, UiAnchor.Center, Vector2.Zero, new Vector2(500, 100), Ink, bold: true);
+        return (panel, card.Object);
     }
 }

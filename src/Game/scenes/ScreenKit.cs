@@ -69,6 +69,19 @@ public static class ScreenKit
         return b;
     }
 
+    /// <summary>A blue rewarded-ad offer: the ad's play mark on the left, its label beside it.</summary>
+    public static Button AdButton(SceneObject parent, string name, string label, UiAnchor anchor, Vector2 position, Vector2 size,
+        Action onClick, float labelSize)
+    {
+        var b = Button(parent, name, "", Blue, anchor, position, size, onClick, labelSize);
+        var text = b.GetComponentInChildren<Text>()!;
+        text.Content = label;
+        float mark = Math.Min(70f, size.Y * 0.6f);
+        text.Layout().Place(UiAnchor.Right, new Vector2(-size.Y * 0.22f, 0), new Vector2(size.X - mark - size.Y * 0.5f, size.Y));
+        Icon(b.Object, "Ad", "play", UiAnchor.Left, new Vector2(size.Y * 0.2f, 0), mark);
+        return b;
+    }
+
     /// <summary>A full-screen dark veil that also keeps touches off the table under a panel.</summary>
     public static Image Veil(SceneObject parent, string name)
     {

@@ -27,6 +27,7 @@ public static class GameStatics
         EndLevelReward.ResetStatics();
         BuyMagicDice.ResetStatics();
         MenuController.ResetStatics();
+        Attention.ResetStatics();
         BattleScene.ResetStatics();
         BattleSounds.ResetStatics();
         SaveNotice.ResetStatics();

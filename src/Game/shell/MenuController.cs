@@ -3,11 +3,14 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>
-/// The menu's owner: loads the saved progress once per run, and starts the battle (at once for a new
-/// player, else from the Play button).
+/// The menu's owner: loads the saved progress once per run, opens the map tab, hands a new player
+/// straight to the battle, gives the daily reward, and starts the battle from Play where the run stands.
 /// </summary>
 public sealed class MenuController : Behaviour
 {
+    /// <summary>The tab the menu opens on: the map.</summary>
+    public const int HomeTab = 2;
+
     /// <summary>The saved progress has been loaded in this run.</summary>
     public static bool loaded;
     /// <summary>Set by "Try again" on the loss panel: the menu goes straight back into the battle.</summary>
@@ -15,6 +18,12 @@ public sealed class MenuController : Behaviour
 
     /// <summary>The battle scene's name.</summary>
     public string GameScene = GameApp.BattleScene;
+    public DownMenu? downMenu;
+    public DailyReward? dailyReward;
+    /// <summary>The lock over the heroes tab while no hero is unlocked.</summary>
+    public SceneObject? heroShopLock;
+    /// <summary>The tab of the hero panel (locked with it).</summary>
+    public int heroTab = -1;
 
     public static void ResetStatics()
     {
@@ -34,22 +43,37 @@ public sealed class MenuController : Behaviour
         }
         // The battle's units wear the saved skin even when the menu goes straight on into the battle.
         SkShop.ApplySavedSkin();
+        downMenu?.Press(HomeTab);
         if (SaveSystem.CurrentLevel == 0 || StartOnOpen)
         {
             StartOnOpen = false;
             StartedAtOnce = true;
             StartGame();
+            return;
         }
+        dailyReward?.Init();
+        LockHeroTab();
     }
 
     protected override void Start() => AdsWork.Manager?.SetBannerStatus(false);
 
-    /// <summary>A fresh level from its first stage with an empty board.</summary>
+    /// <summary>Whether the first hero is unlocked (the heroes tab opens with it).</summary>
+    public static bool FirstHeroOpen => SaveSystem.OpenedHeroes is { Length: > 0 } h && h[0] > 0;
+
+    void LockHeroTab()
+    {
+        bool locked = !FirstHeroOpen;
+        heroShopLock?.SetActive(locked);
+        if (downMenu != null && heroTab >= 0) downMenu.SetTabEnabled(heroTab, !locked);
+    }
+
+    /// <summary>
+    /// Into the battle where the run stands: the stage reached and the units carried from it (a loss or
+    /// a boss win has already put the run back to a first stage).
+    /// </summary>
     public void StartGame()
     {
-        BattleController.levelStage = 0;
-        // Units won in a level left for the menu do not carry into its new start.
-        BattleController.AliveAliens.Clear();
+        if (Engine.Scenes.IsLoadPending) return;
         Engine.Scenes.Load(GameScene);
     }
 }

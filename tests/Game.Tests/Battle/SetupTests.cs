@@ -37,19 +37,21 @@ public sealed class SetupTests : IDisposable
     }
 
     [Theory]
-    // level, dice granted, room used, elemental die, dice available
+    // extra dice, dice granted, room used, elemental die, dice available
     [InlineData(20, 2, 0, false, 15)]
     [InlineData(0, 5, 8, true, 1)]
     [InlineData(0, 5, 8, false, 3)]
     [InlineData(0, 2, 0, false, 2)]
     [InlineData(0, 2, 0, true, 2)]
     [InlineData(0, 5, 13, true, 0)]
-    public void TheDicePerThrowAreLimitedByTheCapAndTheRoom(int level, int granted, uint used, bool elemental, int available)
+    public void TheDicePerThrowAreLimitedByTheCapAndTheRoom(int extra, int granted, uint used, bool elemental, int available)
     {
-        SaveSystem.CurrentLevel = level;
+        // The first cases play at level 0, whose board has room for 18 points.
+        SaveSystem.CurrentLevel = extra > 0 ? 20 : 0;
+        SaveSystem.CurrentDices = extra;
         SaveSystem.selectedDice = elemental ? SaveSystem.ElementalDiceChosen : SaveSystem.StandardDiceChosen;
         var c = _f.Load();
-        if (level == 0) c.loadedDices = granted;
+        if (extra == 0) c.loadedDices = granted;
         c.alienCost = used;
 
         c.SwitcherCheck();

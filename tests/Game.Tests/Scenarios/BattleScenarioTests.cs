@@ -139,7 +139,7 @@ public class BattleScenarioTests
 
         Assert.Equal(2, SaveSystem.CurrentLevel);
         Assert.Equal(2, s.Store.GetInt(StoreKeys.Level));
-        Assert.Equal(1, SaveSystem.CurrentDices);
+        Assert.Equal(2, SaveSystem.CurrentDices);
         Assert.Empty(BattleController.AliveAliens);
         var chest = EndLevelReward.chest!;
         s.StepUntil(() => chest.GetComponent<AnimationPlayer>()!.Current == "chestOpen", "the chest opens");
@@ -153,6 +153,7 @@ public class BattleScenarioTests
         s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
         var menu = s.Host.World.Find<MenuController>()!;
         Assert.False(menu.StartedAtOnce);
+        Assert.Equal(0, BattleController.levelStage);
         s.Host.Step();
         Assert.Equal("Level 3", s.Host.World.FindObject("Caption")!.GetComponent<Text>()!.Content);
     }

@@ -19,6 +19,8 @@ public sealed class ScenarioSteps : IDisposable
     public static Action<SettingsStore> Regular(int level, int dice = 0) => s =>
     {
         s.SetInt(StoreKeys.Level, level);
+        // Every boss won so far gave one more die.
+        s.SetInt(StoreKeys.ExtraDice, Math.Min(level, GameManager.MaxDices - GameManager.DefaultDices));
         s.SetInt(StoreKeys.Training, 99);
         s.SetInt(StoreKeys.DiceMode, dice);
     };

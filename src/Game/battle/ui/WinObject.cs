@@ -12,6 +12,8 @@ public class WinObject : Behaviour
     public SceneObject? MoneyObj, GemsObj, BattleButtons, TrainingButtons;
     /// <summary>The bar toward the boss chest; a tutorial win has none.</summary>
     public SceneObject? ChestBar;
+    /// <summary>The win panel's way back to the menu.</summary>
+    public SceneObject? MenuButton;
     public Text? moneyCount, DoubmoneyCount, gemsCount;
     public LevelProgress? WinlevelProgress, LooselevelProgress;
 
@@ -33,6 +35,8 @@ public class WinObject : Behaviour
         if (DoubmoneyCount != null) DoubmoneyCount.Content = "+" + (2 * Money).ToString(CultureInfo.InvariantCulture);
         if (gemsCount != null) gemsCount.Content = Gems.ToString(CultureInfo.InvariantCulture);
         WinlevelProgress?.SetupProgress(stage, true);
+        // At level 0 the menu sends the player straight back into the battle: no way there to offer.
+        MenuButton?.SetActive(SaveSystem.CurrentLevel > 0);
     }
 
     public void ShowLoose(int stage) => LooselevelProgress?.resetProgress(stage);

@@ -1,0 +1,59 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>The menu's marker that says found units are waiting to be looked at.</summary>
+public sealed class Attention : Behaviour
+{
+    /// <summary>The marker that came alive last.</summary>
+    public static Attention? attention;
+
+    public static void ResetStatics() => attention = null;
+
+    protected override void Start()
+    {
+        attention = this;
+        if (!HaveUncheckedUnits()) Object.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (attention == this) attention = null;
+    }
+
+    /// <summary>Some unit has been found and its card not yet looked at.</summary>
+    public static bool HaveUncheckedUnits()
+    {
+        var opened = SaveSystem.OpenedGloves;
+        var seen = SaveSystem._checkedGloves;
+        if (opened == null) return false;
+        for (int i = 0; i < opened.Length; i++)
+            if (opened[i] && (seen == null || i >= seen.Length || !seen[i])) return true;
+        return false;
+    }
+
+    /// <summary>Hides the marker once nothing is left to look at; never shows it.</summary>
+    public static void checker()
+    {
+        if (attention is { IsDestroyed: false } a && !HaveUncheckedUnits()) a.Object.SetActive(false);
+    }
+
+    /// <summary>Shows the marker exactly when something is left to look at.</summary>
+    public void CheckOpend() => Object.SetActive(HaveUncheckedUnits());
+}
+
+/// <summary>A unit's picture that is white once the unit is found and a black silhouette before.</summary>
+public sealed class CheckOpened : Behaviour
+{
+    public UnitObject? unit;
+
+    protected override void OnEnable()
+    {
+        if (unit == null || Transform.ChildCount == 0) return;
+        if (Transform.GetChild(0).Object.GetComponent<Image>() is not { } img) return;
+        var opened = SaveSystem.OpenedGloves;
+        bool found = unit.index < 0 || (opened != null && unit.index < opened.Length && opened[unit.index]);
+        float x = found ? 1f : 0f;
+        img.Color = new Color4(x, x, x, 1f);
+    }
+}

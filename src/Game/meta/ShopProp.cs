@@ -1,0 +1,199 @@
+using System.Globalization;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>Which permanent upgrade a shop entry sells.</summary>
+public enum propType { Health = 0, Attack = 1, Dice = 2, Magic = 3 }
+
+/// <summary>
+/// One entry of the upgrade shop: its value now and after the next level, its price in coins, a
+/// rewarded ad for a free level when the coins fall short, and a lock cover until its level comes
+/// (or an ad opens it early).
+/// </summary>
+public sealed class ShopProp : Behaviour
+{
+    public const int DefaultCost = GameManager.DefaultUpgradeCost;
+    public const int CostPerLevel = GameManager.LevelUpgrageCost;
+
+    public Text? Level, Cost;
+    /// <summary>Index into the saved early unlocks; -1 for an entry that is never locked.</summary>
+    public int upgId = -1;
+    /// <summary>The highest level; 0 means no maximum.</summary>
+    public int maxLevel;
+    /// <summary>The level index from which the entry is open without an early unlock.</summary>
+    public int openLevel;
+    public int cost;
+    public Button? bt;
+    public propType PropType;
+    public SceneObject? AdsObj;
+    public SceneObject? lockObject;
+    /// <summary>Says the magic upgrade waits for a hero while none is unlocked.</summary>
+    public SceneObject? heroNote;
+
+    bool _listening;
+
+    protected override void Start()
+    {
+        Refresh();
+        // The price is measured against the coins: any change of them (or of the gems) refreshes the entry.
+        if (CashController.controller is { } cash && !_listening)
+        {
+            cash.onCashChanged += Refresh;
+            _listening = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening && CashController.controller is { } cash) cash.onCashChanged -= Refresh;
+    }
+
+    /// <summary>Price of the next level from a level.</summary>
+    public static int PriceAt(int level) => CostPerLevel * level + DefaultCost;
+
+    /// <summary>Whether the entry is still behind its lock.</summary>
+    public bool Locked => !OpenedEarly && SaveSystem.CurrentLevel < openLevel;
+
+    bool OpenedEarly
+    {
+        get
+        {
+            var opened = SaveSystem.OpenedUpgrages;
+            return opened != null && upgId >= 0 && upgId < opened.Length && opened[upgId];
+        }
+    }
+
+    public bool AtMax => maxLevel != 0 && GetLvl() >= maxLevel;
+
+    /// <summary>Shows the entry as it stands: locked, open with its price, or at its maximum.</summary>
+    public void Refresh()
+    {
+        if (IsDestroyed) return;
+        if (Locked)
+        {
+            lockObject?.SetActive(true);
+            return;
+        }
+        lockObject?.SetActive(false);
+        int level = GetLvl();
+        if (Level != null) Level.Content = getTxt();
+        cost = PriceAt(level);
+        if (Cost != null) Cost.Content = cost.ToString(CultureInfo.InvariantCulture);
+        bool affordable = cost <= SaveSystem.money;
+        AdsObj?.SetActive(!affordable);
+        if (bt != null) bt.Interactable = affordable;
+        if (AtMax)
+        {
+            if (bt != null) bt.Interactable = false;
+            AdsObj?.SetActive(false);
+            if (Cost != null) Cost.Content = "Max";
+        }
+        heroNote?.SetActive(PropType == propType.Magic && !AnyHero());
+    }
+
+    static bool AnyHero() => SaveSystem.OpenedHeroes is { } heroes && heroes.Any(l => l > 0);
+
+    /// <summary>Buys one level for coins; does nothing when they fall short, the entry is locked or at its maximum.</summary>
+    public void Upgrade()
+    {
+        if (Locked || AtMax) return;
+        int price = PriceAt(GetLvl());
+        if (SaveSystem.money < price) return;
+        SaveSystem.SaveMoney(SaveSystem.money - price);
+        LevelUp();
+    }
+
+    /// <summary>A free level for watching a rewarded ad.</summary>
+    public void AdsUnlock()
+    {
+        var request = new AdRequest("Free upgrade");
+        request.OnReward += () =>
+        {
+            if (!IsDestroyed && !AtMax) LevelUp();
+        };
+        AdsWork.CallReward(request);
+    }
+
+    /// <summary>Opens the entry before its level for watching a rewarded ad.</summary>
+    public void AdsOpen()
+    {
+        var request = new AdRequest("Open " + upgId.ToString(CultureInfo.InvariantCulture));
+        request.OnReward += () =>
+        {
+            var opened = SaveSystem.OpenedUpgrages;
+            if (opened == null || upgId < 0 || upgId >= opened.Length) return;
+            opened[upgId] = true;
+            SaveSystem.SaveChanges();
+            if (!IsDestroyed) Refresh();
+        };
+        AdsWork.CallReward(request);
+    }
+
+    /// <summary>One level more, reported and stored.</summary>
+    public void LevelUp()
+    {
+        switch (PropType)
+        {
+            case propType.Health:
+                SaveSystem.SaveHealthLevel(SaveSystem.HealthLevel + 1);
+                Report("Health", SaveSystem.HealthLevel, SaveSystem.CurrentLevel);
+                break;
+            case propType.Attack:
+                SaveSystem.SaveDamageLevel(SaveSystem.DamageLevel + 1);
+                Report("Attack", SaveSystem.DamageLevel, SaveSystem.CurrentLevel);
+                break;
+            case propType.Dice:
+                SaveSystem.SaveDices(SaveSystem.CurrentDices + 1);
+                Report("Dice", SaveSystem.CurrentDices, SaveSystem.CurrentLevel);
+                break;
+            case propType.Magic:
+                SaveSystem.SaveMagicLevel(SaveSystem.MagicLevel + 1);
+                break;
+        }
+        SaveSystem.SaveChanges();
+        Refresh();
+    }
+
+    static void Report(string type, int level, int gameLevel) =>
+        Analytics.Send("upgrade", ("type", type), ("level", level), ("game_level", gameLevel));
+
+    /// <summary>The saved level of the entry's kind.</summary>
+    public int GetLvl() => LevelOf(PropType);
+
+    public static int LevelOf(propType kind) => kind switch
+    {
+        propType.Health => SaveSystem.HealthLevel,
+        propType.Attack => SaveSystem.DamageLevel,
+        propType.Dice => SaveSystem.CurrentDices,
+        propType.Magic => SaveSystem.MagicLevel,
+        _ => 0,
+    };
+
+    public string getTxt() => ValueText(PropType, GetLvl(), maxLevel);
+
+    /// <summary>
+    /// "now>next" with the current value coloured. Percentages are worked out in whole numbers:
+    /// 7% a level is 7 x level, so level 15 reads 205%, not the 204% a float product truncates to.
+    /// </summary>
+    public static string ValueText(propType kind, int level, int maxLevel)
+    {
+        static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+        switch (kind)
+        {
+            case propType.Magic:
+                return $"<color=darkblue>{S(10 * level + 100)}%</color>>{S(10 * level + 110)}%";
+            case propType.Dice:
+                if (maxLevel != 0 && level >= maxLevel) return $"<color=darkblue>{S(level + GameManager.DefaultDices)}</color>";
+                return $"<color=darkblue>{S(level + GameManager.DefaultDices)}</color>>{S(level + GameManager.DefaultDices + 1)}";
+            default:
+                int step = kind == propType.Health ? HealthPercent : DamagePercent;
+                int now = step * level + 100;
+                return $"<color=darkblue>{S(now)}%</color>>{S(now + step)}%";
+        }
+    }
+
+    /// <summary>The balance constants as whole percents.</summary>
+    static readonly int HealthPercent = (int)MathF.Round(GameManager.HealthPerLevel * 100);
+    static readonly int DamagePercent = (int)MathF.Round(GameManager.DamagePerLevel * 100);
+}

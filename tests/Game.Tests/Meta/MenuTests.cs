@@ -1,0 +1,122 @@
+using System.Numerics;
+using Rollforge.Engine;
+using Rollforge.Game.Scenes;
+using Rollforge.Game.Tests.Scenarios;
+
+namespace Rollforge.Game.Tests.Meta;
+
+[Collection("Static")]
+public class MenuTests
+{
+    [Fact]
+    public void TheMenuOpensOnTheMapAndEveryTabShowsOnlyItsPanel()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(3));
+        var menu = s.Menu();
+        var tabs = menu.downMenu!;
+        Assert.Equal(MenuController.HomeTab, tabs.Selected);
+        Assert.Equal(new[] { "ShopTab", "UnitsTab", "MapTab", "HeroesTab" }, tabs.Menu.Select(t => t.Button.Object.Name));
+        for (int i = 0; i < 3; i++)
+        {
+            var panel = s.OpenTab(i);
+            Assert.True(panel.ActiveInHierarchy);
+            Assert.Equal(DownMenu.SelectedScale, tabs.Menu[i].Button.LocalScale.X);
+            foreach (var other in tabs.Menu.Where((_, k) => k != i)) Assert.False(other.Panel!.ActiveSelf);
+        }
+        // No hero yet: the heroes tab is locked, and a tap on it changes nothing.
+        Assert.True(menu.heroShopLock!.ActiveSelf);
+        s.Touch(tabs.Menu[3].Button.Object);
+        Assert.Equal(2, tabs.Selected);
+        Assert.False(tabs.Menu[3].Panel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHeroesTabOpensOnceAHeroIsWon()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(3, st => StoredArrays.SetIntArray(StoreKeys.OpenedHeroes, new[] { 1, 0, 0, 0, 0, 0, 0, 0 })));
+        var menu = s.Menu();
+        Assert.False(menu.heroShopLock!.ActiveSelf);
+        Assert.True(s.OpenTab(3).ActiveInHierarchy);
+    }
+
+    [Theory]
+    // level, island shown, point of the marker
+    [InlineData(0 + 3, 0, 3)]
+    [InlineData(4, 0, 4)]
+    [InlineData(6, 1, 1)]
+    [InlineData(31, 5, -1)]
+    public void TheMapShowsTheIslandOfTheLevelWithTheMarkerOnIt(int level, int island, int point)
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(level));
+        s.Menu();
+        var map = s.Host.World.Find<MapUpdate>()!;
+        Assert.Equal("Level " + (level + 1), map.leveltext!.Content);
+        for (int i = 0; i < map.islands.Length; i++)
+        {
+            Assert.Equal(i == island, map.islandsPreview[i].ActiveSelf);
+            Assert.Equal(i == island, map.islandsLabels[i].ActiveSelf);
+        }
+        Assert.Equal(point >= 0, map.target!.Object.ActiveSelf);
+        if (point < 0) return;
+        var at = map.islands[island].Transform.GetChild(point).Object.GetComponent<RectTransform>()!.CanvasPivot;
+        Assert.True(Vector2.Distance(at + map.targetOffset, map.target.CanvasPivot) < 0.5f);
+    }
+
+    [Fact]
+    public void ANewIslandIsCelebratedOnce_AndTheShowLeavesTheMapInPlace()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(5));
+        s.Menu();
+        var map = s.Host.World.Find<MapUpdate>()!;
+        Assert.True(map.endOfIsland!.ActiveSelf);
+        Assert.Equal("Island 1 conquered!", map.endOfIslandText!.Content);
+        s.Touch(map.endOfIsland, "Card/SailOn");
+        Assert.False(map.endOfIsland.ActiveSelf);
+        Assert.True(map.islands[1].ActiveSelf);
+        Assert.True(map.target!.Object.ActiveSelf);
+        Assert.Equal(1, s.Store.GetInt(StoreKeys.IslandShown));
+
+        // Back in the menu later: no second show.
+        s.Host.Scenes.Load(GameApp.MenuScene);
+        s.Menu();
+        Assert.False(s.Host.World.Find<MapUpdate>()!.endOfIsland!.ActiveSelf);
+    }
+
+    [Fact]
+    public void MenuAfterAWonStageThenPlayGoesOnAtTheNextStageWithTheUnits()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(2));
+        var battle = s.EnterBattle();
+        s.ThrowAndRest();
+        s.Touch(battle.StartButton!);
+        s.MakeFrail(battle.Enemies);
+        s.StepUntil(() => battle.ended, "the battle ends", 60);
+        s.AssertPanel(won: true);
+        var carried = BattleController.AliveAliens.ToList();
+        Assert.NotEmpty(carried);
+
+        s.Touch(battle.WinPanel!, "Card/BattleButtons/Menu");
+        var menu = s.Menu();
+        Assert.Equal("Stage 2 of 5", s.Host.World.Find<PlayCaption>()!.Stage!.Content);
+        s.Touch(s.Host.World.FindObject("Play")!);
+        var next = s.EnterBattle();
+        Assert.Equal(1, BattleController.levelStage);
+        Assert.Equal(carried.Count, next.Aliens.Count);
+        _ = menu;
+    }
+
+    [Fact]
+    public void AtLevelZeroTheWinPanelOffersNoMenu()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(0));
+        var battle = s.EnterBattle();
+        Assert.True(s.Host.World.Find<MenuController>(true) == null || s.Scene == GameApp.BattleScene);
+        s.ThrowAndRest();
+        s.Touch(battle.StartButton!);
+        s.MakeFrail(battle.Enemies);
+        s.StepUntil(() => battle.ended, "the battle ends", 60);
+        s.AssertPanel(won: true);
+        s.AssertShown(battle.WinPanel!.Find("Card/BattleButtons/Menu"), false);
+        s.AssertShown(battle.WinPanel!.Find("Card/BattleButtons/Continue"));
+    }
+}

@@ -1,0 +1,111 @@
+using Rollforge.Engine;
+using Rollforge.Game.Tests.Scenarios;
+
+namespace Rollforge.Game.Tests.Meta;
+
+[Collection("Static")]
+public class ShopTests
+{
+    [Theory]
+    [InlineData(propType.Health, 0, 0, "<color=darkblue>100%</color>>107%", 100)]
+    [InlineData(propType.Health, 3, 0, "<color=darkblue>121%</color>>128%", 400)]
+    // 0.07f x 15 x 100 truncates to 104 in single precision; whole numbers read 205.
+    [InlineData(propType.Health, 15, 0, "<color=darkblue>205%</color>>212%", 1600)]
+    [InlineData(propType.Attack, 2, 0, "<color=darkblue>110%</color>>115%", 300)]
+    [InlineData(propType.Attack, 29, 0, "<color=darkblue>245%</color>>250%", 3000)]
+    [InlineData(propType.Magic, 4, 0, "<color=darkblue>140%</color>>150%", 500)]
+    [InlineData(propType.Dice, 1, 5, "<color=darkblue>3</color>>4", 200)]
+    [InlineData(propType.Dice, 5, 5, "<color=darkblue>7</color>", 600)]
+    public void ValuesAndPricesByLevel(propType kind, int level, int max, string text, int price)
+    {
+        Assert.Equal(text, ShopProp.ValueText(kind, level, max));
+        Assert.Equal(price, ShopProp.PriceAt(level));
+    }
+
+    static ShopProp Entry(ScenarioSteps s, string name) =>
+        s.OpenTab(0).Find("Card/" + name + "Entry").GetComponent<ShopProp>()!;
+
+    [Fact]
+    public void BuyingDiceInTheShopAddsADieToTheNextBattle()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(2, st => st.SetInt(StoreKeys.Money, 300)));
+        var dice = Entry(s, "Dice");
+        Assert.Equal("300", dice.Cost!.Content);
+        Assert.True(dice.bt!.IsInteractable());
+        s.Touch(dice.bt.Object);
+        Assert.Equal(0, SaveSystem.money);
+        Assert.Equal(3, SaveSystem.CurrentDices);
+        Assert.Equal(3, s.Store.GetInt(StoreKeys.ExtraDice));
+        Assert.Equal(0, s.Store.GetInt(StoreKeys.Money));
+        Assert.Equal("<color=darkblue>5</color>>6", dice.Level!.Content);
+        // The other entries saw the coins go: nothing is affordable now, each offers its ad.
+        var health = dice.Transform.Parent!.Find("HealthEntry")!.Object.GetComponent<ShopProp>()!;
+        Assert.False(health.bt!.IsInteractable());
+        Assert.True(health.AdsObj!.ActiveSelf);
+
+        s.OpenTab(MenuController.HomeTab);
+        s.Touch(s.Host.World.FindObject("Play")!);
+        var battle = s.EnterBattle();
+        Assert.Equal(5, battle.loadedDices);
+        s.ThrowAndRest();
+        Assert.Equal(5, battle.Aliens.Count);
+    }
+
+    [Fact]
+    public void EntriesFollowTheCoins_FreeUpgradeAndOpenAdsGrantWhatTheySay()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(1, st => st.SetInt(StoreKeys.Money, 150)));
+        var ads = WatchedAds.Install();
+        var attack = Entry(s, "Attack");
+        var dice = attack.Transform.Parent!.Find("DiceEntry")!.Object.GetComponent<ShopProp>()!;
+        var magic = attack.Transform.Parent!.Find("MagicEntry")!.Object.GetComponent<ShopProp>()!;
+        // Attack opens at level 2 of the map (index 1); dice and magic are still behind their locks.
+        Assert.False(attack.lockObject!.ActiveSelf);
+        Assert.True(dice.lockObject!.ActiveSelf);
+        Assert.True(magic.lockObject!.ActiveSelf);
+
+        // 150 coins buy attack (100) and then cannot buy it again (200): the ad offer shows instead.
+        s.Touch(attack.bt!.Object);
+        Assert.Equal(1, SaveSystem.DamageLevel);
+        Assert.Equal(50, SaveSystem.money);
+        Assert.True(attack.AdsObj!.ActiveSelf);
+        s.Touch(attack.AdsObj);
+        Assert.Equal(2, SaveSystem.DamageLevel);
+        Assert.Equal(50, SaveSystem.money);
+        Assert.Contains("Free upgrade", ads.Asked);
+        // Coins earned elsewhere refresh the entry at once.
+        SaveSystem.AddMoney(250);
+        Assert.True(attack.bt.IsInteractable());
+        Assert.False(attack.AdsObj.ActiveSelf);
+
+        // Watching "Open 1" opens the dice entry for good.
+        s.Touch(dice.lockObject.Find("OpenNow"));
+        Assert.Contains("Open 1", ads.Asked);
+        Assert.True(SaveSystem.OpenedUpgrages[1]);
+        Assert.False(dice.lockObject.ActiveSelf);
+        Assert.Equal("<color=darkblue>3</color>>4", dice.Level!.Content);
+        Assert.Equal(new[] { false, true, false }, StoredArrays.GetBoolArray(StoreKeys.OpenedUpgrades));
+        Assert.True(magic.lockObject.ActiveSelf);
+        Assert.True(magic.heroNote!.ActiveSelf == false, "a locked entry keeps its note hidden");
+    }
+
+    [Fact]
+    public void DiceStopAtFifteenAndAThrowNeverExceedsThem()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(6, st =>
+        {
+            st.SetInt(StoreKeys.ExtraDice, 13);
+            st.SetInt(StoreKeys.Money, 5000);
+        }));
+        var dice = Entry(s, "Dice");
+        Assert.Equal("Max", dice.Cost!.Content);
+        Assert.Equal("<color=darkblue>15</color>", dice.Level!.Content);
+        Assert.False(dice.bt!.IsInteractable());
+        Assert.False(dice.AdsObj!.ActiveSelf);
+        dice.Upgrade();
+        Assert.Equal(13, SaveSystem.CurrentDices);
+        Assert.Equal(5000, SaveSystem.money);
+        Assert.Equal(15, BattleController.DicePerThrow(2, false));
+        Assert.Equal(3, BattleController.DicePerThrow(3, true));
+    }
+}
