@@ -77,16 +77,22 @@ public partial class AdsWork : Behaviour
     /// <summary>Asks for an interstitial; the outcome arrives through the request's callbacks.</summary>
     public static void CallInterstitial(AdRequest request)
     {
-        if (Manager is { IsDestroyed: false } m) m.RequestInterstitial(request);
+        if (Manager is { IsDestroyed: false } m) m.ShowInterstitial(request);
         else request.Close();
     }
 
     /// <summary>Asks for a rewarded ad; the reward callback runs only if the player earned it.</summary>
     public static void CallReward(AdRequest request)
     {
-        if (Manager is { IsDestroyed: false } m) m.RequestReward(request);
+        if (Manager is { IsDestroyed: false } m) m.ShowRewarded(request);
         else request.Close();
     }
+
+    /// <summary>Where the static entry point hands an interstitial request; a test's manager may answer it itself.</summary>
+    protected virtual void ShowInterstitial(AdRequest request) => RequestInterstitial(request);
+
+    /// <summary>Where the static entry point hands a rewarded request; a test's manager may answer it itself.</summary>
+    protected virtual void ShowRewarded(AdRequest request) => RequestReward(request);
 
     // --- start-up ---
 
