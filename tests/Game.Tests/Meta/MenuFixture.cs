@@ -11,6 +11,12 @@ sealed class WatchedAds : AdsWork
 
     public static WatchedAds Install()
     {
+        // The game's own manager steps aside for this one.
+        if (Manager is { } live)
+        {
+            Manager = null;
+            SceneObject.Destroy(live.Object);
+        }
         var o = SceneObject.Create("Ads");
         SceneObject.DontDestroyOnLoad(o);
         var ads = o.AddComponent<WatchedAds>();
