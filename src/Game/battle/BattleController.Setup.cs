@@ -76,7 +76,7 @@ public partial class BattleController
         return Bosses[Rng.Range(Math.Min(FirstRandomBoss, Bosses.Length - 1), Bosses.Length)];
     }
 
-    /// <summary>Fresh throw state; the catalogs (and any kinds and templates the scene left unset) once.</summary>
+    /// <summary>Fresh throw state; the catalogs, the kinds die faces make (by recipe) and the dice templates, unless already set.</summary>
     public void Init()
     {
         throwedDices = 0;

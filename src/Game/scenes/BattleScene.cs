@@ -64,11 +64,6 @@ public static class BattleScene
         battle.targetAim = aim;
         battle.grid = table.GridOverlay;
 
-        WireKinds(battle);
-        battle.DicePrefab = Templates.Get(DiceTemplates.Standard);
-        battle.ElementalPrefab = Templates.Get(DiceTemplates.Elemental);
-        battle.FantasyDice = Templates.Get(DiceTemplates.Magic);
-
         battle.StartButton = screen.StartButton;
         battle.TapToStart = screen.TapToStart;
         battle.preferMenu = screen.preferMenu;
@@ -113,20 +108,6 @@ public static class BattleScene
         g.GridSize = new Vector2Int(Table.Cells, Table.Cells);
         g.cellSize = Table.CellSize;
         return g;
-    }
-
-    /// <summary>The kinds die faces make (the first three records of each catalog) and the bosses in file order.</summary>
-    static void WireKinds(BattleController battle)
-    {
-        var catalog = Catalog.Main;
-        UnitObject? At(UnitObject[] list, int i) => i < list.Length ? list[i] : null;
-        battle.HpUnit = At(catalog.Units, 0);
-        battle.SwordUnit = At(catalog.Units, 1);
-        battle.MagicUnit = At(catalog.Units, 2);
-        battle.FireUnit = At(catalog.Elements, 0);
-        battle.EarthUnit = At(catalog.Elements, 1);
-        battle.IceUnit = At(catalog.Elements, 2);
-        battle.Bosses = catalog.Bosses;
     }
 
     static (Template[], Template?) _environments;
