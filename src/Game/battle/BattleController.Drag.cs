@@ -258,11 +258,8 @@ public partial class BattleController
         foreach (var a in Aliens)
             if (a.unitObject?.unitType == UnitType.Damage) a.target = unit;
         targ = unit;
-        if (targetAim != null)
-        {
-            if (targetAim.GetComponent<UITransform>() is { } marker) marker.target = unit.Transform;
-            targetAim.SetActive(true);
-        }
+        // The ring follows the target itself (and its screen sight with it).
+        targetAim?.SetActive(true);
         OutLineSwitch(true, unit);
     }
 

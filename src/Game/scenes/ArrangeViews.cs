@@ -61,7 +61,8 @@ public static class ArrangeViews
 
     // --- the aim marker ---
 
-    static void AimMarker(SceneObject canvas, SceneObject ring)
+    /// <summary>The sight on the screen that shows with the target ring and glides over the marked enemy.</summary>
+    public static UITransform AimMarker(SceneObject canvas, SceneObject ring)
     {
         var node = UiBuild.Node("AimMarker", canvas);
         node.AnchorMin = node.AnchorMax = Vector2.Zero;
@@ -81,6 +82,7 @@ public static class ArrangeViews
         var marker = node.Object.AddComponent<UITransform>();
         node.Object.SetActive(false);
         ring.AddComponent<AimLink>().marker = marker;
+        return marker;
     }
 
     // --- double speed ---

@@ -45,7 +45,7 @@ public static class BattleScene
         levels.defaultEvironment = fallback;
         levels.TrainingLevels = Catalog.Main.Training;
 
-        var aim = TargetAim();
+        var aim = TargetRing();
         bool ads = AdsWork.Manager != null;
 
         // The controller lives on the camera: touches are cast through it.
@@ -130,8 +130,8 @@ public static class BattleScene
         _environmentsMade = false;
     }
 
-    /// <summary>The marker under the enemy every damage dealer is told to attack.</summary>
-    static SceneObject TargetAim()
+    /// <summary>The ring on the table under the enemy every damage dealer is told to attack.</summary>
+    public static SceneObject TargetRing()
     {
         var aim = SceneObject.Create("TargetAim");
         var ring = aim.AddComponent<MeshRenderer>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollforge.Engine;
+using Rollforge.Game.Scenes;
 using Rollforge.Game.Tests.Battle;
 
 namespace Rollforge.Game.Tests.Arrange;
@@ -11,6 +12,8 @@ namespace Rollforge.Game.Tests.Arrange;
 public sealed class ArrangeFixture : IDisposable
 {
     public readonly BattleFixture F = new();
+    /// <summary>The screen sight of the current scene's target ring.</summary>
+    public UITransform Sight = null!;
 
     public ArrangeFixture()
     {
@@ -24,11 +27,10 @@ public sealed class ArrangeFixture : IDisposable
             panelRoot.SetActive(false);
             c.NewUnitPanel = check;
 
-            var aim = SceneObject.Create("Aim");
-            aim.AddComponent<RectTransform>();
-            aim.AddComponent<UITransform>();
-            aim.SetActive(false);
-            c.targetAim = aim;
+            // The target ring and its screen sight as the battle scene builds them.
+            var ring = BattleScene.TargetRing();
+            Sight = ArrangeViews.AimMarker(UiBuild.Canvas().Object, ring);
+            c.targetAim = ring;
 
             var hand = SceneObject.Create("Hand");
             hand.AddComponent<RectTransform>();

@@ -159,14 +159,23 @@ public sealed class HintAndTargetTests : IDisposable
         Assert.Same(enemy, BattleController.targ);
         Assert.Same(enemy, fighter.target);
         Assert.NotSame(enemy, healer.target);
-        Assert.True(c.targetAim!.ActiveSelf);
-        Assert.Same(enemy.Transform, c.targetAim.GetComponent<UITransform>()!.target);
         Assert.Contains(enemy.GetComponentsInChildren<Outline>(true), o => o.Enabled);
+        var ring = c.targetAim!;
+        Assert.True(ring.ActiveSelf);
         _a.Release();
+        // The ring lies on the table under the enemy, and its sight shows over it.
+        var under = enemy.Transform.Position;
+        Assert.Equal(new Vector3(under.X, 0, under.Z), ring.Transform.Position);
+        Assert.True(_a.Sight.Object.ActiveSelf);
+        Assert.Same(enemy.Transform, _a.Sight.target);
 
         _a.Press(_a.ScreenOf(second));
         Assert.Same(second, BattleController.targ);
         Assert.DoesNotContain(enemy.GetComponentsInChildren<Outline>(true), o => o.Enabled);
+        _a.Release();
+        var at = second.Transform.Position;
+        Assert.Equal(new Vector3(at.X, 0, at.Z), ring.Transform.Position);
+        Assert.Same(second.Transform, _a.Sight.target);
     }
 
     [Fact]
@@ -181,21 +190,20 @@ public sealed class HintAndTargetTests : IDisposable
 
         Assert.Null(BattleController.targ);
         Assert.False(c.targetAim!.ActiveSelf);
+        Assert.False(_a.Sight.Object.ActiveSelf);
     }
 
     [Fact]
-    public void TheAimMarkerGlidesOverItsTarget()
+    public void TheAimSightGlidesOverItsTarget()
     {
         var c = _a.Board();
+        c.SpawnEnemy(Std(1), default);
         var enemy = c.Enemies[0];
-        var aim = c.targetAim!;
-        var marker = aim.GetComponent<UITransform>()!;
-        marker.target = enemy.Transform;
-        aim.SetActive(true);
+        c.SetTarget(enemy); // before the fight, so the enemy stands still
 
         _a.Host.Step(120);
 
         var p = c.cam!.WorldToScreenPoint(enemy.Transform.Position + UITransform.TargetOffset);
-        Assert.True(Vector2.Distance(aim.GetComponent<RectTransform>()!.ScreenPosition, new Vector2(p.X, p.Y)) < 1f);
+        Assert.True(Vector2.Distance(_a.Sight.GetComponent<RectTransform>()!.ScreenPosition, new Vector2(p.X, p.Y)) < 1f);
     }
 }
