@@ -16,15 +16,15 @@ public sealed partial class IconPainter
     static readonly Dictionary<string, Painter> Painters = new(StringComparer.OrdinalIgnoreCase)
     {
         ["coin"] = p => p.Coin(), ["coins"] = p => p.Coin(), ["gold"] = p => p.Coin(), ["money"] = p => p.Coin(),
-        ["gem"] = p => p.Gem(), ["gems"] = p => p.Gem(), ["diamond"] = p => p.Gem(), ["crystal"] = p => p.Gem(),
-        ["heart"] = p => p.Heart(), ["health"] = p => p.Heart(), ["hp"] = p => p.Heart(), ["life"] = p => p.Heart(),
-        ["sword"] = p => p.Sword(), ["attack"] = p => p.Sword(), ["damage"] = p => p.Sword(),
-        ["magic"] = p => p.Star(), ["star"] = p => p.Star(), ["spell"] = p => p.Star(),
-        ["skull"] = p => p.Skull(), ["death"] = p => p.Skull(), ["boss"] = p => p.Skull(),
+        ["gem"] = p => p.Gem(), ["crystal"] = p => p.Gem(),
+        ["heart"] = p => p.Heart(), ["health"] = p => p.Heart(),
+        ["sword"] = p => p.Sword(), ["attack"] = p => p.Sword(),
+        ["magic"] = p => p.Star(), ["star"] = p => p.Star(),
+        ["skull"] = p => p.Skull(), ["death"] = p => p.Skull(),
         ["dice"] = p => p.Dice(), ["die"] = p => p.Dice(),
-        ["lock"] = p => p.Lock(), ["locked"] = p => p.Lock(),
-        ["play"] = p => p.Play(), ["start"] = p => p.Play(),
-        ["hand"] = p => p.Hand(), ["pointer"] = p => p.Hand(), ["tap"] = p => p.Hand(),
+        ["lock"] = p => p.Lock(),
+        ["play"] = p => p.Play(),
+        ["hand"] = p => p.Hand(),
         ["fire"] = p => p.Fire(), ["earth"] = p => p.Earth(), ["ice"] = p => p.Ice(),
         ["bolt"] = p => p.Bolt(), ["poison"] = p => p.Poison(), ["meteor"] = p => p.Meteor(),
         ["crown"] = p => p.Crown(), ["heal"] = p => p.Heal(),
@@ -49,9 +49,6 @@ public sealed partial class IconPainter
         _fonts = fonts;
         _unitColours = unitColours;
     }
-
-    /// <summary>Whether a name has a drawing of its own (the rest get the initial).</summary>
-    public static bool Knows(string name) => Painters.ContainsKey(name);
 
     /// <summary>Draws the icon in the largest square centred in the rectangle (screen pixels).</summary>
     public void Draw(string name, Rectangle r, Color tint)

@@ -105,13 +105,6 @@ public partial class BattleController
         }
     }
 
-    /// <summary>Counts one more rested die; at needDices the filed dice turn into units.</summary>
-    public void AddDice(int needDices)
-    {
-        throwedDices++;
-        if (throwedDices >= needDices) MorphDices();
-    }
-
     /// <summary>Turns every filed die into units. A die filed under a standard map yields an elemental kind and back.</summary>
     public void MorphDices()
     {

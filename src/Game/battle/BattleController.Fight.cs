@@ -20,8 +20,6 @@ public partial class BattleController
         grid?.SetActive(false);
         Outline.SharedColor = TargetOutline;
         var stats = World.Current.FindWithTag(HpBarTemplate.Tag);
-        glossary?.SetActive(false);
-        renderCamera?.SetActive(false);
 
         OnBattleStart?.Invoke();
 
@@ -137,6 +135,4 @@ public partial class BattleController
         Analytics.Send("spell_used", ("spell_name", spell), ("level_when _used", SaveSystem.CurrentLevel));
         OnSpellUse?.Invoke();
     }
-
-    public void GlossaryActive(bool activeSelf) => glossary?.SetActive(activeSelf);
 }

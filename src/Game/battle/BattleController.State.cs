@@ -69,7 +69,7 @@ public partial class BattleController
     public UnitObject[] Bosses = Array.Empty<UnitObject>();
 
     // --- screen objects ---
-    public SceneObject? glossary, grid, renderCamera;
+    public SceneObject? grid;
     public SceneObject? StartButton, TapToStart, preferMenu, WinPanel, LoosePanel;
     public Template? ReviveEffect;
     public Text? MoneyCount, GemsCount, throwDiceCouter, unitsIndicator, unitsMinusIndicator;

@@ -12,7 +12,7 @@ public readonly record struct ResourcePair(bool flag, int face)
 }
 
 /// <summary>One thrown die: tumbles, rests, and names the face that points up.</summary>
-public partial class Dice : Behaviour
+public class Dice : Behaviour
 {
     /// <summary>Called once when a die comes to rest.</summary>
     public delegate void AddResource(Dice dice, ResourcePair pair);

@@ -4,7 +4,7 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>The coins-and-gems display; tells listeners whenever it refreshes.</summary>
-public partial class CashController : Behaviour
+public class CashController : Behaviour
 {
     /// <summary>The live display, if any (the last one that came alive).</summary>
     public static CashController? controller;

@@ -4,7 +4,7 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>Decides what a level is: its enemies, its environment and its name.</summary>
-public partial class LevelController : Behaviour
+public class LevelController : Behaviour
 {
     /// <summary>Levels per island of the map.</summary>
     const int LevelsPerIsland = 5;
@@ -92,8 +92,6 @@ public partial class LevelController : Behaviour
         }
         info.units = list.ToArray();
     }
-
-    public int CacheLoad() => SaveSystem.CurrentLevel;
 
     /// <summary>The environment of a level scale and its shift for the stage; tutorials and levels past the list get the default.</summary>
     public (Template? environment, float offset) loadMap(int level, bool isTraining)

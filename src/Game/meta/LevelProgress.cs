@@ -7,7 +7,7 @@ namespace Rollforge.Game;
 /// The five-step stage strip: the stages up to the current one are filled, the current one is a little
 /// larger and carries the marker. The battle screen has one, the win panel its own.
 /// </summary>
-public partial class LevelProgress : Behaviour
+public class LevelProgress : Behaviour
 {
     /// <summary>The marker over the current stage.</summary>
     public SceneObject? Arrow;

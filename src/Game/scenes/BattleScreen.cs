@@ -22,9 +22,7 @@ public static class BattleScreen
         public required SceneObject BottomBar;
         public required DiceSwitch DiceSwitch;
         public required Button DiceSwitchButton;
-        public required CashController Cash;
         public required EndPanels.Parts Panels;
-        public BuyMagicDice? MagicOffer;
         public UnitRevive? HalfRevive;
     }
 
@@ -76,11 +74,10 @@ public static class BattleScreen
 
         var (diceSwitch, switchButton) = DieSwitch(bottom);
 
-        BuyMagicDice? magic = null;
         UnitRevive? revive = null;
         if (adsOffered)
         {
-            magic = MagicDieOffer(bottom);
+            MagicDieOffer(bottom);
             revive = ReviveOffer(bottom, "HalfRevive", true, UiAnchor.BottomRight, new Vector2(-28, -40));
         }
 
@@ -94,7 +91,7 @@ public static class BattleScreen
             SoulsRow = souls.Object, DicePill = dice.Object,
             TapToStart = prompt.Object, preferMenu = band.Object, StartButton = start.Object, BottomBar = bottom,
             DiceSwitch = diceSwitch, DiceSwitchButton = switchButton,
-            Cash = cash, Panels = panels, MagicOffer = magic, HalfRevive = revive,
+            Panels = panels, HalfRevive = revive,
         };
     }
 

@@ -6,7 +6,7 @@ namespace Rollforge.Game;
 /// A spell's area on the battlefield: a trigger volume that keeps the units of one side standing in it,
 /// and, once dropped, strikes them after a short delay, once or once a second while it lives.
 /// </summary>
-public partial class FieldApply : Behaviour
+public class FieldApply : Behaviour
 {
     /// <summary>What the area's amount means.</summary>
     public enum ImpactType
