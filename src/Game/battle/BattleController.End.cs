@@ -129,6 +129,8 @@ public partial class BattleController
     /// <summary>Offers an ad that multiplies this battle's money by mp, then leaves.</summary>
     public void WatchAdsForDoubleReward(float mp)
     {
+        // An offer never takes coins away.
+        if (!(mp >= 1f)) mp = 1f;
         var request = new AdRequest("Double reward");
         request.OnReward += () =>
         {

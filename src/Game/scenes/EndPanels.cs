@@ -36,26 +36,31 @@ public static class EndPanels
 
     static SceneObject BuildWin(SceneObject root, WinObject win, bool adsOffered)
     {
-        var (panel, card) = Panel(root, "WinPanel", "Victory!", Color4.FromHex("2e7d32"), 1000, out win.WinlevelProgress);
+        var (panel, card) = Panel(root, "WinPanel", "Victory!", Color4.FromHex("2e7d32"), 1150, out win.WinlevelProgress);
 
         // The rows that are there stand together in the middle of the space between the strip and the buttons.
-        var rewards = UiBuild.Node("Rewards", card).Place(UiAnchor.Top, new Vector2(0, 370), new Vector2(600, 360)).Object;
+        var rewards = UiBuild.Node("Rewards", card).Place(UiAnchor.Top, new Vector2(0, 370), new Vector2(600, 480)).Object;
         rewards.AddComponent<RowStack>().Spacing = 20f;
         win.MoneyObj = RewardRow(rewards, "MoneyRow", "coin", Vector2.Zero, out win.moneyCount);
         win.GemsObj = RewardRow(rewards, "GemsRow", "gem", Vector2.Zero, out win.gemsCount);
 
         // The doubled reward is an ad offer; with no ads it stays away, but its number is still kept.
-        var doubled = Button(rewards, "DoubleReward", "", Blue, UiAnchor.Top, Vector2.Zero, new Vector2(560, 110),
-            () => Battle?.WatchAdsForDoubleReward(2f), 46);
+        var offer = UiBuild.Node("DoubleOffer", rewards).Place(UiAnchor.Top, Vector2.Zero, new Vector2(560, 250)).Object;
+        var roulette = RouletteGauge(offer);
+        win.Roulette = roulette;
+        var doubled = Button(offer, "DoubleReward", "", Blue, UiAnchor.Bottom, Vector2.Zero, new Vector2(560, 104), roulette.Begin, 46);
         var label = doubled.GetComponentInChildren<Text>()!;
-        label.Content = "Watch for double";
-        label.Layout().Place(UiAnchor.Left, new Vector2(30, 0), new Vector2(360, 110));
+        label.Content = "Watch for";
+        label.Layout().Place(UiAnchor.Left, new Vector2(80, 0), new Vector2(200, 104));
         label.Alignment = UiAnchor.Left;
         label.FontSize = 38;
-        Icon(doubled.Object, "Coin", "coin", UiAnchor.Right, new Vector2(-160, 0), 56);
-        win.DoubmoneyCount = Label(doubled.Object, "DoubmoneyCount", "", 44, UiAnchor.Right, new Vector2(-24, 0), new Vector2(130, 110),
+        Icon(doubled.Object, "Ad", "play", UiAnchor.Left, new Vector2(22, 0), 50);
+        roulette.multiplierText = Label(doubled.Object, "Multiplier", "x2", 44, UiAnchor.Left, new Vector2(268, 0), new Vector2(90, 104), Gold, UiAnchor.Left, bold: true);
+        Icon(doubled.Object, "Coin", "coin", UiAnchor.Right, new Vector2(-150, 0), 52);
+        win.DoubmoneyCount = Label(doubled.Object, "DoubmoneyCount", "", 42, UiAnchor.Right, new Vector2(-20, 0), new Vector2(126, 104),
             align: UiAnchor.Right, bold: true);
-        doubled.Object.SetActive(adsOffered);
+        roulette.amountText = win.DoubmoneyCount;
+        offer.SetActive(adsOffered);
 
         var battleButtons = UiBuild.Node("BattleButtons", card).Object;
         Button(battleButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -160), new Vector2(600, 130),
@@ -124,6 +129,55 @@ public static class EndPanels
         if (s.Object.Transform.Find("Line")?.Object.GetComponent<Image>() is { } line) line.Color = Color4.FromHex("c9bfa9");
         strip = s;
         return (panel, card);
+    }
+
+    /// <summary>The cells of the double-reward roulette, from the right end of its arc to the left: the middle pays most.</summary>
+    public static readonly (float Size, float Multiply, string Colour)[] RouletteCells =
+    {
+        (36, 2, "43a047"), (36, 3, "3f7fd6"), (36, 5, "e65100"), (36, 3, "3f7fd6"), (36, 2, "43a047"),
+    };
+
+    /// <summary>A half-round gauge of coloured cells with an arrow that swings over them.</summary>
+    static Roulette RouletteGauge(SceneObject offer)
+    {
+        const float R = 140f;
+        var gauge = UiBuild.Node("Roulette", offer).Place(UiAnchor.Top, Vector2.Zero, new Vector2(2 * R, R + 6)).Object;
+        var roulette = gauge.AddComponent<Roulette>();
+        roulette.startZ = -90f;
+        roulette.arrowSpeed = 150f;
+        float edge = -90f;
+        var cells = new List<RouletteCell>();
+        foreach (var (size, mult, colour) in RouletteCells)
+        {
+            var cell = UiBuild.Image(gauge, "Cell" + cells.Count, Color4.FromHex(colour));
+            var rt = cell.Layout();
+            rt.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
+            rt.SizeDelta = new Vector2(2 * R);
+            rt.AnchoredPosition = new Vector2(0, -6);
+            cell.CornerRadius = R;
+            cell.RaycastTarget = false;
+            cell.FillMethod = FillMethod.Radial;
+            cell.FillAmount = size / 360f;
+            // The fill runs clockwise from the top: turned to the cell's far edge it ends at the near one.
+            cell.Transform.LocalRotation = MathX.FromEuler(new Vector3(0, 0, edge + size));
+            float mid = (edge + size / 2f) * MathX.Deg2Rad;
+            var at = new Vector2(-MathF.Sin(mid), -MathF.Cos(mid)) * R * 0.68f;
+            Label(gauge, "Label" + cells.Count, "x" + mult, 34, UiAnchor.Bottom, new Vector2(at.X, at.Y + 20 - 6), new Vector2(80, 40), bold: true);
+            cells.Add(new RouletteCell { Size = size, Multiply = mult });
+            edge += size;
+        }
+        var hub = Box(gauge, "Hub", UiAnchor.Bottom, new Vector2(0, 22), new Vector2(44, 44), Ink, 22);
+        var arrow = UiBuild.Node("Arrow", gauge);
+        arrow.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        arrow.SizeDelta = new Vector2(16, R * 0.95f);
+        arrow.AnchoredPosition = new Vector2(0, -6);
+        var needle = Box(arrow.Object, "Needle", UiAnchor.Center, Vector2.Zero, new Vector2(16, R * 0.95f), Color4.White, 8);
+        needle.OutlineColor = Ink;
+        needle.OutlineWidth = 4;
+        hub.Transform.SetSiblingIndex(int.MaxValue);
+        roulette.rouletteCells = cells.ToArray();
+        roulette.arrow = arrow.Object.Transform;
+        return roulette;
     }
 
     static SceneObject RewardRow(SceneObject card, string name, string icon, Vector2 at, out Text count)

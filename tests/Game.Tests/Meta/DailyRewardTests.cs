@@ -92,8 +92,7 @@ public sealed class DailyRewardTests : IDisposable
     public void TheFirstVisitGivesDayOne_AndTheAdDoublesItOnce()
     {
         Visit(0, 0, first: true);
-        var ads = SceneObject.Create("Ads").AddComponent<Tests.Meta.WatchedAds>();
-        AdsWork.Manager = ads;
+        var ads = WatchedAds.Install();
         var d = Calendar();
         d.Init();
         Assert.Equal(100, SaveSystem.money);

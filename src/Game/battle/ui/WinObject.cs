@@ -12,6 +12,8 @@ public class WinObject : Behaviour
     public SceneObject? MoneyObj, GemsObj, BattleButtons, TrainingButtons;
     /// <summary>The bar toward the boss chest; a tutorial win has none.</summary>
     public SceneObject? ChestBar;
+    /// <summary>The roulette of the doubled-reward offer.</summary>
+    public Roulette? Roulette;
     /// <summary>The win panel's way back to the menu.</summary>
     public SceneObject? MenuButton;
     public Text? moneyCount, DoubmoneyCount, gemsCount;
@@ -33,6 +35,7 @@ public class WinObject : Behaviour
         GemsObj?.SetActive(Gems != 0);
         if (moneyCount != null) moneyCount.Content = Money.ToString(CultureInfo.InvariantCulture);
         if (DoubmoneyCount != null) DoubmoneyCount.Content = "+" + (2 * Money).ToString(CultureInfo.InvariantCulture);
+        if (Roulette != null) Roulette.Reward = Money;
         if (gemsCount != null) gemsCount.Content = Gems.ToString(CultureInfo.InvariantCulture);
         WinlevelProgress?.SetupProgress(stage, true);
         // At level 0 the menu sends the player straight back into the battle: no way there to offer.
