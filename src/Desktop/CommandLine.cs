@@ -17,6 +17,8 @@ public sealed record Options
     public bool Autoplay { get; init; }
     /// <summary>Stages the bot plays before it stops.</summary>
     public int Stages { get; init; } = 5;
+    /// <summary>Multisampled edges on or off (remembered); null keeps the saved choice.</summary>
+    public bool? Antialias { get; init; }
     public bool Help { get; init; }
     /// <summary>False for --ads off: every ad kind is switched off for this run.</summary>
     public bool Ads { get; init; } = true;
@@ -54,6 +56,7 @@ public static class CommandLine
           --stages N           stages the bot plays (default 5)
           --ads on|off         off switches every kind of ad off for this run (default on)
           --ads-fill RATE      share of ad loads that get an ad, 0 to 1, for this run
+          --antialias on|off   smooth edges with multisampling (remembered; default off)
           --help               show this text
         """;
 
@@ -121,6 +124,13 @@ public static class CommandLine
                     if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double fill) || fill < 0 || fill > 1)
                         return Fail($"--ads-fill needs a number from 0 to 1, not '{v}'.");
                     o = o with { AdsFill = fill };
+                    break;
+                }
+                case "--antialias":
+                {
+                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
+                    if (v != "on" && v != "off") return Fail($"--antialias takes on or off, not '{v}'.");
+                    o = o with { Antialias = v == "on" };
                     break;
                 }
                 case "--frames":

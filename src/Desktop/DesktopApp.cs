@@ -44,7 +44,9 @@ public sealed class DesktopApp
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Antialiasing()) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Rollforge");
         if (!Raylib.IsWindowReady())
         {
@@ -137,7 +139,7 @@ public sealed class DesktopApp
         Raylib.BeginDrawing();
         // Models inside panels are drawn into their pictures first; the UI shows them below.
         _panels!.Draw(host.World);
-        Raylib.ClearBackground(Colors.Bars);
+        SceneRenderer.Clear(host.World, _viewport, Colors.Bars);
         _scene!.Draw(host.World, _viewport);
         _ui!.Draw(host.Ui, _viewport);
 
@@ -157,6 +159,23 @@ public sealed class DesktopApp
         }
         Raylib.EndDrawing();
     }
+
+    /// <summary>
+    /// Multisampling costs a software renderer about four times the fill, so it is off unless the player
+    /// turns it on; --antialias on|off sets it and it is remembered.
+    /// </summary>
+    bool Antialiasing()
+    {
+        var store = Rollforge.Game.SettingsStore.Current;
+        if (_options.Antialias is bool on)
+        {
+            store.SetInt(AntialiasKey, on ? 1 : 0);
+            store.Save();
+        }
+        return store.GetInt(AntialiasKey) == 1;
+    }
+
+    public const string AntialiasKey = "Antialiasing";
 
     static bool HasDisplay() => DisplayCheck.Available();
 }

@@ -85,6 +85,7 @@ public sealed unsafe class Fonts : IDisposable
     public void Draw(string text, Vector2 pos, float size, Color color, bool bold = false, bool italic = false)
     {
         if (text.Length == 0 || color.A == 0 || size < 1f) return;
+        DrawLog.Active?.Texts.Add(new DrawLog.TextDraw(text, pos, size, color, bold));
         fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(Face(bold, italic), (sbyte*)p, pos, size, Spacing(size), color);
     }
 

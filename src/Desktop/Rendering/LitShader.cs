@@ -4,33 +4,44 @@ using Raylib_cs;
 namespace Rollforge.Desktop.Rendering;
 
 /// <summary>
-/// One cheap shader for every shape: a directional light, ambient and a little rim, with patterns
-/// mapped from the shape's own box projection so tiles keep their size on long boards.
+/// One cheap instanced shader for every shape: the scene's sun and ambient and a little rim, with
+/// patterns mapped from the shape's own box projection so tiles keep their size on long boards.
+/// Each instance brings its matrix, colour, size, emission and pattern offset.
 /// </summary>
-public sealed class LitShader : IDisposable
+public sealed unsafe class LitShader : IDisposable
 {
+    public const uint PositionAttrib = 0, NormalAttrib = 1, ColourAttrib = 2, SizeAttrib = 3, PatternAttrib = 4, ModelAttrib = 5;
+    public static readonly uint[] InstanceAttribs = { ColourAttrib, SizeAttrib, PatternAttrib, ModelAttrib, ModelAttrib + 1, ModelAttrib + 2, ModelAttrib + 3 };
+
     const string Vertex = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec3 shapeSize;
-        uniform vec2 uvOffset;
-        uniform float uvTile;
+        layout(location = 0) in vec3 inPosition;
+        layout(location = 1) in vec3 inNormal;
+        layout(location = 2) in vec4 inColour;
+        layout(location = 3) in vec4 inSizeEmission;
+        layout(location = 4) in vec4 inPattern;
+        layout(location = 5) in mat4 inModel;
+        uniform mat4 viewProj;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUv;
+        out vec4 fragColour;
+        out float fragEmission;
         void main()
         {
-            vec3 p = vertexPosition * shapeSize;
-            vec3 n = abs(vertexNormal);
+            vec3 p = inPosition * inSizeEmission.xyz;
+            vec3 n = abs(inNormal);
             vec2 uv = (n.y >= n.x && n.y >= n.z) ? p.xz : ((n.x >= n.z) ? p.zy : p.xy);
-            fragUv = uv * uvTile + uvOffset;
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragUv = uv * inPattern.z + inPattern.xy;
+            vec4 world = inModel * vec4(inPosition, 1.0);
+            fragPos = world.xyz;
+            // The cofactor matrix turns normals right under any scale, without an inverse per vertex.
+            mat3 m = mat3(inModel);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * inNormal) * sign(dot(m[0], cross(m[1], m[2])));
+            fragColour = inColour;
+            fragEmission = inSizeEmission.w;
+            gl_Position = viewProj * world;
         }
         """;
 
@@ -39,72 +50,66 @@ public sealed class LitShader : IDisposable
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
+        in vec4 fragColour;
+        in float fragEmission;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
+        uniform vec3 lightColour;
+        uniform float ambient;
         uniform vec3 viewPos;
-        uniform float emission;
         uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * colDiffuse;
+            vec4 base = texture(texture0, fragUv) * fragColour;
             if (unlit > 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             float diff = max(dot(n, -lightDir), 0.0);
             vec3 v = normalize(viewPos - fragPos);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            vec3 lit = base.rgb * (0.48 + 0.62 * diff) + vec3(rim);
-            finalColor = vec4(mix(lit, base.rgb, clamp(emission, 0.0, 1.0)), base.a);
+            // Faces turned away get the ambient share; a face square to the sun a touch over full.
+            vec3 lit = base.rgb * lightColour * (ambient + (1.1 - ambient) * diff) + vec3(rim);
+            finalColor = vec4(mix(lit, base.rgb, clamp(fragEmission, 0.0, 1.0)), base.a);
         }
         """;
 
-    readonly int _shapeSize, _uvOffset, _uvTile, _lightDir, _viewPos, _emission, _unlit;
-    Vector3 _lastSize = new(float.NaN);
-    Vector2 _lastOffset = new(float.NaN);
-    float _lastTile = float.NaN, _lastEmission = float.NaN, _lastUnlit = float.NaN;
+    readonly int _viewProj, _lightDir, _lightColour, _ambient, _viewPos, _unlit, _texture;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        _shapeSize = Raylib.GetShaderLocation(Shader, "shapeSize");
-        _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
-        _uvTile = Raylib.GetShaderLocation(Shader, "uvTile");
+        _viewProj = Raylib.GetShaderLocation(Shader, "viewProj");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColour = Raylib.GetShaderLocation(Shader, "lightColour");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        SetLight(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)));
+        _texture = Raylib.GetShaderLocation(Shader, "texture0");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>False when the GL driver refused the program (raylib then falls back to its default).</summary>
-    public bool IsValid => Raylib.IsShaderValid(Shader);
+    /// <summary>False when the GL driver refused the program; then no shape can be drawn.</summary>
+    public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
-    public void SetLight(Vector3 direction) =>
-        Raylib.SetShaderValue(Shader, _lightDir, direction, ShaderUniformDataType.Vec3);
-
-    public void SetView(Vector3 position) =>
-        Raylib.SetShaderValue(Shader, _viewPos, position, ShaderUniformDataType.Vec3);
-
-    // Uniform uploads are skipped when nothing changed: most draws share the same values.
-    public void SetSurface(Vector2 uvOffset, float uvTile, float emission, bool unlit)
+    /// <summary>Binds the program with the frame's camera and light; call before the instanced draws.</summary>
+    public void Begin(Matrix4x4 viewProj, Vector3 eye, Vector3 lightDir, Vector3 lightColour, float ambient)
     {
-        if (uvOffset != _lastOffset) { _lastOffset = uvOffset; Raylib.SetShaderValue(Shader, _uvOffset, uvOffset, ShaderUniformDataType.Vec2); }
-        if (uvTile != _lastTile) { _lastTile = uvTile; Raylib.SetShaderValue(Shader, _uvTile, uvTile, ShaderUniformDataType.Float); }
-        if (emission != _lastEmission) { _lastEmission = emission; Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float); }
-        float u = unlit ? 1f : 0f;
-        if (u != _lastUnlit) { _lastUnlit = u; Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float); }
+        Rlgl.EnableShader(Shader.Id);
+        // GL reads matrices by columns: System.Numerics' rows are what it wants as columns.
+        Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(viewProj));
+        Vec3(_lightDir, lightDir);
+        Vec3(_lightColour, lightColour);
+        Float(_ambient, ambient);
+        Vec3(_viewPos, eye);
+        int unit = 0;
+        Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
     }
 
-    /// <summary>The shape's size, which the pattern's box projection needs to keep tiles square.</summary>
-    public void SetShapeSize(Vector3 size)
-    {
-        if (size == _lastSize) return;
-        _lastSize = size;
-        Raylib.SetShaderValue(Shader, _shapeSize, size, ShaderUniformDataType.Vec3);
-    }
+    public void SetUnlit(bool unlit) => Float(_unlit, unlit ? 1f : 0f);
+
+    static void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -2,23 +2,30 @@ using System.Numerics;
 using Raylib_cs;
 using Rollforge.Engine;
 using Camera = Rollforge.Engine.Camera;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Rollforge.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active world through its camera into the portrait viewport: shapes with light, outlines,
-/// blob shadows, lines, particles, then the world's floating texts over it.
+/// Draws the active world through its camera into the portrait viewport: shapes with the scene's
+/// light, outlines, blob shadows, lines, particles, then the world's floating texts over it. Shapes
+/// are instanced: every part of the frame goes into one buffer and each mesh, detail level and
+/// pattern is one draw, whatever the game puts on the table.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
+    const float SolidTile = 0.4f;
+
+    /// <summary>The frame's passes in drawing order; see-through shapes keep their own order.</summary>
+    public enum Pass { Solid, Hull, Outlined, SeeThrough, Shadow }
 
     readonly LitShader _lit;
     readonly ShapeMeshes _shapes;
     readonly PatternTextures _patterns;
     readonly Fonts _fonts;
-    RlMaterial _material;
+    readonly InstanceBatches _batches = new();
+    uint _instanceBuffer;
+    int _bufferCapacity;
 
     // Gathered once per frame and reused, so drawing allocates nothing in the steady state.
     readonly List<MeshRenderer> _renderers = new();
@@ -30,9 +37,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<Outline, List<MeshRenderer>> _outlineShapes = new();
     readonly List<Outline> _stale = new();
     readonly HashSet<MeshRenderer> _outlined = new();
-    readonly List<MeshRenderer> _seeThrough = new();
     Camera? _camera;
     int _targetHeight;
+    Vector3 _eye;
+    float _pixelsPerUnit;
     int _frames;
 
     public SceneRenderer(Fonts fonts, PatternTextures patterns)
@@ -40,14 +48,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         _fonts = fonts;
         _patterns = patterns;
         _lit = new LitShader();
-        if (!_lit.IsValid) Log.Error("Renderer: the lighting shader did not compile; shapes are drawn unlit.");
-        _shapes = new ShapeMeshes();
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
+        if (!_lit.IsValid) Log.Error("Renderer: the lighting shader did not compile; shapes cannot be drawn.");
+        _bufferCapacity = 1024;
+        _instanceBuffer = Rlgl.LoadVertexBuffer(null, _bufferCapacity * Instance.Stride, true);
+        _shapes = new ShapeMeshes(_instanceBuffer);
     }
 
-    /// <summary>Meshes drawn last frame, for measuring.</summary>
+    /// <summary>Instanced draws last frame, for measuring.</summary>
     public int MeshDraws { get; private set; }
+
+    /// <summary>Shape instances last frame.</summary>
+    public int Instances => _batches.Count;
+
+    public ShapeMeshes Meshes => _shapes;
+
+    /// <summary>
+    /// Clears the window once: the camera's background over the view, the bars' colour only where the
+    /// window is wider or taller than the portrait view.
+    /// </summary>
+    public static void Clear(World world, Viewport vp, Color bars)
+    {
+        var cam = world.MainCamera;
+        var bg = (cam?.Background ?? new Color4(0.16f, 0.2f, 0.28f)).ToRl();
+        Raylib.ClearBackground(bg);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (vp.X > 0) { Raylib.DrawRectangle(0, 0, vp.X, h, bars); Raylib.DrawRectangle(vp.X + vp.Width, 0, w - vp.X - vp.Width, h, bars); }
+        if (vp.Y > 0) { Raylib.DrawRectangle(0, 0, w, vp.Y, bars); Raylib.DrawRectangle(0, vp.Y + vp.Height, w, h - vp.Y - vp.Height, bars); }
+    }
 
     public void Draw(World world, Viewport vp) => Draw(world, vp, world.MainCamera, Raylib.GetRenderHeight());
 
@@ -57,43 +84,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         _camera = camera;
         _targetHeight = targetHeight;
         Gather(world);
-        var bg = _camera?.Background ?? new Color4(0.16f, 0.2f, 0.28f);
-        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, bg.ToRl());
         MeshDraws = 0;
-        if (_camera == null) return;
+        if (_camera == null) { _batches.Clear(); return; }
 
         var t = _camera.Transform;
-        var eye = t.Position;
-        var c3 = new Camera3D(eye, eye + t.Forward, t.Up, _camera.FieldOfView, CameraProjection.Perspective);
+        _eye = t.Position;
+        var c3 = new Camera3D(_eye, _eye + t.Forward, t.Up, _camera.FieldOfView, CameraProjection.Perspective);
+        float tan = MathF.Tan(_camera.FieldOfView * MathX.Deg2Rad / 2f);
+        _pixelsPerUnit = vp.Height / (2f * tan);
         Raylib.BeginMode3D(c3);
-        UseViewport(vp, _camera);
-        _lit.SetView(eye);
+        var viewProj = UseViewport(vp, _camera, tan);
 
-        // Outlined objects go last: their rims are laid first without depth, and the shapes drawn over
-        // them keep only the rim outside the silhouette (no lines between an object's own parts).
-        CollectOutlined();
-        _seeThrough.Clear();
-        foreach (var r in _renderers)
-        {
-            if (_outlined.Contains(r)) continue;
-            // See-through shapes (fading, ghosts) go after everything solid, so what is behind them shows.
-            if (r.EffectiveColor().A < 0.995f) _seeThrough.Add(r);
-            else DrawRenderer(r);
-        }
-        DrawOutlines();
-        foreach (var r in _renderers) if (_outlined.Contains(r)) DrawRenderer(r);
-        foreach (var r in _seeThrough) DrawRenderer(r);
+        BuildBatches();
+        DrawBatches(viewProj);
         Rlgl.DisableDepthMask();
-        DrawShadows();
         DrawParticles(c3);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        DrawLines(eye);
+        DrawLines(_eye);
 
         Raylib.EndMode3D();
         if (targetHeight == Raylib.GetRenderHeight()) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         else Rlgl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
         DrawTexts(vp);
+        if (DrawLog.Active is { } log) { log.TakeShapes(_batches); log.Camera = c3; }
         if (++_frames % 300 == 0) PruneOutlines();
     }
 
@@ -122,47 +136,87 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The 3D pass draws into the letterboxed view with that view's own aspect.</summary>
-    void UseViewport(Viewport vp, Camera cam)
+    /// <summary>The 3D pass draws into the letterboxed view with that view's own aspect; returns its view-projection.</summary>
+    Matrix4x4 UseViewport(Viewport vp, Camera cam, float tan)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vp.X, _targetHeight - vp.Y - vp.Height, vp.Width, vp.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         double near = Math.Max(0.01, cam.Near), far = Math.Max(near + 1, cam.Far);
-        double top = near * Math.Tan(cam.FieldOfView * Math.PI / 360.0);
+        double top = near * tan;
         double right = top * vp.Width / vp.Height;
         Rlgl.Frustum(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        var t = cam.Transform;
+        var view = Matrix4x4.CreateLookAt(_eye, _eye + t.Forward, t.Up);
+        var proj = Matrix4x4.CreatePerspectiveOffCenter((float)-right, (float)right, (float)-top, (float)top, (float)near, (float)far);
+        return view * proj;
     }
 
-    void DrawRenderer(MeshRenderer r)
+    void BuildBatches()
+    {
+        _batches.Clear();
+        // Outlined objects go last: their rims are laid first without depth, and the shapes drawn over
+        // them keep only the rim outside the silhouette (no lines between an object's own parts).
+        CollectOutlined();
+        foreach (var r in _renderers)
+        {
+            if (_outlined.Contains(r)) continue;
+            // See-through shapes (fading, ghosts) go after everything solid, so what is behind them shows.
+            var pass = r.EffectiveColor().A < 0.995f ? Pass.SeeThrough : Pass.Solid;
+            AddRenderer(r, pass);
+        }
+        _batches.EndPass(Pass.Solid);
+        AddOutlines();
+        _batches.EndPass(Pass.Hull);
+        foreach (var r in _renderers) if (_outlined.Contains(r)) AddRenderer(r, Pass.Outlined);
+        _batches.EndPass(Pass.Outlined);
+        _batches.EndPass(Pass.SeeThrough);
+        AddShadows();
+        _batches.EndPass(Pass.Shadow);
+    }
+
+    void AddRenderer(MeshRenderer r, Pass pass)
     {
         var m = r.Material;
         var color = r.EffectiveColor();
         if (color.A <= 0f) return;
         var tex = _patterns.Get(r.EffectivePattern());
-        SetMaterial(color.ToRl(), tex);
-        _lit.SetSurface(m?.TextureOffset ?? Vector2.Zero, 0.4f, m?.Emission ?? 0f, false);
-        DrawShape(r.Shape, r.Size, r.Offset, r.Transform.WorldMatrix, 0f, Vector3.One);
+        var off = m?.TextureOffset ?? Vector2.Zero;
+        var inst = new Instance
+        {
+            Colour = new Vector4(color.R, color.G, color.B, color.A),
+            SizeEmission = new Vector4(0, 0, 0, m?.Emission ?? 0f),
+            Pattern = new Vector4(off.X, off.Y, SolidTile, 0),
+        };
+        AddShape(r.Shape, r.Size, r.Offset, r.Transform.WorldMatrix, 0f, Vector3.One, inst, tex.Id, pass);
     }
 
-    /// <summary>Draws one shape; grow inflates it by that much in world units (the outline hull).</summary>
-    void DrawShape(Shape shape, Vector3 size, Vector3 offset, Matrix4x4 world, float grow, Vector3 lossy)
+    /// <summary>Adds one shape's parts; grow inflates it by that much in world units (the outline hull).</summary>
+    void AddShape(Shape shape, Vector3 size, Vector3 offset, Matrix4x4 world, float grow, Vector3 lossy, Instance inst, uint tex, Pass pass)
     {
         var scale = ShapeMeshes.ScaleOf(shape, size);
         if (grow > 0f) scale += Grow(grow, lossy);
         if (scale.X <= 0f || scale.Y <= 0f || scale.Z <= 0f) return;
-        if (shape != Shape.Capsule)
+        switch (shape)
         {
-            DrawPart(shape, scale, offset, world);
-            return;
+            case Shape.Capsule:
+            {
+                float d = scale.X, body = MathF.Max(0f, scale.Y - d);
+                var cap = new Vector3(d, d, d);
+                var half = new Vector3(0, body / 2f, 0);
+                if (body > 0f) AddPart(MeshPart.Tube, new Vector3(d, body, d), Matrix4x4.Identity, offset, world, inst, tex, pass);
+                AddPart(MeshPart.Cap, cap, Matrix4x4.Identity, offset + half, world, inst, tex, pass);
+                AddPart(MeshPart.Cap, cap, Matrix4x4.CreateRotationX(MathF.PI), offset - half, world, inst, tex, pass);
+                break;
+            }
+            case Shape.Plane: AddPart(MeshPart.Plane, scale with { Y = 1f }, Matrix4x4.Identity, offset, world, inst, tex, pass); break;
+            case Shape.Sphere: AddPart(MeshPart.Sphere, scale, Matrix4x4.Identity, offset, world, inst, tex, pass); break;
+            case Shape.Cylinder: AddPart(MeshPart.Cylinder, scale, Matrix4x4.Identity, offset, world, inst, tex, pass); break;
+            case Shape.Cone: AddPart(MeshPart.Cone, scale, Matrix4x4.Identity, offset, world, inst, tex, pass); break;
+            default: AddPart(MeshPart.Box, scale, Matrix4x4.Identity, offset, world, inst, tex, pass); break;
         }
-        float d = scale.X, body = MathF.Max(0f, scale.Y - d);
-        var cap = new Vector3(d, d, d);
-        DrawPart(Shape.Cylinder, new Vector3(d, body, d), offset, world);
-        DrawPart(Shape.Sphere, cap, offset + new Vector3(0, body / 2f, 0), world);
-        DrawPart(Shape.Sphere, cap, offset - new Vector3(0, body / 2f, 0), world);
     }
 
     static Vector3 Grow(float w, Vector3 lossy) => new(
@@ -170,20 +224,73 @@ public sealed unsafe class SceneRenderer : IDisposable
         2f * w / MathF.Max(1e-4f, MathF.Abs(lossy.Y)),
         2f * w / MathF.Max(1e-4f, MathF.Abs(lossy.Z)));
 
-    void DrawPart(Shape shape, Vector3 scale, Vector3 offset, Matrix4x4 world)
+    void AddPart(MeshPart part, Vector3 scale, Matrix4x4 turn, Vector3 offset, Matrix4x4 world, Instance inst, uint tex, Pass pass)
     {
-        if (shape == Shape.Plane && scale.Y != 1f) scale.Y = 1f;
-        _lit.SetShapeSize(scale);
-        var m = _shapes.Local(shape, scale, offset) * world;
-        // Raylib's matrices are the transpose of System.Numerics ones.
-        Raylib.DrawMesh(_shapes.Get(shape), _material, Matrix4x4.Transpose(m));
-        MeshDraws++;
+        var model = Matrix4x4.CreateScale(scale) * turn * Matrix4x4.CreateTranslation(offset) * world;
+        // Detail by the part's widest side on screen: eyes and fists need few triangles, a close die many.
+        float wide = MathF.Sqrt(MathF.Max(
+            new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        float dist = MathF.Max(0.05f, Vector3.Distance(model.Translation, _eye));
+        int level = ShapeMeshes.LevelOf(part, wide * _pixelsPerUnit / dist);
+        inst.Model = model;
+        inst.SizeEmission = new Vector4(scale, inst.SizeEmission.W);
+        _batches.Add(pass, ShapeMeshes.Slot(part, level), tex, inst);
     }
 
-    void SetMaterial(Color color, Texture2D tex)
+    void DrawBatches(Matrix4x4 viewProj)
     {
-        _material.Maps[0].Color = color;
-        _material.Maps[0].Texture = tex;
+        if (_batches.Count == 0 || !_lit.IsValid) return;
+        // What raylib has queued goes first, and the frame's instances go to the card in one upload.
+        Rlgl.DrawRenderBatchActive();
+        if (_batches.Count > _bufferCapacity)
+        {
+            Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            while (_bufferCapacity < _batches.Count) _bufferCapacity *= 2;
+            _instanceBuffer = Rlgl.LoadVertexBuffer(null, _bufferCapacity * Instance.Stride, true);
+        }
+        fixed (Instance* data = _batches.Data)
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, _batches.Count * Instance.Stride, 0);
+
+        var light = DirectionalLight.Main;
+        var sun = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var colour = light != null ? new Vector3(light.Color.R, light.Color.G, light.Color.B) : Vector3.One;
+        _lit.Begin(viewProj, _eye, sun, colour, light?.Ambient ?? 0.48f);
+        Rlgl.ActiveTextureSlot(0);
+        Pass? state = null;
+        foreach (var run in _batches.Runs)
+        {
+            if (run.Pass != state) { SetPass(run.Pass, state); state = run.Pass; }
+            Rlgl.EnableTexture(run.Texture);
+            var mesh = _shapes.Get(run.Slot);
+            Rlgl.EnableVertexArray(mesh.Vao);
+            Rlgl.EnableVertexBuffer(_instanceBuffer);
+            int at = run.Start * Instance.Stride;
+            Rlgl.SetVertexAttribute(LitShader.ModelAttrib, 4, Gl.Float, false, Instance.Stride, at);
+            Rlgl.SetVertexAttribute(LitShader.ModelAttrib + 1, 4, Gl.Float, false, Instance.Stride, at + 16);
+            Rlgl.SetVertexAttribute(LitShader.ModelAttrib + 2, 4, Gl.Float, false, Instance.Stride, at + 32);
+            Rlgl.SetVertexAttribute(LitShader.ModelAttrib + 3, 4, Gl.Float, false, Instance.Stride, at + 48);
+            Rlgl.SetVertexAttribute(LitShader.ColourAttrib, 4, Gl.Float, false, Instance.Stride, at + 64);
+            Rlgl.SetVertexAttribute(LitShader.SizeAttrib, 4, Gl.Float, false, Instance.Stride, at + 80);
+            Rlgl.SetVertexAttribute(LitShader.PatternAttrib, 4, Gl.Float, false, Instance.Stride, at + 96);
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, run.Count);
+            MeshDraws++;
+        }
+        SetPass(Pass.Solid, state);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Hulls are back faces grown a little, depth-tested but not written; shadows lie over the table unlit.</summary>
+    void SetPass(Pass pass, Pass? was)
+    {
+        bool hull = pass == Pass.Hull, flat = pass is Pass.Hull or Pass.Shadow;
+        Rlgl.SetCullFace(hull ? CullFront : CullBack);
+        if (pass is Pass.Hull or Pass.Shadow) Rlgl.DisableDepthMask();
+        else Rlgl.EnableDepthMask();
+        if (was == null || (was is Pass.Hull or Pass.Shadow) != flat) _lit.SetUnlit(flat);
     }
 
     void CollectOutlined()
@@ -201,25 +308,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawOutlines()
+    void AddOutlines()
     {
         if (_outlines.Count == 0) return;
-        SetMaterial(Outline.SharedColor.ToRl(), _patterns.White);
-        _lit.SetSurface(Vector2.Zero, 0.4f, 0f, true);
-        // The hull is each shape grown a little, its back faces only, depth-tested but not written.
-        Rlgl.SetCullFace(CullFront);
-        Rlgl.DisableDepthMask();
+        var c = Outline.SharedColor;
+        var inst = new Instance { Colour = new Vector4(c.R, c.G, c.B, c.A), Pattern = new Vector4(0, 0, SolidTile, 0) };
         foreach (var ol in _outlines)
         {
             foreach (var r in _outlineShapes[ol])
             {
                 if (r.IsDestroyed || !r.Visible || !r.Object.ActiveInHierarchy) continue;
                 var t = r.Transform;
-                DrawShape(r.Shape, r.Size, r.Offset, t.WorldMatrix, ol.Width, t.LossyScale);
+                AddShape(r.Shape, r.Size, r.Offset, t.WorldMatrix, ol.Width, t.LossyScale, inst, _patterns.White.Id, Pass.Hull);
             }
         }
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(CullBack);
     }
 
     void PruneOutlines()
@@ -229,12 +331,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var key in _stale) _outlineShapes.Remove(key);
     }
 
-    void DrawShadows()
+    void AddShadows()
     {
-        SetMaterial(new Color(0, 0, 0, 255), _patterns.SoftDot);
-        // The soft dot spans the plane's uv 0..1.
-        _lit.SetSurface(new Vector2(0.5f, 0.5f), 1f, 0f, true);
-        _lit.SetShapeSize(Vector3.One);
         // A figure casts one shadow at its feet, not one per limb.
         foreach (var model in _models)
         {
@@ -268,11 +366,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (size < 0.05f || height < -0.05f || height > 6f) return;
         float a = 0.34f * (1f - MathF.Max(0f, height) / 6f);
-        _material.Maps[0].Color = new Color((byte)0, (byte)0, (byte)0, (byte)(a * 255));
         float d = size + MathF.Max(0f, height) * 0.15f;
-        var m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(x, 0.015f, z);
-        Raylib.DrawMesh(_shapes.Get(Shape.Plane), _material, Matrix4x4.Transpose(m));
-        MeshDraws++;
+        // The soft dot spans the plane's uv 0..1.
+        _batches.Add(Pass.Shadow, ShapeMeshes.Slot(MeshPart.Plane, 0), _patterns.SoftDot.Id, new Instance
+        {
+            Model = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(x, 0.015f, z),
+            Colour = new Vector4(0, 0, 0, a),
+            SizeEmission = new Vector4(1, 1, 1, 0),
+            Pattern = new Vector4(0.5f, 0.5f, 1f, 0),
+        });
     }
 
     void DrawParticles(Camera3D c3)
@@ -287,6 +389,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var col = fx.ColorAt(p).ToRl();
                 if (col.A == 0) continue;
                 Raylib.DrawBillboard(c3, _patterns.SoftDot, p.Position, p.Size, col);
+                DrawLog.Active?.Dots.Add(new DrawLog.DotDraw(p.Position, p.Size, col));
             }
         }
     }
@@ -364,8 +467,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.MemFree(_material.Maps);
         _shapes.Dispose();
+        Rlgl.UnloadVertexBuffer(_instanceBuffer);
         _lit.Dispose();
     }
 }

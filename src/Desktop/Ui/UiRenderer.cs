@@ -102,6 +102,7 @@ public sealed class UiRenderer
 
         if (colour.A > 0)
         {
+            DrawLog.Active?.Rects.Add(new DrawLog.RectDraw(r, radius, colour));
             bool partial = img.FillMethod != FillMethod.None && img.FillAmount < 1f;
             if (img.Icon != null) DrawIcon(item, img, r, colour, partial);
             else if (img.Material?.Pattern is { } pattern) DrawPattern(img.Material, pattern, r, colour);
