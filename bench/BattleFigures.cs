@@ -24,7 +24,7 @@ static class BattleFigures
     };
 
     /// <summary>The real battle scene with every player's cell taken and 30 enemies, the fight just started.</summary>
-    static HeadlessGame FullBattle(int seed)
+    public static HeadlessGame FullBattle(int seed)
     {
         var game = HeadlessGame.Start(seed, new MemorySettingsStore(), Save(20));
         var battle = game.Bot.EnterBattle();

@@ -17,9 +17,7 @@ public sealed class DesktopApp
     readonly InputBridge _input = new();
     RaylibAudio? _audio;
     GameHost? _host;
-    SceneRenderer? _scene;
-    PanelViews? _panels;
-    UiRenderer? _ui;
+    GameView? _view;
     Viewport _viewport;
     int _targetFps = int.MinValue;
     bool _f12;
@@ -59,14 +57,8 @@ public sealed class DesktopApp
             // Esc is the game's "back"; only the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
-            using var fonts = new Fonts();
-            using var patterns = new PatternTextures();
-            using var scene = new SceneRenderer(fonts, patterns);
-            _scene = scene;
-            using var panels = new PanelViews(scene);
-            _panels = panels;
-            _ui = new UiRenderer(fonts, new IconPainter(fonts, UnitLooks.Colours), patterns);
-            _ui.InstallMeasure();
+            using var view = new GameView();
+            _view = view;
 
             using var host = new GameHost(_options.Seed);
             _host = host;
@@ -137,11 +129,7 @@ public sealed class DesktopApp
     {
         var host = _host!;
         Raylib.BeginDrawing();
-        // Models inside panels are drawn into their pictures first; the UI shows them below.
-        _panels!.Draw(host.World);
-        SceneRenderer.Clear(host.World, _viewport, Colors.Bars);
-        _scene!.Draw(host.World, _viewport);
-        _ui!.Draw(host.Ui, _viewport);
+        _view!.Draw(host, _viewport);
 
         // Read the picture before the buffers swap: after EndDrawing the back buffer is undefined.
         if (_lastFrame)
