@@ -15,6 +15,9 @@ public static class Figures
             yield return ("store_flush_ms", CoreFigures.StoreFlushMs);
             foreach (var f in BattleFigures.All) yield return f;
             yield return ("drag_frame_ms_36", DragFigures.FrameMs36);
+            foreach (var f in WindowFigures.All) yield return f;
         }
     }
+
+    public static bool NeedsWindow(string name) => WindowFigures.All.Any(f => f.Item1 == name);
 }

@@ -77,17 +77,22 @@ static class WindowFigures
             var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (mode == "msaa")
             {
-                var (log, bg) = GameFrames(BattleFigures.FullBattle(3), view, vp, null);
+                using var game = BattleFigures.FullBattle(3);
+                var (log, bg) = Warmed(game, view, vp, "msaa");
                 using var naive = new NaiveShapes(log.Camera.Position);
                 result["naive_fight_ms"] = Time(() => Replay.Naive(log, naive, view.Fonts, bg));
             }
             else
             {
                 var meshes = Replay.Meshes(view.Scene.Meshes);
-                foreach (var (name, game) in new[] { ("menu", Menu(3)), ("fight", BattleFigures.FullBattle(3)) })
+                foreach (var (name, start) in new (string, Func<HeadlessGame>)[] { ("menu", () => Menu(3)), ("fight", () => BattleFigures.FullBattle(3)) })
                 {
-                    var (log, bg) = GameFrames(game, view, vp, ms => result[$"game_{name}_ms"] = ms);
-                    result[$"bare_{name}_ms"] = Time(() => Replay.Bare(log, meshes, view.Fonts, bg));
+                    using var game = start();
+                    var (log, bg) = Warmed(game, view, vp, name);
+                    // Game and bare frames take turns, so a busy machine weighs on both alike.
+                    var (g, b) = TimePair(() => game.Host.Frame(1f / 60f), () => Replay.Bare(log, meshes, view.Fonts, bg));
+                    result[$"game_{name}_ms"] = g;
+                    result[$"bare_{name}_ms"] = b;
                     result[$"{name}_instances"] = log.Shapes.Count;
                     result[$"{name}_draws"] = view.Scene.MeshDraws;
                 }
@@ -113,40 +118,40 @@ static class WindowFigures
         return game;
     }
 
-    /// <summary>Runs the game's frames in the window; times them when asked; returns the last frame's drawing.</summary>
-    static (DrawLog, Color) GameFrames(HeadlessGame game, GameView view, Viewport vp, Action<double>? timed)
+    /// <summary>Runs the game's frames in the window to warm it; returns the last frame's drawing and background.</summary>
+    static (DrawLog, Color) Warmed(HeadlessGame game, GameView view, Viewport vp, string name)
     {
-        using (game)
+        var host = game.Host;
+        host.Input.ScreenWidth = vp.Width;
+        host.Input.ScreenHeight = vp.Height;
+        host.Render = () =>
         {
-            var host = game.Host;
-            host.Input.ScreenWidth = vp.Width;
-            host.Input.ScreenHeight = vp.Height;
-            host.Render = () =>
-            {
-                Raylib.BeginDrawing();
-                view.Draw(host, vp);
-                Raylib.EndDrawing();
-            };
-            if (timed != null) timed(Time(() => host.Frame(1f / 60f)));
-            else for (int i = 0; i < Warm; i++) host.Frame(1f / 60f);
-            var log = DrawLog.Active = new DrawLog();
-            host.Frame(1f / 60f);
-            DrawLog.Active = null;
-            var bg = (Camera.Main?.Background ?? Color4.White).ToRl();
-            host.Render = null;
-            if (Environment.GetEnvironmentVariable("ROLLFORGE_BENCH_SHOTS") is { Length: > 0 } dir)
-                SaveShot(host, view, vp, Path.Combine(dir, $"bench-{(game.Battle != null ? "fight" : "menu")}.png"));
-            return (log, bg);
-        }
+            Raylib.BeginDrawing();
+            view.Draw(host, vp);
+            Raylib.EndDrawing();
+        };
+        for (int i = 0; i < Warm; i++) host.Frame(1f / 60f);
+        var log = DrawLog.Active = new DrawLog();
+        host.Frame(1f / 60f);
+        DrawLog.Active = null;
+        if (Environment.GetEnvironmentVariable("ROLLFORGE_BENCH_SHOTS") is { Length: > 0 } dir)
+            SaveShot(host, view, vp, Path.Combine(dir, $"bench-{name}.png"));
+        return (log, (Camera.Main?.Background ?? Color4.White).ToRl());
     }
 
     static void SaveShot(GameHost host, GameView view, Viewport vp, string path)
     {
-        Raylib.BeginDrawing();
-        view.Draw(host, vp);
-        Rlgl.DrawRenderBatchActive();
-        Screenshots.Save(path, out _);
-        Raylib.EndDrawing();
+        var render = host.Render;
+        host.Render = () =>
+        {
+            Raylib.BeginDrawing();
+            view.Draw(host, vp);
+            Rlgl.DrawRenderBatchActive();
+            Screenshots.Save(path, out _);
+            Raylib.EndDrawing();
+        };
+        host.Frame(1f / 60f);
+        host.Render = render;
     }
 
     /// <summary>Median milliseconds of a frame, after warm-up frames.</summary>
@@ -154,13 +159,24 @@ static class WindowFigures
     {
         for (int i = 0; i < Warm; i++) frame();
         var samples = new double[Frames];
-        for (int i = 0; i < Frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            frame();
-            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
+        for (int i = 0; i < Frames; i++) samples[i] = Ms(frame);
         return Measure.Median(samples);
+    }
+
+    static (double, double) TimePair(Action a, Action b)
+    {
+        for (int i = 0; i < Warm / 3; i++) { a(); b(); }
+        var sa = new double[Frames];
+        var sb = new double[Frames];
+        for (int i = 0; i < Frames; i++) { sa[i] = Ms(a); sb[i] = Ms(b); }
+        return (Measure.Median(sa), Measure.Median(sb));
+    }
+
+    static double Ms(Action frame)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     /// <summary>CPU seconds over wall seconds of the real program left alone in its menu for 10 s.</summary>

@@ -13,6 +13,8 @@ public sealed unsafe class LitShader : IDisposable
     public const uint PositionAttrib = 0, NormalAttrib = 1, ColourAttrib = 2, SizeAttrib = 3, PatternAttrib = 4, ModelAttrib = 5;
     public static readonly uint[] InstanceAttribs = { ColourAttrib, SizeAttrib, PatternAttrib, ModelAttrib, ModelAttrib + 1, ModelAttrib + 2, ModelAttrib + 3 };
 
+    // Light is worked out per vertex: on a software renderer the fragments are the cost, and on these
+    // rounded low shapes the difference does not show.
     const string Vertex = """
         #version 330
         layout(location = 0) in vec3 inPosition;
@@ -22,54 +24,48 @@ public sealed unsafe class LitShader : IDisposable
         layout(location = 4) in vec4 inPattern;
         layout(location = 5) in mat4 inModel;
         uniform mat4 viewProj;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragUv;
+        uniform vec3 lightDir;
+        uniform vec3 lightColour;
+        uniform float ambient;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        out vec4 fragUvRim;
         out vec4 fragColour;
-        out float fragEmission;
         void main()
         {
             vec3 p = inPosition * inSizeEmission.xyz;
-            vec3 n = abs(inNormal);
-            vec2 uv = (n.y >= n.x && n.y >= n.z) ? p.xz : ((n.x >= n.z) ? p.zy : p.xy);
-            fragUv = uv * inPattern.z + inPattern.xy;
+            vec3 an = abs(inNormal);
+            vec2 uv = (an.y >= an.x && an.y >= an.z) ? p.xz : ((an.x >= an.z) ? p.zy : p.xy);
+            vec2 tiled = uv * inPattern.z + inPattern.xy;
             vec4 world = inModel * vec4(inPosition, 1.0);
-            fragPos = world.xyz;
             // The cofactor matrix turns normals right under any scale, without an inverse per vertex.
             mat3 m = mat3(inModel);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = normalize(cof * inNormal) * sign(dot(m[0], cross(m[1], m[2])));
-            fragColour = inColour;
-            fragEmission = inSizeEmission.w;
+            vec3 n = normalize(cof * inNormal) * sign(dot(m[0], cross(m[1], m[2])));
+            float diff = max(dot(n, -lightDir), 0.0);
+            vec3 v = normalize(viewPos - world.xyz);
+            float e = clamp(inSizeEmission.w, 0.0, 1.0);
+            // Faces turned away get the ambient share; a face square to the sun a touch over full.
+            vec3 shade = lightColour * (ambient + (1.1 - ambient) * diff);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+            // Few values cross to the fragments: the lit colour, and the rim beside the pattern's place.
+            vec3 lit = unlit > 0.5 ? vec3(1.0) : mix(shade, vec3(1.0), e);
+            fragColour = vec4(inColour.rgb * lit, inColour.a);
+            fragUvRim = vec4(tiled, unlit > 0.5 ? 0.0 : rim * (1.0 - e), 0.0);
             gl_Position = viewProj * world;
         }
         """;
 
     const string Fragment = """
         #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec2 fragUv;
+        in vec4 fragUvRim;
         in vec4 fragColour;
-        in float fragEmission;
         uniform sampler2D texture0;
-        uniform vec3 lightDir;
-        uniform vec3 lightColour;
-        uniform float ambient;
-        uniform vec3 viewPos;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * fragColour;
-            if (unlit > 0.5) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
-            float diff = max(dot(n, -lightDir), 0.0);
-            vec3 v = normalize(viewPos - fragPos);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            // Faces turned away get the ambient share; a face square to the sun a touch over full.
-            vec3 lit = base.rgb * lightColour * (ambient + (1.1 - ambient) * diff) + vec3(rim);
-            finalColor = vec4(mix(lit, base.rgb, clamp(fragEmission, 0.0, 1.0)), base.a);
+            vec4 base = texture(texture0, fragUvRim.xy) * fragColour;
+            finalColor = vec4(base.rgb + vec3(fragUvRim.z), base.a);
         }
         """;
 

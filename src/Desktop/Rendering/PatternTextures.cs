@@ -14,7 +14,11 @@ public sealed class PatternTextures : IDisposable
 
     public PatternTextures()
     {
-        White = Make(Raylib.GenImageColor(4, 4, Color.White), repeat: true);
+        // Plain surfaces sample one texel with no filtering: the cheapest fetch a software renderer has.
+        var white = Raylib.GenImageColor(1, 1, Color.White);
+        White = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+        Raylib.SetTextureFilter(White, TextureFilter.Point);
         var soft = Raylib.GenImageGradientRadial(N, N, 0f, Color.White, new Color(255, 255, 255, 0));
         SoftDot = Make(soft, repeat: false);
         _byName["checker"] = Make(Raylib.GenImageChecked(N, N, N / 2, N / 2, Color.White, Shade(0.74f)), true);
