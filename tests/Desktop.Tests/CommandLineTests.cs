@@ -25,6 +25,12 @@ public class CommandLineTests
         Assert.True(h.Headless && h.Autoplay);
         Assert.Equal(7, h.Stages);
         Assert.Equal(3, h.Seed);
+
+        var ads = CommandLine.Parse(["--headless", "--autoplay", "--ads", "off", "--ads-fill=0.25"]).Options!;
+        var config = ads.ApplyTo(Rollforge.Game.AdConfig.Defaults);
+        Assert.False(config.UseInterstitial || config.UseRewarded || config.UseBanner);
+        Assert.Equal(0.25, config.FillRate);
+        Assert.Equal(Rollforge.Game.AdConfig.Defaults, new Options().ApplyTo(Rollforge.Game.AdConfig.Defaults));
     }
 
     [Fact]
@@ -50,6 +56,9 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--autoplay", "--screenshot", "a.png")]
     [InlineData("--frames goes with --screenshot FILE", "--frames", "10")]
     [InlineData("--autoplay takes no value", "--autoplay=yes")]
+    [InlineData("--ads takes on or off, not 'maybe'", "--ads", "maybe")]
+    [InlineData("--ads-fill needs a number from 0 to 1, not '1.5'", "--ads-fill", "1.5")]
+    [InlineData("--ads-fill needs a number from 0 to 1, not 'NaN'", "--ads-fill", "NaN")]
     public void BadCommandLinesSayWhatIsWrong(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);

@@ -51,6 +51,9 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
     public bool DebuggerShown => _debugger.ActiveSelf;
     public bool BannerShown => _bannerRoot.ActiveSelf;
     public string BannerTitle => _b.Title.Content;
+    /// <summary>The close control of the ad on screen (shown once its countdown ends) and its early skip.</summary>
+    public SceneObject CloseControl => _f.Close;
+    public SceneObject SkipControl => _f.Skip;
 
     /// <summary>Builds the overlay on a new canvas under the given object (the ad manager's, which survives loads).</summary>
     public static AdOverlay Build(SceneObject parent)

@@ -182,8 +182,13 @@ public partial class BattleController
     {
         dicesSpawned = true;
         StartButton?.SetActive(true);
+        // A die bought after the throw ends the throw again, but the throw is announced once.
+        if (_throwAnnounced) return;
+        _throwAnnounced = true;
         OnDiceSpawned?.Invoke();
     }
+
+    bool _throwAnnounced;
 
     /// <summary>One extra die: the magic die (two free units) or one more of the selected kind.</summary>
     public Dice? initMagicDice(bool magic, bool callevent)
@@ -197,6 +202,12 @@ public partial class BattleController
         var die = CreateDie(template);
         if (die == null) return null;
         if (magic && SaveSystem.ElementalDiceSelected) die.Elemental = false;
+        if (callevent)
+        {
+            // One more die of the throw: the board waits for it as for the others.
+            throwedDices++;
+            dicesSpawned = false;
+        }
         die.addResource = (d, pair) =>
         {
             Log.Line("elemental " + (pair.flag ? "True" : "False"));

@@ -77,7 +77,11 @@ public static class BattleScreen
         UnitRevive? revive = null;
         if (adsOffered)
         {
-            MagicDieOffer(bottom);
+            var before = MagicDieOffer(bottom, first: true, UiAnchor.BottomRight, new Vector2(-28, -40));
+            // Once the throw is over the die switch has gone; the same offer stands in its place.
+            var after = MagicDieOffer(bottom, first: false, UiAnchor.BottomLeft, new Vector2(28, -40));
+            before.anotherButton = after.Object;
+            after.anotherButton = before.Object;
             revive = ReviveOffer(bottom, "HalfRevive", true, UiAnchor.BottomRight, new Vector2(-28, -40));
         }
 
@@ -123,14 +127,14 @@ public static class BattleScreen
         return (sw, button);
     }
 
-    static BuyMagicDice MagicDieOffer(SceneObject root)
+    static BuyMagicDice MagicDieOffer(SceneObject root, bool first, UiAnchor anchor, Vector2 position)
     {
-        var b = Button(root, "MagicDie", "", Color4.FromHex("7e57c2"), UiAnchor.BottomRight, new Vector2(-28, -40), new Vector2(170, 170), () => { }, 34);
+        var b = Button(root, first ? "MagicDie" : "MagicDieAfterThrow", "", Color4.FromHex("7e57c2"), anchor, position, new Vector2(170, 170), () => { }, 34);
         Icon(b.Object, "Icon", "magic", UiAnchor.Center, new Vector2(0, -14), 90);
         b.GetComponentInChildren<Text>()!.Content = "+1 die";
         b.GetComponentInChildren<Text>()!.Layout().Place(UiAnchor.Bottom, new Vector2(0, -10), new Vector2(160, 44));
         var offer = b.Object.AddComponent<BuyMagicDice>();
-        offer.first = true;
+        offer.first = first;
         b.OnClick.AddListener(offer.Click);
         return offer;
     }

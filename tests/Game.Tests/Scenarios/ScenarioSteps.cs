@@ -102,6 +102,17 @@ public sealed class ScenarioSteps : IDisposable
     }
 
     /// <summary>One side cannot lose a blow: the other side's units die to the first hit.</summary>
+    /// <summary>Into the battle and through its fight to the end panel, won or lost as asked.</summary>
+    public BattleController FightToThePanel(bool win)
+    {
+        var battle = EnterBattle();
+        ThrowAndRest();
+        Touch(battle.StartButton!);
+        MakeFrail(win ? battle.Enemies : battle.Aliens);
+        StepUntil(() => BattleBot.PanelShown(battle), win ? "the win panel" : "the loss panel", 60);
+        return battle;
+    }
+
     public void MakeFrail(IEnumerable<SimpleUnit> units)
     {
         foreach (var u in units) u.unitProperty.Health = 0.01f;

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Rollforge.Engine;
+using Rollforge.Game.Tests.Scenarios;
+
+namespace Rollforge.Game.Tests.Ads;
+
+[Collection("Static")]
+public class AdScenarioTests
+{
+    [Fact]
+    public void ALostStageRevivedForAnAdTheAdTakesEveryTouchAndTheUnitsComeBackAfterItsCountdown()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.FightToThePanel(win: false);
+        int lost = BattleController.DeadAliens.Count;
+        Assert.True(lost > 0);
+        var offer = battle.LoosePanel!.GetComponentInChildren<UnitRevive>()!;
+        s.AssertShown(offer.Object);
+
+        s.Touch(offer.Object);
+        s.StepUntil(() => AdOverlay.Instance!.Session != null, "the ad shows", 60);
+        var overlay = AdOverlay.Instance!;
+        Assert.True(AdOverlay.IsShowing);
+        Assert.Equal(AdType.rewarded, overlay.Session!.Kind);
+
+        // Under the ad nothing of the game moves: no touch, key or clock reaches it.
+        double gameTime = s.Host.Time.GameTime;
+        var enemies = battle.Enemies.Select(e => e.Transform.Position).ToArray();
+        var board = battle.cam!.WorldToScreenPoint(battle.AlienGrid.GetPos(new Vector2Int(2, 2)));
+        var from = new Vector2(board.X, board.Y);
+        s.Host.Input.SetPointer(0, from);
+        s.Host.Step();
+        for (int i = 1; i <= 20; i++) { s.Host.Input.SetPointer(0, from + new Vector2(8 * i, -6 * i)); s.Host.Step(); }
+        s.Host.Input.ReleasePointer(0);
+        s.Host.Input.TapKey(Key.Escape);
+        s.Host.Step(60);
+        Assert.Equal(gameTime, s.Host.Time.GameTime);
+        Assert.Equal(enemies, battle.Enemies.Select(e => e.Transform.Position));
+        Assert.False(battle.dragging);
+        Assert.NotNull(overlay.Session);
+        Assert.True(s.Host.Audio.Suspended);
+        s.AssertShown(battle.LoosePanel);
+
+        s.StepUntil(() => overlay.CanClose, "the countdown ends", 60);
+        s.Touch(overlay.CloseControl);
+        Assert.False(AdOverlay.IsShowing);
+        Assert.False(s.Host.IsHeld);
+        Assert.Equal(lost, battle.Aliens.Count(u => !u.IsDestroyed && !u.dead));
+        Assert.False(battle.ended);
+        s.AssertShown(battle.LoosePanel, false);
+        Assert.Equal("watched", Sent.Events("video_ads_watch").Last()["result"]);
+        s.StepSeconds(1);
+        Assert.True(s.Host.Time.GameTime > gameTime);
+    }
+
+    [Fact]
+    public void TheBannerShowsInBattleAboveWhichTheBottomControlsSitAndNotInTheMenuOrATutorial()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        s.StepUntil(() => AdOverlay.Instance!.BannerShown, "the banner", 10);
+        var banner = new Rect(0, Canvas.ReferenceHeight - AdOverlay.BannerHeight, Canvas.ReferenceWidth, AdOverlay.BannerHeight);
+        s.Host.Step();
+        foreach (var control in new[] { battle.TapToStart!, battle.preferMenu! })
+        {
+            var r = control.GetComponent<RectTransform>()!.CanvasRect;
+            Assert.True(r.Max.Y <= banner.Min.Y, $"'{control.Name}' reaches under the banner");
+        }
+        s.ThrowAndRest();
+        s.Touch(battle.StartButton!);
+        Assert.True(battle.BattleStarted);
+
+        battle.gotoMenu = true;
+        battle.ReloadScene(false);
+        s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
+        s.Host.Step();
+        Assert.False(AdOverlay.Instance!.BannerShown);
+    }
+
+    [Fact]
+    public void TheInterstitialComesAtEverySecondBattleEnd()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var shown = new List<int>();
+        for (int end = 1; end <= 4; end++)
+        {
+            var battle = s.FightToThePanel(win: true);
+            s.Touch(battle.WinPanel!, "Card/BattleButtons/Continue");
+            if (s.Game.Bot.StepUntil(() => AdOverlay.Instance!.Session != null || s.Host.Scenes.LoadCount > 0 && s.Battle != battle, 30)
+                && AdOverlay.Instance!.Session is { Kind: AdType.interstitial })
+            {
+                shown.Add(end);
+                s.Game.Bot.SettleAds();
+            }
+            s.StepUntil(() => !s.Host.Scenes.IsLoadPending && Game(s) is { } b && b != battle, "the next battle");
+        }
+        Assert.Equal([2, 4], shown);
+    }
+
+    static BattleController? Game(ScenarioSteps s) => s.Game.Battle;
+}
+
+[Collection("Static")]
+public class MagicDieAfterTheThrowTests
+{
+    [Fact]
+    public void TheMagicDieBoughtAfterTheThrowIsOneMoreDieOfIt()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        int announced = 0;
+        battle.OnDiceSpawned += () => announced++;
+        s.ThrowAndRest();
+        Assert.Equal(1, announced);
+        int before = battle.Aliens.Count;
+        uint cost = battle.alienCost;
+        var offer = s.Host.World.FindAll<BuyMagicDice>().Single(o => !o.first);
+        s.AssertShown(offer.Object);
+
+        s.Touch(offer.Object);
+        s.StepUntil(() => AdOverlay.Instance!.Session != null, "the ad shows", 60);
+        s.StepUntil(() => AdOverlay.Instance!.CanClose, "the countdown ends", 60);
+        s.Touch(AdOverlay.Instance!.CloseControl);
+        Assert.Null(AdOverlay.Instance!.Session);
+        Assert.True(BuyMagicDice.Showed);
+        s.AssertShown(offer.Object, false);
+        Assert.False(battle.dicesSpawned);
+        s.AssertShown(battle.StartButton, false);
+
+        s.StepUntil(() => battle.dicesSpawned, "the magic die turns into units", 30);
+        Assert.Equal(before + 2, battle.Aliens.Count);
+        Assert.All(battle.Aliens.Skip(before), u => Assert.Equal(0u, u.Reward));
+        Assert.Equal(cost, battle.alienCost);
+        Assert.Equal(0, battle.throwedDices);
+        Assert.Equal(1, announced);
+        s.AssertShown(battle.StartButton);
+    }
+}
