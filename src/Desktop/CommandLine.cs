@@ -121,7 +121,7 @@ public static class CommandLine
                 case "--ads-fill":
                 {
                     if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
-                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double fill) || fill < 0 || fill > 1)
+                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double fill) || !(fill >= 0 && fill <= 1))
                         return Fail($"--ads-fill needs a number from 0 to 1, not '{v}'.");
                     o = o with { AdsFill = fill };
                     break;
