@@ -8,6 +8,8 @@ public sealed record Options
     /// <summary>Where saves, the log and screenshots go; null for the default data directory.</summary>
     public string? DataDir { get; init; }
     public int Seed { get; init; } = 1;
+    /// <summary>--seed was given: the game replays that seed.</summary>
+    public bool SeedGiven { get; init; }
     /// <summary>Save the picture of the last frame here and exit.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Frames to render before the screenshot.</summary>
@@ -34,6 +36,13 @@ public sealed record Options
     }
 }
 
+public static class LaunchSeed
+{
+    /// <summary>Play without --seed gets a fresh seed each launch; the bot and pictures keep the fixed default.</summary>
+    public static Options Choose(Options o) =>
+        o.SeedGiven || o.Autoplay || o.ScreenshotPath != null ? o : o with { Seed = Random.Shared.Next(1, int.MaxValue) };
+}
+
 /// <summary>The outcome of reading the command line: options, or one line saying what is wrong.</summary>
 public readonly record struct ParseResult(Options? Options, string? Error)
 {
@@ -48,7 +57,8 @@ public static class CommandLine
 
           --data-dir DIR       where saves, the log and screenshots live
                                (default: $XDG_DATA_HOME/rollforge, else ~/.local/share/rollforge)
-          --seed N             seed of the game's random source (default 1)
+          --seed N             seed of the game's random source (default: a fresh one each launch,
+                               1 for --autoplay and --screenshot); the log names it
           --screenshot FILE    render some frames, save the picture to FILE (PNG) and exit
           --frames N           frames to render before --screenshot saves (default 60)
           --headless           no window; needs --autoplay
@@ -108,7 +118,7 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         return Fail($"--seed needs a whole number, not '{v}'.");
-                    o = o with { Seed = seed };
+                    o = o with { Seed = seed, SeedGiven = true };
                     break;
                 }
                 case "--ads":

@@ -15,11 +15,13 @@ public sealed class DesktopApp
     readonly string _dataDir;
     readonly Action<GameHost> _boot;
     readonly InputBridge _input = new();
+    static readonly RaylibRawInput _raw = new();
+    readonly InputPump _pump = new(_raw);
+    readonly WindowMode _window = new();
     RaylibAudio? _audio;
     GameHost? _host;
     GameView? _view;
     Viewport _viewport;
-    int _targetFps = int.MinValue;
     bool _f12;
     // The --screenshot run: this frame is the one to save, and how saving went.
     bool _lastFrame;
@@ -78,25 +80,27 @@ public sealed class DesktopApp
     int Loop(GameHost host)
     {
         bool capture = _options.ScreenshotPath != null;
-        if (capture) Raylib.SetTargetFPS(0);
+        // The loop paces its own frames: the wait between them polls input (see InputPump).
+        Raylib.SetTargetFPS(0);
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             // A screenshot run steps a fixed time so the same seed gives the same picture.
             float dt = capture || frames == 0 ? 1f / 60f : (float)(now - last);
             last = now;
-            if (!capture) ApplyTargetFps(host.Time.TargetFrameRate);
 
             _viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) _f12 = true;
-            _input.Feed(host.Input, _viewport);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12) || _pump.KeysPressed.Contains(KeyboardKey.F12)) _f12 = true;
+            _input.Feed(host.Input, _viewport, _pump, _raw);
+            _pump.Clear();
             frames++;
             _lastFrame = capture && frames >= _options.Frames;
             host.Frame(dt);
             _audio?.Pump();
+            _window.Apply();
 
             if (_lastFrame)
             {
@@ -104,30 +108,30 @@ public sealed class DesktopApp
                 Console.Error.WriteLine($"rollforge: could not save the screenshot: {_captureError ?? "nothing was drawn"}");
                 return 1;
             }
+            if (!capture) _pump.WaitUntil(clock, now + FrameSeconds(host.Time.TargetFrameRate));
         }
         if (capture)
         {
             Console.Error.WriteLine($"rollforge: the window was closed after {frames} of {_options.Frames} frames; no screenshot saved.");
             return 1;
         }
-        // Closing the window is the player's quit: behaviours keep what they hold, then the store reaches the disk.
+        // Closing the window is the player's quit: behaviours keep what they hold, the record and the
+        // store reach the disk.
         host.Quit();
-        Rollforge.Game.SettingsStore.Current.Save();
+        Rollforge.Game.GameApp.Quit();
         Rollforge.Game.Analytics.SendBuffered();
         return 0;
     }
 
-    void ApplyTargetFps(int fps)
-    {
-        if (fps == _targetFps) return;
-        _targetFps = fps;
-        Raylib.SetTargetFPS(fps <= 0 ? 0 : fps);
-    }
+    /// <summary>The time one frame may take at a target rate; none for "as fast as possible".</summary>
+    static double FrameSeconds(int fps) => fps <= 0 ? 0 : 1.0 / fps;
 
     /// <summary>Step 7 of the game's frame: everything is drawn here, inside the frame.</summary>
     void RenderFrame()
     {
         var host = _host!;
+        // The frame's work is long next to a quick click: look at the events between its parts too.
+        _pump.PollNow();
         Raylib.BeginDrawing();
         _view!.Draw(host, _viewport);
 
@@ -146,6 +150,8 @@ public sealed class DesktopApp
             else Log.Error($"Screenshot not saved to {path}: {error}");
         }
         Raylib.EndDrawing();
+        // EndDrawing polled the window's events: keep this poll's edges before the next one.
+        _pump.Collect();
     }
 
     /// <summary>

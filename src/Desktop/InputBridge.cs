@@ -16,11 +16,13 @@ public sealed class InputBridge
         {
             (KeyboardKey.Escape, EKey.Escape), (KeyboardKey.Space, EKey.Space), (KeyboardKey.Enter, EKey.Enter),
             (KeyboardKey.KpEnter, EKey.Enter), (KeyboardKey.Backspace, EKey.Backspace), (KeyboardKey.Tab, EKey.Tab),
-            (KeyboardKey.F1, EKey.F1), (KeyboardKey.F2, EKey.F2), (KeyboardKey.F3, EKey.F3), (KeyboardKey.F12, EKey.F12),
+            (KeyboardKey.F1, EKey.F1), (KeyboardKey.F2, EKey.F2), (KeyboardKey.F3, EKey.F3), (KeyboardKey.F11, EKey.F11), (KeyboardKey.F12, EKey.F12),
             (KeyboardKey.Left, EKey.Left), (KeyboardKey.Right, EKey.Right), (KeyboardKey.Up, EKey.Up), (KeyboardKey.Down, EKey.Down),
         };
         for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, EKey.A + i));
         for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, EKey.Alpha0 + i));
+        // The number pad's digits are the same keys to the game.
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Kp0 + i, EKey.Alpha0 + i));
         map.Sort((a, b) => a.Item2.CompareTo(b.Item2));
         return map.ToArray();
     }
@@ -28,24 +30,31 @@ public sealed class InputBridge
     /// <summary>Window mouse position mapped into the viewport's pixels.</summary>
     public static Vector2 ToViewport(Vector2 window, Viewport vp) => new(window.X - vp.X, window.Y - vp.Y);
 
-    public void Feed(InputState input, Viewport vp)
+    /// <summary>Hands the frame what the pump kept since the last frame, and what is held now.</summary>
+    public void Feed(InputState input, Viewport vp, InputPump pump, IRawInput raw)
     {
         input.ScreenWidth = vp.Width;
         input.ScreenHeight = vp.Height;
 
-        var pos = ToViewport(Raylib.GetMousePosition(), vp);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A click shorter than a frame is pressed and released at once; the engine still sees a tap.
-        if (down || pressed) input.SetPointer(0, pos);
-        if (!down && input.IsPointerDown(0)) input.ReleasePointer(0);
+        var pos = ToViewport(raw.MousePosition, vp);
+        bool down = raw.MouseDown;
+        // Every edge counts: a click shorter than a frame still begins, and ends a frame later.
+        foreach (var edge in pump.Edges)
+        {
+            if (edge.Down) input.SetPointer(0, ToViewport(edge.Position, vp));
+            else input.ReleasePointer(0);
+        }
+        bool lastWasUp = pump.Edges.Count > 0 && !pump.Edges[^1].Down;
+        if (down && !lastWasUp) input.SetPointer(0, pos);
+        else if (!down && pump.Edges.Count == 0 && input.IsPointerDown(0)) input.ReleasePointer(0);
         if (!input.IsPointerDown(0)) input.SetHover(pos);
 
-        float wheel = Raylib.GetMouseWheelMove();
+        float wheel = raw.Wheel;
         if (wheel != 0) input.AddScroll(wheel);
 
         // Two window keys may share one game key (both Enters): the map is sorted by game key,
         // so either of them holds it.
+        var pressed = pump.KeysPressed;
         int i = 0;
         while (i < Keys.Length)
         {
@@ -53,12 +62,18 @@ public sealed class InputBridge
             bool held = false, tapped = false;
             for (; i < Keys.Length && Keys[i].To == to; i++)
             {
-                bool d = Raylib.IsKeyDown(Keys[i].From);
+                bool d = raw.IsKeyDown(Keys[i].From);
                 held |= d;
-                tapped |= !d && Raylib.IsKeyPressed(Keys[i].From);
+                tapped |= !d && Contains(pressed, Keys[i].From);
             }
             input.SetKey(to, held);
             if (tapped) input.TapKey(to);
         }
+    }
+
+    static bool Contains(IReadOnlyList<KeyboardKey> keys, KeyboardKey k)
+    {
+        for (int i = 0; i < keys.Count; i++) if (keys[i] == k) return true;
+        return false;
     }
 }

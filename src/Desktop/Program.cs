@@ -14,7 +14,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.HelpHint);
             return 2;
         }
-        var options = parsed.Options!;
+        var options = LaunchSeed.Choose(parsed.Options!);
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);

@@ -34,6 +34,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void PlayWithoutASeedGetsAFreshOneEachLaunchWhileTheBotAndPicturesKeepTheirs()
+    {
+        var play = new[] { LaunchSeed.Choose(new Options()).Seed, LaunchSeed.Choose(new Options()).Seed, LaunchSeed.Choose(new Options()).Seed };
+        Assert.True(play.Distinct().Count() > 1, "three launches played the same dice");
+        Assert.Equal(9, LaunchSeed.Choose(CommandLine.Parse(["--seed", "9"]).Options!).Seed);
+        Assert.Equal(1, LaunchSeed.Choose(CommandLine.Parse(["--headless", "--autoplay"]).Options!).Seed);
+        Assert.Equal(1, LaunchSeed.Choose(CommandLine.Parse(["--screenshot", "a.png"]).Options!).Seed);
+    }
+
+    [Fact]
     public void HelpWinsOverTheRest()
     {
         var r = CommandLine.Parse(["--seed", "5", "--help", "--nonsense"]);

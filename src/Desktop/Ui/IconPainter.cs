@@ -23,7 +23,7 @@ public sealed partial class IconPainter
         ["skull"] = p => p.Skull(), ["death"] = p => p.Skull(),
         ["dice"] = p => p.Dice(), ["die"] = p => p.Dice(),
         ["lock"] = p => p.Lock(),
-        ["play"] = p => p.Play(),
+        ["play"] = p => p.Play(), ["pause"] = p => p.Pause(),
         ["hand"] = p => p.Hand(),
         ["fire"] = p => p.Fire(), ["earth"] = p => p.Earth(), ["ice"] = p => p.Ice(),
         ["bolt"] = p => p.Bolt(), ["poison"] = p => p.Poison(), ["meteor"] = p => p.Meteor(),
@@ -215,6 +215,12 @@ public sealed partial class IconPainter
     }
 
     void Play() => Tri(0.28f, 0.16f, 0.28f, 0.84f, 0.86f, 0.5f, Color.White);
+
+    void Pause()
+    {
+        Box(0.24f, 0.18f, 0.18f, 0.64f, 0.4f, Color.White);
+        Box(0.58f, 0.18f, 0.18f, 0.64f, 0.4f, Color.White);
+    }
 
     void Hand()
     {

@@ -27,6 +27,12 @@ public sealed class GameHost : IDisposable
     public SceneManager Scenes { get; }
     public UiEventSystem Ui { get; }
     public AudioMixer Audio { get; } = new();
+    /// <summary>The panels and overlays open now; back (Esc) goes to the top one.</summary>
+    public PanelStack Panels { get; } = new();
+
+    /// <summary>The game asked to quit (the menu's question said yes); the window closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Longest game time one frame may advance, so a stall does not explode the simulation.</summary>
     public float MaxDeltaTime { get; set; } = 1f / 3f;

@@ -9,7 +9,7 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
 
 public enum Key
 {
-    None, Escape, Space, Enter, Backspace, Tab, F1, F2, F3, F12,
+    None, Escape, Space, Enter, Backspace, Tab, F1, F2, F3, F11, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     Left, Right, Up, Down,
@@ -28,6 +28,7 @@ public sealed class InputState
     readonly HashSet<Key> _keys = new();
     readonly HashSet<Key> _prevKeys = new();
     readonly HashSet<Key> _tapKeys = new();
+    readonly HashSet<Key> _tappedOnly = new();
     // Pointers pressed and released between two samples: they still begin, then end a frame later.
     readonly HashSet<int> _releaseAfterSample = new();
 
@@ -89,8 +90,11 @@ public sealed class InputState
             _releaseAfterSample.Clear();
         }
 
+        // A key only tapped last frame was released by now: a second tap is a new press.
         _prevKeys.Clear();
-        foreach (var k in _keys) _prevKeys.Add(k);
+        foreach (var k in _keys) if (!_tappedOnly.Contains(k)) _prevKeys.Add(k);
+        _tappedOnly.Clear();
+        foreach (var k in _tapKeys) if (!_rawKeys.Contains(k)) _tappedOnly.Add(k);
         _keys.Clear();
         foreach (var k in _rawKeys) _keys.Add(k);
         foreach (var k in _tapKeys) _keys.Add(k);
@@ -109,7 +113,7 @@ public sealed class InputState
 
     internal void Reset()
     {
-        _raw.Clear(); _last.Clear(); _releaseAfterSample.Clear(); _touches.Clear(); _rawKeys.Clear(); _keys.Clear(); _prevKeys.Clear();
+        _raw.Clear(); _last.Clear(); _releaseAfterSample.Clear(); _touches.Clear(); _rawKeys.Clear(); _keys.Clear(); _prevKeys.Clear(); _tappedOnly.Clear();
         MouseHeld = MouseDown = MouseUp = false;
     }
 }

@@ -60,8 +60,13 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerDown(PointerEventData e) => IsPressed = IsInteractable();
     public void OnPointerUp(PointerEventData e) => IsPressed = false;
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Click();
+
+    /// <summary>A click from anywhere (a pointer, the main-button key): only when it could be clicked.</summary>
+    public bool Click()
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (!IsInteractable()) return false;
+        OnClick.Invoke();
+        return true;
     }
 }

@@ -48,6 +48,8 @@ public partial class BattleController
         {
             LooseCount--;
             ended = false;
+            // The stage goes on: closing now must bring back this stage, not the level's start.
+            RunPosition.Restore(_stageStart);
         }
     }
 
@@ -94,6 +96,8 @@ public partial class BattleController
                 MoneyFX.Emit((int)u.Reward);
             }
             Money += GameManager.RewardPerFantasyCost * (int)u.Reward;
+            // Each coin is the player's as soon as it shows.
+            SaveSystem.SaveMoney(Money);
             SpawnEffect(MergeFX, new Vector3(at.X, 0.2f, at.Z));
             ShowMoney();
             SceneObject.Destroy(u.Object);
@@ -102,7 +106,8 @@ public partial class BattleController
         yield return new WaitSeconds(ChestDelay);
         EndLevelReward.chest?.playAnim();
         yield return new WaitSeconds(PanelDelay);
-        WinObject.controller?.ShowWin(Money - SaveSystem.money, rwdGems, GameManager.BossStage);
+        WinObject.controller?.ShowWin(Money - moneyAtStart, rwdGems, GameManager.BossStage);
         WinPanel?.SetActive(true);
+        SaveSystem.SaveChanges();
     }
 }

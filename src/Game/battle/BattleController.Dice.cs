@@ -22,6 +22,8 @@ public partial class BattleController
         // One throw per scene; a second tap while dice fly would give dice the board has no room for.
         if (_thrown) return;
         _thrown = true;
+        // However long the player looked first, the dice fall the same way for this stage.
+        World.Current.Host.Reseed(_stageSeed ^ ThrowSeedMix);
         bool elemental = SaveSystem.ElementalDiceSelected;
         int count = DiceAvailable;
         Analytics.Send("dice_spawned", ("dice", elemental ? "Magic" : "Standart"), ("stage", levelScale));

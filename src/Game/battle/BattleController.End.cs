@@ -32,7 +32,7 @@ public partial class BattleController
             else WinStage();
 
             SaveSystem.GemsCount = SaveSystem.gems + rwdGems;
-            rwd = Money - SaveSystem.money;
+            rwd = Money - moneyAtStart;
             if (levelStage == GameManager.BossStage && !isTraining)
             {
                 // The chest waits in the store from now on, with the gems and die it shows: a quit
@@ -49,7 +49,9 @@ public partial class BattleController
             WinObject.controller?.ShowLoose(level);
             AliveAliens.Clear();
             LooseCount++;
+            if (!isTraining) RunPosition.Reach(0, AliveAliens, LooseCount);
         }
+        KeepTheEnd(won);
 
         if (isTraining) Analytics.SendTutorialFinish(loadedLevel?.level ?? 0);
         else Analytics.SendFinish(loadedLevel?.level ?? 0, won, GameTime.TimeAsDouble - SceneLoadTime);
@@ -65,6 +67,7 @@ public partial class BattleController
         if (bossDieAdded) SaveSystem.SaveDices(SaveSystem.CurrentDices + 1);
         SaveSystem.UpdateLevel();
         _levelRaised = true;
+        RunPosition.Reach(0, Array.Empty<AliveAlien>(), 0);
         DeadAliens.Clear();
         StartRoutine(BossBordClear());
         gotoMenu = true;
@@ -77,9 +80,23 @@ public partial class BattleController
         foreach (var u in Aliens)
             if (!u.dead && u.Reward != 0) AliveAliens.Add(new AliveAlien(u.unitObject, u.Pos, u.Reward));
         StartRoutine(BordClear());
-        WinObject.controller?.ShowWin(Money - SaveSystem.money, rwdGems, levelStage);
+        WinObject.controller?.ShowWin(Money - moneyAtStart, rwdGems, levelStage);
         WinPanel?.SetActive(true);
         levelStage++;
+        RunPosition.Reach(levelStage, AliveAliens, LooseCount);
+    }
+
+    /// <summary>
+    /// What the end brought is stored at once: the coins, the gems and where the run stands. Closing the
+    /// game on a panel keeps what the panel showed.
+    /// </summary>
+    void KeepTheEnd(bool won)
+    {
+        if (isTraining) RunPosition.EndStage();
+        SaveSystem.SaveMoney(Money);
+        // A loss keeps the rest as it was until the level starts over (the level comes back from the store then).
+        if (won || isTraining) SaveSystem.SaveChanges();
+        else SaveSystem.SaveWallet();
     }
 
     bool _levelRaised;

@@ -15,7 +15,7 @@ public partial class BattleController
         if (BattleStarted || loadedLevel == null) return;
         if (dragging && unit != null) PutBackDragged();
 
-        Money = SaveSystem.money;
+        Money = moneyAtStart = SaveSystem.money;
         DeadAliens.Clear();
         grid?.SetActive(false);
         Outline.SharedColor = TargetOutline;

@@ -15,13 +15,17 @@ public partial class BattleController
     void FirstFrame()
     {
         loadedLevel = null;
+        // The stage plays from its own stored seed: closing and coming back gives the same enemies and dice.
+        _stageSeed = RunPosition.StageSeed(() => Rng.Range(1, int.MaxValue));
+        _stageStart = RunPosition.Take();
+        World.Current.Host.Reseed(_stageSeed);
         Init();
         if (levelController != null) ChooseLevel(levelController);
         AdsWork.Manager?.SetBannerStatus(!isTraining);
         if (loadedLevel == null) return;
         if (!isTraining) OnDiceSpawned += MergeHint;
 
-        Money = SaveSystem.money;
+        Money = moneyAtStart = SaveSystem.money;
         Outline.SharedColor = TrueColor;
         ScaleEnemies();
         progress?.SetupProgress(levelStage, false);

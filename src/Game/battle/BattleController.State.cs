@@ -116,6 +116,11 @@ public partial class BattleController
     public readonly List<SimpleUnit> deletedEnemies = new();
     public int spentUnitSouls;
     public bool gotoMenu;
+    /// <summary>The saved money when this battle's reckoning began: what the panels count the reward from.</summary>
+    public int moneyAtStart;
+    int _stageSeed;
+    RunPosition.Snapshot _stageStart;
+    const int ThrowSeedMix = 0x5eed;
     public bool dicesSpawned;
 
     AudioSource? _source;

@@ -115,6 +115,15 @@ public partial class SaveSystem
         s.Save();
     }
 
+    /// <summary>Stores the coins and gems at once (a battle's end), with whatever else the store holds.</summary>
+    public static void SaveWallet()
+    {
+        var s = Store;
+        s.SetInt(StoreKeys.Money, _money);
+        s.SetInt(StoreKeys.Gems, _gems);
+        s.Save();
+    }
+
     public static void UpdateLevel()
     {
         CurrentLevel += 1;

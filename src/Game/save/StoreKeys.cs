@@ -50,4 +50,18 @@ public static class StoreKeys
     public const string OpenedSkins = "Opened skins";
     public const string OpenedGloves = "Opened gloves";
     public const string CheckedGloves = "Checked gloves";
+
+    // Where the run stands, so closing the game loses nothing (see RunPosition).
+    public const string RunLevel = "Run level";
+    public const string RunStage = "Run stage";
+    public const string RunUnits = "Run units";
+    public const string RunSeed = "Run seed";
+    public const string RunLosses = "Run losses";
+
+    // The player's settings beside the sound switch (see GameSettings); volumes in percent.
+    public const string SoundVolume = "Sound volume";
+    public const string MusicVolume = "Music volume";
+    public const string DamageNumbers = "Damage numbers";
+    public const string KeepSpeed = "Keep speed";
+    public const string FullScreen = "Full screen";
 }

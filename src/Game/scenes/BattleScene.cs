@@ -96,6 +96,14 @@ public static class BattleScene
         screen.DiceSwitchButton.OnClick.AddListener(hud.SwitchDice);
         ArrangeViews.Build(battle, screen, camObj);
         HeroViews.Build(battle, screen, cam);
+
+        screen.StartButton.AddComponent<MainButton>();
+        screen.TapToStart.AddComponent<MainButton>().Press = () => Hud(camObj)?.Throw();
+        var pause = Dialogs.Pause(screen.Canvas.Object);
+        var keys = GameKeys.AddTo(GameApp.BattleScene);
+        keys.OnBackWithNothingOpen = pause.Open;
+        keys.OnPause = pause.Toggle;
+        keys.OnSpeed = n => World.Current.Find<GameSpeed>()?.SetFast(n == 2);
     }
 
     static BattleHud? Hud(SceneObject camObj) => camObj.IsDestroyed ? null : camObj.GetComponent<BattleHud>();

@@ -64,7 +64,7 @@ public static class EndPanels
 
         var battleButtons = UiBuild.Node("BattleButtons", card).Object;
         Button(battleButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -160), new Vector2(600, 130),
-            () => Battle?.InterstitialReload(), 58);
+            () => Battle?.InterstitialReload(), 58).Object.AddComponent<MainButton>();
         win.MenuButton = Button(battleButtons, "Menu", "Menu", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(600, 100), LeaveToMenu, 46).Object;
         win.BattleButtons = battleButtons;
 
@@ -73,10 +73,15 @@ public static class EndPanels
         Label(trainingButtons, "Done", "Lesson complete!", 56, UiAnchor.Top, new Vector2(0, 440), new Vector2(820, 80), Ink, bold: true);
         Label(trainingButtons, "Next", "Throw, merge and win to grow your army.", 38, UiAnchor.Top, new Vector2(0, 530), new Vector2(820, 60), Ink);
         Button(trainingButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -100), new Vector2(600, 140),
-            () => Battle?.InterstitialReload(), 60);
+            () => Battle?.InterstitialReload(), 60).Object.AddComponent<MainButton>();
         trainingButtons.SetActive(false);
         win.TrainingButtons = trainingButtons;
 
+        // Back from a won stage is its Menu button; where the panel has none, back waits for its way on.
+        panel.AddComponent<BackPanel>().OnBack = () =>
+        {
+            if (win.BattleButtons is { ActiveSelf: true } && win.MenuButton is { ActiveSelf: true }) LeaveToMenu();
+        };
         panel.SetActive(false);
         return panel;
     }
@@ -109,8 +114,9 @@ public static class EndPanels
         {
             MenuController.StartOnOpen = true;
             Battle?.InterstitialReloadLost();
-        }, 58);
+        }, 58).Object.AddComponent<MainButton>();
         Button(card, "Menu", "Menu", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(600, 100), () => Battle?.InterstitialReloadLost(), 46);
+        panel.AddComponent<BackPanel>().OnBack = () => Battle?.InterstitialReloadLost();
         panel.SetActive(false);
         return (panel, revive);
     }

@@ -55,6 +55,7 @@ public static class MenuMap
         var stage = Label(play.Object, "Stage", "", 34, UiAnchor.Bottom, new Vector2(0, -8), new Vector2(560, 44), new Color4(1, 1, 1, 0.9f));
         play.GetComponentInChildren<Text>()!.Layout().Place(UiAnchor.Center, new Vector2(0, -8), new Vector2(560, 120));
         panel.AddComponent<PlayCaption>().Stage = stage;
+        play.Object.AddComponent<MainButton>();
 
         map.endOfIsland = IslandEnd(parts.Overlay, map, out map.endOfIslandText);
         return panel;

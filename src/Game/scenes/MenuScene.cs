@@ -59,6 +59,10 @@ public static class MenuScene
         menu.dailyReward = MenuDaily.Build(parts, map);
         // The unit panel stays on top of every other pop-up.
         unitPanel.Transform.Parent?.SetSiblingIndex(int.MaxValue);
+        // Esc with nothing open asks before quitting; the question goes over everything.
+        var quit = Dialogs.Quit(overlay);
+        quit.Transform.SetSiblingIndex(int.MaxValue);
+        GameKeys.AddTo(GameApp.MenuScene).OnBackWithNothingOpen = () => quit.SetActive(true);
     }
 
     /// <summary>Adds a tab with its panel to the bar; returns the tab's index.</summary>

@@ -81,7 +81,10 @@ public static class UnitPanel
         Label(gold.Object, "Amount", "+" + CheckUnit.FirstLookBonus, 50, UiAnchor.Left, new Vector2(100, 0), new Vector2(180, 96), Ink, UiAnchor.Left, bold: true);
         gold.Object.AddComponent<AnimationPlayer>().Add(CoinPop()).PlayOnEnable = true;
         check.goldReward = gold.Object;
-        Button(bottom, "Close", closeLabel, Green, UiAnchor.Center, Vector2.Zero, new Vector2(360, 104), () => panel.SetActive(false), 52);
+        Button(bottom, "Close", closeLabel, Green, UiAnchor.Center, Vector2.Zero, new Vector2(360, 104), () => panel.SetActive(false), 52)
+            .Object.AddComponent<MainButton>();
+        // Esc closes it like its button.
+        panel.AddComponent<BackPanel>();
 
         panel.AddComponent<AnimationPlayer>().Add(ShowClip());
         panel.SetActive(false);

@@ -31,4 +31,12 @@ public static class GameApp
         AdsSetup.Create(host, AdConfig.Current);
         host.Scenes.LoadNow(firstScene);
     }
+
+    /// <summary>The player quits (the window closes): everything the game holds in memory reaches the disk.</summary>
+    public static void Quit()
+    {
+        // Before the first load the record is empty; writing it would wipe the save.
+        if (MenuController.loaded) SaveSystem.SaveChanges();
+        else SettingsStore.Current.Save();
+    }
 }

@@ -28,6 +28,8 @@ public static class GameStatics
         BuyMagicDice.ResetStatics();
         MenuController.ResetStatics();
         Attention.ResetStatics();
+        GameSettings.ResetStatics();
+        RunPosition.ResetStatics();
         BattleScene.ResetStatics();
         BattleSounds.ResetStatics();
         SaveNotice.ResetStatics();

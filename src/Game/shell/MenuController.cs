@@ -36,15 +36,19 @@ public sealed class MenuController : Behaviour
 
     protected override void Awake()
     {
+        bool firstOpen = !loaded;
         if (!loaded)
         {
             SaveSystem.UpdatePrefs();
+            GameSettings.Load();
+            RunPosition.Load();
             loaded = true;
         }
         // The battle's units wear the saved skin even when the menu goes straight on into the battle.
         SkShop.ApplySavedSkin();
         downMenu?.Press(HomeTab);
-        if (SaveSystem.CurrentLevel == 0 || StartOnOpen)
+        // A new player goes straight into the first fight; one who chose the menu stays in it.
+        if ((firstOpen && SaveSystem.CurrentLevel == 0) || StartOnOpen)
         {
             StartOnOpen = false;
             StartedAtOnce = true;
@@ -74,6 +78,8 @@ public sealed class MenuController : Behaviour
     public void StartGame()
     {
         if (Engine.Scenes.IsLoadPending) return;
+        // The stored position is the truth also after a relaunch.
+        RunPosition.Enter();
         Engine.Scenes.Load(GameScene);
     }
 }

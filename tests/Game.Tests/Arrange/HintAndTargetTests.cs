@@ -149,10 +149,11 @@ public sealed class HintAndTargetTests : IDisposable
         var c = _a.Board();
         var fighter = _a.Alien(Std(0), 2, 0);
         var healer = _a.Alien(Std(7), 3, 0);
-        var second = c.SpawnEnemy(Std(1), default)!;
+        c.SpawnEnemy(Std(1), default);
         c.BattleStart();
-        var enemy = c.Enemies.First(e => e != second);
         _a.Host.Step();
+        // The enemy the healer is not already facing, so the tap is what would change it.
+        var enemy = c.Enemies.First(e => e != healer.target);
 
         _a.Press(_a.ScreenOf(enemy));
 
@@ -169,6 +170,7 @@ public sealed class HintAndTargetTests : IDisposable
         Assert.True(_a.Sight.Object.ActiveSelf);
         Assert.Same(enemy.Transform, _a.Sight.target);
 
+        var second = c.Enemies.First(e => e != enemy);
         _a.Press(_a.ScreenOf(second));
         Assert.Same(second, BattleController.targ);
         Assert.DoesNotContain(enemy.GetComponentsInChildren<Outline>(true), o => o.Enabled);

@@ -286,7 +286,7 @@ public sealed class BattleFlowTests : IDisposable
 
         c.BatteEnd(false);
 
-        Assert.Equal(10, c.Money - SaveSystem.money);
+        Assert.Equal(10, c.Money - c.moneyAtStart);
         Assert.Equal(1, SaveSystem.TrainingComplited);
         Assert.True(c.WinPanel!.ActiveSelf);
         Assert.False(c.LoosePanel!.ActiveSelf);

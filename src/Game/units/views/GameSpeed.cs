@@ -16,9 +16,11 @@ public sealed class GameSpeed : Behaviour
     }
 
     /// <summary>The toggle's click.</summary>
-    public void ChangeSpeed()
+    public void ChangeSpeed() => SetFast(GameTime.TimeScale == 1f);
+
+    /// <summary>Double speed on or off (the keys 2 and 1).</summary>
+    public void SetFast(bool fast)
     {
-        bool fast = GameTime.TimeScale == 1f;
         GameTime.TimeScale = fast ? 2f : 1f;
         if (button != null) button.Color = fast ? Blue : Color4.White;
     }

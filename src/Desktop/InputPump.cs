@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Rollforge.Desktop;
+
+/// <summary>What the window's input looks like right after one poll of its events.</summary>
+public interface IRawInput
+{
+    /// <summary>Asks the window for the events that arrived since the last poll.</summary>
+    void Poll();
+    bool MousePressed { get; }
+    bool MouseReleased { get; }
+    Vector2 MousePosition { get; }
+    /// <summary>The next key pressed in the last poll, 0 when none is left.</summary>
+    int NextKeyPressed();
+    bool MouseDown { get; }
+    float Wheel { get; }
+    bool IsKeyDown(KeyboardKey key);
+}
+
+/// <summary>The window's input through Raylib.</summary>
+public sealed class RaylibRawInput : IRawInput
+{
+    public void Poll() => Raylib.PollInputEvents();
+    public bool MousePressed => Raylib.IsMouseButtonPressed(MouseButton.Left);
+    public bool MouseReleased => Raylib.IsMouseButtonReleased(MouseButton.Left);
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+    public int NextKeyPressed() => Raylib.GetKeyPressed();
+    public bool MouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+    public float Wheel => Raylib.GetMouseWheelMove();
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+}
+
+/// <summary>
+/// Keeps the presses and releases that happen between two frames. The window's button state is read
+/// once a poll, so a quick click whose press and release land in the same poll is lost; polling every
+/// millisecond while the frame waits its turn keeps each edge, and the frame then hands them on.
+/// </summary>
+public sealed class InputPump
+{
+    /// <summary>One edge of the primary button: down or up, where the mouse was.</summary>
+    public readonly record struct Edge(bool Down, Vector2 Position);
+
+    readonly IRawInput _raw;
+    readonly List<Edge> _edges = new();
+    readonly List<KeyboardKey> _keys = new();
+
+    public InputPump(IRawInput raw) { _raw = raw; }
+
+    /// <summary>Button edges seen since the last <see cref="Clear"/>, oldest first.</summary>
+    public IReadOnlyList<Edge> Edges => _edges;
+    /// <summary>Keys pressed since the last <see cref="Clear"/>, in order.</summary>
+    public IReadOnlyList<KeyboardKey> KeysPressed => _keys;
+
+    /// <summary>Reads the state the last poll left (the frame's own poll included).</summary>
+    public void Collect()
+    {
+        var pos = _raw.MousePosition;
+        // Both in one poll: the order is lost, but a release after a press is the likely one.
+        if (_raw.MousePressed) _edges.Add(new Edge(true, pos));
+        if (_raw.MouseReleased) _edges.Add(new Edge(false, pos));
+        for (int k = _raw.NextKeyPressed(); k != 0; k = _raw.NextKeyPressed()) _keys.Add((KeyboardKey)k);
+    }
+
+    /// <summary>Polls about every millisecond until the clock reaches the deadline (seconds).</summary>
+    public void WaitUntil(Stopwatch clock, double deadline)
+    {
+        while (true)
+        {
+            double left = deadline - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.SpinWait(200);
+            PollNow();
+        }
+    }
+
+    /// <summary>One poll and its edges, between two parts of a frame.</summary>
+    public void PollNow()
+    {
+        _raw.Poll();
+        Collect();
+    }
+
+    public void Clear()
+    {
+        _edges.Clear();
+        _keys.Clear();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+using Rollforge.Engine;
+
+namespace Rollforge.Desktop.Tests;
+
+/// <summary>Quick clicks and key taps between two frames reach the game, whichever polls they fell in.</summary>
+public sealed class InputPumpTests
+{
+    /// <summary>The window's input as a script: one entry per poll.</summary>
+    sealed class ScriptedInput : IRawInput
+    {
+        public readonly Queue<(bool pressed, bool released, bool down, int key)> Polls = new();
+        (bool pressed, bool released, bool down, int key) _now;
+        bool _keyTaken;
+        public Vector2 At = new(100, 200);
+
+        public void Poll()
+        {
+            _now = Polls.Count > 0 ? Polls.Dequeue() : (false, false, _now.down, 0);
+            _keyTaken = false;
+        }
+        public bool MousePressed => _now.pressed;
+        public bool MouseReleased => _now.released;
+        public Vector2 MousePosition => At;
+        public int NextKeyPressed()
+        {
+            if (_keyTaken || _now.key == 0) return 0;
+            _keyTaken = true;
+            return _now.key;
+        }
+        public bool MouseDown => _now.down;
+        public float Wheel => 0;
+        public bool IsKeyDown(KeyboardKey key) => false;
+    }
+
+    static readonly Viewport View = new(0, 0, 540, 960);
+
+    static (GameHost host, ScriptedInput raw, InputPump pump, InputBridge bridge) Rig()
+    {
+        var raw = new ScriptedInput();
+        return (new GameHost(), raw, new InputPump(raw), new InputBridge());
+    }
+
+    static void Frame(GameHost host, InputBridge bridge, InputPump pump, ScriptedInput raw)
+    {
+        bridge.Feed(host.Input, View, pump, raw);
+        pump.Clear();
+        host.Frame(1f / 20f);
+    }
+
+    [Fact]
+    public void AClickWhosePressAndReleaseFallBetweenTwoFramesBeginsAndThenEnds()
+    {
+        var (host, raw, pump, bridge) = Rig();
+        using var _ = host;
+        // Between two frames at 20 fps the pump polls often: the press in one poll, the release 5 ms later.
+        raw.Polls.Enqueue((true, false, true, 0));
+        raw.Polls.Enqueue((false, false, true, 0));
+        raw.Polls.Enqueue((false, true, false, 0));
+        for (int i = 0; i < 5; i++) pump.PollNow();
+
+        Frame(host, bridge, pump, raw);
+        Assert.Equal(TouchPhase.Began, Assert.Single(host.Input.Touches).Phase);
+        Assert.Equal(raw.At, host.Input.Touches[0].Position);
+        Frame(host, bridge, pump, raw);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(host.Input.Touches).Phase);
+        Frame(host, bridge, pump, raw);
+        Assert.Empty(host.Input.Touches);
+    }
+
+    [Fact]
+    public void AHeldPressStaysDownAcrossFramesAndEndsOnItsRelease()
+    {
+        var (host, raw, pump, bridge) = Rig();
+        using var _ = host;
+        raw.Polls.Enqueue((true, false, true, 0));
+        pump.PollNow();
+        Frame(host, bridge, pump, raw);
+        pump.PollNow();
+        Frame(host, bridge, pump, raw);
+        Assert.Equal(TouchPhase.Stationary, Assert.Single(host.Input.Touches).Phase);
+        raw.Polls.Enqueue((false, true, false, 0));
+        pump.PollNow();
+        Frame(host, bridge, pump, raw);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(host.Input.Touches).Phase);
+    }
+
+    [Fact]
+    public void AKeyTappedBetweenFramesIsPressedForOneFrame()
+    {
+        var (host, raw, pump, bridge) = Rig();
+        using var _ = host;
+        raw.Polls.Enqueue((false, false, false, (int)KeyboardKey.Escape));
+        pump.PollNow();
+        pump.PollNow();
+
+        Frame(host, bridge, pump, raw);
+        Assert.True(host.Input.GetKeyDown(Rollforge.Engine.Key.Escape));
+        Frame(host, bridge, pump, raw);
+        Assert.False(host.Input.GetKey(Rollforge.Engine.Key.Escape));
+    }
+}

@@ -1,0 +1,209 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game.Tests.Scenarios;
+
+/// <summary>
+/// Closing the game at any point of a level and starting it again loses nothing: each launch has a
+/// seed of its own, the save is the real file in a data directory of the test's own.
+/// </summary>
+[Collection("Static")]
+public sealed class ResumeScenarioTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "rollforge-resume-" + Guid.NewGuid().ToString("N"));
+    HeadlessGame _game = null!;
+    int _launch;
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    void Launch(int level)
+    {
+        _game = HeadlessGame.Start(100, save: s =>
+        {
+            ScenarioSteps.Regular(level)(s);
+            s.Save();
+        }, dataDir: _dir);
+    }
+
+    /// <summary>The window closes (the game's quit runs) or the process just dies; then a new launch with another seed.</summary>
+    void Relaunch(bool quit = true)
+    {
+        if (quit) GameApp.Quit();
+        _game.Dispose();
+        _launch++;
+        _game = HeadlessGame.Start(100 + 17 * _launch, dataDir: _dir);
+    }
+
+    GameHost Host => _game.Host;
+
+    void StepUntil(Func<bool> condition, string what, float seconds = 60f) =>
+        Assert.True(_game.Bot.StepUntil(condition, seconds), $"Not within {seconds} s: {what}.");
+
+    BattleController Play() => _game.Bot.EnterBattle();
+
+    BattleController ThrowAndRest()
+    {
+        var b = Play();
+        BattleBot.Throw(b);
+        StepUntil(() => b.dicesSpawned, "the dice rest");
+        return b;
+    }
+
+    static List<(string, Vector2Int)> Board(IEnumerable<SimpleUnit> units) =>
+        units.Where(u => !u.IsDestroyed && !u.dead).Select(u => (u.unitObject.RecordPath, u.Pos)).OrderBy(p => p.Item1).ThenBy(p => p.Pos.X * 10 + p.Pos.Y).ToList();
+
+    BattleController Win(BattleController b)
+    {
+        b.BattleStart();
+        foreach (var e in b.Enemies) e.unitProperty.Health = 0.01f;
+        StepUntil(() => b.WinPanel!.ActiveInHierarchy, "the win panel");
+        return b;
+    }
+
+    [Fact]
+    public void AStageClosedBeforeOrDuringTheFightStartsAgainAsItBeganWithTheSameThrow()
+    {
+        Launch(1);
+        var b = ThrowAndRest();
+        var enemies = Board(b.Enemies);
+        var thrown = Board(b.Aliens);
+        int money = SaveSystem.money;
+
+        // Closed while arranging.
+        Relaunch();
+        b = ThrowAndRest();
+        Assert.Equal(0, BattleController.levelStage);
+        Assert.Equal(enemies, Board(b.Enemies));
+        Assert.Equal(thrown, Board(b.Aliens));
+
+        // Closed in the fight, after kills paid into the battle's purse.
+        b.BattleStart();
+        b.Enemies[0].unitProperty.Health = 0.01f;
+        StepUntil(() => b.Money > money, "a kill pays");
+        Relaunch();
+        b = ThrowAndRest();
+        Assert.Equal(money, SaveSystem.money);
+        Assert.Equal(enemies, Board(b.Enemies));
+        Assert.Equal(thrown, Board(b.Aliens));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWinKeepsItsCoinsAndTheNextStageWithItsUnitsWhenTheGameClosesOnTheVictoryPanel(bool quit)
+    {
+        Launch(1);
+        var b = Win(ThrowAndRest());
+        int money = b.Money;
+        var carried = Board(b.Aliens);
+        Assert.NotEmpty(carried);
+
+        Relaunch(quit);
+        Assert.Equal(money, SaveSystem.money);
+        var next = Play();
+        Assert.Equal(1, BattleController.levelStage);
+        Assert.Equal(carried, Board(next.Aliens));
+        Assert.Equal((uint)next.Aliens.Sum(u => (int)u.Reward), next.alienCost);
+    }
+
+    [Fact]
+    public void MenuThenPlayResumesAtTheStageReachedAndANewPlayerMayStayInTheMenu()
+    {
+        Launch(0);
+        // Level 1 of a player past the tutorials: the menu still opens on its own at the first launch.
+        var b = Win(ThrowAndRest());
+        var carried = Board(b.Aliens);
+        b.gotoMenu = true;
+        b.InterstitialReload();
+        StepUntil(() => Host.Scenes.ActiveScene == GameApp.MenuScene && !Host.Scenes.IsLoadPending, "the menu");
+        Host.Step(30);
+        Assert.Equal(GameApp.MenuScene, Host.Scenes.ActiveScene);
+
+        var next = Play();
+        Assert.Equal(1, BattleController.levelStage);
+        Assert.Equal(carried, Board(next.Aliens));
+
+        // Closed at stage 2 and started again: still stage 2, with the same units.
+        Relaunch();
+        next = Play();
+        Assert.Equal(1, BattleController.levelStage);
+        Assert.Equal(carried, Board(next.Aliens));
+    }
+
+    [Fact]
+    public void ALossShownWhenTheGameClosesStartsTheLevelOverWithTheLossesCoins()
+    {
+        Launch(1);
+        Win(ThrowAndRest()).InterstitialReload();
+        var b = ThrowAndRest();
+        Assert.Equal(1, BattleController.levelStage);
+        b.BattleStart();
+        foreach (var u in b.Aliens) u.unitProperty.Health = 0.01f;
+        StepUntil(() => b.LoosePanel!.ActiveInHierarchy, "the loss panel");
+        int money = b.Money;
+
+        Relaunch();
+        Assert.Equal(money, SaveSystem.money);
+        var again = Play();
+        Assert.Equal(0, BattleController.levelStage);
+        Assert.Empty(again.Aliens);
+        Assert.Equal(1, BattleController.LooseCount);
+    }
+
+    [Fact]
+    public void TheBossWinIsKeptWithItsCashInAndTheNewLevelStartsAtItsFirstStage()
+    {
+        Launch(1);
+        for (int stage = 0; stage < GameManager.BossStage; stage++) Win(ThrowAndRest()).InterstitialReload();
+        var boss = Win(ThrowAndRest());
+        Assert.Equal(GameManager.BossStage, BattleController.levelStage);
+        int money = boss.Money;
+
+        Relaunch();
+        Assert.Equal(2, SaveSystem.CurrentLevel);
+        Assert.Equal(money, SaveSystem.money);
+        var b = Play();
+        Assert.Equal(0, BattleController.levelStage);
+        Assert.Empty(b.Aliens);
+    }
+
+    [Theory]
+    [InlineData("Units/NoSuchKind\t1\t1\t3")]
+    [InlineData("Units/00_Shieldbearer\t9\t1\t3")]
+    [InlineData("Units/00_Shieldbearer\t1\t-1\t3")]
+    [InlineData("Units/00_Shieldbearer\tx\t1\t3")]
+    [InlineData("Units/00_Shieldbearer\t1\t1")]
+    [InlineData("Bosses/00_GoblinChief\t1\t1\t3")]
+    public void ADamagedRunPositionLoadsWhatItCanAndStartsTheStage(string badLine)
+    {
+        Launch(1);
+        var store = SettingsStore.Current;
+        store.SetInt(StoreKeys.RunLevel, 1);
+        store.SetInt(StoreKeys.RunStage, 2);
+        store.SetString(StoreKeys.RunUnits, "Units/01_Swordsman\t0\t0\t3\n" + badLine);
+        store.Save();
+        Relaunch(quit: false);
+        var b = Play();
+        Assert.Equal(2, BattleController.levelStage);
+        Assert.Equal([("Units/01_Swordsman", new Vector2Int(0, 0))], Board(b.Aliens));
+    }
+
+    [Theory]
+    [InlineData(7, 2)]
+    [InlineData(1, -3)]
+    [InlineData(0, 2)]
+    public void APositionOfAnotherLevelOrStageOutOfRangeStartsTheLevelAtItsFirstStage(int level, int stage)
+    {
+        Launch(1);
+        var store = SettingsStore.Current;
+        store.SetInt(StoreKeys.RunLevel, level);
+        store.SetInt(StoreKeys.RunStage, stage);
+        store.Save();
+        Relaunch(quit: false);
+        Play();
+        Assert.Equal(0, BattleController.levelStage);
+    }
+}
