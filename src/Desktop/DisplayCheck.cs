@@ -19,7 +19,10 @@ public static class DisplayCheck
         {
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
+            // An X server with no other client resets when the last one leaves, and refuses the window
+            // library's connection meanwhile: keep ours until the window is open.
+            Release();
+            _held = connection;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -27,6 +30,16 @@ public static class DisplayCheck
             // No X library to ask: at least see whether a local server answers on its socket.
             return LocalServerAnswers(display);
         }
+    }
+
+    static IntPtr _held;
+
+    /// <summary>Lets go of the connection the check kept (once the window has its own).</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
     }
 
     /// <summary>For ":N" displays, whether something accepts connections on the server's socket.</summary>
