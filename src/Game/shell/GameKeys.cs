@@ -36,13 +36,13 @@ public sealed class GameKeys : Behaviour
         var panels = host.Panels;
         bool taken = OverlayTakesAllInput(), wasUp = _overlayWasUp;
         _overlayWasUp = taken;
-        if (taken || wasUp)
+        if (taken)
         {
             // Only the overlay itself hears back, and it decides whether it may close yet.
             if (input.GetKeyDown(Key.Escape) && panels.Top is { TakesAllInput: true } top) top.Back();
             return;
         }
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(Key.Escape) && !wasUp)
         {
             if (!panels.Back()) OnBackWithNothingOpen?.Invoke();
             return;

@@ -137,7 +137,7 @@ public sealed class ResumeScenarioTests : IDisposable
     public void ALossShownWhenTheGameClosesStartsTheLevelOverWithTheLossesCoins()
     {
         Launch(1);
-        Win(ThrowAndRest()).InterstitialReload();
+        Win(ThrowAndRest()).ReloadScene(false);
         var b = ThrowAndRest();
         Assert.Equal(1, BattleController.levelStage);
         b.BattleStart();
@@ -157,7 +157,7 @@ public sealed class ResumeScenarioTests : IDisposable
     public void TheBossWinIsKeptWithItsCashInAndTheNewLevelStartsAtItsFirstStage()
     {
         Launch(1);
-        for (int stage = 0; stage < GameManager.BossStage; stage++) Win(ThrowAndRest()).InterstitialReload();
+        for (int stage = 0; stage < GameManager.BossStage; stage++) Win(ThrowAndRest()).ReloadScene(false);
         var boss = Win(ThrowAndRest());
         Assert.Equal(GameManager.BossStage, BattleController.levelStage);
         int money = boss.Money;
