@@ -27,7 +27,7 @@ public sealed partial class IconPainter
         ["hand"] = p => p.Hand(),
         ["fire"] = p => p.Fire(), ["earth"] = p => p.Earth(), ["ice"] = p => p.Ice(),
         ["bolt"] = p => p.Bolt(), ["poison"] = p => p.Poison(), ["meteor"] = p => p.Meteor(),
-        ["crown"] = p => p.Crown(), ["heal"] = p => p.Heal(),
+        ["crown"] = p => p.Crown(), ["heal"] = p => p.Heal(), ["rating"] = p => p.Rating(),
         ["levelup"] = p => p.LevelUpArrow(), ["cards"] = p => p.Cards(), ["map"] = p => p.Map(),
         ["hero"] = p => p.Crown(), ["gift"] = p => p.Gift(), ["check"] = p => p.Check(),
     };
@@ -118,19 +118,27 @@ public sealed partial class IconPainter
 
     void Star()
     {
-        // Five points: a fan of ten rim points around the centre.
-        var c = V(0.5f, 0.53f);
-        for (int i = 0; i < 10; i++)
-        {
-            float a = -MathF.PI / 2 + i * MathF.PI / 5;
-            float r = i % 2 == 0 ? 0.46f : 0.2f;
-            _fan[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * L(r);
-        }
-        Color purple = C(Hex(0x7e57c2));
-        for (int i = 0; i < 10; i++) Raylib.DrawTriangle(c, _fan[i], _fan[(i + 1) % 10], purple);
+        FivePoints(0.53f, 0.46f, 0.2f, Hex(0x7e57c2));
         Circle(0.5f, 0.53f, 0.12f, Hex(0xffe082));
         Circle(0.82f, 0.18f, 0.05f, Hex(0xd1c4e9));
         Circle(0.16f, 0.8f, 0.04f, Hex(0xd1c4e9));
+    }
+
+    /// <summary>A plain white star that takes the image's colour (lit and unlit level stars).</summary>
+    void Rating() => FivePoints(0.54f, 0.48f, 0.21f, Color.White);
+
+    /// <summary>A five-pointed star: a fan of ten rim points around the centre.</summary>
+    void FivePoints(float cy, float outer, float inner, Color colour)
+    {
+        var c = V(0.5f, cy);
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? outer : inner;
+            _fan[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * L(r);
+        }
+        Color tinted = C(colour);
+        for (int i = 0; i < 10; i++) Raylib.DrawTriangle(c, _fan[i], _fan[(i + 1) % 10], tinted);
     }
 
     void Skull()

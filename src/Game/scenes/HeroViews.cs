@@ -16,7 +16,7 @@ public static class HeroViews
     public static readonly Vector2 CardSize = new(210, 290);
 
     /// <summary>What the tutorial and the tests reach.</summary>
-    public sealed record Parts(HeroController Hero, SpellsCards Fan, RectTransform Held);
+    public sealed record Parts(HeroController Hero, SpellsCards Fan, RectTransform Held, HeroUpgrade Panel, SceneObject Opener);
 
     public static Parts Build(BattleController battle, BattleScreen.Parts screen, Camera cam)
     {
@@ -30,7 +30,17 @@ public static class HeroViews
         fan.Object.SetActive(false);
         battle.OnBattleStart += () => { if (!fan.IsDestroyed) fan.Object.SetActive(true); };
         battle.OnBattleEnd += _ => { if (!fan.IsDestroyed) fan.Object.SetActive(false); };
-        return new Parts(hero, fan, held);
+
+        HeroUpgrade? built = null;
+        var opener = ScreenKit.Button(screen.Canvas.Object, "HeroesButton", "Hero", Color4.FromHex("7e57c2"), UiAnchor.TopLeft,
+            new Vector2(28, 396), new Vector2(190, 86), () => built?.Open(), 40);
+        // Built after the button, so the open panel covers it.
+        var panel = built = HeroPanel.Build(screen.Canvas.Object, hero);
+        Icon(opener.Object, "Crown", "crown", UiAnchor.Left, new Vector2(12, 0), 62);
+        opener.GetComponentInChildren<Text>()!.Layout().Place(UiAnchor.Right, new Vector2(-14, 0), new Vector2(110, 86));
+        var hud = opener.Object.AddComponent<HeroOpener>();
+        hud.panel = panel;
+        return new Parts(hero, fan, held, panel, opener.Object);
     }
 
     static (SpellsCards, RectTransform) Fan(SceneObject canvas, Camera cam)
@@ -78,5 +88,36 @@ public static class HeroViews
     {
         int us = record.IndexOf('_');
         return us >= 0 && us + 1 < record.Length ? record[(us + 1)..] : record;
+    }
+}
+
+/// <summary>
+/// The battle screen's hero button: shown before the fight once a hero is unlocked; it sets the panel up
+/// as the scene starts and goes (with the panel) when the fight starts.
+/// </summary>
+public sealed class HeroOpener : Behaviour
+{
+    public HeroUpgrade? panel;
+    BattleController? _battle;
+
+    protected override void Start()
+    {
+        panel?.Init();
+        _battle = BattleController.controller;
+        bool any = panel != null && panel.unlockedHeroes() > 0;
+        Object.SetActive(any && _battle is not { BattleStarted: true });
+        if (_battle != null) _battle.OnBattleStart += Hide;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_battle != null) _battle.OnBattleStart -= Hide;
+    }
+
+    void Hide()
+    {
+        if (IsDestroyed) return;
+        Object.SetActive(false);
+        if (panel is { IsDestroyed: false } && panel.PanelRoot.ActiveSelf) panel.Hide();
     }
 }

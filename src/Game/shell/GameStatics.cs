@@ -38,5 +38,6 @@ public static class GameStatics
         Cosmetics.ResetStatics();
         ModelStage.ResetStatics();
         CosmeticSounds.ResetStatics();
+        HeroUpgrade.ResetStatics();
     }
 }
