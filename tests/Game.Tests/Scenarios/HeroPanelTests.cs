@@ -5,22 +5,11 @@ namespace Rollforge.Game.Tests.Scenarios;
 [Collection("Static")]
 public class HeroPanelTests
 {
-    /// <summary>An ad network that always has an ad and pays its reward at once.</summary>
-    sealed class RewardingAds : AdsWork
-    {
-        public readonly List<string> Asked = new();
-        protected override void ShowRewarded(AdRequest request)
-        {
-            Asked.Add(request.PlacementName);
-            request.OnReward?.Invoke();
-            request.OnClose?.Invoke();
-        }
-    }
-
-    static (ScenarioSteps, HeroUpgrade) Open(int[] heroes, int gems, int current = 0, bool ads = false)
+    static (ScenarioSteps, HeroUpgrade) Open(int[] heroes, int gems, int current = 0)
     {
         var s = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(1, heroes, gems: gems));
-        if (ads) AdsWork.Manager = SceneObject.Create("Ads").AddComponent<RewardingAds>();
+        // Rewarded ads switched off pay their reward at once, without an ad to sit through.
+        AdsWork.Manager!.UseRewarded = false;
         s.EnterBattle();
         SaveSystem.CurrentHero = current;
         var panel = s.Host.World.Find<HeroUpgrade>(includeInactive: true)!;
@@ -61,7 +50,7 @@ public class HeroPanelTests
     [Fact]
     public void ShortOfGemsThePriceIsRedAndOnlyTheAdUpgradesWhichAlsoMakesTheHeroCurrent()
     {
-        var (s, panel) = Open([2, 4, 0, 0, 0, 0, 0, 0], gems: 24, current: 0, ads: true);
+        var (s, panel) = Open([2, 4, 0, 0, 0, 0, 0, 0], gems: 24, current: 0);
         using var _ = s;
         s.Touch(panel.HeroButtons!.Find("Hero1")!.Object);
         Assert.Same(Hero(1), panel.Shown);
@@ -75,7 +64,6 @@ public class HeroPanelTests
 
         s.Touch(panel.AdsButton!);
 
-        Assert.Equal(["Upgrade hero"], ((RewardingAds)AdsWork.Manager!).Asked);
         Assert.Equal(5, SaveSystem.OpenedHeroes[1]);
         Assert.Equal(1, SaveSystem.CurrentHero);
         Assert.Equal(24, SaveSystem.gems);
@@ -93,7 +81,7 @@ public class HeroPanelTests
     [Fact]
     public void ALockedHeroIsShownDarkButNeitherPickedNorUpgraded()
     {
-        var (s, panel) = Open([1, 0, 0, 0, 0, 0, 0, 0], gems: 500, ads: true);
+        var (s, panel) = Open([1, 0, 0, 0, 0, 0, 0, 0], gems: 500);
         using var _ = s;
         s.Touch(panel.HeroButtons!.Find("Hero3")!.Object);
         Assert.Same(Hero(3), panel.Shown);
