@@ -39,10 +39,12 @@ public partial class BattleController
         }
         else source?.PlayOneShot(diceWav);
 
+        var thrown = new List<Dice>(count);
         for (int i = 0; i < count; i++)
         {
             var die = CreateDie(template!);
             if (die == null) continue;
+            thrown.Add(die);
             die.addResource = (d, pair) =>
             {
                 AddResource(d, pair, 1);
@@ -50,6 +52,7 @@ public partial class BattleController
                 if (throwedDices >= count) MorphDices();
             };
         }
+        if (isTraining && training is { IsDestroyed: false }) training.DiceLock(thrown.ToArray());
         OnDiceThrowed?.Invoke();
     }
 
@@ -188,6 +191,7 @@ public partial class BattleController
         if (_throwAnnounced) return;
         _throwAnnounced = true;
         OnDiceSpawned?.Invoke();
+        if (isTraining && training is { IsDestroyed: false }) training.starter();
     }
 
     bool _throwAnnounced;

@@ -225,6 +225,7 @@ public partial class BattleController
         SceneObject.Destroy(b.Object);
         Analytics.Send("unit_merge", ("unit_name", kind.UnitName), ("level_when _used", SaveSystem.CurrentLevel));
         SpawnEffect(MergeFX, mid + new Vector3(0, 0.1f, 0));
+        OnUnitsMerged?.Invoke();
     }
 
     /// <summary>Whether a kind is already open; kinds with no slot in the saved flags count as open.</summary>

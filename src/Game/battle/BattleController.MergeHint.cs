@@ -23,7 +23,8 @@ public partial class BattleController
     /// Finds two units whose merge the hint suggests: a one-resource unit after a one- or two-resource
     /// one of the same catalog, walking the board in order, and points the hand at them.
     /// </summary>
-    public void mergeHintTargets()
+    /// <returns>Whether a pair was found.</returns>
+    public bool mergeHintTargets()
     {
         SimpleUnit? p = null;
         foreach (var u in Aliens)
@@ -42,11 +43,12 @@ public partial class BattleController
                         TrainingHand.SetTarget(p, u);
                         StartRoutine(ShowHintHand(TrainingHand));
                     }
-                    return;
+                    return true;
                 }
             }
             if (u.unitObject.RecipeSize < 3) p = u;
         }
+        return false;
     }
 
     static IEnumerator<object?> ShowHintHand(UItoWorld hand)

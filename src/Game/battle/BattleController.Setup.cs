@@ -22,6 +22,7 @@ public partial class BattleController
         Init();
         if (levelController != null) ChooseLevel(levelController);
         AdsWork.Manager?.SetBannerStatus(!isTraining);
+        StartTraining();
         if (loadedLevel == null) return;
         if (!isTraining) OnDiceSpawned += MergeHint;
 
@@ -62,6 +63,21 @@ public partial class BattleController
             loadedLevel = levels.LoadLevel(levelStage, SaveSystem.CurrentLevel, false);
         }
         Log.Line($"Training: {SaveSystem.TrainingComplited}, level: {SaveSystem.CurrentLevel}");
+    }
+
+    /// <summary>A regular tutorial level sets up its step; the extra one its magic lesson; any other battle has none.</summary>
+    void StartTraining()
+    {
+        training ??= TrainingController.controller;
+        if (training == null || training.IsDestroyed) return;
+        if (!isTraining || loadedLevel == null)
+        {
+            training.Enabled = false;
+            return;
+        }
+        int count = levelController?.TrainingLevels.Length ?? 0;
+        if (SaveSystem.TrainingComplited < count - 1) training.SetUp(SaveSystem.TrainingComplited);
+        else training.additionalTrainigStart();
     }
 
     /// <summary>Enemies grow with the stages played and weaken after each loss in a row.</summary>

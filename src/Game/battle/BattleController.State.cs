@@ -106,6 +106,10 @@ public partial class BattleController
     public bool BattleStop;
     public event gameAction? OnBattleStart, OnDiceSpawned, OnDiceThrowed, OnSpellUse;
     public event battleEnd? OnBattleEnd;
+    /// <summary>Two units have just become one (the tutorial's merge lesson waits for it).</summary>
+    public event gameAction? OnUnitsMerged;
+    /// <summary>The tutorial's controller, when the scene has one.</summary>
+    public TrainingController? training;
     public onOpenUnit? OnOpenUnit;
     public bool BattleStarted, ended;
     public int Money, rwdGems, rwd;

@@ -41,19 +41,25 @@ public class Dice : Behaviour
     /// <summary>Height of the face label above the die's centre.</summary>
     public float labelHeight = 0.7f;
 
+    /// <summary>Set before its first frame: the die keeps this turn and does not tumble.</summary>
+    public Quaternion? LockedTurn;
+
     /// <summary>The face that points up, once resting; -1 before.</summary>
     public int face = -1;
 
     protected override void Start()
     {
         rb = GetComponent<RigidBody>();
-        // However the template lies, no face may be favoured: the die leaves the hand turned at random.
-        Transform.Rotation = RandomRotation();
+        // However the template lies, no face may be favoured: the die leaves the hand turned at random
+        // (a tutorial die is locked to the face its lesson needs).
+        if (LockedTurn is { } turn) Transform.LocalRotation = turn;
+        else Transform.Rotation = RandomRotation();
         if (rb != null)
         {
             var r = RandomDirection();
             rb.AddForce(up * (r + new Vector3(0, 10, 0)), ForceMode.Force);
-            rb.AddTorque(RandomDirection() * rotation, ForceMode.Force);
+            if (LockedTurn != null) rb.Constraints |= RigidBodyConstraints.FreezeRotation;
+            else rb.AddTorque(RandomDirection() * rotation, ForceMode.Force);
         }
         startTime = GameTime.Time;
     }

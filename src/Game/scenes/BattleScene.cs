@@ -95,7 +95,8 @@ public static class BattleScene
         hud.LossStrip = screen.Panels.Win.LooselevelProgress;
         screen.DiceSwitchButton.OnClick.AddListener(hud.SwitchDice);
         ArrangeViews.Build(battle, screen, camObj);
-        HeroViews.Build(battle, screen, cam);
+        var heroes = HeroViews.Build(battle, screen, cam);
+        TrainingViews.Build(battle, screen, heroes, cam);
 
         screen.StartButton.AddComponent<MainButton>();
         screen.TapToStart.AddComponent<MainButton>().Press = () => Hud(camObj)?.Throw();

@@ -26,7 +26,8 @@ public static class HeroViews
         var hero = stand.AddComponent<HeroController>();
         hero.heroes = Catalog.Main.Heroes;
 
-        var (fan, held) = Fan(screen.Canvas.Object, cam);
+        // Along the bottom, above the banner while it shows.
+        var (fan, held) = Fan(screen.BottomBar, cam);
         fan.Object.SetActive(false);
         battle.OnBattleStart += () => { if (!fan.IsDestroyed) fan.Object.SetActive(true); };
         battle.OnBattleEnd += _ => { if (!fan.IsDestroyed) fan.Object.SetActive(false); };

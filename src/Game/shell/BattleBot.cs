@@ -112,6 +112,8 @@ public sealed class BattleBot
         Take(Revive(half: true));
         BeforeFight?.Invoke(battle);
         battle.BattleStart();
+        // The cards come into the fan on the fight's first frames.
+        StepUntil(() => battle.ended || BotSpells.CastFirst(battle), 0.25f);
 
         bool timedOut;
         while (true)

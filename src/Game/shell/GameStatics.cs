@@ -39,5 +39,6 @@ public static class GameStatics
         ModelStage.ResetStatics();
         CosmeticSounds.ResetStatics();
         HeroUpgrade.ResetStatics();
+        TrainingController.ResetStatics();
     }
 }

@@ -97,9 +97,29 @@ public sealed class Spell : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
             field = null;
             return;
         }
-        field.Transform.Position = hit + new Vector3(0, 0.02f, 0);
-        field.Apply();
+        Cast(field, hit);
         field = null;
+    }
+
+    /// <summary>Casts this card at a point of the ground without a drag (the bot).</summary>
+    public bool CastAt(Vector3 point)
+    {
+        if (Used || _held || fieldPref == null || !CanCast || !Object.ActiveInHierarchy) return false;
+        var o = fieldPref.Instantiate();
+        var area = o.GetComponent<FieldApply>();
+        if (area == null)
+        {
+            SceneObject.Destroy(o);
+            return false;
+        }
+        Cast(area, point);
+        return true;
+    }
+
+    void Cast(FieldApply area, Vector3 point)
+    {
+        area.Transform.Position = point with { Y = 0 } + new Vector3(0, 0.02f, 0);
+        area.Apply();
         Used = true;
         Object.SetActive(false);
         BattleController.controller?.UseSpell(CurrentSpell);

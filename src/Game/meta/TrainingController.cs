@@ -1,0 +1,275 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// The tutorial of one battle scene: the training interface in place of the normal one, the start button
+/// held back until the player has done the step, and one lesson at a time with the hand and a short
+/// sentence: throw, merge, fight, focus an enemy; in the extra level, cast a spell card while the fight
+/// is held.
+/// </summary>
+public sealed class TrainingController : Behaviour
+{
+    public const int MagicLesson = 3;
+
+    public const string MergeText = "Drag a unit onto another one to merge them into a stronger unit.";
+    public const string FightText = "Now press Fight! to start the battle.";
+    public const string FocusText = "Tap an enemy to send your fighters at it.";
+    public const string MagicText = "Drag the spell card onto the enemies.";
+
+    /// <summary>Seconds the held fight stays still after the lesson's spell, so the strike is seen.</summary>
+    public const float AfterSpell = 1.5f;
+
+    public static TrainingController? controller;
+
+    public SceneObject? defaultUI, trainingUI, StartBattle;
+    public UItoWorld? TrainingHand;
+    public SceneObject? ShopHand, ShopClose, MagicTutor, NeedMagic, BuyMagicDice;
+    public SceneObject[] additionalObjects = Array.Empty<SceneObject>();
+    public Transform? alienParent;
+    public int id = -1;
+    public bool started;
+
+    /// <summary>The lesson's sentence and its box.</summary>
+    public Text? Caption;
+    public SceneObject? CaptionBox;
+    /// <summary>The hand for the fight button, an enemy and the spell card.</summary>
+    public LessonHand? PointHand;
+    public SpellsCards? Cards;
+    public Camera? Cam;
+
+    enum Lesson { None, Merge, Fight, Focus, Magic }
+
+    Lesson _lesson = Lesson.None;
+    BattleController? _battle;
+    bool _merged, _noPair, _additional;
+    long _pairAsked;
+
+    public static void ResetStatics() => controller = null;
+
+    protected override void Awake() => controller = this;
+
+    protected override void Start()
+    {
+        _battle = BattleController.controller;
+        if (_battle == null) return;
+        _battle.OnUnitsMerged += Merged;
+        _battle.OnBattleEnd += Ended;
+        _battle.OnSpellUse += SpellUsed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (controller == this) controller = null;
+        if (_battle == null) return;
+        _battle.OnUnitsMerged -= Merged;
+        _battle.OnBattleEnd -= Ended;
+        _battle.OnSpellUse -= SpellUsed;
+        _battle.OnDiceSpawned -= ShowStart;
+        _battle.OnBattleStart -= MagicStart;
+    }
+
+    /// <summary>A regular tutorial level: the training interface, the step's id.</summary>
+    public void SetUp(int id)
+    {
+        defaultUI?.SetActive(false);
+        trainingUI?.SetActive(true);
+        this.id = id;
+        // The magic die offer belongs to step 1 only.
+        if (id != 1 && BuyMagicDice != null) SceneObject.Destroy(BuyMagicDice);
+    }
+
+    /// <summary>The extra level: the fight is held until the magic lesson's spell has been cast.</summary>
+    public void additionalTrainigStart()
+    {
+        defaultUI?.SetActive(false);
+        trainingUI?.SetActive(true);
+        StartBattle?.SetActive(false);
+        var battle = BattleController.controller;
+        if (battle != null)
+        {
+            battle.BattleStop = true;
+            battle.OnDiceSpawned += ShowStart;
+            battle.OnBattleStart += MagicStart;
+        }
+        SaveSystem.additionalTrainings[1] = true;
+        if (BuyMagicDice != null) SceneObject.Destroy(BuyMagicDice);
+        Log.Line("13");
+        started = true;
+        id = MagicLesson;
+        _additional = true;
+    }
+
+    void ShowStart() => StartBattle?.SetActive(true);
+
+    void MagicStart()
+    {
+        foreach (var o in additionalObjects) o?.SetActive(true);
+        MagicTutor?.SetActive(true);
+        NeedMagic?.SetActive(true);
+        StartBattle?.SetActive(false);
+    }
+
+    /// <summary>The first two dice of a tutorial throw land on set faces, so the lesson has its pair.</summary>
+    public void DiceLock(Dice[] dices)
+    {
+        if (id == 0 || dices.Length < 2) return;
+        dices[0].LockedTurn = Quaternion.Identity;
+        dices[1].LockedTurn = MathX.FromEuler(new Vector3(0, 0, 90));
+    }
+
+    /// <summary>Every die of the tutorial throw has become a unit.</summary>
+    public void starter()
+    {
+        switch (id)
+        {
+            case 0: StartBattle?.SetActive(true); break;
+            case 1:
+                StartBattle?.SetActive(false);
+                BuyMagicDice?.SetActive(true);
+                break;
+            case 2:
+                TrainingHand?.Object.SetActive(true);
+                break;
+        }
+        started = true;
+    }
+
+    /// <summary>Hides the hero panel's upgrade button and the shop hand; shows the shop's close and the start button.</summary>
+    public void AddStepOne()
+    {
+        HeroUpgrade.heroUpgrade?.upgradeButton?.SetActive(false);
+        ShopHand?.SetActive(false);
+        ShopClose?.SetActive(true);
+        StartBattle?.SetActive(true);
+    }
+
+    public void disable()
+    {
+        if (id != MagicLesson) trainingUI?.SetActive(false);
+    }
+
+    void Merged() => _merged = true;
+
+    void Ended(bool won) => Show(Lesson.None);
+
+    void SpellUsed()
+    {
+        if (id != MagicLesson || NeedMagic == null) return;
+        // The held fight lets the strike land and be seen before it goes on.
+        Invoke(() => { if (NeedMagic is { IsDestroyed: false }) NeedMagic.SetActive(false); }, AfterSpell);
+    }
+
+    protected override void Update()
+    {
+        var battle = _battle;
+        if (battle == null || battle.IsDestroyed) return;
+        if (id is 1 or 2 && started && !battle.BattleStarted)
+        {
+            int n = LivingAliens(battle);
+            if (n == 1 || n > 2) StartBattle?.SetActive(true);
+        }
+        if (id == MagicLesson && started && NeedMagic is { ActiveSelf: false })
+        {
+            MagicTutor?.SetActive(false);
+            battle.BattleStop = false;
+            Show(Lesson.None);
+            Enabled = false;
+            return;
+        }
+        Show(Next(battle));
+        if (_lesson == Lesson.Merge) KeepPairShown(battle);
+    }
+
+    /// <summary>The units on the board that are alive (not the children of their parent, which the dying still are).</summary>
+    public static int LivingAliens(BattleController battle)
+    {
+        int n = 0;
+        foreach (var u in battle.Aliens) if (u != null && !u.IsDestroyed && !u.dead) n++;
+        return n;
+    }
+
+    Lesson Next(BattleController b)
+    {
+        if (b.ended || !b.dicesSpawned) return Lesson.None;
+        if (!b.BattleStarted)
+        {
+            if (!_merged && !_noPair && id != MagicLesson) return Lesson.Merge;
+            return StartBattle is { ActiveInHierarchy: true } ? Lesson.Fight : Lesson.None;
+        }
+        if (id == MagicLesson) return NeedMagic is { ActiveSelf: true } && FirstCard() != null ? Lesson.Magic : Lesson.None;
+        // A focus needs two enemies to choose from; once the player has tapped one, the lesson is done.
+        if (BattleController.targ != null) _focused = true;
+        return !_focused && LivingEnemies(b) >= 2 ? Lesson.Focus : Lesson.None;
+    }
+
+    bool _focused;
+
+    static int LivingEnemies(BattleController b)
+    {
+        int n = 0;
+        foreach (var e in b.Enemies) if (e != null && !e.IsDestroyed && !e.dead) n++;
+        return n;
+    }
+
+    void Show(Lesson lesson)
+    {
+        if (lesson == _lesson) return;
+        _lesson = lesson;
+        if (lesson != Lesson.Merge && TrainingHand is { IsDestroyed: false }) TrainingHand.Object.SetActive(false);
+        string? text = lesson switch
+        {
+            Lesson.Merge => MergeText,
+            Lesson.Fight => FightText,
+            Lesson.Focus => FocusText,
+            Lesson.Magic => MagicText,
+            _ => null,
+        };
+        if (Caption != null && text != null) Caption.Content = text;
+        CaptionBox?.SetActive(text != null);
+        if (PointHand == null) return;
+        switch (lesson)
+        {
+            case Lesson.Fight: PointHand.Point(() => StartBattle is { ActiveInHierarchy: true } s && s.GetComponent<RectTransform>() is { } r ? r.ScreenRect.Center : null); break;
+            case Lesson.Focus: PointHand.Point(EnemyPoint); break;
+            case Lesson.Magic: PointHand.Glide(CardPoint, EnemyPoint); break;
+            default: PointHand.Hide(); break;
+        }
+    }
+
+    /// <summary>In the merge lesson the hand comes back after a touch, until a merge or the fight.</summary>
+    void KeepPairShown(BattleController b)
+    {
+        if (TrainingHand == null || TrainingHand.IsDestroyed || TrainingHand.Object.ActiveSelf) return;
+        if (Input.TouchCount > 0 || Input.GetMouseButton()) return;
+        if (GameTime.FrameCount - _pairAsked < 10) return;
+        _pairAsked = GameTime.FrameCount;
+        if (!b.mergeHintTargets())
+        {
+            _noPair = true;
+            Show(Lesson.None);
+        }
+    }
+
+    Spell? FirstCard()
+    {
+        if (Cards == null) return null;
+        foreach (var c in Cards.cards) if (c.Object.ActiveInHierarchy && !c.Used) return c;
+        return null;
+    }
+
+    Vector2? CardPoint() => FirstCard()?.GetComponent<RectTransform>()?.ScreenRect.Center;
+
+    /// <summary>The enemy the hand points at: the focus target or the one in the thick of its side.</summary>
+    Vector2? EnemyPoint()
+    {
+        var b = _battle;
+        var cam = Cam ?? Camera.Main;
+        if (b == null || cam == null) return null;
+        var e = BotSpells.DensestEnemy(b);
+        if (e == null) return null;
+        var p = cam.WorldToScreenPoint(e.Transform.Position + new Vector3(0, 0.4f, 0));
+        return new Vector2(p.X, p.Y);
+    }
+}
