@@ -193,6 +193,8 @@ public sealed class TrainingController : Behaviour
     Lesson Next(BattleController b)
     {
         if (b.ended || !b.dicesSpawned) return Lesson.None;
+        // The new unit's card covers the board: the lesson waits until it is closed.
+        if (b.NewUnitPanel?.Transform.Parent?.Object is { ActiveSelf: true }) return Lesson.None;
         if (!b.BattleStarted)
         {
             if (!_merged && !_noPair && id != MagicLesson) return Lesson.Merge;

@@ -57,6 +57,7 @@ public static class MenuScene
         menu.heroShopLock = Icon(tabs.Menu[heroes].Button.Object, "Lock", "lock", UiAnchor.TopRight, new Vector2(-18, 10), 56).Object;
         menu.heroShopLock.SetActive(false);
         menu.dailyReward = MenuDaily.Build(parts, map);
+        HintCard.Build(overlay);
         // The unit panel stays on top of every other pop-up.
         unitPanel.Transform.Parent?.SetSiblingIndex(int.MaxValue);
         // Esc with nothing open asks before quitting; the question goes over everything.

@@ -1,0 +1,42 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// The menu's one-time hint once the first hero is won: the next battle teaches its spell. The player
+/// dismisses it and it never comes back.
+/// </summary>
+public sealed class additionalHint : Behaviour
+{
+    protected override void Start()
+    {
+        var heroes = SaveSystem.OpenedHeroes;
+        bool heroWon = heroes is { Length: > 0 } && heroes[0] > 0;
+        if (SaveSystem.additionalTrainings[0] || !heroWon) Object.SetActive(false);
+    }
+
+    /// <summary>Dismisses the hint; the flag is stored at once, and only the first time.</summary>
+    public void Hide()
+    {
+        if (SaveSystem.additionalTrainings[0]) return;
+        SaveSystem.additionalTrainings[0] = true;
+        SaveSystem.SaveAdditional();
+        Object.SetActive(false);
+    }
+}
+
+/// <summary>Shows and hides authored stage objects on request.</summary>
+public sealed class UIStages : Behaviour
+{
+    public SceneObject[] stages = Array.Empty<SceneObject>();
+
+    public void EnableStage(int stg)
+    {
+        if (stg >= 0 && stg < stages.Length) stages[stg]?.SetActive(true);
+    }
+
+    public void DisableStage(int stg)
+    {
+        if (stg >= 0 && stg < stages.Length) stages[stg]?.SetActive(false);
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game.Tests.Scenarios;
+
+[Collection("Static")]
+public class TutorialScenarioTests
+{
+    static Vector2 Screen(BattleController b, Vector3 world)
+    {
+        var p = b.cam!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Drops one unit onto another with the finger, the way a player merges.</summary>
+    static void Merge(ScenarioSteps s, SimpleUnit picked, SimpleUnit onto)
+    {
+        var b = s.Battle;
+        var from = Screen(b, picked.Transform.Position + new Vector3(0, 0.5f, 0));
+        var to = Screen(b, onto.Transform.Position + new Vector3(0, 0.5f, 0)) - new Vector2(b.mouseOffset.X, b.mouseOffset.Y);
+        SpellScenarioTests.Drag(s, from, to, 10);
+        s.Host.Step(2);
+    }
+
+    /// <summary>Closes the new-unit card a first merge into a kind opens.</summary>
+    static void CloseNewUnit(ScenarioSteps s)
+    {
+        var panel = s.Battle.NewUnitPanel?.Transform.Parent?.Object;
+        if (panel is not { ActiveSelf: true }) return;
+        // After its pop-in, when the button stands where it shows.
+        s.StepSeconds(0.6f);
+        s.Touch(panel, "Card/Bottom/Close");
+        s.AssertShown(panel, false);
+    }
+
+    static (SimpleUnit, SimpleUnit) Pair(BattleController b)
+    {
+        var units = b.Aliens.Where(u => !u.IsDestroyed && !u.dead && u.unitObject.RecipeSize == 1).ToList();
+        return (units[0], units[1]);
+    }
+
+    [Fact]
+    public void AFreshPlayersFirstLessonThrowsThenMergesThenFights()
+    {
+        using var s = new ScenarioSteps();
+        var battle = s.EnterBattle();
+        var t = TrainingController.controller!;
+        Assert.Equal(0, t.id);
+        s.AssertShown(t.trainingUI);
+        s.AssertShown(t.defaultUI, false);
+        s.AssertShown(battle.StartButton, false);
+        s.AssertShown(battle.TapToStart);
+        s.AssertShown(t.CaptionBox, false);
+        s.StepSeconds(2);
+        s.AssertShown(battle.StartButton, false);
+
+        s.ThrowAndRest();
+        s.StepSeconds(0.3f);
+        s.AssertShown(battle.StartButton);
+        Assert.Equal(TrainingController.MergeText, t.Caption!.Content);
+        s.AssertShown(battle.TrainingHand!.Object);
+        var (a, b) = Pair(battle);
+        Assert.Equal(new HashSet<Transform?> { a.Transform, b.Transform }, new[] { battle.TrainingHand.target1, battle.TrainingHand.target2 }.ToHashSet());
+
+        Merge(s, a, b);
+        Assert.Single(battle.Aliens, u => !u.IsDestroyed);
+        // The new unit's card comes first; the lesson goes on once it is closed.
+        s.AssertShown(t.PointHand!.Object, false);
+        CloseNewUnit(s);
+        s.Host.Step();
+        Assert.Equal(TrainingController.FightText, t.Caption.Content);
+        s.AssertShown(t.PointHand!.Object);
+        s.AssertShown(battle.TrainingHand.Object, false);
+
+        s.Touch(battle.StartButton!);
+        s.Host.Step();
+        Assert.True(battle.BattleStarted);
+        // One enemy: nothing to focus, so no lesson over the fight.
+        s.AssertShown(t.CaptionBox, false);
+        s.AssertShown(t.PointHand.Object, false);
+    }
+
+    [Fact]
+    public void TheSecondLessonHoldsTheStartButtonUntilOneUnitOrMoreThanTwoAndTeachesTheFocus()
+    {
+        using var s = new ScenarioSteps(save: st => st.SetInt(StoreKeys.Training, 1));
+        var battle = s.EnterBattle();
+        var t = TrainingController.controller!;
+        Assert.Equal(1, t.id);
+        var locked = new List<Quaternion?>();
+        battle.OnDiceThrowed += () => locked.AddRange(s.Host.World.FindAll<Dice>().Select(d => d.LockedTurn));
+        s.ThrowAndRest();
+        Assert.Equal(3, locked.Count);
+        Assert.Equal(Quaternion.Identity, locked[0]);
+        Assert.NotNull(locked[1]);
+        Assert.Null(locked[2]);
+        s.AssertShown(t.BuyMagicDice);
+
+        // Three units show the button; exactly two leave it as it is; one brings it back.
+        s.Host.Step();
+        s.AssertShown(battle.StartButton);
+        var (a, b) = Pair(battle);
+        Merge(s, a, b);
+        CloseNewUnit(s);
+        battle.StartButton!.SetActive(false);
+        s.Host.Step(3);
+        s.AssertShown(battle.StartButton, false);
+        var left = battle.Aliens.Where(u => !u.IsDestroyed).ToList();
+        Merge(s, left[0], left[1]);
+        CloseNewUnit(s);
+        s.Host.Step();
+        s.AssertShown(battle.StartButton);
+
+        s.Touch(battle.StartButton!);
+        s.Host.Step();
+        Assert.Equal(TrainingController.FocusText, t.Caption!.Content);
+        s.AssertShown(t.PointHand!.Object);
+        var enemy = battle.Enemies[0];
+        s.Touch(Screen(battle, enemy.Transform.Position + new Vector3(0, 0.5f, 0)));
+        s.Host.Step();
+        Assert.Same(enemy, BattleController.targ);
+        s.AssertShown(t.CaptionBox, false);
+    }
+
+    [Fact]
+    public void TheMagicLessonHoldsTheFightUntilTheCardHasStruck()
+    {
+        using var s = new ScenarioSteps(save: st =>
+        {
+            SpellScenarioTests.WithHeroes(0, [1, 0, 0, 0, 0, 0, 0, 0], lessonDone: false)(st);
+            st.SetInt(StoreKeys.Training, Catalog.Load().Training.Length - 1);
+        });
+        var file = Path.Combine(Path.GetTempPath(), "rollforge-lesson-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(file);
+        Analytics.UseFile(file);
+        try
+        {
+            var battle = s.EnterBattle();
+            var t = TrainingController.controller!;
+            Assert.True(battle.isTraining);
+            Assert.Equal(TrainingController.MagicLesson, t.id);
+            Assert.True(battle.BattleStop);
+            Assert.True(SaveSystem.additionalTrainings[1]);
+            s.AssertShown(battle.StartButton, false);
+
+            s.ThrowAndRest();
+            s.AssertShown(battle.StartButton);
+            s.Touch(battle.StartButton!);
+            s.StepSeconds(1);
+            s.AssertShown(t.MagicTutor);
+            Assert.Equal(TrainingController.MagicText, t.Caption!.Content);
+            var enemy = battle.Enemies[0];
+            var at = enemy.Transform.Position;
+            float health = enemy.unitProperty.Health;
+            s.StepSeconds(2);
+            Assert.Equal(at, enemy.Transform.Position);
+            Assert.Equal(health, enemy.unitProperty.Health);
+
+            var card = s.Host.World.Find<SpellsCards>()!.cards.Single(c => c.Object.ActiveSelf);
+            SpellScenarioTests.Drag(s, card.GetComponent<RectTransform>()!.ScreenRect.Center, SpellScenarioTests.FingerFor(battle, at));
+            Analytics.SendBuffered();
+            var lines = File.ReadAllLines(Path.Combine(file, JsonLinesAnalyticsSink.FileName));
+            Assert.Contains(lines, l => l.Contains("\"spell_used\"") && l.Contains("\"spell_name\":0"));
+            s.StepSeconds(0.7f);
+            Assert.Equal(health - FieldApply.Amount(60, 20), enemy.unitProperty.Health, 2);
+            Assert.True(battle.BattleStop);
+
+            s.StepSeconds(1);
+            Assert.False(battle.BattleStop);
+            s.AssertShown(t.MagicTutor, false);
+            s.MakeFrail(battle.Enemies);
+            s.StepUntil(() => battle.ended, "the fight goes on to its end", 60);
+        }
+        finally
+        {
+            Analytics.ResetStatics();
+            Directory.Delete(file, true);
+        }
+    }
+
+    [Fact]
+    public void TheBotPassesTheMagicLessonByCastingItsCard()
+    {
+        using var s = new ScenarioSteps(save: st =>
+        {
+            SpellScenarioTests.WithHeroes(0, [1, 0, 0, 0, 0, 0, 0, 0], lessonDone: false)(st);
+            st.SetInt(StoreKeys.Training, Catalog.Load().Training.Length - 1);
+        });
+        var report = s.Game.Bot.PlayStage();
+        Assert.False(report.TimedOut);
+        Assert.True(SpellScenarioTests.Logged("spell_used spell_name: 0,"));
+        Assert.True(SaveSystem.additionalTrainings[1]);
+    }
+
+    [Fact]
+    public void TheMenuHintShowsOnceAHeroIsWonAndIsDismissedForGood()
+    {
+        using var s = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(2, [1, 0, 0, 0, 0, 0, 0, 0]));
+        s.Host.Step(2);
+        var hint = s.Host.World.Find<additionalHint>()!;
+        Assert.NotNull(hint);
+        s.Touch(hint.Object, "GotIt");
+        s.AssertShown(hint.Object, false);
+        Assert.True(SaveSystem.additionalTrainings[0]);
+        Assert.True(StoredArrays.GetBoolArray(StoreKeys.AdditionalTrainings)[0]);
+        int saves = s.Store.SaveCount;
+        hint.Hide();
+        Assert.Equal(saves, s.Store.SaveCount);
+    }
+}
