@@ -87,6 +87,8 @@ public static class HeroPanel
         up.spellsEmpyObject = empty.Object;
 
         ScreenKit.Button(card, "Close", "Close", Blue, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(360, 110), () => up.Hide(), 52);
+        // Esc closes it the way its button does, saving.
+        panel.AddComponent<BackPanel>().OnBack = up.Hide;
         panel.SetActive(false);
         return up;
     }

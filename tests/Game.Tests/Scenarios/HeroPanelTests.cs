@@ -93,6 +93,11 @@ public class HeroPanelTests
         panel.ShowAds(Hero(3));
         Assert.Equal(0, SaveSystem.OpenedHeroes[3]);
         Assert.Equal(0, HeroController.controller!.curHero);
+        // Back closes the panel and saves.
+        int saves = s.Store.SaveCount;
+        Assert.True(s.Host.Panels.Back());
+        s.AssertShown(panel.PanelRoot, false);
+        Assert.True(s.Store.SaveCount > saves);
     }
 
     [Theory]
