@@ -127,6 +127,12 @@ public sealed class UiRenderer
         var colour = item.Color.ToRl();
         var r = ToScreen(item.Rect);
         if (colour.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
+        if (raw.PreserveAspect)
+        {
+            float k = MathF.Min(r.Width / tex.Width, r.Height / tex.Height);
+            float w = tex.Width * k, h = tex.Height * k;
+            r = new Rectangle(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
+        }
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), r, System.Numerics.Vector2.Zero, 0f, colour);
     }
 

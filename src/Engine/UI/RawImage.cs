@@ -4,4 +4,6 @@ namespace Rollforge.Engine;
 public sealed class RawImage : Graphic
 {
     public RenderTexture? Texture;
+    /// <summary>Fit the picture inside the rectangle with its own shape instead of stretching it.</summary>
+    public bool PreserveAspect = true;
 }

@@ -51,7 +51,28 @@ public abstract class Shop : Behaviour
 
     protected override void OnEnable()
     {
-        if (_isInited) SetUnlockButton();
+        if (!_isInited) return;
+        Resync();
+        SetUnlockButton();
+    }
+
+    /// <summary>
+    /// What changed while the page was away (the unit skin picker shares the skins, battles discover
+    /// gloves, the daily gift opens a skin): newly owned tiles open without a fanfare, and the saved
+    /// choice is the selected tile again.
+    /// </summary>
+    void Resync()
+    {
+        for (int i = 0; i < _itemsStatuses.Length; i++)
+        {
+            if (!_itemsStatuses[i]) continue;
+            int at = _closedItems.FindIndex(t => t.Index == i);
+            if (at >= 0) Restore(at);
+        }
+        var before = _currentItem;
+        GetCurrentItem();
+        _currentItem ??= before;
+        if (_currentItem != null && _currentItem != before) ChangeCurrentItem(_currentItem);
     }
 
     /// <summary>The unlocked tile with an item index, or null.</summary>

@@ -23,18 +23,24 @@ public class SkShop : Behaviour
     /// <summary>Skin asked for by an ad that has not answered yet.</summary>
     public int Asking { get; private set; } = -1;
 
+    bool _started;
+
     protected override void Start()
     {
-        if (grid == null || SaveSystem.OpenedSkins is not { } opened) return;
-        for (int j = 1; j < grid.ChildCount && j < opened.Length; j++)
-            if (opened[j]) Lock(j)?.SetActive(false);
+        _started = true;
+        if (grid != null && SaveSystem.OpenedSkins is { } opened)
+            for (int j = 1; j < grid.ChildCount && j < opened.Length; j++)
+                if (opened[j]) Lock(j)?.SetActive(false);
+        SelectSkin();
     }
 
-    // The daily gift and the shop's skins page open skins too: show what is owned now.
+    // The daily gift and the shop's skins page open and choose skins too: show what is owned and worn now.
     protected override void OnEnable()
     {
-        if (grid == null || SaveSystem.OpenedSkins is not { } opened) return;
-        for (int j = 1; j < grid.ChildCount && j < opened.Length; j++) Lock(j)?.SetActive(!opened[j]);
+        if (!_started) return;
+        if (grid != null && SaveSystem.OpenedSkins is { } opened)
+            for (int j = 1; j < grid.ChildCount && j < opened.Length; j++) Lock(j)?.SetActive(!opened[j]);
+        if (Cosmetics.WornSkin != SaveSystem.CurrentSkin || material != materials.ElementAtOrDefault(SaveSystem.CurrentSkin)) SaveSkin(Cosmetics.WornSkin);
     }
 
     /// <summary>Whether skin sk may be worn without asking for anything.</summary>

@@ -12,6 +12,7 @@ public static class MenuCosmetics
         public required PlayerSkin Character;
         public required ModelStage Stage;
         public required RewardList ChestCard;
+        public ShopScreen.Parts? Shop;
     }
 
     /// <summary>The character's stage and manager; show it with <see cref="ModelStage.Show"/> where the menu wants it.</summary>
@@ -24,14 +25,21 @@ public static class MenuCosmetics
         return (manager, player, stage);
     }
 
-    /// <summary>The character under one parent; the chest card (a pop-up) under another, the same when not given.</summary>
-    public static Parts Build(SceneObject canvas, UiAnchor anchor, Vector2 at, Vector2 size, SceneObject? cardParent = null)
+    /// <summary>The picture's pixels: the character's own shape, fitted into every place that shows it.</summary>
+    public const int PictureWidth = 360, PictureHeight = 560;
+
+    /// <summary>
+    /// The character under one parent, the chest card (a pop-up) under another (the same when not
+    /// given), and the skin and glove shop (a tab's panel under the shop parent) wearing the same character.
+    /// </summary>
+    public static Parts Build(SceneObject canvas, UiAnchor anchor, Vector2 at, Vector2 size, SceneObject? cardParent = null, SceneObject? shopParent = null)
     {
-        var (manager, player, stage) = Dressed("MenuCharacter", (int)size.X, (int)size.Y);
+        var (manager, player, stage) = Dressed("MenuCharacter", PictureWidth, PictureHeight);
         stage.Show(canvas, "Character", anchor, at, size);
+        var shop = shopParent != null ? ShopScreen.Build(shopParent, manager, stage) : null;
         var popups = cardParent ?? canvas;
         var card = ChestCard.Build(popups);
         popups.AddComponent<PendingChest>().Card = card;
-        return new Parts { Manager = manager, Character = player, Stage = stage, ChestCard = card };
+        return new Parts { Manager = manager, Character = player, Stage = stage, ChestCard = card, Shop = shop };
     }
 }

@@ -49,9 +49,12 @@ public static class MenuScene
         AddTab(parts, "Shop", "levelup", MenuShop.Build(parts));
         AddTab(parts, "Units", "cards", MenuGlossary.Build(parts, unitPanel));
         var map = MenuMap.Build(parts);
+        var (skins, skinsCard) = Page(parts, "SkinsPanel", "Skins");
         AddTab(parts, "Map", "map", map);
-        // The dressed character stands beside Play; the boss chest's card opens over everything.
-        MenuCosmetics.Build(map, UiAnchor.BottomLeft, new Vector2(6, -10), new Vector2(236, 420), overlay);
+        // The dressed character stands beside Play and in the skin shop; the boss chest's card opens over everything.
+        var cosmetics = MenuCosmetics.Build(map, UiAnchor.BottomLeft, new Vector2(6, -10), new Vector2(236, 420), overlay, skinsCard);
+        menu.skinShop = cosmetics.Shop?.Army;
+        AddTab(parts, "Skins", "glove:round:e53935:ffffff", skins);
         var heroes = AddTab(parts, "Heroes", "crown", MenuHeroes.Build(parts));
         menu.heroTab = heroes;
         menu.heroShopLock = Icon(tabs.Menu[heroes].Button.Object, "Lock", "lock", UiAnchor.TopRight, new Vector2(-18, 10), 56).Object;

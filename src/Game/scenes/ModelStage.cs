@@ -93,3 +93,12 @@ public sealed class ModelIdle : Behaviour
         Transform.LocalPosition = _base + new Vector3(0, 0.03f * MathF.Sin(_t * MathF.Tau / 1.4f), 0);
     }
 }
+
+/// <summary>Esc (the desktop's back) closes the panel it sits on.</summary>
+public sealed class CloseOnBack : Behaviour
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Object.SetActive(false);
+    }
+}

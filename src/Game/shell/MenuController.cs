@@ -20,6 +20,8 @@ public sealed class MenuController : Behaviour
     public string GameScene = GameApp.BattleScene;
     public DownMenu? downMenu;
     public DailyReward? dailyReward;
+    /// <summary>The army's skin picker, which puts the saved skin on again as the menu opens.</summary>
+    public SkShop? skinShop;
     /// <summary>The lock over the heroes tab while no hero is unlocked.</summary>
     public SceneObject? heroShopLock;
     /// <summary>The tab of the hero panel (locked with it).</summary>
@@ -46,6 +48,7 @@ public sealed class MenuController : Behaviour
         }
         // The battle's units wear the saved skin even when the menu goes straight on into the battle.
         SkShop.ApplySavedSkin();
+        skinShop?.SelectSkin();
         downMenu?.Press(HomeTab);
         // A new player goes straight into the first fight; one who chose the menu stays in it.
         if ((firstOpen && SaveSystem.CurrentLevel == 0) || StartOnOpen)

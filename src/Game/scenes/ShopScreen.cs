@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Numerics;
+using Rollforge.Engine;
+using static Rollforge.Game.Scenes.ScreenKit;
+
+namespace Rollforge.Game.Scenes;
+
+/// <summary>
+/// The skin and glove shop: the dressed character on top, three pages below it (body skins for coins,
+/// gloves for coins or by discovering units, army skins for an ad), each with its own tab.
+/// </summary>
+public static class ShopScreen
+{
+    static readonly Color4 TileBg = Color4.FromHex("efe5d0");
+    static readonly Color4 StandBg = Color4.FromHex("8fc3ea");
+    static readonly Color4 Frame = Color4.FromHex("f2c230");
+    /// <summary>What a locked body skin asks for a chosen unlock (and so what it takes).</summary>
+    public const int SkinTileCost = Shop.ChosenPrice;
+
+    public sealed class Parts
+    {
+        public required SceneObject Root;
+        public required SkinsShop Skins;
+        public required GlovesShop Gloves;
+        public required SkShop Army;
+        public required SceneObject[] Pages;
+        public required ShopMenu[] Tabs;
+    }
+
+    /// <summary>The screen under a parent (a panel of the menu), wearing the character of the given manager.</summary>
+    public static Parts Build(SceneObject parent, SkinsManager manager, ModelStage character)
+    {
+        var root = UiBuild.Node("Shop", parent).Object;
+        var counterPill = Pill(root, "Money", UiAnchor.TopRight, new Vector2(-40, 80), new Vector2(290, 86));
+        Icon(counterPill.Object, "Coin", "coin", UiAnchor.Left, new Vector2(12, 0), 64);
+        Label(counterPill.Object, "Count", "0", 44, UiAnchor.Left, new Vector2(90, 0), new Vector2(210, 86), align: UiAnchor.Left, bold: true);
+        var counter = counterPill.Object.AddComponent<MoneyCounter>();
+
+        var stand = Box(root, "Stand", UiAnchor.Top, new Vector2(0, 80), new Vector2(440, 470), StandBg, 40);
+        character.Show(stand.Object, "Character", UiAnchor.Center, Vector2.Zero, new Vector2(420, 470));
+
+        var skins = SkinsPage(root, counter);
+        var gloves = GlovesPage(root, counter);
+        var army = ArmyPage(root);
+        manager._skinsShop = skins;
+        manager._glovesShop = gloves;
+
+        var pages = new[] { skins.Object, gloves.Object, army.Object };
+        var tabs = new ShopMenu[3];
+        string[] names = { "Skins", "Gloves", "Army" };
+        for (int i = 0; i < 3; i++)
+        {
+            int page = i;
+            var b = Button(root, names[i] + "Tab", names[i], Blue, UiAnchor.Top, new Vector2(-330 + 330 * i, 580), new Vector2(310, 96),
+                () => Open(pages, tabs, page), 44);
+            tabs[i] = b.Object.AddComponent<ShopMenu>();
+            tabs[i]._menuImage = b.GetComponent<Image>();
+        }
+        Open(pages, tabs, 0);
+        return new Parts { Root = root, Skins = skins, Gloves = gloves, Army = army, Pages = pages, Tabs = tabs };
+    }
+
+    static void Open(SceneObject[] pages, ShopMenu[] tabs, int page)
+    {
+        for (int i = 0; i < pages.Length; i++)
+        {
+            pages[i].SetActive(i == page);
+            if (i == page) tabs[i].SetActive(); else tabs[i].SetInactive();
+        }
+    }
+
+    static T Page<T>(SceneObject root, string name, MoneyCounter counter, string unlockLabel) where T : Shop, new()
+    {
+        var page = UiBuild.Node(name, root).Object;
+        var shop = page.AddComponent<T>();
+        shop._moneyCounter = counter;
+        // A gold frame around the chosen tile.
+        var frame = Box(page, "Backlight", UiAnchor.Center, Vector2.Zero, new Vector2(10, 10), Color4.Clear, 30);
+        frame.OutlineColor = Frame;
+        frame.OutlineWidth = 9f;
+        frame.Layout().Stretch();
+        frame.Layout().SizeDelta = new Vector2(18, 18);
+        frame.Object.SetActive(false);
+        shop._currentBacklight = frame.Object;
+        var unlock = Button(page, "Unlock", unlockLabel, Green, UiAnchor.Bottom, new Vector2(0, -36), new Vector2(640, 120), () => { }, 46);
+        var label = unlock.GetComponentInChildren<Text>()!;
+        label.Layout().Place(UiAnchor.Left, new Vector2(40, 0), new Vector2(380, 120));
+        label.Alignment = UiAnchor.Left;
+        Icon(unlock.Object, "Coin", "coin", UiAnchor.Right, new Vector2(-170, 0), 60);
+        Label(unlock.Object, "Price", Shop.RandomPrice.ToString(CultureInfo.InvariantCulture), 46, UiAnchor.Right, new Vector2(-36, 0), new Vector2(130, 120),
+            align: UiAnchor.Right, bold: true);
+        shop._unlockButton = unlock;
+        return shop;
+    }
+
+    static SkinsShop SkinsPage(SceneObject root, MoneyCounter counter)
+    {
+        var shop = Page<SkinsShop>(root, "SkinsPage", counter, "Random skin");
+        var grid = UiBuild.Node("Grid", shop.Object).Place(UiAnchor.Top, new Vector2(0, 720), new Vector2(980, 400)).Object;
+        var skins = Cosmetics.Skins;
+        for (int i = 0; i < skins.Count; i++)
+        {
+            var s = skins[i];
+            var tile = Tile(grid, i, 5, 176f, 24f, "skin:" + (s.pattern ?? "none") + ":" + s.color, s.name);
+            tile.cost = SkinTileCost;
+            // A locked skin's tile sells that skin.
+            tile._event = () => { if (!tile.IsOpen) shop.MoneyUnlock(tile); };
+            Price(tile, SkinTileCost);
+            shop._closedItems.Add(tile);
+        }
+        return shop;
+    }
+
+    static GlovesShop GlovesPage(SceneObject root, MoneyCounter counter)
+    {
+        var shop = Page<GlovesShop>(root, "GlovesPage", counter, "Random gloves");
+        var grid = UiBuild.Node("Grid", shop.Object).Place(UiAnchor.Top, new Vector2(0, 710), new Vector2(1000, 520)).Object;
+        var gloves = Cosmetics.Gloves;
+        for (int i = 0; i < gloves.Count; i++)
+        {
+            var g = gloves[i];
+            shop._closedItems.Add(Tile(grid, i, 8, 114f, 10f, $"glove:{g.shape}:{g.color}:{g.cuff}", null));
+        }
+        Label(shop.Object, "Note", "Make a new unit in battle to win its gloves.", 34, UiAnchor.Bottom, new Vector2(0, -176), new Vector2(960, 50), Grey);
+        return shop;
+    }
+
+    /// <summary>A tile: its background (the button), the item's picture, a lock, and a name under it when given.</summary>
+    static Item Tile(SceneObject grid, int index, int columns, float size, float gap, string icon, string? caption)
+    {
+        int col = index % columns, row = index / columns;
+        float width = columns * size + (columns - 1) * gap;
+        var x = -width / 2 + size / 2 + col * (size + gap);
+        var y = row * (size + gap + (caption != null ? 40 : 0));
+        var b = UiBuild.Button(grid, "Tile" + index, TileBg);
+        b.Layout().Place(UiAnchor.Top, new Vector2(x, y + size / 2), new Vector2(size, size));
+        var bg = b.GetComponent<Image>()!;
+        bg.CornerRadius = size * 0.18f;
+        bg.OutlineColor = CardEdge;
+        bg.OutlineWidth = 4f;
+        var tile = b.Object.AddComponent<Item>();
+        tile._index = index;
+        tile._image = Icon(b.Object, "Picture", icon, UiAnchor.Center, Vector2.Zero, size * 0.78f);
+        var lockIcon = Icon(b.Object, "Lock", "lock", UiAnchor.BottomRight, new Vector2(-4, -4), size * 0.38f);
+        tile._lock = lockIcon.Object;
+        if (caption != null) Label(b.Object, "Name", caption, 30, UiAnchor.Bottom, new Vector2(0, 34), new Vector2(size + gap, 36), Ink, bold: true);
+        return tile;
+    }
+
+    /// <summary>A locked tile's price, shown with the lock.</summary>
+    static void Price(Item tile, int price)
+    {
+        var tag = Box(tile._lock!, "Tag", UiAnchor.Right, new Vector2(-70, 0), new Vector2(96, 40), PillBg, 20);
+        Label(tag.Object, "Amount", price.ToString(CultureInfo.InvariantCulture), 28, UiAnchor.Center, Vector2.Zero, new Vector2(96, 40), Gold, bold: true);
+    }
+
+    /// <summary>The army's skin picker: a unit in the chosen skin and one button per skin; locked ones open for an ad.</summary>
+    static SkShop ArmyPage(SceneObject root)
+    {
+        var page = UiBuild.Node("ArmyPage", root).Object;
+        var shop = page.AddComponent<SkShop>();
+        var look = Resources.Load<UnitLook>("Looks", "U_Knight") ?? new UnitLook();
+        // Room above the figure for a helmet or a raised weapon.
+        var stage = ModelStage.Create("ArmyPreview", 300, 340, look.size * Figures.BaseHeight * 1.45f, turn: 30f);
+        var figure = Figures.Build(look, stage.Root.Transform);
+        figure.Object.AddComponent<ModelIdle>();
+        stage.Seal();
+        var stand = Box(page, "Stand", UiAnchor.Top, new Vector2(-330, 720), new Vector2(300, 340), StandBg, 30);
+        stage.Show(stand.Object, "Unit", UiAnchor.Center, Vector2.Zero, new Vector2(300, 340));
+        shop.unit = figure;
+        shop.materials = Enumerable.Range(0, Cosmetics.Skins.Count).Select(Cosmetics.SkinMaterial).ToArray();
+
+        var grid = UiBuild.Node("Grid", page).Place(UiAnchor.Top, new Vector2(170, 740), new Vector2(640, 300)).Object;
+        shop.grid = grid.Transform;
+        var skins = Cosmetics.Skins;
+        const int columns = 5;
+        const float size = 116f, gap = 14f;
+        for (int i = 0; i < skins.Count; i++)
+        {
+            int sk = i;
+            int col = i % columns, row = i / columns;
+            float width = columns * size + (columns - 1) * gap;
+            var b = UiBuild.Button(grid, "Skin" + i, TileBg, onClick: () => shop.SaveSkin(sk));
+            b.Layout().Place(UiAnchor.Top, new Vector2(-width / 2 + size / 2 + col * (size + gap), row * (size + gap) + size / 2), new Vector2(size, size));
+            var bg = b.GetComponent<Image>()!;
+            bg.CornerRadius = 22f;
+            bg.OutlineColor = CardEdge;
+            bg.OutlineWidth = 4f;
+            // Child 0 the picture, child 1 the lock: the picker finds the lock by its place.
+            Icon(b.Object, "Picture", "skin:" + (skins[i].pattern ?? "none") + ":" + skins[i].color, UiAnchor.Center, Vector2.Zero, size * 0.78f);
+            var lockNode = UiBuild.Node("Lock", b.Object).Object;
+            Box(lockNode, "Shade", UiAnchor.Center, Vector2.Zero, new Vector2(size, size), new Color4(0.05f, 0.06f, 0.1f, 0.45f), 22f);
+            Icon(lockNode, "Ad", "ad", UiAnchor.BottomRight, new Vector2(-2, -2), size * 0.46f);
+            lockNode.SetActive(i != 0);
+        }
+        var border = Box(page, "Border", UiAnchor.Center, Vector2.Zero, new Vector2(10, 10), new Color4(0, 0, 0, 0), 26f);
+        border.OutlineColor = Frame;
+        border.OutlineWidth = 8f;
+        border.Layout().Stretch();
+        border.Layout().SizeDelta = new Vector2(14, 14);
+        shop.border = border.Object;
+        Label(page, "Note", "Your army wears the skin you pick here.", 38, UiAnchor.Top, new Vector2(0, 1110), new Vector2(960, 56), Ink);
+        Label(page, "Note2", "Watch a short video to unlock a skin.", 36, UiAnchor.Top, new Vector2(0, 1170), new Vector2(960, 50), Grey);
+        return shop;
+    }
+}
