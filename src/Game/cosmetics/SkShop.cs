@@ -20,6 +20,9 @@ public class SkShop : Behaviour
     /// <summary>The material of skin j at index j.</summary>
     public Material[] materials = [];
 
+    /// <summary>Raised when a skin is worn (the dressed character can follow it).</summary>
+    public event Action<int>? SkinChosen;
+
     /// <summary>Skin asked for by an ad that has not answered yet.</summary>
     public int Asking { get; private set; } = -1;
 
@@ -79,6 +82,7 @@ public class SkShop : Behaviour
         BattleController.skinMat = material;
         if (unit != null) unit.Material = material;
         OnClose();
+        SkinChosen?.Invoke(sk);
     }
 
     /// <summary>Asks for the unlock ad; only its reward opens the skin.</summary>

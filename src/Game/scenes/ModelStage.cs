@@ -94,11 +94,3 @@ public sealed class ModelIdle : Behaviour
     }
 }
 
-/// <summary>Esc (the desktop's back) closes the panel it sits on.</summary>
-public sealed class CloseOnBack : Behaviour
-{
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Key.Escape)) Object.SetActive(false);
-    }
-}

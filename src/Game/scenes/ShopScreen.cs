@@ -31,12 +31,14 @@ public static class ShopScreen
     public static Parts Build(SceneObject parent, SkinsManager manager, ModelStage character)
     {
         var root = UiBuild.Node("Shop", parent).Object;
-        var counterPill = Pill(root, "Money", UiAnchor.TopRight, new Vector2(-40, 80), new Vector2(290, 86));
+        var counterPill = Pill(root, "Money", UiAnchor.TopRight, new Vector2(-60, 110), new Vector2(290, 86));
         Icon(counterPill.Object, "Coin", "coin", UiAnchor.Left, new Vector2(12, 0), 64);
         Label(counterPill.Object, "Count", "0", 44, UiAnchor.Left, new Vector2(90, 0), new Vector2(210, 86), align: UiAnchor.Left, bold: true);
         var counter = counterPill.Object.AddComponent<MoneyCounter>();
+        Label(root, "Hint", "Tap to wear.", 38, UiAnchor.TopRight, new Vector2(-60, 230), new Vector2(290, 56), Grey);
+        Label(root, "Hint2", "Tap a lock to buy.", 38, UiAnchor.TopRight, new Vector2(-60, 290), new Vector2(290, 56), Grey);
 
-        var stand = Box(root, "Stand", UiAnchor.Top, new Vector2(0, 80), new Vector2(440, 470), StandBg, 40);
+        var stand = Box(root, "Stand", UiAnchor.Top, new Vector2(-150, 80), new Vector2(440, 470), StandBg, 40);
         character.Show(stand.Object, "Character", UiAnchor.Center, Vector2.Zero, new Vector2(420, 470));
 
         var skins = SkinsPage(root, counter);
@@ -44,6 +46,8 @@ public static class ShopScreen
         var army = ArmyPage(root);
         manager._skinsShop = skins;
         manager._glovesShop = gloves;
+        // Both pickers wear the same skin list: the character follows the army's choice too.
+        army.SkinChosen += manager.OnSkinSelected;
 
         var pages = new[] { skins.Object, gloves.Object, army.Object };
         var tabs = new ShopMenu[3];
@@ -114,14 +118,14 @@ public static class ShopScreen
     static GlovesShop GlovesPage(SceneObject root, MoneyCounter counter)
     {
         var shop = Page<GlovesShop>(root, "GlovesPage", counter, "Random gloves");
-        var grid = UiBuild.Node("Grid", shop.Object).Place(UiAnchor.Top, new Vector2(0, 710), new Vector2(1000, 520)).Object;
+        var grid = UiBuild.Node("Grid", shop.Object).Place(UiAnchor.Top, new Vector2(0, 670), new Vector2(1000, 480)).Object;
         var gloves = Cosmetics.Gloves;
         for (int i = 0; i < gloves.Count; i++)
         {
             var g = gloves[i];
-            shop._closedItems.Add(Tile(grid, i, 8, 114f, 10f, $"glove:{g.shape}:{g.color}:{g.cuff}", null));
+            shop._closedItems.Add(Tile(grid, i, 8, 110f, 10f, $"glove:{g.shape}:{g.color}:{g.cuff}", null));
         }
-        Label(shop.Object, "Note", "Make a new unit in battle to win its gloves.", 34, UiAnchor.Bottom, new Vector2(0, -176), new Vector2(960, 50), Grey);
+        Label(shop.Object, "Note", "Make a new unit in battle to win its gloves.", 34, UiAnchor.Bottom, new Vector2(0, -166), new Vector2(960, 50), Grey);
         return shop;
     }
 
