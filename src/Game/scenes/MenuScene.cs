@@ -6,7 +6,7 @@ namespace Rollforge.Game.Scenes;
 
 /// <summary>
 /// The menu between battles: coins and gems on top, the panels in the middle, the tab bar at the
-/// bottom (upgrades, units, the map, heroes; more tabs can join with <see cref="AddTab"/>).
+/// bottom (upgrades, units, the map, heroes, skins; more tabs can join with <see cref="AddTab"/>).
 /// </summary>
 public static class MenuScene
 {
@@ -54,11 +54,11 @@ public static class MenuScene
         // The dressed character stands beside Play and in the skin shop; the boss chest's card opens over everything.
         var cosmetics = MenuCosmetics.Build(map, UiAnchor.BottomLeft, new Vector2(6, -10), new Vector2(236, 420), overlay, skinsCard);
         menu.skinShop = cosmetics.Shop?.Army;
-        AddTab(parts, "Skins", "glove:round:e53935:ffffff", skins);
         var heroes = AddTab(parts, "Heroes", "crown", MenuHeroes.Build(parts));
         menu.heroTab = heroes;
         menu.heroShopLock = Icon(tabs.Menu[heroes].Button.Object, "Lock", "lock", UiAnchor.TopRight, new Vector2(-18, 10), 56).Object;
         menu.heroShopLock.SetActive(false);
+        AddTab(parts, "Skins", "glove:round:e53935:ffffff", skins);
         menu.dailyReward = MenuDaily.Build(parts, map);
         HintCard.Build(overlay);
         // The unit panel stays on top of every other pop-up.

@@ -8,7 +8,7 @@ public class MenuShopTests
 {
     static Action<SettingsStore> Rich(int money) => s =>
     {
-        ScenarioSteps.Regular(2)(s);
+        Meta.MenuSteps.Player(2)(s);
         s.SetInt(StoreKeys.Money, money);
     };
 
@@ -29,7 +29,7 @@ public class MenuShopTests
         var character = World.Current.Find<PlayerSkin>()!;
         Assert.Equal((0, 0), (character.ShownSkin, character.ShownGloves));
 
-        s.Touch(Find("ShopButton"));
+        s.Touch(Find("SkinsTab"));
         s.Touch(Find("SkinsPage/Grid/Tile2"));
         // A locked skin's tile sells it, and the character puts it on at once.
         Assert.Equal(1050, SaveSystem.MoneyCount);

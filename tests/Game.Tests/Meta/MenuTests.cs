@@ -15,7 +15,7 @@ public class MenuTests
         var menu = s.Menu();
         var tabs = menu.downMenu!;
         Assert.Equal(MenuController.HomeTab, tabs.Selected);
-        Assert.Equal(new[] { "ShopTab", "UnitsTab", "MapTab", "HeroesTab" }, tabs.Menu.Select(t => t.Button.Object.Name));
+        Assert.Equal(new[] { "ShopTab", "UnitsTab", "MapTab", "HeroesTab", "SkinsTab" }, tabs.Menu.Select(t => t.Button.Object.Name));
         for (int i = 0; i < 3; i++)
         {
             var panel = s.OpenTab(i);
