@@ -25,14 +25,14 @@ public partial class BattleController
         // However long the player looked first, the dice fall the same way for this stage.
         World.Current.Host.Reseed(_stageSeed ^ ThrowSeedMix);
         bool elemental = SaveSystem.ElementalDiceSelected;
-        int count = DiceAvailable;
+        var (elementalDice, standardDice) = DiceNow;
         Analytics.Send("dice_spawned", ("dice", elemental ? "Magic" : "Standart"), ("stage", levelScale));
-        var template = elemental ? ElementalPrefab : DicePrefab;
-        if (count > 0 && template == null)
+        if (elementalDice > 0 && ElementalPrefab == null || standardDice > 0 && DicePrefab == null)
         {
             Log.Error("No die template to throw; the throw is skipped.");
-            count = 0;
+            elementalDice = standardDice = 0;
         }
+        int count = elementalDice + standardDice;
         if (count <= 0)
         {
             ThrowDone();
@@ -42,7 +42,7 @@ public partial class BattleController
         var thrown = new List<Dice>(count);
         for (int i = 0; i < count; i++)
         {
-            var die = CreateDie(template!);
+            var die = CreateDie(i < elementalDice ? ElementalPrefab! : DicePrefab!);
             if (die == null) continue;
             thrown.Add(die);
             die.addResource = (d, pair) =>

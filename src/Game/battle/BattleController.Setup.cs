@@ -192,11 +192,35 @@ public partial class BattleController
     public static int DicePerThrow(int levelDice, bool training) =>
         training ? levelDice : Math.Min(levelDice + Math.Max(0, SaveSystem.CurrentDices), GameManager.MaxDices);
 
-    /// <summary>Fantasy points of room one die of the selected kind needs.</summary>
-    static int DieRoom => GameManager.FantasyPerResource * (SaveSystem.ElementalDiceSelected ? (int)GameManager.ElementalRewardFactor : 1);
+    /// <summary>Fantasy points of room a standard die needs, and an elemental one.</summary>
+    const int StandardDieRoom = GameManager.FantasyPerResource;
+    static int ElementalDieRoom => GameManager.FantasyPerResource * (int)GameManager.ElementalRewardFactor;
+
+    /// <summary>
+    /// The dice of the throw that fit the room left: with the elemental die chosen, as many elemental
+    /// dice as fit, and standard dice for the rest of the allowance where an elemental one no longer
+    /// fits (a board nearly full still gets the dice it has room for).
+    /// </summary>
+    public static (int Elemental, int Standard) DiceFor(int allowance, int room, bool elemental)
+    {
+        allowance = Math.Max(0, allowance);
+        room = Math.Max(0, room);
+        int e = elemental ? Math.Min(allowance, room / ElementalDieRoom) : 0;
+        int s = Math.Min(allowance - e, (room - e * ElementalDieRoom) / StandardDieRoom);
+        return (e, s);
+    }
+
+    (int Elemental, int Standard) DiceNow => DiceFor(loadedDices, maxAlien - (int)alienCost, SaveSystem.ElementalDiceSelected);
 
     /// <summary>How many dice fit now: the allowance, limited by the room left.</summary>
-    int DiceAvailable => Math.Min(loadedDices, (maxAlien - (int)alienCost) / DieRoom);
+    int DiceAvailable
+    {
+        get
+        {
+            var (e, s) = DiceNow;
+            return e + s;
+        }
+    }
 
     /// <summary>Recomputes the dice the player may throw now.</summary>
     public void SwitcherCheck()

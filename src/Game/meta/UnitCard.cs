@@ -140,23 +140,29 @@ public sealed class UnitCard : Behaviour
     /// </summary>
     public void UnitLevelUp()
     {
-        var unit = currUnit;
-        var levels = SaveSystem.UnitsLevel;
-        if (unit == null || levels == null || unit.arrayPosition < 0 || unit.arrayPosition >= levels.Length) return;
-        if (!IsFound(unit)) return;
-        int level = LevelOf(unit);
-        if (level >= MaxLevel) return;
-        int price = PriceAt(level);
-        if (SaveSystem.gems < price) return;
-        levels[unit.arrayPosition] = level + 1;
-        SaveSystem.GemsCount = SaveSystem.gems - price;
-        SaveSystem.SaveUnitsLevels();
-        if (Lvl != null) Lvl.Content = LevelText(level + 1);
-        Analytics.Send("upgrade", ("type", unit.UnitName + " upgrade"), ("level", level + 1), ("game_level", SaveSystem.CurrentLevel));
-        if (level + 1 >= MaxLevel)
+        if (currUnit == null || !BuyLevel(currUnit)) return;
+        int level = LevelOf(currUnit);
+        if (Lvl != null) Lvl.Content = LevelText(level);
+        if (level >= MaxLevel)
         {
             UpgradeButton?.SetActive(false);
             MaxLevelButton?.SetActive(true);
         }
+    }
+
+    /// <summary>Raises a found kind one level for gems, stored at once; false when it cannot be bought now.</summary>
+    public static bool BuyLevel(UnitObject unit)
+    {
+        var levels = SaveSystem.UnitsLevel;
+        if (levels == null || unit.arrayPosition < 0 || unit.arrayPosition >= levels.Length || !IsFound(unit)) return false;
+        int level = LevelOf(unit);
+        if (level >= MaxLevel) return false;
+        int price = PriceAt(level);
+        if (SaveSystem.gems < price) return false;
+        levels[unit.arrayPosition] = level + 1;
+        SaveSystem.GemsCount = SaveSystem.gems - price;
+        SaveSystem.SaveUnitsLevels();
+        Analytics.Send("upgrade", ("type", unit.UnitName + " upgrade"), ("level", level + 1), ("game_level", SaveSystem.CurrentLevel));
+        return true;
     }
 }

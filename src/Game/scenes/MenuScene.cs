@@ -47,7 +47,12 @@ public static class MenuScene
 
         var unitPanel = UnitPanel.Build(overlay, "UnitDetails", null, "Close");
         AddTab(parts, "Shop", "levelup", MenuShop.Build(parts));
-        AddTab(parts, "Units", "cards", MenuGlossary.Build(parts, unitPanel));
+        int units = AddTab(parts, "Units", "cards", MenuGlossary.Build(parts, unitPanel));
+        // A red dot on the units tab while a found unit's card waits to be looked at.
+        var dot = Box(tabs.Menu[units].Button.Object, "Attention", UiAnchor.TopRight, new Vector2(-34, 14), new Vector2(44, 44), Color4.FromHex("e53935"), 22);
+        dot.OutlineColor = Color4.White;
+        dot.OutlineWidth = 4;
+        dot.Object.AddComponent<Attention>();
         var map = MenuMap.Build(parts);
         var (skins, skinsCard) = Page(parts, "SkinsPanel", "Skins");
         AddTab(parts, "Map", "map", map);

@@ -82,5 +82,10 @@ public static class Autoplay
         ["aliens"] = r.Aliens,
         ["enemies"] = r.Enemies,
         ["money"] = r.Money,
+        // What the bot has bought so far, as the next stage plays with it.
+        ["health_lv"] = SaveSystem.HealthLevel,
+        ["attack_lv"] = SaveSystem.DamageLevel,
+        ["extra_dice"] = SaveSystem.CurrentDices,
+        ["gems"] = SaveSystem.gems,
     });
 }

@@ -81,6 +81,11 @@ public sealed class BattleBot
         return true;
     }
 
+    /// <summary>The bot spends its coins and gems in the menu before it plays on.</summary>
+    public bool Spends { get; set; } = true;
+    /// <summary>What the bot bought on its last visit to the menu.</summary>
+    public List<string> LastSpending { get; private set; } = new();
+
     /// <summary>Into a battle that has set itself up: from the menu through its Play, or already there.</summary>
     public BattleController EnterBattle()
     {
@@ -89,6 +94,7 @@ public sealed class BattleBot
             if (_host.Scenes.IsLoadPending) return false;
             if (_host.Scenes.ActiveScene == GameApp.MenuScene)
             {
+                if (Spends) LastSpending = BotSpending.Spend(_host.World);
                 _host.World.Find<MenuController>()?.StartGame();
                 return false;
             }

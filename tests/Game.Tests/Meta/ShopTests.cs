@@ -108,4 +108,26 @@ public class ShopTests
         Assert.Equal(15, BattleController.DicePerThrow(2, false));
         Assert.Equal(3, BattleController.DicePerThrow(3, true));
     }
+
+    [Fact]
+    public void TheBotSpendsLikeAThriftyPlayer_CheapestUsefulFirst()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(3, st =>
+        {
+            st.SetInt(StoreKeys.Money, 1000);
+            st.SetInt(StoreKeys.Gems, 4);
+            var found = new bool[32];
+            found[1] = found[20] = true;
+            StoredArrays.SetBoolArray(StoreKeys.OpenedGloves, found);
+        }));
+        s.Menu();
+        var bought = BotSpending.Spend(s.Host.World);
+        // 100, 100, 200, 200, then health at 300 leaves 100: too little for anything (no hero: magic is no use yet).
+        Assert.Equal(new[] { "Health", "Attack", "Health", "Attack", "Health" }, bought.Take(5));
+        Assert.Equal(100, SaveSystem.money);
+        Assert.Equal(100, s.Store.GetInt(StoreKeys.Money));
+        // Gems: 1 a level at level 0, so both found kinds go up, the kind of more resources first at the same price.
+        Assert.Equal(0, SaveSystem.gems);
+        Assert.Contains(Catalog.Main.Elements.First(u => u.index == 20).UnitName, bought);
+    }
 }

@@ -1,0 +1,67 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// How the bot spends in the menu between levels, as a thrifty player would: coins on the cheapest
+/// useful upgrade of the shop while they last, then gems on unit levels, the cheapest first and, at
+/// the same price, the kinds made of more resources. Everything goes through the shop's own entries
+/// and the cards' own purchase, so the bot pays what a player pays.
+/// </summary>
+public static class BotSpending
+{
+    /// <summary>What was bought, in order (for the report).</summary>
+    public static List<string> Spend(World world)
+    {
+        var bought = new List<string>();
+        var entries = world.FindAll<ShopProp>(includeInactive: true);
+        while (Cheapest(entries) is { } entry)
+        {
+            int before = entry.GetLvl();
+            entry.Upgrade();
+            if (entry.GetLvl() == before) break;
+            bought.Add(entry.PropType.ToString());
+        }
+        while (CheapestUnit() is { } unit && UnitCard.BuyLevel(unit)) bought.Add(unit.UnitName);
+        return bought;
+    }
+
+    static ShopProp? Cheapest(List<ShopProp> entries)
+    {
+        ShopProp? best = null;
+        int bestPrice = int.MaxValue;
+        foreach (var e in entries)
+        {
+            if (e.IsDestroyed || e.Locked || e.AtMax || !Useful(e)) continue;
+            int price = ShopProp.PriceAt(e.GetLvl());
+            if (price > SaveSystem.money || price >= bestPrice) continue;
+            best = e;
+            bestPrice = price;
+        }
+        return best;
+    }
+
+    /// <summary>Magic only strengthens a hero's spell: worth nothing before the first hero.</summary>
+    static bool Useful(ShopProp e) => e.PropType != propType.Magic || MenuController.FirstHeroOpen;
+
+    static UnitObject? CheapestUnit()
+    {
+        UnitObject? best = null;
+        int bestPrice = int.MaxValue;
+        var catalog = Catalog.Main;
+        foreach (var list in new[] { catalog.Units, catalog.Elements })
+            foreach (var u in list)
+            {
+                int level = UnitCard.LevelOf(u);
+                if (!UnitCard.IsFound(u) || level >= UnitCard.MaxLevel) continue;
+                int price = UnitCard.PriceAt(level);
+                if (price > SaveSystem.gems) continue;
+                if (price < bestPrice || (price == bestPrice && best != null && u.RecipeSize > best.RecipeSize))
+                {
+                    best = u;
+                    bestPrice = price;
+                }
+            }
+        return best;
+    }
+}
