@@ -39,11 +39,14 @@ public sealed class SetupTests : IDisposable
     [Theory]
     // extra dice, dice granted, room used, elemental die, dice available
     [InlineData(20, 2, 0, false, 15)]
-    [InlineData(0, 5, 8, true, 1)]
+    // Room 10: one elemental die (6) and a standard one in the 4 left.
+    [InlineData(0, 5, 8, true, 2)]
     [InlineData(0, 5, 8, false, 3)]
     [InlineData(0, 2, 0, false, 2)]
     [InlineData(0, 2, 0, true, 2)]
-    [InlineData(0, 5, 13, true, 0)]
+    // Room 5: no elemental die fits, a standard one does.
+    [InlineData(0, 5, 13, true, 1)]
+    [InlineData(0, 5, 16, true, 0)]
     public void TheDicePerThrowAreLimitedByTheCapAndTheRoom(int extra, int granted, uint used, bool elemental, int available)
     {
         // The first cases play at level 0, whose board has room for 18 points.
@@ -67,7 +70,8 @@ public sealed class SetupTests : IDisposable
         SaveSystem.selectedDice = SaveSystem.ElementalDiceChosen;
         var c = _f.Load();
         c.loadedDices = 5;
-        c.alienCost = 13;
+        // 2 points of room: not even a standard die fits.
+        c.alienCost = 16;
         int spawned = 0;
         c.OnDiceSpawned += () => spawned++;
 
