@@ -31,6 +31,8 @@ public static class Autoplay
             Directory.CreateDirectory(dataDir);
             using var game = HeadlessGame.Start(seed, dataDir: dataDir, ads: ads);
             var bot = game.Bot;
+            // Autoplay measures the game a player meets: one who spends between levels.
+            bot.Spends = true;
             int won = 0;
             double sim = 0, wallMs = 0;
             for (int i = 0; i < stages; i++)

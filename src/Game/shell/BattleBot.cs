@@ -81,8 +81,8 @@ public sealed class BattleBot
         return true;
     }
 
-    /// <summary>The bot spends its coins and gems in the menu before it plays on.</summary>
-    public bool Spends { get; set; } = true;
+    /// <summary>The bot spends its coins and gems in the menu before it plays on (autoplay; scenario tests keep their save as set).</summary>
+    public bool Spends { get; set; }
     /// <summary>What the bot bought on its last visit to the menu.</summary>
     public List<string> LastSpending { get; private set; } = new();
 
