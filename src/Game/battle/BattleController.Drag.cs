@@ -64,10 +64,22 @@ public partial class BattleController
     public void HoldUpdate(Vector3 pos)
     {
         if (unit == null || cam == null) return;
+        // The unit whose body is under the finger (or under the held unit just above it) is the target;
+        // only with none there does the table decide, so a drop on a unit's head is not a drop behind it.
+        if (UnitUnder(new Vector2(pos.X, pos.Y)) is { } under) { DragOver(under); return; }
         var screen = pos + mouseOffset;
+        if (UnitUnder(new Vector2(screen.X, screen.Y)) is { } aboveFinger) { DragOver(aboveFinger); return; }
         if (!Physics.Raycast(cam.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out var hit, float.PositiveInfinity, DragMask)) return;
         if (!hit.Object.CompareTag(UnitTemplates.UnitTag)) DragOverGround(hit.Point);
         else DragOver(hit.Object.GetComponentInParent<SimpleUnit>());
+    }
+
+    /// <summary>The unit (not the held one) whose pick shape is under a screen point.</summary>
+    SimpleUnit? UnitUnder(Vector2 screen)
+    {
+        if (!Physics.Raycast(cam!.ScreenPointToRay(screen), out var hit, float.PositiveInfinity, PickMask)) return null;
+        var u = hit.Object.GetComponentInParent<SimpleUnit>();
+        return u == null || u == unit || u.IsDestroyed ? null : u;
     }
 
     /// <summary>The held unit follows the finger over the table; a hovered unit is let go.</summary>

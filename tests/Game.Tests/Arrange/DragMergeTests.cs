@@ -52,6 +52,28 @@ public sealed class DragMergeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.6f)]
+    [InlineData(0.9f)]
+    public void ADropWithTheFingerOnAUnitsBodyMergesWithThatUnit(float share)
+    {
+        var c = _a.Board();
+        var a = _a.Alien(Std(0), 1, 1);
+        // The unit in front of the target (nearer the camera) is in the way of neither.
+        var b = _a.Alien(Std(1), 3, 3);
+        // From its feet up to near the top of its head.
+        float height = b.GetComponent<CapsuleCollider>()!.Height * share;
+        var p = c.cam!.WorldToScreenPoint(b.Transform.Position + new Vector3(0, height, 0));
+
+        _a.DragOnto(a, new Vector2(p.X, p.Y));
+        Assert.Same(b, c.unit2);
+        _a.Release();
+
+        var m = Assert.Single(c.Aliens);
+        Assert.Equal("Militia", m.unitObject.UnitName);
+    }
+
+    [Theory]
     [InlineData(0, 0, "Guardian")]
     [InlineData(0, 1, "Militia")]
     [InlineData(1, 2, "Archer")]
