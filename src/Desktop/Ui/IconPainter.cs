@@ -23,7 +23,7 @@ public sealed partial class IconPainter
         ["skull"] = p => p.Skull(), ["death"] = p => p.Skull(),
         ["dice"] = p => p.Dice(), ["die"] = p => p.Dice(),
         ["lock"] = p => p.Lock(),
-        ["play"] = p => p.Play(), ["pause"] = p => p.Pause(),
+        ["play"] = p => p.Play(), ["pause"] = p => p.Pause(), ["settings"] = p => p.Gear(),
         ["hand"] = p => p.Hand(),
         ["fire"] = p => p.Fire(), ["earth"] = p => p.Earth(), ["ice"] = p => p.Ice(),
         ["bolt"] = p => p.Bolt(), ["poison"] = p => p.Poison(), ["meteor"] = p => p.Meteor(),
@@ -228,6 +228,17 @@ public sealed partial class IconPainter
     {
         Box(0.24f, 0.18f, 0.18f, 0.64f, 0.4f, Color.White);
         Box(0.58f, 0.18f, 0.18f, 0.64f, 0.4f, Color.White);
+    }
+
+    /// <summary>A cog: eight teeth round a ring.</summary>
+    void Gear()
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            Line(0.5f + 0.22f * MathF.Cos(a), 0.5f + 0.22f * MathF.Sin(a), 0.5f + 0.42f * MathF.Cos(a), 0.5f + 0.42f * MathF.Sin(a), 0.14f, Color.White);
+        }
+        Ring(0.5f, 0.5f, 0.12f, 0.33f, 0, 360, Color.White);
     }
 
     void Hand()

@@ -134,6 +134,13 @@ public sealed class AudioMixer
         _backend.Play(v);
     }
 
+    /// <summary>Sets a playing voice's final loudness (0..1) as it stands, outside the master volume (the music).</summary>
+    public void SetVolume(AudioVoice v, float volume)
+    {
+        v.Volume = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        Changed(v);
+    }
+
     public void Stop(AudioVoice v)
     {
         _loops.Remove(v);

@@ -105,6 +105,7 @@ public static class BattleScene
         keys.OnBackWithNothingOpen = pause.Open;
         keys.OnPause = pause.Toggle;
         keys.OnSpeed = n => World.Current.Find<GameSpeed>()?.SetFast(n == 2);
+        keys.Object.AddComponent<MusicPlayer>().Scene = GameApp.BattleScene;
     }
 
     static BattleHud? Hud(SceneObject camObj) => camObj.IsDestroyed ? null : camObj.GetComponent<BattleHud>();

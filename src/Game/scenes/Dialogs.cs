@@ -41,10 +41,13 @@ public static class Dialogs
         var menu = holder.AddComponent<PauseMenu>();
         pause.OnClick.AddListener(menu.Open);
 
-        var (panel, card) = Dialog(holder, "PausePanel", "Paused", 620, "The fight waits for you.");
+        var (panel, card) = Dialog(holder, "PausePanel", "Paused", 760, "The fight waits for you.");
         panel.GetComponent<BackPanel>()!.OnBack = menu.Resume;
         Choice(card, "Menu", "Menu", Grey, 0, menu.AskLeave);
-        Choice(card, "Resume", "Resume", Green, 1, menu.Resume, main: true);
+        var settings = SettingsPanel.Build(holder);
+        Choice(card, "Settings", "Settings", Blue, 1, () => settings.SetActive(true));
+        Choice(card, "Resume", "Resume", Green, 2, menu.Resume, main: true);
+        menu.Settings = settings;
 
         var (confirm, confirmCard) = Dialog(holder, "LeavePanel", "Leave the battle?", 600,
             "The stage starts again as it began,", "with the same dice.");

@@ -56,6 +56,11 @@ public static class MenuMap
         play.GetComponentInChildren<Text>()!.Layout().Place(UiAnchor.Center, new Vector2(0, -8), new Vector2(560, 120));
         panel.AddComponent<PlayCaption>().Stage = stage;
         play.Object.AddComponent<MainButton>();
+        // The settings open from the home tab, beside Play.
+        var settings = SettingsPanel.Build(parts.Overlay);
+        var gear = Button(panel, "Settings", "", PillBg, UiAnchor.BottomRight, new Vector2(-40, -84), new Vector2(130, 130), () => settings.SetActive(true), 30);
+        gear.GetComponent<Image>()!.CornerRadius = 65;
+        Icon(gear.Object, "Icon", "settings", UiAnchor.Center, Vector2.Zero, 90);
 
         map.endOfIsland = IslandEnd(parts.Overlay, map, out map.endOfIslandText);
         return panel;

@@ -71,7 +71,9 @@ public static class MenuScene
         // Esc with nothing open asks before quitting; the question goes over everything.
         var quit = Dialogs.Quit(overlay);
         quit.Transform.SetSiblingIndex(int.MaxValue);
-        GameKeys.AddTo(GameApp.MenuScene).OnBackWithNothingOpen = () => quit.SetActive(true);
+        var keys = GameKeys.AddTo(GameApp.MenuScene);
+        keys.OnBackWithNothingOpen = () => quit.SetActive(true);
+        keys.Object.AddComponent<MusicPlayer>().Scene = GameApp.MenuScene;
     }
 
     /// <summary>Adds a tab with its panel to the bar; returns the tab's index.</summary>

@@ -30,6 +30,7 @@ public static class GameStatics
         Attention.ResetStatics();
         GameSettings.ResetStatics();
         RunPosition.ResetStatics();
+        Music.ResetStatics();
         BattleScene.ResetStatics();
         BattleSounds.ResetStatics();
         SaveNotice.ResetStatics();

@@ -47,6 +47,9 @@ public sealed class PauseMenu : Behaviour
     public void Leave()
     {
         World.Current.Host.Release(this);
+        // The menu runs at normal speed; a kept double speed comes back with the next stage.
+        GameSettings.WasFast = GameTime.TimeScale > 1f;
+        GameTime.TimeScale = 1f;
         Engine.Scenes.Load(GameApp.MenuScene);
     }
 

@@ -11,7 +11,8 @@ public sealed class GameSpeed : Behaviour
 
     protected override void Start()
     {
-        GameTime.TimeScale = 1f;
+        // Off by default: each stage starts at normal speed unless the player keeps the double one.
+        SetFast(GameSettings.KeepSpeed && GameSettings.WasFast);
         if (Winmenu == null) Object.SetActive(false);
     }
 
@@ -30,6 +31,7 @@ public sealed class GameSpeed : Behaviour
         // The end panels play at normal speed, and so does whatever comes after them.
         if (Winmenu is { ActiveInHierarchy: true } || LoseMenu is { ActiveInHierarchy: true })
         {
+            GameSettings.WasFast = GameTime.TimeScale > 1f;
             GameTime.TimeScale = 1f;
             Object.SetActive(false);
         }
