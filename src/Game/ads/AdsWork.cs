@@ -16,7 +16,7 @@ public interface IAdLoadingScreen
 /// request at once (a rewarded one is paid without an ad); a request may be served by a loaded ad of
 /// the other kind; and with no ad ready it may wait behind a loading screen until one loads.
 /// </summary>
-public partial class AdsWork : Behaviour
+public class AdsWork : Behaviour
 {
     /// <summary>The live ad manager, if any.</summary>
     public static AdsWork? Manager;
