@@ -18,6 +18,7 @@ public static class MenuDaily
         var card = Card(panel, "Card", UiAnchor.Center, new Vector2(0, 20), new Vector2(960, 1120)).Object;
         var daily = panel.AddComponent<DailyReward>();
         daily.panel = panel;
+        panel.AddComponent<BackPanel>().OnBack = daily.Close;
         veil.Object.AddComponent<Button>().OnClick.AddListener(daily.Close);
 
         var ribbon = Box(card, "Ribbon", UiAnchor.Top, new Vector2(0, -50), new Vector2(600, 100), Gold, 50);

@@ -130,6 +130,7 @@ public static class MenuGlossary
         DieSlot(box, glossary, 0, "Standard", "dice", "Health, sword, magic", new Vector2(-200, 30));
         DieSlot(box, glossary, 1, "Elemental", "fire", "Fire, earth, ice", new Vector2(200, 30));
         glossary.CubeSelectMenu = menu;
+        menu.AddComponent<BackPanel>().OnBack = glossary.CloseCubeSelect;
         menu.SetActive(false);
     }
 

@@ -150,6 +150,7 @@ public static class MenuMap
         text = Label(card, "Title", "", 64, UiAnchor.Top, new Vector2(0, 270), new Vector2(840, 90), Ink, bold: true);
         Label(card, "Next", "New lands ahead, with stronger foes.", 40, UiAnchor.Top, new Vector2(0, 380), new Vector2(840, 60), Ink);
         Button(card, "SailOn", "Sail on", Green, UiAnchor.Bottom, new Vector2(0, -60), new Vector2(560, 140), map.EndOfShow, 60);
+        panel.AddComponent<BackPanel>().OnBack = map.EndOfShow;
         panel.SetActive(false);
         return panel;
     }

@@ -72,7 +72,12 @@ public static class MenuScene
         var quit = Dialogs.Quit(overlay);
         quit.Transform.SetSiblingIndex(int.MaxValue);
         var keys = GameKeys.AddTo(GameApp.MenuScene);
-        keys.OnBackWithNothingOpen = () => quit.SetActive(true);
+        // From another tab, Esc goes home to the map first.
+        keys.OnBackWithNothingOpen = () =>
+        {
+            if (tabs.Selected != MenuController.HomeTab) tabs.Press(MenuController.HomeTab);
+            else quit.SetActive(true);
+        };
         keys.Object.AddComponent<MusicPlayer>().Scene = GameApp.MenuScene;
     }
 

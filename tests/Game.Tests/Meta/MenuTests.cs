@@ -119,4 +119,72 @@ public class MenuTests
         s.AssertShown(battle.WinPanel!.Find("Card/BattleButtons/Menu"), false);
         s.AssertShown(battle.WinPanel!.Find("Card/BattleButtons/Continue"));
     }
+
+    [Fact]
+    public void EscLeavesEveryPanel_TheTopOneFirst_ThenTheTab_ThenAsksBeforeQuitting()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(3, st =>
+        {
+            StoredArrays.SetIntArray(StoreKeys.OpenedHeroes, new[] { 1, 0, 0, 0, 0, 0, 0, 0 });
+            var found = new bool[32];
+            found[1] = true;
+            StoredArrays.SetBoolArray(StoreKeys.OpenedGloves, found);
+            st.SetInt(StoreKeys.DiceMode, SaveSystem.DiceUnlocked);
+            // The spell lesson is behind this player: no hint card over the menu.
+            StoredArrays.SetBoolArray(StoreKeys.AdditionalTrainings, new[] { true, true });
+        }));
+        var menu = s.Menu();
+        var tabs = menu.downMenu!;
+        foreach (int tab in new[] { 0, 3, 4 })
+        {
+            s.OpenTab(tab);
+            s.PressEscape();
+            Assert.Equal(MenuController.HomeTab, tabs.Selected);
+        }
+
+        // The units tab: a card's panel, then the dice menu, each closed by Esc before the tab is left.
+        var page = s.OpenTab(1);
+        var g = page.GetComponent<UnitCardsGlossary>()!;
+        s.Touch(g.Card.First(c => c.currUnit!.index == 1).Object);
+        var details = g.unitShower!.Transform.Parent!.Object;
+        Assert.True(details.ActiveSelf);
+        s.PressEscape();
+        Assert.False(details.ActiveSelf);
+        Assert.Equal(1, tabs.Selected);
+        s.Touch(page.Find("Card/Die"));
+        Assert.True(g.CubeSelectOpen);
+        s.PressEscape();
+        Assert.False(g.CubeSelectOpen);
+        Assert.Equal(1, tabs.Selected);
+        s.PressEscape();
+        Assert.Equal(MenuController.HomeTab, tabs.Selected);
+
+        // The calendar from the map's button.
+        s.Touch(s.Host.World.FindObject("DailyButton")!);
+        var daily = menu.dailyReward!.Object;
+        Assert.True(daily.ActiveSelf);
+        s.PressEscape();
+        Assert.False(daily.ActiveSelf);
+
+        // On the map with nothing open: the question before quitting, itself closed by Esc.
+        s.PressEscape();
+        Assert.NotNull(s.Host.Panels.Top);
+        var question = s.Host.Panels.Top!.Object;
+        Assert.True(question.ActiveSelf);
+        s.PressEscape();
+        Assert.False(question.ActiveSelf);
+        Assert.Equal(GameApp.MenuScene, s.Scene);
+    }
+
+    [Fact]
+    public void EscEndsTheIslandShow()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(5));
+        s.Menu();
+        var map = s.Host.World.Find<MapUpdate>()!;
+        Assert.True(map.endOfIsland!.ActiveSelf);
+        s.PressEscape();
+        Assert.False(map.endOfIsland.ActiveSelf);
+        Assert.True(map.islands[1].ActiveSelf);
+    }
 }
