@@ -94,7 +94,8 @@ public class KeysScenarioTests
     [Fact]
     public void InTheMenuEscAsksBeforeQuitting()
     {
-        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        // Today's gift already taken: no calendar over the menu for Esc to close first.
+        using var s = new ScenarioSteps(save: Meta.MenuSteps.Player(1));
         s.Host.Step(2);
         var quit = Panel(s, "QuitPanel");
 
