@@ -62,7 +62,7 @@ public static class CommandLine
           --screenshot FILE    render some frames, save the picture to FILE (PNG) and exit
           --frames N           frames to render before --screenshot saves (default 60)
           --headless           no window; needs --autoplay
-          --autoplay           the bot plays on its own
+          --autoplay           the bot plays on its own (in the window unless --headless)
           --stages N           stages the bot plays (default 5)
           --ads on|off         off switches every kind of ad off for this run (default on)
           --ads-fill RATE      share of ad loads that get an ad, 0 to 1, for this run
@@ -162,6 +162,8 @@ public static class CommandLine
             return Fail("--headless runs the bot and needs --autoplay.");
         if (o.Headless && o.ScreenshotPath != null)
             return Fail("--screenshot needs a window; it cannot go with --headless.");
+        if (o.Autoplay && o.ScreenshotPath != null)
+            return Fail("--screenshot cannot go with --autoplay.");
         if (framesGiven && o.ScreenshotPath == null)
             return Fail("--frames goes with --screenshot FILE.");
         return new ParseResult(o, null);

@@ -68,7 +68,7 @@ public sealed class DesktopApp
             audio.Attach(host);
             host.Render = RenderFrame;
             _boot(host);
-            return Loop(host);
+            return _options.Autoplay ? Demo(host) : Loop(host);
         }
         finally
         {
@@ -122,6 +122,49 @@ public sealed class DesktopApp
         Rollforge.Game.GameApp.Quit();
         Rollforge.Game.Analytics.SendBuffered();
         return 0;
+    }
+
+    /// <summary>The window was closed while the bot played.</summary>
+    sealed class WindowClosed : Exception { }
+
+    /// <summary>
+    /// The bot plays the stages asked for in the window, at the game's own pace, with a pause before each
+    /// throw and on each end panel so a watcher can follow; it reports each stage as autoplay does headless.
+    /// </summary>
+    int Demo(GameHost host)
+    {
+        var clock = Stopwatch.StartNew();
+        var bot = new Rollforge.Game.BattleBot(host) { Frame = dt => WindowFrame(clock, dt), Pause = 1f };
+        var run = new Rollforge.Game.AutoplayRun(_options.Stages);
+        try
+        {
+            for (int i = 0; i < _options.Stages; i++)
+            {
+                var r = bot.PlayStage();
+                run.Add(r);
+                Console.Out.WriteLine(Rollforge.Game.Autoplay.Line(r));
+            }
+            Console.Out.WriteLine(run.Summary());
+        }
+        catch (WindowClosed) { }
+        host.Quit();
+        Rollforge.Game.GameApp.Quit();
+        Rollforge.Game.Analytics.SendBuffered();
+        return 0;
+    }
+
+    /// <summary>One frame of the window for the bot: drawn and paced like a player's; the player's input is not fed.</summary>
+    void WindowFrame(Stopwatch clock, float dt)
+    {
+        if (Raylib.WindowShouldClose() || _host!.QuitRequested) throw new WindowClosed();
+        double now = clock.Elapsed.TotalSeconds;
+        _viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Raylib.IsKeyPressed(KeyboardKey.F12) || _pump.KeysPressed.Contains(KeyboardKey.F12)) _f12 = true;
+        _pump.Clear();
+        _host.Frame(dt);
+        _audio?.Pump();
+        _window.Apply();
+        _pump.WaitUntil(clock, now + FrameSeconds(_host.Time.TargetFrameRate));
     }
 
     /// <summary>The time one frame may take at a target rate; none for "as fast as possible".</summary>

@@ -21,6 +21,14 @@ public static class Program
             return 0;
         }
 
+        // The bot in the window plays in a fresh folder of its own unless told where: the player's save is left alone.
+        string? demoDir = null;
+        if (options.Autoplay && !options.Headless && options.DataDir == null)
+        {
+            demoDir = Path.Combine(Path.GetTempPath(), "rollforge-demo-" + Guid.NewGuid().ToString("N"));
+            options = options with { DataDir = demoDir };
+        }
+
         string dataDir, logPath;
         try
         {
@@ -57,6 +65,11 @@ public static class Program
         finally
         {
             Log.CloseFile();
+            if (demoDir != null)
+            {
+                try { Directory.Delete(demoDir, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
 }

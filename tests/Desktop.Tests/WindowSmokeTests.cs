@@ -43,6 +43,23 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheBotPlaysAStageInTheWindowAndReportsIt()
+    {
+        if (!WindowAvailable()) return;
+        var r = ProgramRunner.Run(Timeout, null, "--autoplay", "--stages", "1", "--seed", "7", "--ads", "off", "--data-dir", _dir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}; stderr: {r.StdErr}");
+        var lines = r.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        using var stage = System.Text.Json.JsonDocument.Parse(lines[0]);
+        Assert.Equal(0, stage.RootElement.GetProperty("level").GetInt32());
+        using var summary = System.Text.Json.JsonDocument.Parse(lines[1]);
+        Assert.Equal(1, summary.RootElement.GetProperty("stages").GetInt32());
+        // It played in real time, as a watcher sees it, and its progress is in the save it was given.
+        Assert.True(stage.RootElement.GetProperty("wall_ms").GetDouble() > 1000);
+        Assert.True(File.Exists(Path.Combine(_dir, "settings.json")));
+    }
+
+    [Fact]
     public void AScreenshotThatCannotBeWrittenFailsTheRun()
     {
         if (!WindowAvailable()) return;

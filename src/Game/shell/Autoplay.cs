@@ -33,24 +33,14 @@ public static class Autoplay
             var bot = game.Bot;
             // Autoplay measures the game a player meets: one who spends between levels.
             bot.Spends = true;
-            int won = 0;
-            double sim = 0, wallMs = 0;
+            var run = new AutoplayRun(stages);
             for (int i = 0; i < stages; i++)
             {
                 var r = bot.PlayStage();
-                if (r.Won) won++;
-                sim += r.SimSeconds;
-                wallMs += r.WallMs;
+                run.Add(r);
                 output.WriteLine(Line(r));
             }
-            double speedup = wallMs > 0 ? sim / (wallMs / 1000.0) : 0;
-            output.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
-            {
-                ["stages"] = stages,
-                ["won"] = won,
-                ["sim_s"] = Math.Round(sim, 3),
-                ["speedup"] = Math.Round(speedup, 1),
-            }));
+            output.WriteLine(run.Summary());
             output.Flush();
             SettingsStore.Current.Save();
             Analytics.SendBuffered();
@@ -89,5 +79,30 @@ public static class Autoplay
         ["attack_lv"] = SaveSystem.DamageLevel,
         ["extra_dice"] = SaveSystem.CurrentDices,
         ["gems"] = SaveSystem.gems,
+    });
+}
+
+/// <summary>The stages a bot run has played so far, and the summary line it ends with.</summary>
+public sealed class AutoplayRun
+{
+    readonly int _stages;
+    int _won;
+    double _sim, _wallMs;
+
+    public AutoplayRun(int stages) { _stages = stages; }
+
+    public void Add(StageReport r)
+    {
+        if (r.Won) _won++;
+        _sim += r.SimSeconds;
+        _wallMs += r.WallMs;
+    }
+
+    public string Summary() => JsonSerializer.Serialize(new Dictionary<string, object>
+    {
+        ["stages"] = _stages,
+        ["won"] = _won,
+        ["sim_s"] = Math.Round(_sim, 3),
+        ["speedup"] = Math.Round(_wallMs > 0 ? _sim / (_wallMs / 1000.0) : 0, 1),
     });
 }

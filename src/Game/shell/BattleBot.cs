@@ -16,7 +16,20 @@ public sealed class BattleBot
 
     readonly GameHost _host;
 
-    public BattleBot(GameHost host) { _host = host; }
+    public BattleBot(GameHost host)
+    {
+        _host = host;
+        Frame = dt => _host.Frame(dt);
+    }
+
+    /// <summary>
+    /// Runs one frame of the game. Headless it is the host's frame; in the window it is the window's
+    /// frame (drawn and paced), so the same bot plays where a player can watch it.
+    /// </summary>
+    public Action<float> Frame { get; set; }
+
+    /// <summary>Simulated seconds the bot lets pass before it throws and before it leaves an end panel, so a watcher can follow.</summary>
+    public float Pause { get; set; }
 
     /// <summary>A battle that has not ended after this many simulated seconds is given up as lost.</summary>
     public float StageTimeout { get; set; } = 180f;
@@ -43,7 +56,7 @@ public sealed class BattleBot
         {
             if (condition()) return true;
             WatchAd();
-            _host.Frame(FrameTime);
+            Frame(FrameTime);
         }
         return condition();
     }
@@ -67,7 +80,7 @@ public sealed class BattleBot
             WatchAd();
             // The ad closed between frames, as an ad switched off ends at once: no frame more.
             if (!AdBusy) return;
-            _host.Frame(FrameTime);
+            Frame(FrameTime);
         }
         if (AdBusy) throw new InvalidOperationException($"An ad did not end within {AdTimeout:0} s.");
     }
@@ -112,6 +125,7 @@ public sealed class BattleBot
         double simStart = _host.Time.GameTime;
         var wall = Stopwatch.StartNew();
 
+        Wait();
         Throw(battle);
         StepUntil(() => battle.dicesSpawned, StepTimeout);
         // Half of the units lost in the last stage come back for an ad.
@@ -135,6 +149,7 @@ public sealed class BattleBot
             if (timedOut || battle.WinPanel is { ActiveSelf: true } || !Take(Revive(half: false)) || battle.ended) break;
         }
         bool won = !timedOut && battle.WinPanel is { ActiveSelf: true };
+        Wait();
         var report = new StageReport(level, stage, won, timedOut, _host.Time.GameTime - simStart, wall.Elapsed.TotalMilliseconds,
             Alive(battle.Aliens), Alive(battle.Enemies), battle.Money);
 
@@ -146,6 +161,11 @@ public sealed class BattleBot
         SettleAds();
         StepUntil(() => !_host.Scenes.IsLoadPending, StepTimeout);
         return report;
+    }
+
+    void Wait()
+    {
+        for (int i = 0; i < (int)(Pause / FrameTime); i++) Frame(FrameTime);
     }
 
     /// <summary>The throw, the way a tap on the table makes it.</summary>
