@@ -84,7 +84,7 @@ public sealed class DesktopApp
         // The loop paces its own frames: the wait between them polls input (see InputPump).
         Raylib.SetTargetFPS(0);
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, lastInput = 0;
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
@@ -95,7 +95,7 @@ public sealed class DesktopApp
 
             _viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Raylib.IsKeyPressed(KeyboardKey.F12) || _pump.KeysPressed.Contains(KeyboardKey.F12)) _f12 = true;
-            _input.Feed(host.Input, _viewport, _pump, _raw);
+            if (_input.Feed(host.Input, _viewport, _pump, _raw)) lastInput = now;
             _pump.Clear();
             frames++;
             _lastFrame = capture && frames >= _options.Frames;
@@ -109,7 +109,7 @@ public sealed class DesktopApp
                 Console.Error.WriteLine($"rollforge: could not save the screenshot: {_captureError ?? "nothing was drawn"}");
                 return 1;
             }
-            if (!capture) _pump.WaitUntil(clock, now + FrameSeconds(host.Time.TargetFrameRate));
+            if (!capture) _pump.WaitUntil(clock, now + FrameSeconds(now - lastInput > IdleSeconds ? IdleRate(host.Time) : host.Time.TargetFrameRate));
         }
         if (capture)
         {
@@ -166,6 +166,11 @@ public sealed class DesktopApp
         _window.Apply();
         _pump.WaitUntil(clock, now + FrameSeconds(_host.Time.TargetFrameRate));
     }
+
+    /// <summary>Seconds without input after which a screen runs at its idle rate.</summary>
+    public const double IdleSeconds = 3;
+
+    static int IdleRate(TimeState t) => t.TargetFrameRate <= 0 ? t.IdleFrameRate : Math.Min(t.IdleFrameRate, t.TargetFrameRate);
 
     /// <summary>The time one frame may take at a target rate; none for "as fast as possible".</summary>
     static double FrameSeconds(int fps) => fps <= 0 ? 0 : 1.0 / fps;

@@ -30,14 +30,22 @@ public sealed class InputBridge
     /// <summary>Window mouse position mapped into the viewport's pixels.</summary>
     public static Vector2 ToViewport(Vector2 window, Viewport vp) => new(window.X - vp.X, window.Y - vp.Y);
 
-    /// <summary>Hands the frame what the pump kept since the last frame, and what is held now.</summary>
-    public void Feed(InputState input, Viewport vp, InputPump pump, IRawInput raw)
+    Vector2 _lastMouse = new(float.NaN);
+
+    /// <summary>
+    /// Hands the frame what the pump kept since the last frame, and what is held now; true when the
+    /// player did anything (moved, clicked, scrolled, pressed).
+    /// </summary>
+    public bool Feed(InputState input, Viewport vp, InputPump pump, IRawInput raw)
     {
         input.ScreenWidth = vp.Width;
         input.ScreenHeight = vp.Height;
 
         var pos = ToViewport(raw.MousePosition, vp);
         bool down = raw.MouseDown;
+        var window = raw.MousePosition;
+        bool any = down || pump.Edges.Count > 0 || pump.KeysPressed.Count > 0 || window != _lastMouse;
+        _lastMouse = window;
         // Every edge counts: a click shorter than a frame still begins, and ends a frame later.
         foreach (var edge in pump.Edges)
         {
@@ -51,6 +59,7 @@ public sealed class InputBridge
 
         float wheel = raw.Wheel;
         if (wheel != 0) input.AddScroll(wheel);
+        any |= wheel != 0;
 
         // Two window keys may share one game key (both Enters): the map is sorted by game key,
         // so either of them holds it.
@@ -68,7 +77,9 @@ public sealed class InputBridge
             }
             input.SetKey(to, held);
             if (tapped) input.TapKey(to);
+            any |= held;
         }
+        return any;
     }
 
     static bool Contains(IReadOnlyList<KeyboardKey> keys, KeyboardKey k)

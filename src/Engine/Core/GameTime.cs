@@ -11,6 +11,13 @@ public sealed class TimeState
     public float FixedDeltaTime { get; set; } = 1f / 60f;
     /// <summary>Frames per second the window aims at; -1 for as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>
+    /// Frames per second the window drops to after a few seconds with no input: a menu or a panel left
+    /// alone keeps its animations but costs half. A scene where something plays out on its own (a fight)
+    /// raises it to the target while it does.
+    /// </summary>
+    public int IdleFrameRate { get; set; } = DefaultIdleFrameRate;
+    public const int DefaultIdleFrameRate = 30;
     public long FrameCount { get; internal set; }
 }
 
@@ -38,5 +45,11 @@ public static class GameTime
     {
         get => T.TargetFrameRate;
         set => T.TargetFrameRate = value;
+    }
+
+    public static int IdleFrameRate
+    {
+        get => T.IdleFrameRate;
+        set => T.IdleFrameRate = value;
     }
 }

@@ -37,6 +37,8 @@ public partial class BattleController : Behaviour
     protected override void Update()
     {
         HoldUpdate();
+        // A fight plays out by itself: the window keeps its full rate while it runs, touched or not.
+        GameTime.IdleFrameRate = BattleStarted && !ended ? GameTime.TargetFrameRate : TimeState.DefaultIdleFrameRate;
         if (!BattleStarted || BattleStop || ended) return;
         FightStep();
     }
@@ -44,5 +46,6 @@ public partial class BattleController : Behaviour
     protected override void OnDestroy()
     {
         if (controller == this) controller = null;
+        if (World.HasCurrent) GameTime.IdleFrameRate = TimeState.DefaultIdleFrameRate;
     }
 }
