@@ -17,9 +17,9 @@ public sealed partial class AdOverlay
         var panel = UiBuild.Node("AdDebugger", root).Object;
         var veil = UiBuild.Image(panel, "Veil", Dim);
         veil.RaycastTarget = true;
-        var card = Card(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(980, 1240)).Object;
+        var card = Card(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(980, 1000)).Object;
         Label(card, "Title", "Ad debugger", 64, UiAnchor.Top, new Vector2(0, 40), new Vector2(900, 90), Ink, bold: true);
-        text = Label(card, "State", "", 36, UiAnchor.Top, new Vector2(0, 150), new Vector2(900, 760), Ink, UiAnchor.TopLeft);
+        text = Label(card, "State", "", 36, UiAnchor.Top, new Vector2(0, 150), new Vector2(900, 520), Ink, UiAnchor.TopLeft);
         text.WordWrap = true;
         Button(card, "Fill", "Fill next load", Green, UiAnchor.Bottom, new Vector2(-225, -170), new Vector2(420, 110), () => Force(true), 40);
         Button(card, "NoFill", "No fill next load", Color4.FromHex("e0584f"), UiAnchor.Bottom, new Vector2(225, -170), new Vector2(420, 110), () => Force(false), 40);

@@ -80,18 +80,21 @@ public sealed partial class AdOverlay
         f.Countdown.SetActive(true);
     }
 
-    SceneObject BuildLoading(SceneObject root, out Text dots)
+    SceneObject BuildLoading(SceneObject root, out Text dots, out Text hint)
     {
         var loading = UiBuild.Node("Loading", root).Object;
         var veil = UiBuild.Image(loading, "Veil", Dim);
         veil.RaycastTarget = true;
-        var card = Card(loading, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(820, 520)).Object;
+        var card = Card(loading, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(820, 600)).Object;
         Icon(card, "Icon", "dice", UiAnchor.Top, new Vector2(0, 50), 150);
         dots = Label(card, "Text", "Loading the ad", 56, UiAnchor.Top, new Vector2(0, 230), new Vector2(700, 80), Ink, bold: true);
-        Label(card, "Hint", "It will start as soon as it is ready.", 36, UiAnchor.Top, new Vector2(0, 320), new Vector2(740, 60), Ink);
-        Button(card, "GiveUp", "Not now", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(420, 100), GiveUpWaiting, 44);
+        hint = Label(card, "Hint", WaitHint, 36, UiAnchor.Top, new Vector2(0, 320), new Vector2(740, 60), Ink);
+        Button(card, "GiveUp", "Not now", Grey, UiAnchor.Bottom, new Vector2(0, -50), new Vector2(420, 110), GiveUpWaiting, 44);
         return loading;
     }
+
+    const string WaitHint = "It will start as soon as it is ready.";
+    const string SlowHint = "No ad yet. You can try again later.";
 
     static SceneObject BuildNotice(SceneObject root, out Text text)
     {

@@ -37,7 +37,9 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
     double _sessionStart, _noticeUntil, _loadingStart;
     int _shownSecond = -1;
     FullScreenParts _f = null!;
-    Text _loadingDots = null!, _noticeText = null!, _debugText = null!;
+    Text _loadingDots = null!, _loadingHint = null!, _noticeText = null!, _debugText = null!;
+    /// <summary>Real seconds of waiting after which the loading screen says the ad may not come.</summary>
+    public const float SlowWaitSeconds = 10f;
     BannerParts _b = null!;
 
     protected override bool RunsWhileHeld => true;
@@ -69,7 +71,7 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
     {
         _bannerRoot = BuildBanner(root, out _b);
         _full = BuildFullScreen(root, out _f);
-        _loading = BuildLoading(root, out _loadingDots);
+        _loading = BuildLoading(root, out _loadingDots, out _loadingHint);
         _notice = BuildNotice(root, out _noticeText);
         _debugger = BuildDebugger(root, out _debugText);
         foreach (var o in new[] { _bannerRoot, _full, _loading, _notice, _debugger }) o.SetActive(false);
@@ -176,6 +178,8 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
             int dots = (int)((now - _loadingStart) * 3) % 4;
             string text = "Loading the ad" + new string('.', dots);
             if (_loadingDots.Content != text) _loadingDots.Content = text;
+            string hint = now - _loadingStart >= SlowWaitSeconds ? SlowHint : WaitHint;
+            if (_loadingHint.Content != hint) _loadingHint.Content = hint;
         }
         if (_session != null) Tick();
         if (_debugger.ActiveSelf) RefreshDebugger();
