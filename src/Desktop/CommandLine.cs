@@ -22,6 +22,8 @@ public sealed record Options
     /// <summary>Multisampled edges on or off (remembered); null keeps the saved choice.</summary>
     public bool? Antialias { get; init; }
     public bool Help { get; init; }
+    /// <summary>The developers' panel in the menu and the battle.</summary>
+    public bool Debug { get; init; }
     /// <summary>False for --ads off: every ad kind is switched off for this run.</summary>
     public bool Ads { get; init; } = true;
     /// <summary>--ads-fill: the share of ad loads that fill, for this run only.</summary>
@@ -67,6 +69,7 @@ public static class CommandLine
           --ads on|off         off switches every kind of ad off for this run (default on)
           --ads-fill RATE      share of ad loads that get an ad, 0 to 1, for this run
           --antialias on|off   smooth edges with multisampling (remembered; default off)
+          --debug              a developers' panel (level jump, god mode, reset) in the menu and battle
           --help               show this text
         """;
 
@@ -98,6 +101,10 @@ public static class CommandLine
                 case "--autoplay":
                     if (inline != null) return Fail($"{a} takes no value.");
                     o = a == "--headless" ? o with { Headless = true } : o with { Autoplay = true };
+                    break;
+                case "--debug":
+                    if (inline != null) return Fail($"{a} takes no value.");
+                    o = o with { Debug = true };
                     break;
                 case "--data-dir":
                 {

@@ -53,6 +53,7 @@ public static class Program
             Log.Line($"Rollforge starting: seed {options.Seed}, data in {dataDir}");
             if (options.Headless) return Headless.Run(options);
             AdConfig.Current = options.ApplyTo(AdConfig.Load(dataDir));
+            _EditorController.Available = options.Debug;
             Analytics.UseFile(dataDir);
             return new DesktopApp(options, dataDir).Run();
         }

@@ -21,6 +21,9 @@ public class CommandLineTests
         Assert.Equal("out/a.png", o.ScreenshotPath);
         Assert.Equal(30, o.Frames);
 
+        Assert.True(CommandLine.Parse(["--debug"]).Options!.Debug);
+        Assert.False(o.Debug);
+
         var h = CommandLine.Parse(["--headless", "--autoplay", "--stages=7", "--seed=3"]).Options!;
         Assert.True(h.Headless && h.Autoplay);
         Assert.Equal(7, h.Stages);

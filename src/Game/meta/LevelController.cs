@@ -51,7 +51,9 @@ public class LevelController : Behaviour
         string.Format(CultureInfo.InvariantCulture, "Level {0}-{1}", levelId / LevelsPerIsland + 1, levelId % LevelsPerIsland + 1);
 
     /// <summary>A stage's enemy budget; the boss stage has stage 1's, the boss comes on top.</summary>
-    public int fantasy(int levelId, int levelstage) =>
+    public int fantasy(int levelId, int levelstage) => FantasyPoints(levelId, levelstage);
+
+    public static int FantasyPoints(int levelId, int levelstage) =>
         levelstage == GameManager.BossStage
             ? GameManager.LevelFantasyPoints * levelId + 5 + GameManager.StageFantasyPoints
             : GameManager.LevelFantasyPoints * levelId + 5 + GameManager.StageFantasyPoints * levelstage;

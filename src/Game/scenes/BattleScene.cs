@@ -100,6 +100,7 @@ public static class BattleScene
 
         screen.StartButton.AddComponent<MainButton>();
         screen.TapToStart.AddComponent<MainButton>().Press = () => Hud(camObj)?.Throw();
+        DebugPanel.BuildIfAsked(screen.Canvas.Object, UiAnchor.Left, new Vector2(10, -260));
         var pause = Dialogs.Pause(screen.Canvas.Object);
         var keys = GameKeys.AddTo(GameApp.BattleScene);
         keys.OnBackWithNothingOpen = pause.Open;

@@ -71,6 +71,7 @@ public static class MenuScene
         // Esc with nothing open asks before quitting; the question goes over everything.
         var quit = Dialogs.Quit(overlay);
         quit.Transform.SetSiblingIndex(int.MaxValue);
+        DebugPanel.BuildIfAsked(overlay, UiAnchor.TopLeft, new Vector2(10, TopBarHeight + 10));
         var keys = GameKeys.AddTo(GameApp.MenuScene);
         // From another tab, Esc goes home to the map first.
         keys.OnBackWithNothingOpen = () =>

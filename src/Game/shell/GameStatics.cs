@@ -28,6 +28,7 @@ public static class GameStatics
         BuyMagicDice.ResetStatics();
         MenuController.ResetStatics();
         Attention.ResetStatics();
+        _EditorController.ResetStatics();
         GameSettings.ResetStatics();
         RunPosition.ResetStatics();
         Music.ResetStatics();
