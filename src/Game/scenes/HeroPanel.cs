@@ -33,6 +33,8 @@ public static class HeroPanel
         frame.OutlineColor = CardEdge;
         frame.OutlineWidth = 6;
         up.heroPreview = Icon(frame.Object, "Preview", "", UiAnchor.Center, Vector2.Zero, 250);
+        // The chosen hero stands in the frame as a turning figure.
+        PanelModel.Replace(up.heroPreview, 2.6f, 260, 260);
         up.HeroName = Label(card, "HeroName", "", 62, UiAnchor.TopLeft, new Vector2(380, 110), new Vector2(560, 84), Ink, UiAnchor.Left, bold: true);
         up.Starts = Stars(card, "Stars", UiAnchor.TopLeft, new Vector2(380, 210), 78, 12).Transform;
 
