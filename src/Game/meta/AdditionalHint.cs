@@ -12,7 +12,8 @@ public sealed class additionalHint : Behaviour
     {
         var heroes = SaveSystem.OpenedHeroes;
         bool heroWon = heroes is { Length: > 0 } && heroes[0] > 0;
-        if (SaveSystem.additionalTrainings[0] || !heroWon) Object.SetActive(false);
+        // It speaks of the lesson ahead: not before a hero is won, nor once the lesson has begun.
+        if (SaveSystem.additionalTrainings[0] || SaveSystem.additionalTrainings[1] || !heroWon) Object.SetActive(false);
     }
 
     /// <summary>Dismisses the hint; the flag is stored at once, and only the first time.</summary>

@@ -43,7 +43,7 @@ public sealed class TrainingController : Behaviour
 
     Lesson _lesson = Lesson.None;
     BattleController? _battle;
-    bool _merged, _noPair, _additional;
+    bool _merged, _noPair;
     long _pairAsked;
 
     public static void ResetStatics() => controller = null;
@@ -98,7 +98,6 @@ public sealed class TrainingController : Behaviour
         Log.Line("13");
         started = true;
         id = MagicLesson;
-        _additional = true;
     }
 
     void ShowStart() => StartBattle?.SetActive(true);
@@ -233,7 +232,7 @@ public sealed class TrainingController : Behaviour
         if (PointHand == null) return;
         switch (lesson)
         {
-            case Lesson.Fight: PointHand.Point(() => StartBattle is { ActiveInHierarchy: true } s && s.GetComponent<RectTransform>() is { } r ? r.ScreenRect.Center : null); break;
+            case Lesson.Fight: PointHand.Point(FightPoint); break;
             case Lesson.Focus: PointHand.Point(EnemyPoint); break;
             case Lesson.Magic: PointHand.Glide(CardPoint, EnemyPoint); break;
             default: PointHand.Hide(); break;
@@ -252,6 +251,14 @@ public sealed class TrainingController : Behaviour
             _noPair = true;
             Show(Lesson.None);
         }
+    }
+
+    /// <summary>Toward the start button's right end, so the hand leaves its label readable.</summary>
+    Vector2? FightPoint()
+    {
+        if (StartBattle is not { ActiveInHierarchy: true } || StartBattle.GetComponent<RectTransform>() is not { } r) return null;
+        var rect = r.ScreenRect;
+        return rect.Center + new Vector2(rect.Width * 0.34f, rect.Height * 0.12f);
     }
 
     Spell? FirstCard()

@@ -19,7 +19,7 @@ public static class TrainingViews
         // Controls a first battle does without: the die switch, the offers, the speed toggle and the hero button.
         var defaults = UiBuild.Node("DefaultUI", bottom).Stretch().Object;
         defaults.Transform.SetSiblingIndex(0);
-        foreach (var o in new[] { screen.DiceSwitch.Object, bottom.Transform.Find("MagicDie")?.Object, screen.HalfRevive?.Object, canvas.Transform.Find("GameSpeed")?.Object, heroes.Opener })
+        foreach (var o in new[] { screen.DiceSwitch.Object, bottom.Transform.Find("MagicDie")?.Object, bottom.Transform.Find("MagicDieAfterThrow")?.Object, screen.HalfRevive?.Object, canvas.Transform.Find("GameSpeed")?.Object, heroes.Opener })
             o?.Transform.SetParent(defaults.Transform, false);
 
         var ui = UiBuild.Node("TrainingUI", bottom).Stretch().Object;

@@ -39,8 +39,11 @@ public sealed class Spell : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
     {
         allspells = Transform.Parent;
         moving = false;
-        Object.SetActive(!Used && HeroLogic.LevelOf(CurrentSpell) >= 1);
+        Object.SetActive(Available);
     }
+
+    /// <summary>In the fan: its own hero is unlocked and it has not been cast in this scene.</summary>
+    public bool Available => !Used && HeroLogic.LevelOf(CurrentSpell) >= 1;
 
     /// <summary>Cards are cast only while the fight runs (a held fight included), never before its start or after its end.</summary>
     public static bool CanCast => BattleController.controller is { BattleStarted: true, ended: false, IsDestroyed: false };
@@ -54,7 +57,7 @@ public sealed class Spell : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (Used || _held || fieldPref == null || !CanCast) return;
+        if (!Available || _held || fieldPref == null || !CanCast) return;
         _held = true;
         st_time = GameTime.Time;
         moving = true;
@@ -104,7 +107,7 @@ public sealed class Spell : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
     /// <summary>Casts this card at a point of the ground without a drag (the bot).</summary>
     public bool CastAt(Vector3 point)
     {
-        if (Used || _held || fieldPref == null || !CanCast || !Object.ActiveInHierarchy) return false;
+        if (!Available || _held || fieldPref == null || !CanCast || !Object.ActiveInHierarchy) return false;
         var o = fieldPref.Instantiate();
         var area = o.GetComponent<FieldApply>();
         if (area == null)

@@ -21,9 +21,12 @@ public sealed class SpellsCards : Behaviour
 
     protected override void OnEnable()
     {
-        // The cards rise into place from below the screen.
+        // Only the cards of unlocked heroes show, and they rise into place from below the screen.
         foreach (var c in cards)
-            if (c.Object.ActiveSelf && c.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(0, 1000);
+        {
+            c.Object.SetActive(c.Available);
+            if (c.Available && c.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(0, 1000);
+        }
     }
 
     protected override void Update()

@@ -106,6 +106,9 @@ public class SpellScenarioTests
         s.Touch(battle.StartButton!);
         s.Host.Step(2);
         Assert.Equal([0, 2], fan.cards.Where(c => c.Object.ActiveSelf).Select(c => c.CurrentSpell));
+        // A locked hero's card casts nothing, whoever asks.
+        Assert.False(fan.cards.First(c => c.CurrentSpell == 1).CastAt(battle.Enemies[0].Transform.Position));
+        Assert.False(SpellScenarioTests.Logged("spell_used"));
     }
 
     sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

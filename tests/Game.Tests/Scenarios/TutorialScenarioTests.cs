@@ -195,16 +195,30 @@ public class TutorialScenarioTests
     [Fact]
     public void TheMenuHintShowsOnceAHeroIsWonAndIsDismissedForGood()
     {
-        using var s = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(2, [1, 0, 0, 0, 0, 0, 0, 0]));
+        using var s = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(2, [1, 0, 0, 0, 0, 0, 0, 0], lessonDone: false));
         s.Host.Step(2);
         var hint = s.Host.World.Find<additionalHint>()!;
         Assert.NotNull(hint);
-        s.Touch(hint.Object, "GotIt");
+        // The daily gift may be open over the map: the hint's own button is pressed.
+        hint.Transform.Find("GotIt")!.Object.GetComponent<Button>()!.OnClick.Invoke();
         s.AssertShown(hint.Object, false);
         Assert.True(SaveSystem.additionalTrainings[0]);
         Assert.True(StoredArrays.GetBoolArray(StoreKeys.AdditionalTrainings)[0]);
         int saves = s.Store.SaveCount;
         hint.Hide();
         Assert.Equal(saves, s.Store.SaveCount);
+    }
+
+    [Fact]
+    public void TheMenuHintStaysAwayBeforeAHeroAndAfterTheLessonHasBegun()
+    {
+        using (var fresh = new ScenarioSteps(save: ScenarioSteps.Regular(2)))
+        {
+            fresh.Host.Step(2);
+            Assert.Null(fresh.Host.World.Find<additionalHint>());
+        }
+        using var done = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(2, [1, 0, 0, 0, 0, 0, 0, 0], lessonDone: true));
+        done.Host.Step(2);
+        Assert.Null(done.Host.World.Find<additionalHint>());
     }
 }

@@ -43,6 +43,9 @@ public sealed class LessonHand : Behaviour
     {
         _t += GameTime.DeltaTime;
         Place();
+        // Out of the way while the player's finger is down: it would cover what the finger does.
+        if (GetComponent<Image>() is { } img)
+            img.Color = img.Color.WithAlpha(Input.TouchCount > 0 || Input.GetMouseButton() ? 0f : 1f);
     }
 
     void Place()
