@@ -1,0 +1,68 @@
+using System.Text.Json;
+
+namespace Rollforge.Desktop.Tests;
+
+/// <summary>A model drawn into a panel's picture: the menu's boxer, in the skin the save chose.</summary>
+public sealed class PanelViewTests : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "rollforge-panel-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>The menu of a player past the tutorials wearing a skin, with the daily gift already taken.</summary>
+    PngImage Menu(int skin, string name)
+    {
+        var dir = Path.Combine(_dir, name);
+        Directory.CreateDirectory(dir);
+        var opened = new byte[4];
+        opened[skin / 8] |= (byte)(1 << (skin % 8));
+        var block = new byte[] { 2, 32, 0, 0, 0 }.Concat(opened).ToArray();
+        var save = new Dictionary<string, object>
+        {
+            ["Level"] = 3, ["Training"] = 99, ["Skin"] = skin,
+            ["Opened skins"] = Convert.ToBase64String(block),
+            ["date"] = Game.LocalClock.Format(DateTime.Now.AddHours(-1)),
+        };
+        File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(save));
+        string shot = Path.Combine(dir, "shot.png");
+        var r = ProgramRunner.Run(Timeout, null, "--data-dir", dir, "--ads", "off", "--screenshot", shot, "--frames", "30");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}; stderr: {r.StdErr}");
+        return PngImage.Load(shot);
+    }
+
+    [Fact]
+    public void TheMenusBoxerStandsInItsPanelInTheSavedSkin()
+    {
+        if (Environment.GetEnvironmentVariable("ROLLFORGE_SKIP_WINDOW") == "1") return;
+        var plain = Menu(0, "plain");
+        var crimson = Menu(1, "crimson");
+
+        // The boxer's shirt, bottom left beside Play; the sky of the menu right above it.
+        var (x0, y0, x1, y1) = (0.05, 0.75, 0.16, 0.8);
+        var shirtPlain = Mean(plain, x0, y0, x1, y1);
+        var shirtCrimson = Mean(crimson, x0, y0, x1, y1);
+        var background = Mean(plain, 0.02, 0.64, 0.2, 0.66);
+        Assert.True(Distance(shirtPlain, background) > 25, $"nothing drawn where the boxer stands: {shirtPlain} against {background}");
+        Assert.True(shirtCrimson.R - shirtCrimson.B > shirtPlain.R - shirtPlain.B + 20, $"the crimson shirt {shirtCrimson} is no redder than the plain one {shirtPlain}");
+    }
+
+    static (double R, double G, double B) Mean(PngImage png, double x0, double y0, double x1, double y1)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
+            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
+            {
+                var p = png[x, y];
+                r += p.R; g += p.G; b += p.B; n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
+        Math.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+}
