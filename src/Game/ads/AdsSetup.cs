@@ -33,6 +33,7 @@ public static class AdsSetup
             network.Display = overlay;
             manager._loadingScreen = overlay;
             adapter.OpenDebugger = overlay.OpenDebugger;
+            GameAds.Build(o);
         }
         var counter = SceneObject.Create("TimeSinceLastAds");
         counter.AddComponent<TimeSinceLastAds>();

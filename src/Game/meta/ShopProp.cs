@@ -155,8 +155,7 @@ public sealed class ShopProp : Behaviour
         Refresh();
     }
 
-    static void Report(string type, int level, int gameLevel) =>
-        Analytics.Send("upgrade", ("type", type), ("level", level), ("game_level", gameLevel));
+    static void Report(string type, int level, int gameLevel) => UpgradeEventSended.SendBuyUpgrade(type, level, gameLevel);
 
     /// <summary>The saved level of the entry's kind.</summary>
     public int GetLvl() => LevelOf(PropType);

@@ -162,7 +162,7 @@ public sealed class UnitCard : Behaviour
         levels[unit.arrayPosition] = level + 1;
         SaveSystem.GemsCount = SaveSystem.gems - price;
         SaveSystem.SaveUnitsLevels();
-        Analytics.Send("upgrade", ("type", unit.UnitName + " upgrade"), ("level", level + 1), ("game_level", SaveSystem.CurrentLevel));
+        UpgradeEventSended.SendBuyUpgrade(unit.UnitName + " upgrade", level + 1, SaveSystem.CurrentLevel);
         return true;
     }
 }

@@ -22,6 +22,7 @@ public static class GameStatics
         AdConfig.ResetStatics();
         Analytics.ResetStatics();
         TimeSinceLastAds.ResetStatics();
+        GameAds.ResetStatics();
         CashController.ResetStatics();
         WinObject.ResetStatics();
         EndLevelReward.ResetStatics();

@@ -188,8 +188,7 @@ public sealed class HeroUpgrade : Behaviour
         ShowHero(heroObject, true);
     }
 
-    static void SendUpgrade(string what, int level) =>
-        Analytics.Send("buy_upgrade", ("upgrade_type", "Hero (" + what), ("upgrade_level", level), ("current_level", SaveSystem.CurrentLevel));
+    static void SendUpgrade(string what, int level) => UpgradeEventSended.SendBuyUpgrade("Hero (" + what, level, SaveSystem.CurrentLevel);
 
     public void DisableBuy()
     {

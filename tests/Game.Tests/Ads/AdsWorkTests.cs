@@ -196,3 +196,40 @@ public class AdsWorkTests
         Assert.Equal(0f, AdOverlay.BannerInset);
     }
 }
+
+[Collection("Static")]
+public class GameAdsTests
+{
+    [Fact]
+    public void ThePanelServesItsLatestOfferStaysOpenAfterTheAdAndClosesWhenTheWaitIsGivenUp()
+    {
+        using var f = new AdsFixture();
+        var paid = new List<string>();
+        GameAds.ShowAds("First", "Watch for a gift", () => paid.Add("first"));
+        GameAds.ShowAds("Second", "Watch for a bigger gift", () => paid.Add("second"));
+        var panel = GameAds.gameAds!;
+        Assert.True(panel.AdsContent!.ActiveSelf);
+        Assert.Equal("Watch for a bigger gift", panel.Message!.Content);
+        Assert.Equal(1, panel.WatchButton!.OnClick.ListenerCount);
+
+        // No ad has loaded yet: the wait, given up, closes the panel and pays nothing.
+        panel.WatchButton.OnClick.Invoke();
+        Assert.True(f.Overlay.LoadingShown);
+        f.Overlay.GiveUpWaiting();
+        Assert.False(panel.AdsContent.ActiveSelf);
+        Assert.Empty(paid);
+
+        GameAds.ShowAds("Second", "Again", () => paid.Add("second"));
+        f.UntilLoaded();
+        panel.WatchButton.OnClick.Invoke();
+        f.WatchToTheEnd();
+        Assert.Equal(["second"], paid);
+        Assert.True(panel.AdsContent.ActiveSelf);
+        Assert.Equal("Second", AdsFixture.AdEvents()[^1]["placement"]);
+
+        GameAds.doNotShowAds = true;
+        panel.Hide();
+        GameAds.ShowAds("Third", "No", () => paid.Add("third"));
+        Assert.False(panel.AdsContent.ActiveSelf);
+    }
+}

@@ -51,6 +51,8 @@ public class WinObject : Behaviour
         GemsObj?.SetActive(false);
         TrainingButtons?.SetActive(true);
         BattleButtons?.SetActive(false);
+        // A lesson pays nothing to double, and its own text stands where the offer would.
+        Roulette?.Transform.Parent?.Object.SetActive(false);
         WinlevelProgress?.Object.SetActive(false);
         ChestBar?.SetActive(false);
     }
