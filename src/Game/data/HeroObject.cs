@@ -33,8 +33,8 @@ public sealed class HeroObject
     public float vl()
     {
         var heroes = SaveSystem.OpenedHeroes;
-        // Before the progress is loaded, or for a slot the save lacks, show the level-0 value rather than fail.
-        int level = heroes != null && id < (uint)heroes.Length ? heroes[id] : 0;
+        // A locked hero (or one the save lacks) shows what it brings at level 1, as the spells count it.
+        int level = Math.Max(1, heroes != null && id < (uint)heroes.Length ? heroes[id] : 0);
         if (SpellArea == null) return DeafultValue + ValuePerLevel * (level - 1);
         return MathF.Abs(SpellArea.DefaultValue + SpellArea.ValuePerLevel * (level - 1));
     }

@@ -37,7 +37,7 @@ public sealed class DataModelTests : IDisposable
     [Theory]
     [InlineData(false, 1, 10f)]   // level 1: the base value exactly
     [InlineData(false, 3, 14f)]
-    [InlineData(false, 0, 8f)]    // locked hero
+    [InlineData(false, 0, 10f)]   // a locked hero shows what it brings at level 1
     [InlineData(true, 1, 20f)]    // a negative spell value is shown as positive
     [InlineData(true, 4, 35f)]
     public void TheHeroValueFollowsItsLevel(bool spell, int level, float shown)
@@ -54,9 +54,9 @@ public sealed class DataModelTests : IDisposable
     }
 
     [Fact]
-    public void TheHeroValueBeforeAnyLoadIsTheLockedValue()
+    public void TheHeroValueBeforeAnyLoadIsTheLevelOneValue()
     {
-        Assert.Equal(8f, new HeroObject { id = 5, DeafultValue = 10, ValuePerLevel = 2 }.vl());
+        Assert.Equal(10f, new HeroObject { id = 5, DeafultValue = 10, ValuePerLevel = 2 }.vl());
     }
 
     static Template SpawnTemplate(string name, bool withUnit) => Templates.Register(name, parent =>
