@@ -74,4 +74,19 @@ public sealed class HeroTests : IDisposable
         _f.Host.Step(2);
         Assert.Equal(-1, other.curHero);
     }
+
+    [Theory]
+    [InlineData(false, "Death")]
+    [InlineData(true, "Idle")]
+    public void TheHeroFallsWithALostBattleOnly(bool won, string state)
+    {
+        SaveSystem.OpenedHeroes = [1, 0, 0, 0, 0, 0, 0, 0];
+        var c = _f.Load();
+        _f.Alien(BattleFixture.Kind(health: 100), 0, 0);
+        _f.Host.Step(2);
+        c.BattleStart();
+        c.BatteEnd(won);
+        _f.Host.Step(2);
+        Assert.Equal(state, World.Current.Find<HeroLogic>()!.animator!.CurrentState);
+    }
 }
