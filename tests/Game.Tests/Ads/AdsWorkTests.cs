@@ -49,6 +49,20 @@ public class AdsWorkTests
     }
 
     [Fact]
+    public void ATappedRewardedAdWatchedToTheEndStillPaysAndReportsTheTap()
+    {
+        using var f = new AdsFixture();
+        f.UntilLoaded();
+        var log = new List<string>();
+        AdsWork.CallReward(AdsFixture.Recorded("Upgrade hero", log));
+        f.Host.Step();
+        f.Overlay.Session!.Click();
+        f.WatchToTheEnd();
+        Assert.Equal("display,reward,close", string.Join(",", log));
+        Assert.Equal("video_ads_watch rewarded Upgrade hero clicked", AdsFixture.Describe(AdsFixture.AdEvents()[^1]));
+    }
+
+    [Fact]
     public void SkippingARewardedAdPaysNothingAndReportsItCanceled()
     {
         using var f = new AdsFixture();

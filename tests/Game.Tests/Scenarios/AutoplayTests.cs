@@ -6,10 +6,10 @@ namespace Rollforge.Game.Tests.Scenarios;
 [Collection("Static")]
 public class AutoplayTests
 {
-    static List<string> Play(int stages, int seed, string? dataDir)
+    static List<string> Play(int stages, int seed, string? dataDir, Func<AdConfig, AdConfig>? ads = null)
     {
         var output = new StringWriter();
-        Assert.Equal(0, Autoplay.Run(stages, seed, dataDir, output));
+        Assert.Equal(0, Autoplay.Run(stages, seed, dataDir, output, ads));
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
     }
 
@@ -75,5 +75,18 @@ public class AutoplayTests
         Assert.Equal(0, BattleController.levelStage);
         s.StepUntil(() => !s.Host.Scenes.IsLoadPending, "the scene changes");
         Assert.Equal(GameApp.MenuScene, s.Scene);
+    }
+
+    [Fact]
+    public void AdsSwitchedOffAndAdsThatAlwaysFillPlayTheSameStages()
+    {
+        using var off = new TempDir();
+        using var on = new TempDir();
+        var without = Play(8, 7, off.Path, c => c.AllOff());
+        var with = Play(8, 7, on.Path, c => c with { FillRate = 1 });
+        Assert.Equal(without.Select(Steady), with.Select(Steady));
+        var watched = File.ReadAllLines(on.File(JsonLinesAnalyticsSink.FileName)).Count(l => l.Contains("\"event\":\"video_ads_watch\""));
+        Assert.True(watched > 0, "the bot watched no ad");
+        Assert.DoesNotContain(File.ReadAllLines(off.File(JsonLinesAnalyticsSink.FileName)), l => l.Contains("video_ads"));
     }
 }
