@@ -22,7 +22,7 @@ public sealed partial class IconPainter
         ["magic"] = p => p.Star(), ["star"] = p => p.Star(),
         ["skull"] = p => p.Skull(), ["death"] = p => p.Skull(),
         ["dice"] = p => p.Dice(), ["die"] = p => p.Dice(),
-        ["lock"] = p => p.Lock(),
+        ["lock"] = p => p.Lock(), ["shield"] = p => p.Shield(),
         ["play"] = p => p.Play(), ["pause"] = p => p.Pause(), ["settings"] = p => p.Gear(),
         ["hand"] = p => p.Hand(),
         ["fire"] = p => p.Fire(), ["earth"] = p => p.Earth(), ["ice"] = p => p.Ice(),
@@ -35,8 +35,8 @@ public sealed partial class IconPainter
     static readonly Color Ink = new(40, 34, 44, 255);
 
     readonly Fonts _fonts;
-    readonly Func<string, (Color Primary, Color Secondary)?> _unitColours;
-    readonly Dictionary<string, (Color, Color)?> _unitCache = new();
+    readonly Func<string, UnitPortrait?> _unitColours;
+    readonly Dictionary<string, UnitPortrait?> _unitCache = new();
     readonly Dictionary<string, string> _initials = new(), _unitInitials = new();
     readonly Vector2[] _fan = new Vector2[12];
     Vector2 _o;
@@ -44,7 +44,7 @@ public sealed partial class IconPainter
     Color _tint;
 
     /// <param name="unitColours">Colours of a unit's look by name, for "unit:NAME" portraits; null when unknown.</param>
-    public IconPainter(Fonts fonts, Func<string, (Color Primary, Color Secondary)?> unitColours)
+    public IconPainter(Fonts fonts, Func<string, UnitPortrait?> unitColours)
     {
         _fonts = fonts;
         _unitColours = unitColours;
@@ -71,7 +71,12 @@ public sealed partial class IconPainter
     static Color Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
 
     void Circle(float x, float y, float r, Color c) => Raylib.DrawCircleV(V(x, y), L(r), C(c));
-    void Tri(float x1, float y1, float x2, float y2, float x3, float y3, Color c) => Raylib.DrawTriangle(V(x1, y1), V(x2, y2), V(x3, y3), C(c));
+    void Tri(float x1, float y1, float x2, float y2, float x3, float y3, Color c)
+    {
+        // Raylib draws only triangles wound one way on screen: put any corner order that way round.
+        if ((x2 - x1) * (y3 - y1) - (y2 - y1) * (x3 - x1) > 0) (x2, y2, x3, y3) = (x3, y3, x2, y2);
+        Raylib.DrawTriangle(V(x1, y1), V(x2, y2), V(x3, y3), C(c));
+    }
     void Line(float x1, float y1, float x2, float y2, float w, Color c) => Raylib.DrawLineEx(V(x1, y1), V(x2, y2), L(w), C(c));
     void Box(float x, float y, float w, float h, float round, Color c) =>
         Raylib.DrawRectangleRounded(new Rectangle(V(x, y), L(w), L(h)), round, 6, C(c));
@@ -261,6 +266,16 @@ public sealed partial class IconPainter
         Circle(0.5f, 0.76f, 0.08f, Hex(0xffee58));
     }
 
+    void Shield()
+    {
+        Color rim = Hex(0x5d4037), face = Hex(0x8d6e63), boss = Hex(0xffca28);
+        Box(0.18f, 0.1f, 0.64f, 0.5f, 0.3f, rim);
+        Tri(0.18f, 0.5f, 0.82f, 0.5f, 0.5f, 0.94f, rim);
+        Box(0.25f, 0.16f, 0.5f, 0.4f, 0.3f, face);
+        Tri(0.25f, 0.5f, 0.75f, 0.5f, 0.5f, 0.84f, face);
+        Circle(0.5f, 0.42f, 0.09f, boss);
+    }
+
     void Bolt()
     {
         Color gold = Hex(0xffd54f), edge = Hex(0xf57f17);
@@ -353,14 +368,75 @@ public sealed partial class IconPainter
             Initial(icon, HashColour(icon), unit: true);
             return;
         }
-        var (primary, secondary) = l;
-        // A bust: shoulders in the kind's main colour, a head, a band of its second colour.
+        var (primary, secondary, body) = l;
         Circle(0.5f, 0.5f, 0.48f, Darker(primary));
+        // The portrait has the shape of the model: a post for the totem, a snout for beasts, wings for birds.
+        switch (body)
+        {
+            case "totem": TotemPortrait(primary, secondary); return;
+            case "beast": BeastPortrait(primary, secondary); return;
+            case "bird": BirdPortrait(primary, secondary); return;
+            case "sprite": SpritePortrait(primary, secondary); return;
+            case "golem": GolemPortrait(primary, secondary); return;
+        }
+        // A bust: shoulders in the kind's main colour, a head, a band of its second colour.
         Box(0.2f, 0.62f, 0.6f, 0.36f, 0.8f, primary);
         Circle(0.5f, 0.42f, 0.2f, Hex(0xf1c27d));
         Box(0.3f, 0.22f, 0.4f, 0.12f, 0.8f, secondary);
         Circle(0.43f, 0.45f, 0.03f, Ink);
         Circle(0.57f, 0.45f, 0.03f, Ink);
+    }
+
+    static readonly Color Wood = Hex(0xd4a017);
+
+    void TotemPortrait(Color primary, Color secondary)
+    {
+        Box(0.34f, 0.7f, 0.32f, 0.2f, 0.3f, primary);
+        Box(0.36f, 0.42f, 0.28f, 0.3f, 0.2f, secondary);
+        Box(0.4f, 0.5f, 0.2f, 0.1f, 0.2f, Wood);
+        Box(0.22f, 0.46f, 0.14f, 0.07f, 0.2f, secondary);
+        Box(0.64f, 0.46f, 0.14f, 0.07f, 0.2f, secondary);
+        Box(0.33f, 0.2f, 0.34f, 0.22f, 0.4f, primary);
+        Circle(0.44f, 0.3f, 0.03f, Ink);
+        Circle(0.56f, 0.3f, 0.03f, Ink);
+    }
+
+    void BeastPortrait(Color primary, Color secondary)
+    {
+        Tri(0.24f, 0.34f, 0.34f, 0.12f, 0.42f, 0.3f, primary);
+        Tri(0.76f, 0.34f, 0.66f, 0.12f, 0.58f, 0.3f, primary);
+        Circle(0.5f, 0.48f, 0.28f, primary);
+        Box(0.38f, 0.52f, 0.24f, 0.2f, 0.8f, secondary);
+        Circle(0.5f, 0.56f, 0.05f, Ink);
+        Circle(0.4f, 0.42f, 0.035f, Ink);
+        Circle(0.6f, 0.42f, 0.035f, Ink);
+    }
+
+    void BirdPortrait(Color primary, Color secondary)
+    {
+        Tri(0.1f, 0.5f, 0.36f, 0.36f, 0.36f, 0.7f, secondary);
+        Tri(0.9f, 0.5f, 0.64f, 0.36f, 0.64f, 0.7f, secondary);
+        Circle(0.5f, 0.5f, 0.22f, primary);
+        Tri(0.44f, 0.52f, 0.56f, 0.52f, 0.5f, 0.66f, Wood);
+        Circle(0.43f, 0.45f, 0.03f, Ink);
+        Circle(0.57f, 0.45f, 0.03f, Ink);
+    }
+
+    void SpritePortrait(Color primary, Color secondary)
+    {
+        Circle(0.5f, 0.5f, 0.3f, Hex(0xffffff));
+        Circle(0.5f, 0.5f, 0.24f, primary);
+        Circle(0.5f, 0.5f, 0.12f, secondary);
+        Circle(0.44f, 0.47f, 0.03f, Ink);
+        Circle(0.56f, 0.47f, 0.03f, Ink);
+    }
+
+    void GolemPortrait(Color primary, Color secondary)
+    {
+        Box(0.16f, 0.56f, 0.68f, 0.36f, 0.3f, primary);
+        Box(0.3f, 0.2f, 0.4f, 0.36f, 0.2f, secondary);
+        Box(0.36f, 0.32f, 0.1f, 0.06f, 0.2f, Ink);
+        Box(0.54f, 0.32f, 0.1f, 0.06f, 0.2f, Ink);
     }
 
     static Color Darker(Color c) => new((byte)(c.R * 0.55f), (byte)(c.G * 0.55f), (byte)(c.B * 0.55f), c.A);

@@ -5,16 +5,19 @@ using Rollforge.Game.Scenes;
 
 namespace Rollforge.Desktop.Ui;
 
-/// <summary>A unit kind's colours from its look record, for the "unit:NAME" portraits.</summary>
+/// <summary>What a "unit:NAME" portrait draws: the kind's two colours and its body's shape.</summary>
+public readonly record struct UnitPortrait(Color Primary, Color Secondary, string Body);
+
+/// <summary>A unit kind's colours and body from its look record, for the "unit:NAME" portraits.</summary>
 public static class UnitLooks
 {
-    public static (Color Primary, Color Secondary)? Colours(string name)
+    public static UnitPortrait? Colours(string name)
     {
         var look = Resources.Load<UnitLook>("Looks", name);
         if (look == null) return null;
         try
         {
-            return (Color4.FromHex(look.primary).ToRl(), Color4.FromHex(look.secondary).ToRl());
+            return new UnitPortrait(Color4.FromHex(look.primary).ToRl(), Color4.FromHex(look.secondary).ToRl(), look.body);
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {

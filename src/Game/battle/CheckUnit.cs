@@ -15,9 +15,10 @@ public sealed class CheckUnit : Behaviour
     const float LevelBonus = 0.05f;
 
     public Text? DescriptionText;
-    public string DamageText = "", HealText = "", BuffText = "";
     public Text? Health, Damage, AttackSpeed, MoveSpeed;
     public SceneObject? Splash, Heal, Buff, Distance, None;
+    /// <summary>The totem's badge, the mass roles' one and the element's (each says in words what the colour says).</summary>
+    public SceneObject? Defender, Mass, Burns, Freezes, Lightning;
     public Image? preview;
     public Text? UnitName;
     public Transform? recipe;
@@ -25,7 +26,7 @@ public sealed class CheckUnit : Behaviour
     public string? HealSp, ArrowSp, SwordSp, FireSp, EarthSp, IceSp;
     public Image? attackType;
     /// <summary>Role pictures (icon names).</summary>
-    public string? AtckDamage, AtckHeal, AtckBuff;
+    public string? AtckDamage, AtckHeal, AtckBuff, AtckDefend;
     public SceneObject? goldReward, gemsReward;
 
     /// <summary>Fills the panel for a kind.</summary>
@@ -57,35 +58,44 @@ public sealed class CheckUnit : Behaviour
         SaveSystem.SaveChanges();
     }
 
+    /// <summary>A badge for every role, the sentence of what the kind does, and the role's picture.</summary>
     void Role(UnitObject unit)
     {
-        switch (unit.unitType)
+        if (UnitDescription.IsTotem(unit)) Defender?.SetActive(true);
+        else switch (unit.unitType)
         {
             case UnitType.Damage:
                 var p = unit.unitProperty;
-                bool ranged = p.AttackRange > 1;
+                bool ranged = UnitDescription.IsRanged(unit);
                 if (ranged) Distance?.SetActive(true);
                 if (p.Splash > 0) Splash?.SetActive(true);
                 else if (!ranged) None?.SetActive(true);
-                SetRole(DamageText, AtckDamage);
                 break;
             case UnitType.Buff:
             case UnitType.MassBuff:
                 Buff?.SetActive(true);
-                SetRole(BuffText, AtckBuff);
                 break;
             case UnitType.Heal:
             case UnitType.MassHeal:
                 Heal?.SetActive(true);
-                SetRole(HealText, AtckHeal);
                 break;
         }
-    }
-
-    void SetRole(string description, string? icon)
-    {
-        if (DescriptionText != null) DescriptionText.Content = description;
-        if (attackType != null) attackType.Icon = icon;
+        if (unit.unitType is UnitType.MassBuff or UnitType.MassHeal) Mass?.SetActive(true);
+        if (!UnitDescription.IsTotem(unit) && unit.unitType == UnitType.Damage)
+            (unit.attackSingularity switch
+            {
+                attackSingularity.burn => Burns,
+                attackSingularity.frozen => Freezes,
+                attackSingularity.electric => Lightning,
+                _ => null,
+            })?.SetActive(true);
+        if (DescriptionText != null) DescriptionText.Content = UnitDescription.Sentence(unit);
+        if (attackType != null) attackType.Icon = UnitDescription.IsTotem(unit) ? AtckDefend : unit.unitType switch
+        {
+            UnitType.Heal or UnitType.MassHeal => AtckHeal,
+            UnitType.Buff or UnitType.MassBuff => AtckBuff,
+            _ => AtckDamage,
+        };
     }
 
     void Stats(UnitObject unit)
@@ -142,5 +152,6 @@ public sealed class CheckUnit : Behaviour
         Buff?.SetActive(false);
         Distance?.SetActive(false);
         None?.SetActive(false);
+        foreach (var b in new[] { Defender, Mass, Burns, Freezes, Lightning }) b?.SetActive(false);
     }
 }

@@ -99,7 +99,8 @@ public class Dice : Behaviour
         faceLabel.Text = face.ToString(CultureInfo.InvariantCulture);
         faceLabel.Transform.Position = Transform.Position + new Vector3(0, labelHeight, 0);
         faceLabel.Transform.Rotation = Quaternion.Identity;
-        faceLabel.Visible = true;
+        // The index stays for whoever reads the die; the player sees the face's own symbol, not a bare number.
+        faceLabel.Visible = false;
     }
 
     protected override void OnCollisionEnter(Collision collision)

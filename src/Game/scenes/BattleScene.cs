@@ -107,6 +107,8 @@ public static class BattleScene
         keys.OnPause = pause.Toggle;
         keys.OnSpeed = n => World.Current.Find<GameSpeed>()?.SetFast(n == 2);
         keys.Object.AddComponent<MusicPlayer>().Scene = GameApp.BattleScene;
+        SceneObject.Create("FloatingNumbers").AddComponent<FloatingNumbers>();
+        SceneObject.Create("HpBarSpacer").AddComponent<HpBarSpacer>();
     }
 
     static BattleHud? Hud(SceneObject camObj) => camObj.IsDestroyed ? null : camObj.GetComponent<BattleHud>();

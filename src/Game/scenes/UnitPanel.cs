@@ -10,10 +10,6 @@ namespace Rollforge.Game.Scenes;
 /// </summary>
 public static class UnitPanel
 {
-    public const string DamageText = "Goes for the nearest enemy and hits it until it falls.";
-    public const string HealText = "Heals wounded allies while the fight goes on.";
-    public const string BuffText = "Makes your fighters hit harder as the fight goes on.";
-
     /// <summary>
     /// The panel, hidden, under a parent; the card (holding the CheckUnit) is the child of the panel
     /// object, which plays "unitShow". A ribbon title is optional.
@@ -24,12 +20,9 @@ public static class UnitPanel
         Veil(panel, "Veil");
         var card = Card(panel, "Card", UiAnchor.Center, new Vector2(0, 10), new Vector2(940, 1380)).Object;
         var check = card.AddComponent<CheckUnit>();
-        check.DamageText = DamageText;
-        check.HealText = HealText;
-        check.BuffText = BuffText;
         check.HealSp = "heart"; check.ArrowSp = "magic"; check.SwordSp = "sword";
         check.FireSp = "fire"; check.EarthSp = "earth"; check.IceSp = "ice";
-        check.AtckDamage = "sword"; check.AtckHeal = "heart"; check.AtckBuff = "star";
+        check.AtckDamage = "sword"; check.AtckHeal = "heart"; check.AtckBuff = "star"; check.AtckDefend = "shield";
 
         if (ribbonTitle != null)
         {
@@ -57,6 +50,11 @@ public static class UnitPanel
         check.None = Badge(badges, "None", "Melee", Color4.FromHex("6c7686"));
         check.Heal = Badge(badges, "Heal", "Healer", Color4.FromHex("2e7d32"));
         check.Buff = Badge(badges, "Buff", "Support", Color4.FromHex("7e57c2"));
+        check.Defender = Badge(badges, "Defender", "Defender", Color4.FromHex("8d6e63"));
+        check.Mass = Badge(badges, "Mass", "Whole army", Color4.FromHex("00897b"));
+        check.Burns = Badge(badges, "Burns", "Burns", Color4.FromHex("c62828"), "fire");
+        check.Freezes = Badge(badges, "Freezes", "Freezes", Color4.FromHex("0277bd"), "ice");
+        check.Lightning = Badge(badges, "Lightning", "Lightning", Color4.FromHex("f9a825"), "bolt");
 
         check.DescriptionText = UiBuild.Text(card, "Description", "", 40, Ink);
         check.DescriptionText.Layout().Place(UiAnchor.Top, new Vector2(0, 620), new Vector2(820, 110));
@@ -91,10 +89,17 @@ public static class UnitPanel
         return check;
     }
 
-    static SceneObject Badge(SceneObject row, string name, string label, Color4 color)
+    /// <summary>A coloured badge with its word (and a picture for an element, so no badge is told by colour alone).</summary>
+    static SceneObject Badge(SceneObject row, string name, string label, Color4 color, string? icon = null)
     {
-        var b = Box(row, name, UiAnchor.Center, Vector2.Zero, new Vector2(Math.Max(180, label.Length * 22 + 60), 76), color, 38);
-        Label(b.Object, "Label", label, 36, UiAnchor.Center, Vector2.Zero, b.Layout().SizeDelta, bold: true);
+        float w = Math.Max(180, label.Length * 22 + 60) + (icon != null ? 60 : 0);
+        var b = Box(row, name, UiAnchor.Center, Vector2.Zero, new Vector2(w, 76), color, 38);
+        if (icon != null)
+        {
+            Icon(b.Object, "Icon", icon, UiAnchor.Left, new Vector2(14, 0), 56);
+            Label(b.Object, "Label", label, 36, UiAnchor.Right, new Vector2(-20, 0), new Vector2(w - 90, 76), bold: true);
+        }
+        else Label(b.Object, "Label", label, 36, UiAnchor.Center, Vector2.Zero, b.Layout().SizeDelta, bold: true);
         b.Object.SetActive(false);
         return b.Object;
     }

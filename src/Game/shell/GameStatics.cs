@@ -33,6 +33,8 @@ public static class GameStatics
         GameSettings.ResetStatics();
         RunPosition.ResetStatics();
         Music.ResetStatics();
+        FloatingNumbers.ResetStatics();
+        HpBarSpacer.ResetStatics();
         BattleScene.ResetStatics();
         BattleSounds.ResetStatics();
         SaveNotice.ResetStatics();

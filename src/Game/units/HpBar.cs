@@ -55,14 +55,99 @@ public sealed class HpBar : Behaviour
         Object.SetActive(false);
     }
 
-    protected override void LateUpdate() => Follow();
+    // With a spacer in the scene the bars are placed by it, after all of them followed.
+    protected override void LateUpdate()
+    {
+        if (HpBarSpacer.Current == null) Follow();
+    }
 
-    void Follow()
+    protected override void OnEnable() => HpBarSpacer.Current?.Add(this);
+    protected override void OnDisable() => HpBarSpacer.Current?.Remove(this);
+
+    internal void Follow()
     {
         if (followObject == null || followObject.Object.IsDestroyed) return;
         Transform.Position = followObject.Position + offset;
         if (_camera == null || _camera.IsDestroyed) _camera = Camera.Main;
         if (_camera != null) Transform.Rotation = _camera.Transform.Rotation;
+    }
+}
+
+/// <summary>
+/// Lays the health bars out each frame once they followed their units: a bar that would cover one
+/// nearer the bottom of the screen moves up a step, so no bar hides another.
+/// </summary>
+public sealed class HpBarSpacer : Behaviour
+{
+    /// <summary>How far up one step moves a bar, and how many steps a bar may take.</summary>
+    public const float StepUp = HpBarTemplate.Height + 0.1f;
+    const int MaxSteps = 4;
+
+    static HpBarSpacer? _current;
+    internal static HpBarSpacer? Current => _current is { IsDestroyed: false } s ? s : null;
+
+    readonly List<HpBar> _bars = new();
+    readonly List<(HpBar bar, float y)> _shown = new();
+    readonly List<(float x, float y, float w, float h)> _placed = new();
+
+    public static void ResetStatics() => _current = null;
+
+    protected override void Awake() => _current = this;
+
+    protected override void OnDestroy()
+    {
+        if (_current == this) _current = null;
+    }
+
+    internal void Add(HpBar b)
+    {
+        if (!_bars.Contains(b)) _bars.Add(b);
+    }
+
+    internal void Remove(HpBar b) => _bars.Remove(b);
+
+    protected override void LateUpdate()
+    {
+        var cam = Camera.Main;
+        _shown.Clear();
+        foreach (var b in _bars)
+        {
+            if (b.IsDestroyed || !b.Object.ActiveInHierarchy) continue;
+            b.Follow();
+            if (cam != null) _shown.Add((b, cam.WorldToScreenPoint(b.Transform.Position).Y));
+        }
+        if (cam == null || _shown.Count < 2) return;
+        // The bar lowest on the screen keeps its place; the ones behind it give way upwards.
+        _shown.Sort((a, b) => b.y.CompareTo(a.y));
+        _placed.Clear();
+        var right = cam.Transform.Right;
+        foreach (var (bar, _) in _shown)
+        {
+            var t = bar.Transform;
+            var rect = Rect(cam, t.Position, right);
+            for (int step = 0; step < MaxSteps && Overlaps(rect); step++)
+            {
+                t.Position += new Vector3(0, StepUp, 0);
+                rect = Rect(cam, t.Position, right);
+            }
+            _placed.Add(rect);
+        }
+    }
+
+    static (float x, float y, float w, float h) Rect(Camera cam, Vector3 at, Vector3 right)
+    {
+        var p = cam.WorldToScreenPoint(at);
+        var q = cam.WorldToScreenPoint(at + right * HpBarTemplate.Width);
+        float w = MathF.Abs(q.X - p.X) + 4f;
+        float h = w * (HpBarTemplate.Height + 0.06f) / HpBarTemplate.Width + 4f;
+        return (p.X, p.Y, w, h);
+    }
+
+    bool Overlaps((float x, float y, float w, float h) r)
+    {
+        foreach (var o in _placed)
+            if (MathF.Abs(o.x - r.x) < (o.w + r.w) / 2f && MathF.Abs(o.y - r.y) < (o.h + r.h) / 2f) return true;
+        return false;
     }
 }
 

@@ -232,7 +232,9 @@ public partial class SimpleUnit
     /// <summary>Heals by this unit's damage, never above the other's full health.</summary>
     void HealUnit(SimpleUnit u)
     {
+        float before = u.unitProperty.Health;
         u.unitProperty.Health = MathF.Min(u.startHp, u.unitProperty.Health + unitProperty.Damage);
+        FloatingNumbers.Show(u, u.unitProperty.Health - before, FloatingNumbers.Heal, heal: true);
         if (u._HpBar != null) u._HpBar.value = u.unitProperty.Health;
     }
 
@@ -247,7 +249,35 @@ public partial class SimpleUnit
     /// <summary>One frame of walking straight towards a point; lands on it when within a step.</summary>
     public void MoveTo(Vector3 pos)
     {
-        Transform.Position = MathX.MoveTowards(Position, pos, unitProperty.MoveSpeed * GameTime.DeltaTime);
+        float step = unitProperty.MoveSpeed * GameTime.DeltaTime;
+        // Fighters closing in keep a little apart instead of piling into one heap.
+        Transform.Position = MathX.MoveTowards(Position, pos, step) + KeepApart() * (step * 0.5f);
+    }
+
+    /// <summary>Gap kept between two fighters of one side beyond their shapes.</summary>
+    public const float SideGap = 0.25f;
+
+    /// <summary>A push (length at most 1, on the table) away from own-side units closer than their shapes and the gap.</summary>
+    Vector3 KeepApart()
+    {
+        var push = Vector3.Zero;
+        var own = OwnSide;
+        var me = Position;
+        for (int i = 0; i < own.Count; i++)
+        {
+            var u = own[i];
+            if (u == this || Missing(u) || u.dead) continue;
+            float min = colliderRadius + u.colliderRadius + SideGap;
+            var away = me - u.Position;
+            away.Y = 0;
+            float d = away.Length();
+            if (d >= min) continue;
+            // Two on one spot part sideways, each its own way.
+            away = d > 1e-4f ? away / d : new Vector3(Object.Id < u.Object.Id ? -1f : 1f, 0, 0);
+            push += away * (1f - d / min);
+        }
+        float len = push.Length();
+        return len > 1f ? push / len : push;
     }
 
     /// <summary>One frame of turning (about the vertical) towards a point.</summary>

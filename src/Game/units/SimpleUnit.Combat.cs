@@ -50,7 +50,7 @@ public partial class SimpleUnit
 
         if (main != null && !main.dead)
         {
-            main.GetDamage(damage);
+            main.GetDamage(damage, element);
             if (element == attackSingularity.burn) main.GetBurn(damage / BurnTicks);
             else if (element == attackSingularity.frozen) main.Stun(FrozenStun);
         }
@@ -67,11 +67,11 @@ public partial class SimpleUnit
             if (Missing(u) || u.dead || u == impactedUnit) continue;
             if (element == attackSingularity.electric)
             {
-                if (Vector3.Distance(u.Position, Position) < unitProperty.AttackRange) u.GetDamage(damage);
+                if (Vector3.Distance(u.Position, Position) < unitProperty.AttackRange) u.GetDamage(damage, element);
             }
             else if (main != null && Vector3.Distance(u.Position, main.Position) < unitProperty.Splash)
             {
-                u.GetDamage(damage);
+                u.GetDamage(damage, element);
                 if (element == attackSingularity.frozen) u.Stun(FrozenSplashStun);
                 else if (element == attackSingularity.burn) u.GetBurn(damage / BurnTicks);
             }
@@ -79,11 +79,14 @@ public partial class SimpleUnit
     }
 
     /// <summary>Takes damage (a negative amount heals). Nothing lands once the battle is over.</summary>
-    public void GetDamage(float Damage)
+    /// <param name="element">What the blow carries: the colour of its floating number.</param>
+    public void GetDamage(float Damage, attackSingularity element = attackSingularity.simple)
     {
         if (BattleController.controller is { ended: true }) return;
         if (unitProperty.Health <= 0 && dead) return;
         unitProperty.Health -= Damage;
+        if (Damage > 0) FloatingNumbers.Show(this, Damage, FloatingNumbers.ColorOf(element));
+        else FloatingNumbers.Show(this, -Damage, FloatingNumbers.Heal, heal: true);
         if (_HpBar != null) _HpBar.value = unitProperty.Health;
         // A damage dealer between its swing and its blow does not flinch; healers always do.
         if (unitType is UnitType.Heal or UnitType.MassHeal || !attacking) SetTrigger(AnimParam.GetHit);
@@ -96,6 +99,8 @@ public partial class SimpleUnit
     /// <summary>Freezes the unit for a while; overlapping stuns end when the last of them does.</summary>
     public void Stun(float duration)
     {
+        // A freezing blow that kills leaves the fall to play at its own pace.
+        if (dead) return;
         if (animator != null) animator.Speed = 0;
         // A short stun landing during a long one must not cut the long one short.
         if (!stunned || GameTime.Time + duration > _stunUntil) _stunUntil = GameTime.Time + duration;
@@ -121,6 +126,7 @@ public partial class SimpleUnit
             yield return new WaitSeconds(BurnPeriod);
             if (unitProperty.Health <= 0) yield break;
             unitProperty.Health -= damage;
+            FloatingNumbers.Show(this, damage, FloatingNumbers.Fire);
             if (_HpBar != null) _HpBar.value = unitProperty.Health;
             if (unitProperty.Health <= 0)
             {
@@ -133,6 +139,8 @@ public partial class SimpleUnit
     /// <summary>Dies: plays the fall, stops its shape and effects, and is handed to the battle at the end of the frame.</summary>
     public void Death()
     {
+        // The fall plays at normal speed whatever held the unit (a stun stops its animator).
+        stunned = false;
         if (animator != null) animator.Speed = 1;
         StartRoutine(remove());
         SetTrigger(AnimParam.Death);

@@ -22,13 +22,14 @@ public sealed class PanelAndViewTests : IDisposable
         c.UnitName = T("Name");
         c.DescriptionText = T("Description");
         c.Health = T("Health"); c.Damage = T("Damage"); c.AttackSpeed = T("AttackSpeed"); c.MoveSpeed = T("MoveSpeed");
-        c.DamageText = "dmg"; c.HealText = "heal"; c.BuffText = "buff";
         var badges = new Dictionary<string, SceneObject>();
-        foreach (var n in new[] { "Splash", "Heal", "Buff", "Distance", "None" }) badges[n] = SceneObject.Create(n, o);
+        foreach (var n in new[] { "Splash", "Heal", "Buff", "Distance", "None", "Defender", "Mass", "Burns", "Freezes", "Lightning" })
+            badges[n] = SceneObject.Create(n, o);
         c.Splash = badges["Splash"]; c.Heal = badges["Heal"]; c.Buff = badges["Buff"]; c.Distance = badges["Distance"]; c.None = badges["None"];
+        c.Defender = badges["Defender"]; c.Mass = badges["Mass"]; c.Burns = badges["Burns"]; c.Freezes = badges["Freezes"]; c.Lightning = badges["Lightning"];
         c.preview = SceneObject.Create("Preview", o).AddComponent<Image>();
         c.attackType = SceneObject.Create("Role", o).AddComponent<Image>();
-        c.AtckDamage = "sword"; c.AtckHeal = "heart"; c.AtckBuff = "star";
+        c.AtckDamage = "sword"; c.AtckHeal = "heart"; c.AtckBuff = "star"; c.AtckDefend = "shield";
         c.HealSp = "heart"; c.ArrowSp = "magic"; c.SwordSp = "sword"; c.FireSp = "fire"; c.EarthSp = "earth"; c.IceSp = "ice";
         var row = SceneObject.Create("Recipe", o);
         var slots = Enumerable.Range(0, recipeSlots).Select(i => SceneObject.Create("Slot" + i, row).AddComponent<Image>()).ToArray();
@@ -39,9 +40,9 @@ public sealed class PanelAndViewTests : IDisposable
     }
 
     static UnitObject Kind(UnitType type, float range = 0.3f, float splash = 0, uint hp = 1, uint sword = 0, uint magic = 0,
-        bool elemental = false, int index = 3, int arrayPosition = 7, float health = 100) => new()
+        bool elemental = false, int index = 3, int arrayPosition = 7, float health = 100, attackSingularity element = attackSingularity.simple) => new()
     {
-        UnitName = "Probe", UnitIco = "unit:U_Probe", unitType = type, HpCost = hp, SwordCost = sword, MagicCost = magic,
+        UnitName = "Probe", UnitIco = "unit:U_Probe", unitType = type, HpCost = hp, SwordCost = sword, MagicCost = magic, attackSingularity = element,
         elemental = elemental, index = index, arrayPosition = arrayPosition,
         unitProperty = new UnitProperty { Health = health, Damage = 12.5f, AttackSpeed = 1.2f, MoveSpeed = 10, AttackRange = range, Splash = splash },
     };
@@ -49,24 +50,41 @@ public sealed class PanelAndViewTests : IDisposable
     static string[] Shown(Panel p) => p.Badges.Where(b => b.Value.ActiveSelf).Select(b => b.Key).OrderBy(n => n).ToArray();
 
     [Theory]
-    [InlineData(UnitType.Heal, 3f, 0f, "Heal", "heal", "heart")]
-    [InlineData(UnitType.MassHeal, 3f, 0f, "Heal", "heal", "heart")]
-    [InlineData(UnitType.Damage, 4f, 1.5f, "Distance,Splash", "dmg", "sword")]
-    [InlineData(UnitType.Damage, 4f, 0f, "Distance", "dmg", "sword")]
-    [InlineData(UnitType.Damage, 0.3f, 1f, "Splash", "dmg", "sword")]
-    [InlineData(UnitType.Damage, 0.3f, 0f, "None", "dmg", "sword")]
-    [InlineData(UnitType.MassBuff, 3f, 0f, "Buff", "buff", "star")]
-    [InlineData(UnitType.SemiDamage, 1f, 0f, "", "", null)]
-    public void TheRoleShowsItsBadgesTextAndIcon(UnitType type, float range, float splash, string badges, string text, string? icon)
+    [InlineData(UnitType.Heal, 3f, 0f, attackSingularity.simple, "Heal", "heart", "Heals one wounded ally at a time")]
+    [InlineData(UnitType.MassHeal, 3f, 0f, attackSingularity.simple, "Heal,Mass", "heart", "Heals every ally")]
+    [InlineData(UnitType.Damage, 4f, 1.5f, attackSingularity.simple, "Distance,Splash", "sword", "from afar, hurting the enemies around its target")]
+    [InlineData(UnitType.Damage, 5f, 0f, attackSingularity.simple, "Distance", "sword", "Attacks the nearest enemy from afar.")]
+    [InlineData(UnitType.Damage, 0.3f, 1f, attackSingularity.simple, "Splash", "sword", "up close, hurting the enemies around")]
+    [InlineData(UnitType.Damage, 0.3f, 0f, attackSingularity.simple, "None", "sword", "Runs at the nearest enemy and strikes it up close.")]
+    [InlineData(UnitType.Damage, 3f, 0f, attackSingularity.frozen, "Distance,Freezes", "sword", "freeze them")]
+    [InlineData(UnitType.Damage, 0.3f, 0f, attackSingularity.burn, "Burns,None", "sword", "set them burning")]
+    [InlineData(UnitType.Damage, 4f, 1.5f, attackSingularity.electric, "Distance,Lightning,Splash", "sword", "lightning that also hits every enemy near it")]
+    [InlineData(UnitType.MassBuff, 3f, 0f, attackSingularity.simple, "Buff,Mass", "star", "every fighter on its side")]
+    [InlineData(UnitType.SemiDamage, 1f, 0f, attackSingularity.simple, "Defender", "shield", "never strikes back")]
+    public void EveryRoleShowsItsBadgesItsOwnSentenceAndIcon(UnitType type, float range, float splash, attackSingularity element,
+        string badges, string icon, string sentence)
     {
         _a.Board();
         var p = MakePanel();
 
-        p.Check.ShowUnit(Kind(type, range, splash));
+        p.Check.ShowUnit(Kind(type, range, splash, element: element));
 
-        Assert.Equal(badges.Split(',', StringSplitOptions.RemoveEmptyEntries), Shown(p));
-        Assert.Equal(text, p.Check.DescriptionText!.Content);
+        Assert.Equal(badges.Split(','), Shown(p));
+        Assert.Contains(sentence, p.Check.DescriptionText!.Content);
         Assert.Equal(icon, p.Check.attackType!.Icon);
+    }
+
+    [Fact]
+    public void NoKindOfTheCatalogsSaysItFightsUpCloseWhenItDoesNot()
+    {
+        foreach (var u in Catalog.Main.Units.Concat(Catalog.Main.Elements))
+        {
+            var s = UnitDescription.Sentence(u);
+            if (u.unitProperty.Damage <= 0) Assert.DoesNotContain("strikes it", s);
+            if (UnitDescription.IsRanged(u)) Assert.DoesNotContain("up close", s);
+            Assert.EndsWith(".", s);
+        }
+        Assert.Contains("never strikes back", UnitDescription.Sentence(Catalog.Main.Units.Single(u => u.UnitName == "Totem")));
     }
 
     [Fact]

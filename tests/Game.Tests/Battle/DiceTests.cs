@@ -211,7 +211,7 @@ public sealed class DiceTests : IDisposable
         {
             Assert.Equal(Dice.UpFace(d.positions), d.face);
             Assert.Equal(d.face.ToString(), d.faceLabel!.Text);
-            Assert.True(d.faceLabel.Visible);
+            Assert.False(d.faceLabel.Visible);
         }
         _f.StepUntil(() => c.dicesSpawned, maxSeconds: 2);
         Assert.Equal(dice.Count, c.Aliens.Count);

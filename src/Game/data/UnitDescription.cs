@@ -1,0 +1,47 @@
+namespace Rollforge.Game;
+
+/// <summary>One true sentence about what a unit kind does in a fight, from its role, reach, splash and element.</summary>
+public static class UnitDescription
+{
+    /// <summary>Reach beyond which a damage dealer fights from afar.</summary>
+    public const float RangedFrom = 1f;
+
+    public static bool IsRanged(UnitObject u) => u.unitProperty.AttackRange > RangedFrom;
+
+    /// <summary>A post that neither strikes nor moves: it only stands and takes blows.</summary>
+    public static bool IsTotem(UnitObject u) =>
+        u.unitType == UnitType.SemiDamage || (u.unitType == UnitType.Damage && u.unitProperty.Damage <= 0 && u.unitProperty.MoveSpeed <= 0);
+
+    public static string Sentence(UnitObject u)
+    {
+        if (IsTotem(u)) return "Stands its ground and draws the enemies' blows; it never strikes back.";
+        return u.unitType switch
+        {
+            UnitType.Heal => "Heals one wounded ally at a time while the fight goes on.",
+            UnitType.MassHeal => "Heals every ally on the field at once, again and again.",
+            UnitType.Buff => "Makes the nearest fighter hit harder with every charm.",
+            UnitType.MassBuff => "Makes every fighter on its side hit harder at once.",
+            _ => Fighter(u),
+        };
+    }
+
+    static string Fighter(UnitObject u)
+    {
+        bool ranged = IsRanged(u), splash = u.unitProperty.Splash > 0;
+        var s = ranged ? "Attacks the nearest enemy from afar" : "Runs at the nearest enemy and strikes it up close";
+        s += u.attackSingularity switch
+        {
+            attackSingularity.electric when splash => " with lightning that also hits every enemy near it",
+            attackSingularity.electric => " with lightning",
+            _ when splash => ", hurting the enemies around its target too",
+            _ => "",
+        };
+        s += u.attackSingularity switch
+        {
+            attackSingularity.burn => "; its blows set them burning",
+            attackSingularity.frozen => "; its blows freeze them for a moment",
+            _ => "",
+        };
+        return s + ".";
+    }
+}

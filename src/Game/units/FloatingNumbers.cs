@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// Numbers that rise from a unit and fade: a blow's damage in its element's colour, a heal in green
+/// with a plus. One per battle scene; the damage-numbers setting switches them off.
+/// </summary>
+public sealed class FloatingNumbers : Behaviour
+{
+    /// <summary>Seconds a number shows, and how far it rises meanwhile.</summary>
+    public const float Life = 0.9f, Rise = 1.1f;
+
+    public static readonly Color4 Plain = new(1f, 0.96f, 0.88f, 1f);
+    public static readonly Color4 Ice = new(0.55f, 0.85f, 1f, 1f);
+    public static readonly Color4 Fire = new(1f, 0.55f, 0.15f, 1f);
+    public static readonly Color4 Spark = new(1f, 0.9f, 0.3f, 1f);
+    public static readonly Color4 Heal = new(0.42f, 1f, 0.45f, 1f);
+
+    static FloatingNumbers? _current;
+
+    sealed class Shown
+    {
+        public WorldText Text = null!;
+        public Vector3 From;
+        public float Born;
+        public Color4 Color;
+    }
+
+    readonly List<Shown> _live = new();
+    readonly Stack<Shown> _free = new();
+    int _count;
+
+    public static void ResetStatics() => _current = null;
+
+    /// <summary>Numbers shown now (tests).</summary>
+    public IReadOnlyList<WorldText> Live => _live.ConvertAll(s => s.Text);
+
+    protected override void Awake() => _current = this;
+
+    protected override void OnDestroy()
+    {
+        if (_current == this) _current = null;
+    }
+
+    public static Color4 ColorOf(attackSingularity element) => element switch
+    {
+        attackSingularity.frozen => Ice,
+        attackSingularity.burn => Fire,
+        attackSingularity.electric => Spark,
+        _ => Plain,
+    };
+
+    /// <summary>Damage taken by a unit (a heal when heal is set), if the setting shows them.</summary>
+    public static void Show(SimpleUnit unit, float amount, Color4 color, bool heal = false)
+    {
+        if (_current is not { } n || n.IsDestroyed || !GameSettings.DamageNumbers || amount <= 0f || unit.IsDestroyed) return;
+        int shown = Math.Max(1, (int)MathF.Round(amount));
+        n.Add(unit.Transform.Position + unit.HpBarOffset, (heal ? "+" : "") + shown.ToString(CultureInfo.InvariantCulture), heal ? Heal : color);
+    }
+
+    void Add(Vector3 at, string text, Color4 color)
+    {
+        var s = _free.Count > 0 ? _free.Pop() : New();
+        // Numbers landing together fan out a little instead of printing over each other.
+        int k = _count++ % 5;
+        s.From = at + new Vector3((k - 2) * 0.32f, 0.15f + (k % 2) * 0.22f, 0);
+        s.Born = GameTime.Time;
+        s.Color = color;
+        s.Text.Text = text;
+        s.Text.Color = color;
+        s.Text.Transform.Position = s.From;
+        s.Text.Visible = true;
+        _live.Add(s);
+    }
+
+    Shown New()
+    {
+        var o = SceneObject.Create("Number", Transform);
+        var t = o.AddComponent<WorldText>();
+        t.Size = 0.6f;
+        return new Shown { Text = t };
+    }
+
+    protected override void LateUpdate()
+    {
+        float now = GameTime.Time;
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            var s = _live[i];
+            float t = (now - s.Born) / Life;
+            if (t >= 1f || t < 0f)
+            {
+                s.Text.Visible = false;
+                _live.RemoveAt(i);
+                _free.Push(s);
+                continue;
+            }
+            // Quick to rise, slow to settle; the last third fades out.
+            float up = 1f - (1f - t) * (1f - t);
+            s.Text.Transform.Position = s.From + new Vector3(0, Rise * up, 0);
+            s.Text.Color = s.Color.WithAlpha(t < 0.66f ? 1f : 1f - (t - 0.66f) / 0.34f);
+        }
+    }
+}
