@@ -212,11 +212,11 @@ public sealed class MediationBanner : Behaviour, IAdBanner
     {
         _network = network;
         _bannerAdUnitId = unitId;
-        network.BannerLoaded += i =>
+        network.BannerLoaded += i => { if (i.UnitId == _bannerAdUnitId) Log.Line("Banner ad loaded"); };
+        // A banner load is no watch: what is reported is the banner coming on screen with an ad.
+        network.BannerDisplayed += i =>
         {
-            if (i.UnitId != _bannerAdUnitId) return;
-            Log.Line("Banner ad loaded");
-            if (IsOpen) Analytic?.VideoAdsAvailable(AdType.banner, "banner", AdResult.success);
+            if (i.UnitId == _bannerAdUnitId) Analytic?.VideoAdsAvailable(AdType.banner, "banner", AdResult.success);
         };
         network.CreateBanner(unitId);
         if (IsOpen) network.ShowBanner(unitId);

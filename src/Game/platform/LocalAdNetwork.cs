@@ -78,6 +78,8 @@ public sealed class LocalAdNetwork
     }
 
     readonly Dictionary<string, Unit> _units = new(StringComparer.Ordinal);
+    // The same units in the order they were first asked for, walked every tick without a copy.
+    readonly List<(string Id, Unit Unit)> _order = new();
     readonly Random _random;
     readonly Func<double> _clock;
     readonly Func<Random, AdType, AdCreative> _creatives;
@@ -116,6 +118,8 @@ public sealed class LocalAdNetwork
     public event Action<AdInfo>? RevenuePaid;
     public event Action<AdInfo>? BannerLoaded;
     public event Action<string, string>? BannerLoadFailed;
+    /// <summary>The banner went on screen with an ad in it.</summary>
+    public event Action<AdInfo>? BannerDisplayed;
 
     // --- set-up ---
 
@@ -161,7 +165,9 @@ public sealed class LocalAdNetwork
             : unitId == Config.RewardedUnitId ? AdType.rewarded
             : unitId == Config.BannerUnitId ? AdType.banner : null;
         if (kind == null) return null;
-        return _units[unitId] = new Unit { Kind = kind.Value };
+        var unit = _units[unitId] = new Unit { Kind = kind.Value };
+        _order.Add((unitId, unit));
+        return unit;
     }
 
     bool Fills()
@@ -182,8 +188,9 @@ public sealed class LocalAdNetwork
         }
         while (_displayed.Count > 0) Displayed?.Invoke(_displayed.Dequeue());
         double now = _clock();
-        foreach (var (id, u) in _units.ToArray())
+        for (int i = 0; i < _order.Count; i++)
         {
+            var (id, u) = _order[i];
             if (u.State != State.Loading || now < u.LoadDone) continue;
             bool banner = u.Kind == AdType.banner;
             if (Fills())
@@ -193,7 +200,7 @@ public sealed class LocalAdNetwork
                 if (banner)
                 {
                     BannerLoaded?.Invoke(new AdInfo(id, 0));
-                    if (_bannerWanted) Display?.ShowBanner(u.Creative);
+                    if (_bannerWanted) PutBannerUp(u);
                 }
                 else Loaded?.Invoke(new AdInfo(id, 0));
             }
@@ -281,9 +288,24 @@ public sealed class LocalAdNetwork
 
     public void ShowBanner(string unitId)
     {
-        if (unitId != _bannerId) return;
+        if (unitId != _bannerId || _bannerWanted) return;
         _bannerWanted = true;
-        if (UnitOf(unitId) is { State: State.Ready, Creative: { } c }) Display?.ShowBanner(c);
+        if (UnitOf(unitId) is { State: State.Ready } u)
+        {
+            // Each time the banner comes back it carries another house ad.
+            if (_bannerShownOnce) u.Creative = _creatives(_random, AdType.banner);
+            PutBannerUp(u);
+        }
+    }
+
+    bool _bannerShownOnce;
+
+    void PutBannerUp(Unit u)
+    {
+        if (u.Creative == null || Display == null) return;
+        Display.ShowBanner(u.Creative);
+        _bannerShownOnce = true;
+        BannerDisplayed?.Invoke(new AdInfo(_bannerId!, 0));
     }
 
     public void HideBanner(string unitId)
