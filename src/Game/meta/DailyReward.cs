@@ -26,6 +26,8 @@ public sealed class DailyReward : Behaviour
     public SceneObject? doubleOffer;
     /// <summary>Says when the next gift comes, while none is due.</summary>
     public Text? nextText;
+    /// <summary>The close button's label: "Collect" with a gift on show, else "Close".</summary>
+    public Text? closeLabel;
 
     bool _doubled;
     /// <summary>A gift was given on this visit (the ad may double it).</summary>
@@ -100,6 +102,7 @@ public sealed class DailyReward : Behaviour
         if (!GiftGiven) Mark(-1);
         doubleOffer?.SetActive(GiftGiven && !_doubled);
         if (nextText != null) nextText.Content = GiftGiven ? "Come back tomorrow for the next gift." : NextGiftText();
+        if (closeLabel != null) closeLabel.Content = GiftGiven && !_doubled ? "Collect" : "Close";
         Panel.SetActive(true);
     }
 

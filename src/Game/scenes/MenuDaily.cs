@@ -40,7 +40,8 @@ public static class MenuDaily
         daily.nextText = Label(card, "Next", "", 40, UiAnchor.Top, new Vector2(0, 730), new Vector2(900, 60), Ink);
         var twice = AdButton(card, "Double", "Double daily reward", UiAnchor.Bottom, new Vector2(0, -190), new Vector2(640, 116), daily.GetForAds, 42);
         daily.doubleOffer = twice.Object;
-        Button(card, "Close", "Collect", Green, UiAnchor.Bottom, new Vector2(0, -46), new Vector2(520, 116), daily.Close, 54);
+        daily.closeLabel = Button(card, "Close", "Collect", Green, UiAnchor.Bottom, new Vector2(0, -46), new Vector2(520, 116), daily.Close, 54)
+            .GetComponentInChildren<Text>();
         panel.SetActive(false);
 
         // On the map: the calendar at any time.

@@ -115,7 +115,10 @@ public static class MenuGlossary
             Icon(chosen, "Standard", "dice", UiAnchor.Center, Vector2.Zero, 64).Object,
             Icon(chosen, "Elemental", "fire", UiAnchor.Center, Vector2.Zero, 64).Object,
         };
+        // Turned about its middle, so the mirrored arrow stays in place.
         var arrow = UiBuild.Node("Arrow", open.Object).Place(UiAnchor.Right, new Vector2(-26, 0), new Vector2(50, 50));
+        arrow.Pivot = new Vector2(0.5f, 0.5f);
+        arrow.AnchoredPosition = new Vector2(-51, 0);
         Label(arrow.Object, "V", "v", 40, UiAnchor.Center, Vector2.Zero, new Vector2(50, 50), bold: true);
         glossary.OpenArrow = arrow.Object;
 

@@ -30,7 +30,7 @@ public static class MenuMap
         map.targetOffset = new Vector2(0, -PointSize * 0.95f);
 
         // The board pans a little under the finger, which shows the sea around the island.
-        var board = UiBuild.Node("Board", panel).Place(UiAnchor.Top, new Vector2(0, 150), new Vector2(IslandWidth, IslandHeight));
+        var board = UiBuild.Node("Board", panel).Place(UiAnchor.Top, new Vector2(0, 200), new Vector2(IslandWidth, IslandHeight));
         var pan = board.Object.AddComponent<Bestiary>();
         pan.Speed = 0.35f;
         pan.Anchors = new Vector2(70, 50);

@@ -63,7 +63,7 @@ public static class MenuShop
         free.Object.SetActive(false);
 
         // The lock cover hides the whole entry until its level, with an ad that opens it now.
-        var cover = Box(o, "Lock", UiAnchor.Center, Vector2.Zero, new Vector2(960, RowHeight), new Color4(0.16f, 0.17f, 0.22f, 0.93f), 36);
+        var cover = Box(o, "Lock", UiAnchor.Center, Vector2.Zero, new Vector2(960, RowHeight), new Color4(0.16f, 0.17f, 0.22f, 1f), 36);
         cover.RaycastTarget = true;
         Icon(cover.Object, "Lock", "lock", UiAnchor.Left, new Vector2(50, 0), 110);
         Label(cover.Object, "Name", e.Name, 50, UiAnchor.TopLeft, new Vector2(205, 40), new Vector2(400, 64), Color4.White, UiAnchor.Left, bold: true);
