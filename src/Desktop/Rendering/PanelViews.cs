@@ -16,6 +16,7 @@ public sealed class PanelViews : IDisposable
     readonly List<RenderTexture> _gone = new();
     readonly HashSet<RenderTexture> _used = new();
     readonly HashSet<RenderTexture> _shown = new();
+    readonly Dictionary<RenderTexture, double> _lastDrawn = new();
 
     public PanelViews(SceneRenderer scene) => _scene = scene;
 
@@ -32,7 +33,13 @@ public sealed class PanelViews : IDisposable
             // A panel that is not on screen costs nothing.
             if (cam.TargetTexture is not { } target || !_shown.Contains(target)) continue;
             _used.Add(target);
+            bool fresh = !_targets.ContainsKey(target);
             var rt = TargetFor(target);
+            double now = Raylib.GetTime();
+            bool due = target.FramesPerSecond <= 0f || !_lastDrawn.TryGetValue(target, out var last) || now - last >= 1.0 / target.FramesPerSecond;
+            if (!fresh && !target.Dirty && !due) continue;
+            _lastDrawn[target] = now;
+            target.Dirty = false;
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(cam.Background.ToRl());
             _scene.Draw(world, new Viewport(0, 0, target.Width, target.Height), cam, target.Height);
@@ -77,6 +84,7 @@ public sealed class PanelViews : IDisposable
         {
             Raylib.UnloadRenderTexture(_targets[key]);
             _targets.Remove(key);
+            _lastDrawn.Remove(key);
             key.Native = null;
         }
     }

@@ -16,6 +16,13 @@ public sealed class RenderTexture
     public int Height { get; }
     /// <summary>The renderer's own handle for the pixels; null until it has drawn them once.</summary>
     public object? Native { get; set; }
+    /// <summary>
+    /// How often the picture is drawn again; a slowly turning model in a panel needs far fewer frames
+    /// than the game, and each one costs a whole extra pass.
+    /// </summary>
+    public float FramesPerSecond = 12f;
+    /// <summary>Set to have the picture drawn again at the next frame (the model changed).</summary>
+    public bool Dirty = true;
     /// <summary>Frames the renderer has drawn into it (tests and measures).</summary>
     public int FramesDrawn { get; set; }
 }

@@ -26,7 +26,7 @@ public static class MenuCosmetics
     }
 
     /// <summary>The picture's pixels: the character's own shape, fitted into every place that shows it.</summary>
-    public const int PictureWidth = 360, PictureHeight = 560;
+    public const int PictureWidth = 300, PictureHeight = 466;
 
     /// <summary>
     /// The character under one parent, the chest card (a pop-up) under another (the same when not

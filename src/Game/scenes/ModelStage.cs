@@ -146,5 +146,6 @@ public sealed class PanelModel : Behaviour
             if (b is not Animator) b.Enabled = false;
         _model.AddComponent<ModelIdle>();
         _model.SetLayerRecursively(Camera.PanelLayer);
+        Stage.Texture.Dirty = true;
     }
 }
