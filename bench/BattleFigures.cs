@@ -11,6 +11,12 @@ static class BattleFigures
     public static readonly (string, Func<double>)[] All =
     {
         ("battle_frame_ms_full", FrameMsFull),
+        ("battle_frame_p99_ms", FrameP99),
+        ("battle_frame_ms_60v60", FrameMs60v60),
+        ("battle_body_us_36v30", () => Crowd().PerBody36),
+        ("battle_body_us_60v60", () => Crowd().PerBody60),
+        ("battle_alloc_bytes_per_frame", () => Alloc().Game),
+        ("physics_alloc_bytes_per_frame", () => Alloc().Physics),
         ("stage_speedup", StageSpeedup),
         ("soak_100_stages_mem_growth_pct", SoakMemoryGrowthPct),
     };
@@ -24,7 +30,13 @@ static class BattleFigures
     };
 
     /// <summary>The real battle scene with every player's cell taken and 30 enemies, the fight just started.</summary>
-    public static HeadlessGame FullBattle(int seed)
+    public static HeadlessGame FullBattle(int seed) => Crowd(seed, 0, 30);
+
+    /// <summary>
+    /// The full board plus extra player's units standing behind it (beyond what a level makes), against
+    /// that many enemies, the fight just started; nobody falls while it is measured.
+    /// </summary>
+    static HeadlessGame Crowd(int seed, int extraAliens, int enemies)
     {
         var game = HeadlessGame.Start(seed, new MemorySettingsStore(), Save(20));
         var battle = game.Bot.EnterBattle();
@@ -35,7 +47,12 @@ static class BattleFigures
         for (int x = 0; x < 6; x++)
             for (int y = 0; y < 6; y++)
                 battle.spawnAlien(units[(x * 6 + y) % units.Length], new Vector2Int(x, y), true);
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < extraAliens; i++)
+        {
+            var at = new Vector3(-3.2f + 6.4f * (i % 8) / 7f, 0, 0.3f + 1f * (i / 8));
+            if (units[(i * 7) % units.Length].SpawnUnit(battle.AlienParent!, at, true, true) is { } u) battle.Aliens.Add(u);
+        }
+        for (int i = 0; i < enemies; i++)
             battle.SpawnEnemy(units[(i * 5) % units.Length], new Vector3(Rng.Range(-3.6f, 3.6f), 0, Rng.Range(-2.5f, 2.2f)));
         battle.dicesSpawned = true;
         battle.BattleStart();
@@ -45,23 +62,69 @@ static class BattleFigures
         return game;
     }
 
-    public static double FrameMsFull()
+    public static double FrameMsFull() => Measure.Median(Frames(FullBattle, 5, 30, 10));
+
+    /// <summary>The 99th percentile of single frames of full battles, collections included.</summary>
+    public static double FrameP99()
     {
-        using (var warm = FullBattle(7)) warm.Host.Step(600);
+        var samples = Frames(FullBattle, 5, 300, 1);
+        samples.Sort();
+        return samples[(int)(samples.Count * 0.99)];
+    }
+
+    /// <summary>
+    /// Milliseconds a frame of battles from a few seeds, after a warm-up battle: one sample per batch of
+    /// frames (a single frame can be below the timer's grain).
+    /// </summary>
+    static List<double> Frames(Func<int, HeadlessGame> start, int seeds, int batches, int batch)
+    {
+        using (var warm = start(7)) warm.Host.Step(600);
         SettleJit();
         var samples = new List<double>();
-        for (int seed = 1; seed <= 5; seed++)
+        for (int seed = 1; seed <= seeds; seed++)
         {
-            using var game = FullBattle(seed);
-            // One frame is below the timer's grain: batches of 10 frames, the median batch.
-            for (int i = 0; i < 30; i++)
+            using var game = start(seed);
+            for (int i = 0; i < batches; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                game.Host.Step(10);
-                samples.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 10);
+                game.Host.Step(batch);
+                samples.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds / batch);
             }
         }
-        return Measure.Median(samples);
+        return samples;
+    }
+
+    static double MedianFrame(Func<int, HeadlessGame> start) => Measure.Median(Frames(start, 3, 30, 10));
+
+    static HeadlessGame Crowd60(int seed) => Crowd(seed, 24, 60);
+
+    public static double FrameMs60v60() => MedianFrame(Crowd60);
+
+    static (double PerBody36, double PerBody60)? _crowd;
+
+    /// <summary>Microseconds of a frame per fighting unit, at 36 against 30 and at 60 against 60.</summary>
+    static (double PerBody36, double PerBody60) Crowd() => _crowd ??= (
+        MedianFrame(FullBattle) * 1000 / 66,
+        MedianFrame(Crowd60) * 1000 / 120);
+
+    static (double Game, double Physics)? _alloc;
+
+    /// <summary>Bytes a warm 36-against-30 frame allocates: in our code, and inside the solver library's step.</summary>
+    static (double Game, double Physics) Alloc()
+    {
+        if (_alloc is { } a) return a;
+        using var game = FullBattle(3);
+        // Warm: lists have grown to what the fight needs, kept effects and sounds exist.
+        game.Host.Step(1200);
+        var physics = game.Host.World.Physics;
+        const int frames = 1200;
+        long p0 = physics.SolverAllocatedBytes;
+        long t0 = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(frames);
+        long total = GC.GetAllocatedBytesForCurrentThread() - t0;
+        long solver = physics.SolverAllocatedBytes - p0;
+        _alloc = ((total - solver) / (double)frames, solver / (double)frames);
+        return _alloc.Value;
     }
 
     /// <summary>Simulated seconds over wall seconds for whole stages, throw to end panel, at levels 0 to 2.</summary>

@@ -5,7 +5,10 @@ public sealed class AudioVoice
 {
     static int _nextId;
 
-    internal AudioVoice(AudioClip clip, float volume, float pitch, bool loop)
+    internal AudioVoice(AudioClip clip, float volume, float pitch, bool loop) => Reset(clip, volume, pitch, loop);
+
+    /// <summary>Makes a finished voice a new one (a source's spare), so a hit sound allocates nothing.</summary>
+    internal void Reset(AudioClip clip, float volume, float pitch, bool loop)
     {
         Id = Interlocked.Increment(ref _nextId);
         Clip = clip;
@@ -14,12 +17,12 @@ public sealed class AudioVoice
         Loop = loop;
     }
 
-    public int Id { get; }
-    public AudioClip Clip { get; }
+    public int Id { get; private set; }
+    public AudioClip Clip { get; private set; }
     /// <summary>Final loudness 0..1 (source, one-shot scale and master volume together).</summary>
     public float Volume { get; internal set; }
     public float Pitch { get; internal set; }
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
     /// <summary>Whatever the sound device keeps for this voice.</summary>
     public object? BackendData { get; set; }
 }
@@ -122,8 +125,13 @@ public sealed class AudioMixer
         return v;
     }
 
-    internal AudioVoice Voice(AudioClip clip, float volume, float pitch, bool loop) =>
-        new(clip, Math.Clamp(volume, 0f, 1f) * _master, pitch, loop);
+    internal AudioVoice Voice(AudioClip clip, float volume, float pitch, bool loop, AudioVoice? spare = null)
+    {
+        float v = Math.Clamp(volume, 0f, 1f) * _master;
+        if (spare == null) return new AudioVoice(clip, v, pitch, loop);
+        spare.Reset(clip, v, pitch, loop);
+        return spare;
+    }
 
     internal void Start(AudioVoice v, double time)
     {

@@ -16,6 +16,8 @@ public sealed class AudioSource : Behaviour
     }
 
     readonly List<Playing> _playing = new();
+    // Voices that ended, with their records, ready for the next sound: a fight's hits allocate nothing.
+    readonly Stack<Playing> _spare = new();
     double _clock;
     float _volume = 1f;
     float _pitch = 1f;
@@ -114,8 +116,13 @@ public sealed class AudioSource : Behaviour
     {
         if (!IsActiveAndEnabled) return;
         scale = float.IsNaN(scale) ? 0f : Math.Clamp(scale, 0f, 1f);
-        var voice = Mixer.Voice(clip, _volume * scale, _pitch, loop && clip.Length > 0);
-        _playing.Add(new Playing { Voice = voice, Scale = scale, Main = main });
+        var spare = _spare.Count > 0 ? _spare.Pop() : null;
+        var voice = Mixer.Voice(clip, _volume * scale, _pitch, loop && clip.Length > 0, spare?.Voice);
+        var p = spare ?? new Playing { Voice = voice };
+        p.Position = 0;
+        p.Scale = scale;
+        p.Main = main;
+        _playing.Add(p);
         Mixer.Start(voice, _clock);
     }
 
@@ -125,9 +132,11 @@ public sealed class AudioSource : Behaviour
     {
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
-            if (!which(_playing[i])) continue;
-            Mixer.Stop(_playing[i].Voice);
+            var p = _playing[i];
+            if (!which(p)) continue;
+            Mixer.Stop(p.Voice);
             _playing.RemoveAt(i);
+            _spare.Push(p);
         }
     }
 
@@ -146,6 +155,7 @@ public sealed class AudioSource : Behaviour
             {
                 _playing.RemoveAt(i);
                 Mixer.Stop(p.Voice);
+                _spare.Push(p);
             }
         }
     }

@@ -67,7 +67,8 @@ public sealed class World
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++) if (comps[i] is T t && !comps[i].IsDestroyed) list.Add(t);
         }
         return list;
     }
@@ -77,7 +78,9 @@ public sealed class World
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components) if (c is T t && !c.IsDestroyed) return t;
+            // By index: a foreach over the interface would box an enumerator for every object.
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++) if (comps[i] is T t && !comps[i].IsDestroyed) return t;
         }
         return null;
     }
@@ -150,15 +153,22 @@ public sealed class World
         }
     }
 
-    internal void PropagateActivation(SceneObject root, bool active)
+    // Lists lent to the activation walk: its callbacks may add or remove components and children, so it
+    // walks copies; kept here, a pooled effect shown and hidden every few frames allocates nothing.
+    readonly Stack<List<Component>> _spareComponents = new();
+    readonly Stack<List<Transform>> _spareChildren = new();
+
+    internal void PropagateActivation(SceneObject root, bool active) => Walk(root, true, active);
+
+    void Walk(SceneObject o, bool isRoot, bool active)
     {
         // Children that are inactive themselves keep their state.
-        Walk(root, true);
-
-        void Walk(SceneObject o, bool isRoot)
+        if ((!isRoot && !o.ActiveSelf) || o.IsDestroyed) return;
+        var comps = _spareComponents.Count > 0 ? _spareComponents.Pop() : new List<Component>();
+        comps.AddRange(o.Components);
+        try
         {
-            if ((!isRoot && !o.ActiveSelf) || o.IsDestroyed) return;
-            foreach (var c in o.Components.ToArray())
+            foreach (var c in comps)
             {
                 if (c.IsDestroyed) continue;
                 if (active)
@@ -173,8 +183,24 @@ public sealed class World
                     c.OnActivationChanged(false);
                 }
             }
-            if (!active) Routines.StopAllOn(o);
-            foreach (var child in o.Transform.Children.ToArray()) Walk(child.Object, false);
+        }
+        finally
+        {
+            comps.Clear();
+            _spareComponents.Push(comps);
+        }
+        if (!active) Routines.StopAllOn(o);
+        if (o.Transform.Children.Count == 0) return;
+        var children = _spareChildren.Count > 0 ? _spareChildren.Pop() : new List<Transform>();
+        children.AddRange(o.Transform.Children);
+        try
+        {
+            foreach (var child in children) Walk(child.Object, false, active);
+        }
+        finally
+        {
+            children.Clear();
+            _spareChildren.Push(children);
         }
     }
 

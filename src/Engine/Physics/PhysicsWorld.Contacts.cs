@@ -222,56 +222,58 @@ public sealed partial class PhysicsWorld
         {
             case NoteKind.ContactEnter:
             case NoteKind.ContactExit:
-            {
-                bool enter = n.Kind == NoteKind.ContactEnter;
                 // The notes are made only for sides that have a behaviour listening for them.
                 if (Listens(n.A, n.BodyA, Behaviour.Hooks.Collision))
-                {
-                    var forA = new Collision { Collider = n.B, ThisCollider = n.A, RigidBody = n.BodyB, Point = n.Point, Normal = -n.Normal, RelativeVelocity = n.RelativeVelocity };
-                    Send(n.A, n.BodyA, Behaviour.Hooks.Collision, b => { if (enter) b.OnCollisionEnter(forA); else b.OnCollisionExit(forA); });
-                }
+                    Send(n.A, n.BodyA, n.Kind, new Collision { Collider = n.B, ThisCollider = n.A, RigidBody = n.BodyB, Point = n.Point, Normal = -n.Normal, RelativeVelocity = n.RelativeVelocity }, null);
                 if (Listens(n.B, n.BodyB, Behaviour.Hooks.Collision))
-                {
-                    var forB = new Collision { Collider = n.A, ThisCollider = n.B, RigidBody = n.BodyA, Point = n.Point, Normal = n.Normal, RelativeVelocity = -n.RelativeVelocity };
-                    Send(n.B, n.BodyB, Behaviour.Hooks.Collision, b => { if (enter) b.OnCollisionEnter(forB); else b.OnCollisionExit(forB); });
-                }
+                    Send(n.B, n.BodyB, n.Kind, new Collision { Collider = n.A, ThisCollider = n.B, RigidBody = n.BodyA, Point = n.Point, Normal = n.Normal, RelativeVelocity = -n.RelativeVelocity }, null);
                 break;
-            }
             case NoteKind.TriggerEnter:
-                if (Listens(n.A, n.BodyA, Behaviour.Hooks.Trigger)) Send(n.A, n.BodyA, Behaviour.Hooks.Trigger, b => b.OnTriggerEnter(n.B));
-                if (Listens(n.B, n.BodyB, Behaviour.Hooks.Trigger)) Send(n.B, n.BodyB, Behaviour.Hooks.Trigger, b => b.OnTriggerEnter(n.A));
-                break;
             case NoteKind.TriggerExit:
-                if (Listens(n.A, n.BodyA, Behaviour.Hooks.Trigger)) Send(n.A, n.BodyA, Behaviour.Hooks.Trigger, b => b.OnTriggerExit(n.B));
-                if (Listens(n.B, n.BodyB, Behaviour.Hooks.Trigger)) Send(n.B, n.BodyB, Behaviour.Hooks.Trigger, b => b.OnTriggerExit(n.A));
+                if (Listens(n.A, n.BodyA, Behaviour.Hooks.Trigger)) Send(n.A, n.BodyA, n.Kind, null, n.B);
+                if (Listens(n.B, n.BodyB, Behaviour.Hooks.Trigger)) Send(n.B, n.BodyB, n.Kind, null, n.A);
                 break;
         }
     }
+
+    static Behaviour.Hooks HookOf(NoteKind kind) =>
+        kind is NoteKind.ContactEnter or NoteKind.ContactExit ? Behaviour.Hooks.Collision : Behaviour.Hooks.Trigger;
 
     static bool Listens(Collider self, RigidBody? body, Behaviour.Hooks hook) =>
         HasListener(self.Object, hook) || (body != null && body.Object != self.Object && HasListener(body.Object, hook));
 
     static bool HasListener(SceneObject o, Behaviour.Hooks hook)
     {
-        foreach (var c in o.Components)
-            if (c is Behaviour b && (b.Overrides & hook) != 0) return true;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b && (b.Overrides & hook) != 0) return true;
         return false;
     }
 
     /// <summary>To the behaviours on the collider's object, and on its body's object when that is a parent.</summary>
-    static void Send(Collider self, RigidBody? body, Behaviour.Hooks hook, Action<Behaviour> call)
+    static void Send(Collider self, RigidBody? body, NoteKind kind, Collision? collision, Collider? other)
     {
-        SendTo(self.Object, hook, call);
-        if (body != null && body.Object != self.Object) SendTo(body.Object, hook, call);
+        SendTo(self.Object, kind, collision, other);
+        if (body != null && body.Object != self.Object) SendTo(body.Object, kind, collision, other);
     }
 
-    static void SendTo(SceneObject o, Behaviour.Hooks hook, Action<Behaviour> call)
+    static void SendTo(SceneObject o, NoteKind kind, Collision? collision, Collider? other)
     {
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        var hook = HookOf(kind);
         var list = o.Components;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
-            if (list[i] is Behaviour b && (b.Overrides & hook) != 0 && b.Awoken && b.IsActiveAndEnabled) call(b);
+        {
+            if (list[i] is not Behaviour b || (b.Overrides & hook) == 0 || !b.Awoken || !b.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case NoteKind.ContactEnter: b.OnCollisionEnter(collision!); break;
+                case NoteKind.ContactExit: b.OnCollisionExit(collision!); break;
+                case NoteKind.TriggerEnter: b.OnTriggerEnter(other!); break;
+                default: b.OnTriggerExit(other!); break;
+            }
+        }
     }
 
     /// <summary>Records trigger overlaps and drops their contacts; other pairs go to Jitter's own filter.</summary>

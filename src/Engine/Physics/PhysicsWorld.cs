@@ -83,6 +83,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Cost of the last step (sync, solve, contact bookkeeping), without the notifications.</summary>
     public double LastStepMilliseconds { get; private set; }
     public int BodyCount => _links.Count;
+    /// <summary>Bytes the solver library has allocated inside its steps so far, on the stepping thread.</summary>
+    public long SolverAllocatedBytes { get; private set; }
 
     JWorld Jitter()
     {
@@ -137,7 +139,9 @@ public sealed partial class PhysicsWorld
         {
             long t0 = Stopwatch.GetTimestamp();
             PushTransforms();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             _jw.Step(_fixedStep, false);
+            SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             _accumulator -= _fixedStep;
             StepCount++;
             PullTransforms();

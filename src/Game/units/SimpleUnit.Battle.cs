@@ -17,9 +17,11 @@ public partial class SimpleUnit
     public Collider? groupPickShape;
 
     /// <summary>The unit's own side list; empty with no battle.</summary>
-    IReadOnlyList<SimpleUnit> OwnSide => SideList(alien) ?? (IReadOnlyList<SimpleUnit>)Array.Empty<SimpleUnit>();
+    // Lists, not interfaces: a foreach over them each frame allocates no enumerator.
+    static readonly List<SimpleUnit> NoSide = new();
+    List<SimpleUnit> OwnSide => SideList(alien) ?? NoSide;
     /// <summary>The side list it fights; empty with no battle.</summary>
-    IReadOnlyList<SimpleUnit> OtherSide => SideList(!alien) ?? (IReadOnlyList<SimpleUnit>)Array.Empty<SimpleUnit>();
+    List<SimpleUnit> OtherSide => SideList(!alien) ?? NoSide;
 
     static List<SimpleUnit>? SideList(bool aliens) =>
         BattleController.controller is { } c ? (aliens ? c.Aliens : c.Enemies) : null;

@@ -46,7 +46,7 @@ public partial class SimpleUnit
                 fx.Transform.EulerAngles = new Vector3(0, Transform.EulerAngles.Y - 180f, 0);
             }
         }
-        if (main != null && unitProperty.AttackRange > 1f) UnitEffects.Shoot(this, main);
+        if (main != null && unitProperty.AttackRange > 1f) UnitEffects.Shoot(this, main, _bolts);
 
         if (main != null && !main.dead)
         {
@@ -148,9 +148,11 @@ public partial class SimpleUnit
         dead = true;
         foreach (var p in GetComponentsInChildren<ParticleEffect>(true)) p.Stop();
         _bursts?.Close();
+        _bolts.Close();
     }
 
     BurstPool? _bursts;
+    readonly BoltPool _bolts = new();
 
     /// <summary>A burst of this unit's hit effect to place: one of its finished ones again, or a new one.</summary>
     SceneObject TakeBurst(Template template)

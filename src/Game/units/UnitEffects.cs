@@ -64,23 +64,32 @@ public static class UnitEffects
         return o;
     }
 
-    /// <summary>A bolt from a ranged attacker to its target, arriving just after the blow.</summary>
-    public static void Shoot(SimpleUnit from, SimpleUnit to)
+    /// <summary>A bolt from a ranged attacker to its target, arriving just after the blow; the shooter's own spent bolts fly again.</summary>
+    public static void Shoot(SimpleUnit from, SimpleUnit to, BoltPool pool)
     {
         var (start, _) = Colors(KindOf(from.unitObject));
+        var shot = pool.Take() ?? MakeBolt(pool);
+        shot.GetComponent<MeshRenderer>()!.Material!.Color = start;
+        shot.GetComponent<LineRenderer>()!.Material.Color = start.WithAlpha(0.6f);
+        shot.From = from.Transform.Position + from.HpBarOffset * 0.6f;
+        shot.To = to.Transform.Position + new Vector3(0, to.HpBarOffset.Y * 0.5f, 0);
+        shot.Launch();
+    }
+
+    static Projectile MakeBolt(BoltPool pool)
+    {
         var o = SceneObject.Create("Shot");
         var bolt = o.AddComponent<MeshRenderer>();
         bolt.Shape = Shape.Sphere;
         bolt.Size = new Vector3(0.14f);
         bolt.CastShadow = false;
-        bolt.Material = new Material("shot", start) { Emission = 0.9f };
+        bolt.Material = new Material("shot", Color4.White) { Emission = 0.9f };
         var trail = o.AddComponent<LineRenderer>();
         trail.Width = 0.05f;
-        trail.Material = new Material("shot.trail", start.WithAlpha(0.6f)) { Emission = 0.9f };
+        trail.Material = new Material("shot.trail", Color4.White) { Emission = 0.9f };
         var shot = o.AddComponent<Projectile>();
-        shot.From = from.Transform.Position + from.HpBarOffset * 0.6f;
-        shot.To = to.Transform.Position + new Vector3(0, to.HpBarOffset.Y * 0.5f, 0);
-        o.Transform.Position = shot.From;
+        shot.Landed = pool.TakeBack;
+        return shot;
     }
 }
 
@@ -193,13 +202,57 @@ public sealed class BurstPool
     }
 }
 
-/// <summary>Flies straight from one point to another in a fixed time, leaving a short trail, then goes.</summary>
+/// <summary>A shooter's spent bolts, hidden until it shoots again; they go with it.</summary>
+public sealed class BoltPool
+{
+    readonly Stack<Projectile> _idle = new();
+    bool _closed;
+
+    public BoltPool() { TakeBack = p => { if (_closed) return false; _idle.Push(p); return true; }; }
+
+    /// <summary>Asked by a bolt that has landed: true keeps it for another shot.</summary>
+    public Func<Projectile, bool> TakeBack { get; }
+
+    public Projectile? Take()
+    {
+        while (_idle.Count > 0)
+        {
+            var p = _idle.Pop();
+            if (!p.IsDestroyed) return p;
+        }
+        return null;
+    }
+
+    public void Close()
+    {
+        _closed = true;
+        while (_idle.Count > 0)
+        {
+            var p = _idle.Pop();
+            if (!p.IsDestroyed) SceneObject.Destroy(p.Object);
+        }
+    }
+}
+
+/// <summary>Flies straight from one point to another in a fixed time, leaving a short trail, then goes (or is kept).</summary>
 public sealed class Projectile : Behaviour
 {
     public Vector3 From, To;
     public float FlightTime = 0.15f;
+    /// <summary>Asked when the bolt lands: true keeps it, hidden, for another shot.</summary>
+    public Func<Projectile, bool>? Landed;
     float _age;
     readonly Vector3[] _trail = new Vector3[2];
+
+    /// <summary>Sets off from From, shown again if it was kept.</summary>
+    public void Launch()
+    {
+        _age = 0;
+        Transform.Position = From;
+        // Last flight's trail must not flash at the new start.
+        GetComponent<LineRenderer>()?.Points.Clear();
+        Object.SetActive(true);
+    }
 
     protected override void Update()
     {
@@ -213,6 +266,8 @@ public sealed class Projectile : Behaviour
             _trail[1] = head;
             trail.SetPositions(_trail);
         }
-        if (t >= 1f) SceneObject.Destroy(Object);
+        if (t < 1f) return;
+        if (Landed?.Invoke(this) == true) Object.SetActive(false);
+        else SceneObject.Destroy(Object);
     }
 }

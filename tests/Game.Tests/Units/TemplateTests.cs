@@ -59,15 +59,22 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void ARangedBlowSendsAShotThatGoesAway()
+    public void ARangedBlowSendsAShotThatGoesAwayAndFliesAgainNextBlow()
     {
         var me = _f.Ready(Kind(range: 5), alien: true);
         var foe = _f.Ready(Kind(), alien: false, 0, 4);
         Strike(me, foe);
 
-        Assert.Single(_f.Host.World.Objects, o => o.Name == "Shot" && !o.IsDestroyed);
+        var shot = Assert.Single(_f.Host.World.Objects, o => o.Name == "Shot" && o.ActiveInHierarchy);
         _f.Wait(0.3f);
-        Assert.DoesNotContain(_f.Host.World.Objects, o => o.Name == "Shot" && !o.IsDestroyed);
+        Assert.DoesNotContain(_f.Host.World.Objects, o => o.Name == "Shot" && o.ActiveInHierarchy);
+
+        // The shooter's spent bolt is the next one: no new object per blow.
+        Strike(me, foe);
+        Assert.Same(shot, Assert.Single(_f.Host.World.Objects, o => o.Name == "Shot" && !o.IsDestroyed));
+        Assert.True(shot.ActiveInHierarchy);
+        _f.Wait(0.3f);
+        Assert.False(shot.ActiveInHierarchy);
     }
 
     [Fact]
