@@ -47,7 +47,10 @@ public sealed class CheckOpened : Behaviour
 {
     public UnitObject? unit;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Colours the picture for the unit now (a card that shows another unit calls it).</summary>
+    public void Refresh()
     {
         if (unit == null || Transform.ChildCount == 0) return;
         if (Transform.GetChild(0).Object.GetComponent<Image>() is not { } img) return;

@@ -22,6 +22,8 @@ public sealed class UnitCard : Behaviour
     public SceneObject? lockButton, UpgradeButton, MaxLevelButton;
     public Text? cost, Lvl;
     public UnitObject? currUnit;
+    /// <summary>Blacks the portrait out while the unit is not found.</summary>
+    public CheckOpened? silhouette;
 
     Routine? _fill;
     bool _listening;
@@ -76,11 +78,12 @@ public sealed class UnitCard : Behaviour
         if (found && level < MaxLevel) activeUpgradeButton();
         if (GetComponent<Button>() is { } button) button.Interactable = found;
         attention?.SetActive(tracked && found && !IsChecked(unit));
-        if (Icon != null)
+        if (Icon != null) Icon.Icon = unit.UnitIco;
+        // An undiscovered unit shows as a black silhouette.
+        if (silhouette != null)
         {
-            Icon.Icon = unit.UnitIco;
-            // An undiscovered unit shows as a black silhouette.
-            Icon.Color = found ? Color4.White : new Color4(0, 0, 0, 1);
+            silhouette.unit = unit;
+            silhouette.Refresh();
         }
         Recipe(unit);
     }

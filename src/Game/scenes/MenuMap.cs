@@ -149,7 +149,12 @@ public static class MenuMap
         Icon(card, "Star", "star", UiAnchor.Top, new Vector2(0, 40), 200);
         text = Label(card, "Title", "", 64, UiAnchor.Top, new Vector2(0, 270), new Vector2(840, 90), Ink, bold: true);
         Label(card, "Next", "New lands ahead, with stronger foes.", 40, UiAnchor.Top, new Vector2(0, 380), new Vector2(840, 60), Ink);
-        Button(card, "SailOn", "Sail on", Green, UiAnchor.Bottom, new Vector2(0, -60), new Vector2(560, 140), map.EndOfShow, 60);
+        var sail = Button(card, "SailOn", "Sail on", Green, UiAnchor.Bottom, new Vector2(0, -60), new Vector2(560, 140), map.EndOfShow, 60);
+        // The way on comes a moment after the cheer, so a stray tap does not skip it.
+        sail.Object.SetActive(false);
+        var late = card.AddComponent<ActivateTimer>();
+        late.time = 0.8f;
+        late.obj = sail.Object;
         panel.AddComponent<BackPanel>().OnBack = map.EndOfShow;
         panel.SetActive(false);
         return panel;

@@ -64,6 +64,9 @@ public sealed class MenuController : Behaviour
 
     protected override void Start() => AdsWork.Manager?.SetBannerStatus(false);
 
+    // Everything the menu changes is whole as it stands: closing the window keeps it.
+    protected override void OnApplicationQuit() => SaveSystem.SaveChanges();
+
     /// <summary>Whether the first hero is unlocked (the heroes tab opens with it).</summary>
     public static bool FirstHeroOpen => SaveSystem.OpenedHeroes is { Length: > 0 } h && h[0] > 0;
 

@@ -70,6 +70,8 @@ public class MenuTests
         var map = s.Host.World.Find<MapUpdate>()!;
         Assert.True(map.endOfIsland!.ActiveSelf);
         Assert.Equal("Island 1 conquered!", map.endOfIslandText!.Content);
+        Assert.False(map.endOfIsland.Find("Card/SailOn").ActiveSelf);
+        s.StepSeconds(1);
         s.Touch(map.endOfIsland, "Card/SailOn");
         Assert.False(map.endOfIsland.ActiveSelf);
         Assert.True(map.islands[1].ActiveSelf);
@@ -186,5 +188,27 @@ public class MenuTests
         s.PressEscape();
         Assert.False(map.endOfIsland.ActiveSelf);
         Assert.True(map.islands[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void ClosingTheWindowInTheMenuKeepsWhatIsInMemory_AndCoinCountersReadTheLiveCoins()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(2, st => st.SetInt(StoreKeys.Money, 500)));
+        s.Menu();
+        var counterObj = UiBuild.Text(s.Host.World.FindObject("Overlay")!, "Counter", "");
+        var counter = counterObj.Object.AddComponent<MoneyCounter>();
+        s.Host.Step();
+        // Coins come from elsewhere while the counter is on screen; a purchase through it spends from them.
+        SaveSystem.AddMoney(250);
+        Assert.Equal("750", counterObj.Content);
+        Assert.False(counter.GiveAway(800));
+        Assert.True(counter.GiveAway(300));
+        Assert.Equal(450, SaveSystem.money);
+        Assert.Equal("450", counterObj.Content);
+
+        SaveSystem.CurrentSkin = 2;
+        s.Host.Quit();
+        Assert.Equal(450, s.Store.GetInt(StoreKeys.Money));
+        Assert.Equal(2, s.Store.GetInt(StoreKeys.Skin));
     }
 }
