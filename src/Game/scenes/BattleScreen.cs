@@ -68,6 +68,9 @@ public static class BattleScreen
         Icon(prompt.Object, "Hand", "hand", UiAnchor.Left, new Vector2(36, 0), 84);
         Label(prompt.Object, "Prompt", "Tap to throw the dice", 42, UiAnchor.Left, new Vector2(136, 0), new Vector2(480, 140), align: UiAnchor.Left, bold: true);
         prompt.Object.AddComponent<AnimationPlayer>().Add(BreatheClip()).PlayOnEnable = true;
+        // The prompt's own words take the touch from the table, so a tap on them throws as well.
+        var promptButton = prompt.Object.AddComponent<Button>();
+        promptButton.OnClick.AddListener(throwDice);
 
         var start = Button(bottom, "StartButton", "Fight!", Green, UiAnchor.Bottom, new Vector2(0, -48), new Vector2(520, 150), startFight, 68);
         start.Object.SetActive(false);
@@ -78,6 +81,8 @@ public static class BattleScreen
         if (adsOffered)
         {
             var before = MagicDieOffer(bottom, first: true, UiAnchor.BottomRight, new Vector2(-28, -40));
+            // Taken before the throw, the magic die flies with it: the offer throws.
+            before.startButton = promptButton;
             // Once the throw is over the die switch has gone; the same offer stands in its place.
             var after = MagicDieOffer(bottom, first: false, UiAnchor.BottomLeft, new Vector2(28, -40));
             before.anotherButton = after.Object;

@@ -136,3 +136,34 @@ public class MagicDieAfterTheThrowTests
         s.AssertShown(battle.StartButton);
     }
 }
+
+[Collection("Static")]
+public class MagicDieBeforeTheThrowTests
+{
+    [Fact]
+    public void TakenBeforeTheThrowTheMagicDieFliesWithIt()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        var offer = s.Host.World.FindAll<BuyMagicDice>().Single(o => o.first);
+        s.AssertShown(offer.Object);
+
+        s.Touch(offer.Object);
+        s.StepUntil(() => AdOverlay.Instance!.CanClose, "the countdown ends", 60);
+        Assert.Empty(s.Host.World.FindAll<Dice>());
+        s.Touch(AdOverlay.Instance!.CloseControl);
+        Assert.True(s.Host.World.FindAll<Dice>().Count >= 2, "the throw did not go with the magic die");
+        s.AssertShown(battle.TapToStart, false);
+        s.StepUntil(() => battle.dicesSpawned && s.Host.World.FindAll<Dice>().Count == 0, "every die turns into units", 30);
+        Assert.Equal(2, battle.Aliens.Count(u => u.Reward == 0));
+    }
+
+    [Fact]
+    public void ATapOnThePromptThrows()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        s.Touch(battle.TapToStart!);
+        Assert.NotEmpty(s.Host.World.FindAll<Dice>());
+    }
+}
