@@ -31,6 +31,8 @@ public static class Cosmetics
     public const string SkinsPath = "Skins";
     public const string GlovesPath = "Gloves";
     public static readonly string[] GloveShapes = { "round", "boxy", "spiked", "striped" };
+    /// <summary>The surface patterns the renderer draws (and the shop's swatches show).</summary>
+    public static readonly string[] Patterns = { "stripes", "dots", "checker", "arrow" };
 
     sealed class SkinList { public SkinRecord[] skins = []; }
     sealed class GloveList { public GloveRecord[] gloves = []; }
@@ -74,11 +76,9 @@ public static class Cosmetics
     }
 
     /// <summary>A colour from six hex digits; white for anything else (a hand-edited file).</summary>
-    public static Color4 Colour(string? hex)
-    {
-        if (hex == null || hex.Length != 6 || !hex.All(Uri.IsHexDigit)) return Color4.White;
-        return Color4.FromHex(hex);
-    }
+    public static Color4 Colour(string? hex) => IsHex(hex) ? Color4.FromHex(hex!) : Color4.White;
+
+    static bool IsHex(string? hex) => hex != null && hex.Length == 6 && hex.All(Uri.IsHexDigit);
 
     static SkinRecord[] LoadSkins()
     {
@@ -88,6 +88,15 @@ public static class Cosmetics
         {
             Log.Error("Skins/Skins.json: skins: none authored; only the plain skin is offered.");
             list = [new SkinRecord { name = "Plain" }];
+        }
+        foreach (var skin in list)
+        {
+            if (!IsHex(skin.color)) Log.Error($"Skins/Skins.json: color: '{skin.color}' of '{skin.name}' is not six hex digits; drawn white.");
+            if (skin.pattern != null && !Patterns.Contains(skin.pattern))
+            {
+                Log.Error($"Skins/Skins.json: pattern: '{skin.pattern}' of '{skin.name}' is not one of {string.Join(", ", Patterns)}; drawn plain.");
+                skin.pattern = null;
+            }
         }
         // The opened-skins array has room for this many.
         if (list.Length > SaveSystem.FlagArrayLength)
@@ -102,11 +111,14 @@ public static class Cosmetics
     {
         var list = (Resources.Load<GloveList>(GlovesPath, "Gloves")?.gloves ?? []).ToList();
         foreach (var g in list)
+        {
+            if (!IsHex(g.color) || !IsHex(g.cuff)) Log.Error($"Gloves/Gloves.json: color or cuff of '{g.name}' is not six hex digits; drawn white.");
             if (!GloveShapes.Contains(g.shape))
             {
                 Log.Error($"Gloves/Gloves.json: shape: '{g.shape}' of '{g.name}' is not one of {string.Join(", ", GloveShapes)}; drawn round.");
                 g.shape = "round";
             }
+        }
         // The flag array the gloves share with the unit kinds has room for this many.
         if (list.Count > SaveSystem.FlagArrayLength)
         {

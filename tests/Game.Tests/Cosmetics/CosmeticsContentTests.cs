@@ -1,0 +1,39 @@
+using Rollforge.Engine;
+using Rollforge.Game.Tests.Data;
+
+namespace Rollforge.Game.Tests.Cosmetics;
+
+[Collection("Static")]
+public class CosmeticsContentTests
+{
+    [Fact]
+    public void TheShippedListsHoldEightSkinsAGlovePerTrackedKindAndTheChestsPrizes()
+    {
+        GameStatics.ResetAll();
+        var skins = Game.Cosmetics.Skins;
+        Assert.True(skins.Count >= 8);
+        Assert.Equal((Color4.White, null), (Game.Cosmetics.SkinMaterial(0).Color, Game.Cosmetics.SkinMaterial(0).Pattern));
+        Assert.Equal(skins.Count, Enumerable.Range(0, skins.Count).Select(i => (Game.Cosmetics.SkinMaterial(i).Color, Game.Cosmetics.SkinMaterial(i).Pattern)).Distinct().Count());
+        var gloves = Game.Cosmetics.Gloves;
+        Assert.Equal(SaveSystem.FlagArrayLength, gloves.Count);
+        Assert.Equal(gloves.Count, gloves.Select(g => g.color).Distinct().Count());
+        Assert.NotEmpty(RewardList.LoadRewards());
+        Assert.DoesNotContain(Log.Entries, e => e.IsError && (e.Text.Contains("Skins/") || e.Text.Contains("Gloves/")));
+    }
+
+    [Fact]
+    public void AHandEditedListIsTrimmedAndItsBadValuesDrawnPlainWithTheFileNamed()
+    {
+        using var content = new ContentFixture();
+        Log.Clear();
+        content.Write("Skins/Skins", new { skins = new object[] { new { name = "Plain", color = "ffffff" }, new { name = "Odd", color = "zz", pattern = "plaid" } } });
+        content.Write("Gloves/Gloves", new { gloves = Enumerable.Range(0, 40).Select(i => new { name = "G" + i, color = "ff0000", cuff = "ffffff", shape = i == 3 ? "star" : "round" }).ToArray() });
+
+        Assert.Equal((Color4.White, null), (Game.Cosmetics.SkinMaterial(1).Color, Game.Cosmetics.SkinMaterial(1).Pattern));
+        Assert.Same(Game.Cosmetics.SkinMaterial(0), Game.Cosmetics.SkinMaterial(7));
+        Assert.Equal(SaveSystem.FlagArrayLength, Game.Cosmetics.Gloves.Count);
+        Assert.Equal("round", Game.Cosmetics.Gloves[3].shape);
+        foreach (var said in new[] { "Skins/Skins.json: color", "Skins/Skins.json: pattern", "Gloves/Gloves.json: shape", "Gloves/Gloves.json: gloves: 40" })
+            Assert.Contains(Log.Entries, e => e.IsError && e.Text.Contains(said));
+    }
+}
