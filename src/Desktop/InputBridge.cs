@@ -56,6 +56,7 @@ public sealed class InputBridge
         if (down && !lastWasUp) input.SetPointer(0, pos);
         else if (!down && pump.Edges.Count == 0 && input.IsPointerDown(0)) input.ReleasePointer(0);
         if (!input.IsPointerDown(0)) input.SetHover(pos);
+        if (pump.RightPressed) input.PressSecondary();
 
         float wheel = raw.Wheel;
         if (wheel != 0) input.AddScroll(wheel);

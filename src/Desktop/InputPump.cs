@@ -15,6 +15,7 @@ public interface IRawInput
     /// <summary>The next key pressed in the last poll, 0 when none is left.</summary>
     int NextKeyPressed();
     bool MouseDown { get; }
+    bool RightPressed { get; }
     float Wheel { get; }
     bool IsKeyDown(KeyboardKey key);
 }
@@ -28,6 +29,7 @@ public sealed class RaylibRawInput : IRawInput
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public int NextKeyPressed() => Raylib.GetKeyPressed();
     public bool MouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+    public bool RightPressed => Raylib.IsMouseButtonPressed(MouseButton.Right);
     public float Wheel => Raylib.GetMouseWheelMove();
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 }
@@ -50,6 +52,9 @@ public sealed class InputPump
 
     /// <summary>Button edges seen since the last <see cref="Clear"/>, oldest first.</summary>
     public IReadOnlyList<Edge> Edges => _edges;
+    /// <summary>The secondary (right) button went down since the last <see cref="Clear"/>.</summary>
+    public bool RightPressed { get; private set; }
+
     /// <summary>Keys pressed since the last <see cref="Clear"/>, in order.</summary>
     public IReadOnlyList<KeyboardKey> KeysPressed => _keys;
 
@@ -60,6 +65,7 @@ public sealed class InputPump
         // Both in one poll: the order is lost, but a release after a press is the likely one.
         if (_raw.MousePressed) _edges.Add(new Edge(true, pos));
         if (_raw.MouseReleased) _edges.Add(new Edge(false, pos));
+        RightPressed |= _raw.RightPressed;
         for (int k = _raw.NextKeyPressed(); k != 0; k = _raw.NextKeyPressed()) _keys.Add((KeyboardKey)k);
     }
 
@@ -87,5 +93,6 @@ public sealed class InputPump
     {
         _edges.Clear();
         _keys.Clear();
+        RightPressed = false;
     }
 }

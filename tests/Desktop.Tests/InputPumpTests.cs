@@ -30,6 +30,7 @@ public sealed class InputPumpTests
             return _now.key;
         }
         public bool MouseDown => _now.down;
+        public bool RightPressed => false;
         public float Wheel => 0;
         public bool IsKeyDown(KeyboardKey key) => false;
     }

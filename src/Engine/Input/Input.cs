@@ -60,6 +60,11 @@ public sealed class InputState
     /// <summary>A key pressed and released within one frame.</summary>
     public void TapKey(Key key) => _tapKeys.Add(key);
     public void AddScroll(float delta) => _rawScroll += delta;
+    /// <summary>The secondary button (the mouse's right) was pressed since the last frame.</summary>
+    public void PressSecondary() => _rawSecondary = true;
+    bool _rawSecondary;
+    /// <summary>The secondary button went down this frame, at the hover position.</summary>
+    public bool SecondaryDown { get; private set; }
 
     // --- frame sampling ---
 
@@ -102,6 +107,8 @@ public sealed class InputState
 
         ScrollDelta = _rawScroll;
         _rawScroll = 0;
+        SecondaryDown = _rawSecondary;
+        _rawSecondary = false;
     }
 
     /// <summary>Lets the hover position follow the mouse without a press.</summary>

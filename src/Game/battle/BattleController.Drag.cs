@@ -74,12 +74,36 @@ public partial class BattleController
         else DragOver(hit.Object.GetComponentInParent<SimpleUnit>());
     }
 
+    /// <summary>The unit (either side's) whose pick shape is under a screen point.</summary>
+    public SimpleUnit? UnitAtScreen(Vector2 screen)
+    {
+        if (cam == null || !Physics.Raycast(cam.ScreenPointToRay(screen), out var hit, float.PositiveInfinity, PickMask)) return null;
+        var u = hit.Object.GetComponentInParent<SimpleUnit>();
+        return u == null || u.IsDestroyed ? null : u;
+    }
+
+    /// <summary>Puts a held unit back where it was picked up, as if it had not been (a long press opens its card instead).</summary>
+    public void CancelHold()
+    {
+        var held = unit;
+        if (held == null) return;
+        if (unit2 != null)
+        {
+            OutLineSwitch(false, unit2);
+            ClearHover();
+        }
+        OutLineSwitch(false, held);
+        ShowChildren(held);
+        held.Transform.Position = startPos;
+        SetColliders(held, true);
+        EndDrag();
+    }
+
     /// <summary>The unit (not the held one) whose pick shape is under a screen point.</summary>
     SimpleUnit? UnitUnder(Vector2 screen)
     {
-        if (!Physics.Raycast(cam!.ScreenPointToRay(screen), out var hit, float.PositiveInfinity, PickMask)) return null;
-        var u = hit.Object.GetComponentInParent<SimpleUnit>();
-        return u == null || u == unit || u.IsDestroyed ? null : u;
+        var u = UnitAtScreen(screen);
+        return u == unit ? null : u;
     }
 
     /// <summary>The held unit follows the finger over the table; a hovered unit is let go.</summary>

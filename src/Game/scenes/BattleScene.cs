@@ -109,6 +109,7 @@ public static class BattleScene
         keys.Object.AddComponent<MusicPlayer>().Scene = GameApp.BattleScene;
         SceneObject.Create("FloatingNumbers").AddComponent<FloatingNumbers>();
         SceneObject.Create("HpBarSpacer").AddComponent<HpBarSpacer>();
+        UnitInfoViews.Build(screen.Canvas.Object, battle);
     }
 
     static BattleHud? Hud(SceneObject camObj) => camObj.IsDestroyed ? null : camObj.GetComponent<BattleHud>();

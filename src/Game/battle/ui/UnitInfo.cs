@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// What the player learns by pointing at a unit (the player's or an enemy): hovering shows a small
+/// card with its name, health and damage; a right-click or a long press opens the kind's full card.
+/// </summary>
+public sealed class UnitInfo : Behaviour
+{
+    /// <summary>Seconds a still finger on a unit makes a long press, and how far it may wander (screen pixels).</summary>
+    public const float LongPress = 0.6f, LongPressSlack = 14f;
+
+    public BattleController? Battle;
+    public RectTransform? Card;
+    public Text? NameText, SideText, HealthText, DamageText;
+    public Image? RoleIcon;
+    public CheckUnit? FullCard;
+    public SceneObject? FullPanel;
+
+    SimpleUnit? _shown;
+    SimpleUnit? _pressed;
+    Vector2 _pressAt;
+    double _pressTime;
+    bool _pressDone;
+
+    /// <summary>The unit the small card shows now (tests).</summary>
+    public SimpleUnit? Hovered => _shown;
+
+    protected override void Update()
+    {
+        var host = World.Current.Host;
+        var input = host.Input;
+        var battle = Battle;
+        if (battle == null || battle.IsDestroyed || battle.cam == null || host.Panels.AnyOpen || GameKeys.OverlayTakesAllInput())
+        {
+            Show(null);
+            _pressed = null;
+            return;
+        }
+
+        LongPressStep(input, battle);
+        var under = input.MouseHeld || battle.dragging ? null : UnitAt(host, battle, input.MousePosition);
+        if (input.SecondaryDown && under != null) OpenFull(under);
+        Show(under);
+        if (under != null) Follow(input.MousePosition, input.ScreenWidth, input.ScreenHeight);
+    }
+
+    /// <summary>A finger that rests on a unit opens its full card, and lets go of a drag it began.</summary>
+    void LongPressStep(InputState input, BattleController battle)
+    {
+        if (input.TouchCount == 0) { _pressed = null; return; }
+        var touch = input.GetTouch(0);
+        var host = World.Current.Host;
+        if (touch.Phase == TouchPhase.Began)
+        {
+            // The battle may have picked the unit up already this frame, and its shape is off while held.
+            _pressed = battle.dragging && battle.unit != null ? battle.unit : UnitAt(host, battle, touch.Position);
+            _pressAt = touch.Position;
+            _pressTime = host.Time.RealTime;
+            _pressDone = false;
+            return;
+        }
+        if (_pressed == null || _pressDone) return;
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled || Vector2.Distance(touch.Position, _pressAt) > LongPressSlack)
+        {
+            _pressed = null;
+            return;
+        }
+        if (host.Time.RealTime - _pressTime < LongPress) return;
+        _pressDone = true;
+        if (battle.dragging) battle.CancelHold();
+        OpenFull(_pressed);
+    }
+
+    static SimpleUnit? UnitAt(GameHost host, BattleController battle, Vector2 screen)
+    {
+        var u = battle.UnitAtScreen(screen);
+        // A unit under a button or a panel is not the one pointed at.
+        return u != null && host.Ui.Raycast(screen) == null ? u : null;
+    }
+
+    public void OpenFull(SimpleUnit u)
+    {
+        if (FullCard == null || FullPanel == null || u.unitObject == null) return;
+        FullCard.ShowUnit(u.unitObject);
+        FullPanel.SetActive(true);
+        Show(null);
+    }
+
+    void Show(SimpleUnit? u)
+    {
+        if (u != null && (u.IsDestroyed || u.dead || u.unitObject == null)) u = null;
+        _shown = u;
+        if (Card == null) return;
+        Card.Object.SetActive(u != null);
+        if (u == null) return;
+        if (NameText != null) NameText.Content = u.unitObject.UnitName;
+        if (SideText != null)
+        {
+            // The side in words as well as colour.
+            SideText.Content = u.alien ? "Yours" : "Enemy";
+            SideText.Color = u.alien ? new Color4(0.2f, 0.55f, 0.25f) : new Color4(0.75f, 0.16f, 0.14f);
+        }
+        float max = u.startHp > 0 ? u.startHp : u.unitProperty.Health;
+        if (HealthText != null) HealthText.Content = Whole(u.unitProperty.Health) + " / " + Whole(max);
+        if (DamageText != null) DamageText.Content = UnitDescription.IsTotem(u.unitObject) ? "-" : Whole(u.unitProperty.Damage);
+        if (RoleIcon != null) RoleIcon.Icon = UnitDescription.IsTotem(u.unitObject) ? "shield" : u.unitType switch
+        {
+            UnitType.Heal or UnitType.MassHeal => "heart",
+            UnitType.Buff or UnitType.MassBuff => "star",
+            _ => "sword",
+        };
+    }
+
+    static string Whole(float v) => Math.Max(0, (int)MathF.Ceiling(v)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The card sits above and to the right of the pointer, and inside the screen.</summary>
+    void Follow(Vector2 pointer, int width, int height)
+    {
+        if (Card == null) return;
+        var at = Canvas.ScreenToCanvas(pointer, new Vector2(width, height));
+        var size = Card.SizeDelta;
+        float x = at.X + 40f, y = at.Y - size.Y - 40f;
+        if (x + size.X > Canvas.ReferenceWidth - 10f) x = at.X - size.X - 40f;
+        if (y < 10f) y = at.Y + 60f;
+        Card.AnchoredPosition = new Vector2(Math.Clamp(x, 10f, Canvas.ReferenceWidth - size.X - 10f), Math.Clamp(y, 10f, Canvas.ReferenceHeight - size.Y - 10f));
+    }
+}

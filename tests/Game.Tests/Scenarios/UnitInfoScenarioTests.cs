@@ -1,0 +1,75 @@
+using System.Numerics;
+using Rollforge.Engine;
+
+namespace Rollforge.Game.Tests.Scenarios;
+
+/// <summary>Pointing at a unit tells what it is: a hover card, and the full card on a right-click or a long press.</summary>
+[Collection("Static")]
+public class UnitInfoScenarioTests
+{
+    static Vector2 Body(BattleController b, SimpleUnit u)
+    {
+        var p = b.cam!.WorldToScreenPoint(u.Transform.Position + new Vector3(0, 0.5f, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Fact]
+    public void HoveringAUnitShowsItsNameHealthAndDamageAndARightClickOpensItsCard()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        var info = s.Host.World.Find<UnitInfo>()!;
+        var enemy = battle.Enemies[0];
+
+        s.Host.Input.SetHover(Body(battle, enemy));
+        s.Host.Step();
+        Assert.Same(enemy, info.Hovered);
+        s.AssertShown(info.Card!.Object);
+        Assert.Equal(enemy.unitObject.UnitName, info.NameText!.Content);
+        Assert.Equal("Enemy", info.SideText!.Content);
+        Assert.Contains("/", info.HealthText!.Content);
+
+        s.Host.Input.SetHover(new Vector2(5, 5));
+        s.Host.Step();
+        s.AssertShown(info.Card.Object, false);
+
+        s.Host.Input.SetHover(Body(battle, enemy));
+        s.Host.Input.PressSecondary();
+        s.Host.Step();
+        s.AssertShown(info.FullPanel);
+        Assert.Equal(enemy.unitObject.UnitName, info.FullCard!.UnitName!.Content);
+        Assert.True(s.Host.IsHeld);
+        s.Host.Input.TapKey(Key.Escape);
+        s.Host.Step();
+        s.AssertShown(info.FullPanel, false);
+        Assert.False(s.Host.IsHeld);
+    }
+
+    [Fact]
+    public void ALongPressOnAUnitOpensItsCardAndPutsTheUnitBack()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        s.ThrowAndRest();
+        var info = s.Host.World.Find<UnitInfo>()!;
+        var unit = battle.Aliens[0];
+        var cell = unit.Pos;
+        var home = unit.Transform.Position;
+        int money = SaveSystem.money;
+
+        s.Host.Input.SetPointer(0, Body(battle, unit));
+        s.StepSeconds(UnitInfo.LongPress + 0.2f);
+        s.AssertShown(info.FullPanel);
+        Assert.False(battle.dragging);
+        s.Host.Input.ReleasePointer(0);
+        s.Host.Step(2);
+        Assert.Equal(cell, unit.Pos);
+        Assert.Equal(home, unit.Transform.Position);
+        Assert.Equal(money, SaveSystem.money);
+
+        // A quick tap is still a pick-up and drop, with no card.
+        info.FullPanel!.SetActive(false);
+        s.Touch(Body(battle, unit));
+        s.AssertShown(info.FullPanel, false);
+    }
+}
