@@ -153,22 +153,22 @@ public sealed class UnitCardsGlossary : Behaviour
     IEnumerator<object?> RebuildCards()
     {
         var page = currentCategory ? ElementPage : SimplePage;
+        // Every card answers for its new unit at once, even before its flip shows it.
         for (int k = 0; k < Card.Length; k++)
         {
             var card = Card[k];
-            if (k >= page.Length)
-            {
-                card.Object.SetActive(false);
-                continue;
-            }
-            card.Object.SetActive(true);
-            var unit = page[k];
-            card.ChangeCard(unit);
+            card.Object.SetActive(k < page.Length);
+            if (k >= page.Length) continue;
+            card.currUnit = page[k];
             if (card.GetComponent<Button>() is { } button)
             {
                 button.OnClick.RemoveAllListeners();
-                button.OnClick.AddListener(() => CardClick(card, unit));
+                button.OnClick.AddListener(() => { if (card.currUnit is { } u) CardClick(card, u); });
             }
+        }
+        for (int k = 0; k < Math.Min(Card.Length, page.Length); k++)
+        {
+            Card[k].ChangeCard(page[k]);
             yield return new WaitSeconds(CardStep);
         }
     }

@@ -62,7 +62,13 @@ public static class MenuScene
         menu.skinShop = cosmetics.Shop?.Army;
         var heroes = AddTab(parts, "Heroes", "crown", MenuHeroes.Build(parts));
         menu.heroTab = heroes;
-        menu.heroShopLock = Icon(tabs.Menu[heroes].Button.Object, "Lock", "lock", UiAnchor.TopRight, new Vector2(-18, 10), 56).Object;
+        // While locked, a tap on the tab says how the first hero comes instead of doing nothing.
+        var toast = Toast.Build(overlay);
+        var heroLock = UiBuild.Image(tabs.Menu[heroes].Button.Object, "Lock", new Color4(1, 1, 1, 0));
+        heroLock.RaycastTarget = true;
+        heroLock.Object.AddComponent<Button>().OnClick.AddListener(() => toast.Show("Your first hero comes from a boss chest or the daily reward."));
+        Icon(heroLock.Object, "Icon", "lock", UiAnchor.TopRight, new Vector2(-18, 10), 56);
+        menu.heroShopLock = heroLock.Object;
         menu.heroShopLock.SetActive(false);
         AddTab(parts, "Skins", "glove:round:e53935:ffffff", skins);
         menu.dailyReward = MenuDaily.Build(parts, map);

@@ -28,6 +28,11 @@ public class MenuTests
         s.Touch(tabs.Menu[3].Button.Object);
         Assert.Equal(2, tabs.Selected);
         Assert.False(tabs.Menu[3].Panel!.ActiveSelf);
+        // It says how a hero comes, for a moment.
+        var toast = s.Host.World.FindObject("Toast")!;
+        Assert.True(toast.ActiveSelf);
+        s.StepSeconds(3);
+        Assert.False(toast.ActiveSelf);
     }
 
     [Fact]
