@@ -114,8 +114,8 @@ static class BattleFigures
     {
         if (_alloc is { } a) return a;
         using var game = FullBattle(3);
-        // Warm: lists have grown to what the fight needs, kept effects and sounds exist.
-        game.Host.Step(1200);
+        // Warm: lists have grown to what the fight needs, kept effects, sounds and number labels exist.
+        game.Host.Step(3600);
         var physics = game.Host.World.Physics;
         const int frames = 1200;
         long p0 = physics.SolverAllocatedBytes;

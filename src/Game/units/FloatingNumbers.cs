@@ -58,7 +58,17 @@ public sealed class FloatingNumbers : Behaviour
     {
         if (_current is not { } n || n.IsDestroyed || !GameSettings.DamageNumbers || amount <= 0f || unit.IsDestroyed) return;
         int shown = Math.Max(1, (int)MathF.Round(amount));
-        n.Add(unit.Transform.Position + unit.HpBarOffset, (heal ? "+" : "") + shown.ToString(CultureInfo.InvariantCulture), heal ? Heal : color);
+        n.Add(unit.Transform.Position + unit.HpBarOffset, Label(shown, heal), heal ? Heal : color);
+    }
+
+    // The texts of the numbers a fight shows most, made once: a blow then allocates nothing.
+    static readonly string?[] Damages = new string?[10000], Heals = new string?[10000];
+
+    static string Label(int shown, bool heal)
+    {
+        if (shown >= Damages.Length) return (heal ? "+" : "") + shown.ToString(CultureInfo.InvariantCulture);
+        var cache = heal ? Heals : Damages;
+        return cache[shown] ??= (heal ? "+" : "") + shown.ToString(CultureInfo.InvariantCulture);
     }
 
     void Add(Vector3 at, string text, Color4 color)
