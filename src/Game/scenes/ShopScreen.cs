@@ -118,7 +118,7 @@ public static class ShopScreen
     static GlovesShop GlovesPage(SceneObject root, MoneyCounter counter)
     {
         var shop = Page<GlovesShop>(root, "GlovesPage", counter, "Random gloves");
-        var grid = UiBuild.Node("Grid", shop.Object).Place(UiAnchor.Top, new Vector2(0, 670), new Vector2(1000, 480)).Object;
+        var grid = UiBuild.Node("Grid", shop.Object).Place(UiAnchor.Top, new Vector2(0, 706), new Vector2(1000, 480)).Object;
         var gloves = Cosmetics.Gloves;
         for (int i = 0; i < gloves.Count; i++)
         {
@@ -137,7 +137,7 @@ public static class ShopScreen
         var x = -width / 2 + size / 2 + col * (size + gap);
         var y = row * (size + gap + (caption != null ? 40 : 0));
         var b = UiBuild.Button(grid, "Tile" + index, TileBg);
-        b.Layout().Place(UiAnchor.Top, new Vector2(x, y + size / 2), new Vector2(size, size));
+        b.Layout().Place(UiAnchor.Top, new Vector2(x, y), new Vector2(size, size));
         var bg = b.GetComponent<Image>()!;
         bg.CornerRadius = size * 0.18f;
         bg.OutlineColor = CardEdge;
@@ -185,7 +185,7 @@ public static class ShopScreen
             int col = i % columns, row = i / columns;
             float width = columns * size + (columns - 1) * gap;
             var b = UiBuild.Button(grid, "Skin" + i, TileBg, onClick: () => shop.SaveSkin(sk));
-            b.Layout().Place(UiAnchor.Top, new Vector2(-width / 2 + size / 2 + col * (size + gap), row * (size + gap) + size / 2), new Vector2(size, size));
+            b.Layout().Place(UiAnchor.Top, new Vector2(-width / 2 + size / 2 + col * (size + gap), row * (size + gap)), new Vector2(size, size));
             var bg = b.GetComponent<Image>()!;
             bg.CornerRadius = 22f;
             bg.OutlineColor = CardEdge;
@@ -203,8 +203,8 @@ public static class ShopScreen
         border.Layout().Stretch();
         border.Layout().SizeDelta = new Vector2(14, 14);
         shop.border = border.Object;
-        Label(page, "Note", "Your army wears the skin you pick here.", 38, UiAnchor.Top, new Vector2(0, 1110), new Vector2(960, 56), Ink);
-        Label(page, "Note2", "Watch a short video to unlock a skin.", 36, UiAnchor.Top, new Vector2(0, 1170), new Vector2(960, 50), Grey);
+        Label(page, "Note", "Your army wears the skin you pick here.", 38, UiAnchor.Top, new Vector2(0, 1100), new Vector2(960, 56), Ink);
+        Label(page, "Note2", "Watch a short video to unlock a skin.", 36, UiAnchor.Top, new Vector2(0, 1160), new Vector2(960, 50), Grey);
         return shop;
     }
 }
