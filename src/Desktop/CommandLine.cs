@@ -19,6 +19,17 @@ public sealed record Options
     public bool Autoplay { get; init; }
     /// <summary>Stages the bot plays before it stops.</summary>
     public int Stages { get; init; } = 5;
+    public bool StagesGiven { get; init; }
+    /// <summary>With --levels, the bot plays until it has beaten this many levels (0: --stages alone decides).</summary>
+    public int Levels { get; init; }
+    /// <summary>The kind of player the bot plays as.</summary>
+    public Rollforge.Game.BotStyle Bot { get; init; } = Rollforge.Game.BotStyle.Thrifty;
+
+    /// <summary>Stages per level a run to --levels may take before it gives up on a wall.</summary>
+    public const int StagesPerLevel = 40;
+
+    /// <summary>The most stages the bot plays: --stages, or with only --levels a budget that a wall runs out.</summary>
+    public int StageBudget => Levels > 0 && !StagesGiven ? Levels * StagesPerLevel : Stages;
     /// <summary>Multisampled edges on or off (remembered); null keeps the saved choice.</summary>
     public bool? Antialias { get; init; }
     public bool Help { get; init; }
@@ -65,7 +76,9 @@ public static class CommandLine
           --frames N           frames to render before --screenshot saves (default 60)
           --headless           no window; needs --autoplay
           --autoplay           the bot plays on its own (in the window unless --headless)
-          --stages N           stages the bot plays (default 5)
+          --stages N           stages the bot plays (default 5; with --levels, 40 per level)
+          --levels L           the bot plays until it has beaten L levels (or --stages run out)
+          --bot STYLE          thrifty (default), careless or hoarder (never spends, takes no ad)
           --ads on|off         off switches every kind of ad off for this run (default on)
           --ads-fill RATE      share of ad loads that get an ad, 0 to 1, for this run
           --antialias on|off   smooth edges with multisampling (remembered; default off)
@@ -102,6 +115,17 @@ public static class CommandLine
                     if (inline != null) return Fail($"{a} takes no value.");
                     o = a == "--headless" ? o with { Headless = true } : o with { Autoplay = true };
                     break;
+                case "--report":
+                case "--runs":
+                case "--jobs":
+                    return Fail($"{a} belongs to the balance report: dotnet run --project report -c Release -- --report FILE --runs N --levels L.");
+                case "--bot":
+                {
+                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
+                    if (!Rollforge.Game.BotStyles.TryParse(v, out var style)) return Fail($"--bot takes thrifty, careless or hoarder, not '{v}'.");
+                    o = o with { Bot = style };
+                    break;
+                }
                 case "--debug":
                     if (inline != null) return Fail($"{a} takes no value.");
                     o = o with { Debug = true };
@@ -152,12 +176,14 @@ public static class CommandLine
                 }
                 case "--frames":
                 case "--stages":
+                case "--levels":
                 {
                     if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                         return Fail($"{a} needs a whole number of at least 1, not '{v}'.");
                     if (a == "--frames") { o = o with { Frames = n }; framesGiven = true; }
-                    else o = o with { Stages = n };
+                    else if (a == "--levels") o = o with { Levels = n };
+                    else o = o with { Stages = n, StagesGiven = true };
                     break;
                 }
                 default:

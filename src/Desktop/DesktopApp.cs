@@ -135,14 +135,15 @@ public sealed class DesktopApp
     {
         var clock = Stopwatch.StartNew();
         var bot = new Rollforge.Game.BattleBot(host) { Frame = dt => WindowFrame(clock, dt), Pause = 1f };
-        var run = new Rollforge.Game.AutoplayRun(_options.Stages);
+        Rollforge.Game.BotStyles.Apply(_options.Bot, bot, _options.Seed);
+        var run = new Rollforge.Game.AutoplayRun();
         try
         {
-            for (int i = 0; i < _options.Stages; i++)
+            for (int i = 0; i < _options.StageBudget && !(_options.Levels > 0 && Rollforge.Game.SaveSystem.CurrentLevel >= _options.Levels); i++)
             {
                 var r = bot.PlayStage();
                 run.Add(r);
-                Console.Out.WriteLine(Rollforge.Game.Autoplay.Line(r));
+                Console.Out.WriteLine(Rollforge.Game.Autoplay.Line(r, _options.Bot));
             }
             Console.Out.WriteLine(run.Summary());
         }

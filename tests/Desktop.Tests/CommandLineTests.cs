@@ -29,6 +29,11 @@ public class CommandLineTests
         Assert.Equal(7, h.Stages);
         Assert.Equal(3, h.Seed);
 
+        Assert.Equal(7, h.StageBudget);
+        var run = CommandLine.Parse(["--headless", "--autoplay", "--levels", "3", "--bot", "careless"]).Options!;
+        Assert.Equal((3, Rollforge.Game.BotStyle.Careless, 3 * Options.StagesPerLevel), (run.Levels, run.Bot, run.StageBudget));
+        Assert.Equal(9, CommandLine.Parse(["--headless", "--autoplay", "--levels", "3", "--stages", "9"]).Options!.StageBudget);
+
         var ads = CommandLine.Parse(["--headless", "--autoplay", "--ads", "off", "--ads-fill=0.25"]).Options!;
         var config = ads.ApplyTo(Rollforge.Game.AdConfig.Defaults);
         Assert.False(config.UseInterstitial || config.UseRewarded || config.UseBanner);
@@ -72,6 +77,9 @@ public class CommandLineTests
     [InlineData("--ads takes on or off, not 'maybe'", "--ads", "maybe")]
     [InlineData("--ads-fill needs a number from 0 to 1, not '1.5'", "--ads-fill", "1.5")]
     [InlineData("--ads-fill needs a number from 0 to 1, not 'NaN'", "--ads-fill", "NaN")]
+    [InlineData("--bot takes thrifty, careless or hoarder, not 'greedy'", "--headless", "--autoplay", "--bot", "greedy")]
+    [InlineData("--levels needs a whole number of at least 1, not '0'", "--headless", "--autoplay", "--levels", "0")]
+    [InlineData("--report belongs to the balance report: dotnet run --project report", "--headless", "--autoplay", "--report", "r.json")]
     public void BadCommandLinesSayWhatIsWrong(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);

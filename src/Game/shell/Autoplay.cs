@@ -12,8 +12,11 @@ namespace Rollforge.Game;
 public static class Autoplay
 {
     /// <summary>Plays the stages; returns the process exit code.</summary>
+    /// <param name="stages">The most stages to play; with levels, the budget a run that meets a wall stops at.</param>
     /// <param name="ads">This run's changes to the ad settings of the data directory (--ads, --ads-fill).</param>
-    public static int Run(int stages, int seed, string? dataDir, TextWriter output, Func<AdConfig, AdConfig>? ads = null)
+    /// <param name="levels">When above 0, the run stops once the bot has beaten this many levels.</param>
+    public static int Run(int stages, int seed, string? dataDir, TextWriter output, Func<AdConfig, AdConfig>? ads = null,
+        BotStyle style = BotStyle.Thrifty, int levels = 0)
     {
         if (stages < 1)
         {
@@ -31,14 +34,14 @@ public static class Autoplay
             Directory.CreateDirectory(dataDir);
             using var game = HeadlessGame.Start(seed, dataDir: dataDir, ads: ads);
             var bot = game.Bot;
-            // Autoplay measures the game a player meets: one who spends between levels.
-            bot.Spends = true;
-            var run = new AutoplayRun(stages);
-            for (int i = 0; i < stages; i++)
+            // Autoplay measures the game a player meets: by default one who spends between levels.
+            style.Apply(bot, seed);
+            var run = new AutoplayRun();
+            for (int i = 0; i < stages && !(levels > 0 && SaveSystem.CurrentLevel >= levels); i++)
             {
                 var r = bot.PlayStage();
                 run.Add(r);
-                output.WriteLine(Line(r));
+                output.WriteLine(Line(r, style));
             }
             output.WriteLine(run.Summary());
             output.Flush();
@@ -64,20 +67,28 @@ public static class Autoplay
     }
 
     /// <summary>One stage as a JSON line; everything but the wall time is the same for the same seed.</summary>
-    public static string Line(StageReport r) => JsonSerializer.Serialize(new Dictionary<string, object>
+    public static string Line(StageReport r, BotStyle style = BotStyle.Thrifty) => JsonSerializer.Serialize(new Dictionary<string, object>
     {
+        ["style"] = style.Name(),
         ["level"] = r.Level,
         ["stage"] = r.Stage,
+        ["training"] = r.Training,
         ["won"] = r.Won,
+        ["timed_out"] = r.TimedOut,
         ["sim_s"] = Math.Round(r.SimSeconds, 3),
+        ["dice_s"] = Math.Round(r.DiceSeconds, 3),
+        ["fight_s"] = Math.Round(r.FightSeconds, 3),
         ["wall_ms"] = Math.Round(r.WallMs, 2),
         ["aliens"] = r.Aliens,
         ["enemies"] = r.Enemies,
         ["money"] = r.Money,
+        ["earned"] = r.Earned,
+        ["spent"] = r.Spent,
         // What the bot has bought so far, as the next stage plays with it.
         ["health_lv"] = SaveSystem.HealthLevel,
         ["attack_lv"] = SaveSystem.DamageLevel,
         ["extra_dice"] = SaveSystem.CurrentDices,
+        ["magic_lv"] = SaveSystem.MagicLevel,
         ["gems"] = SaveSystem.gems,
     });
 }
@@ -85,14 +96,12 @@ public static class Autoplay
 /// <summary>The stages a bot run has played so far, and the summary line it ends with.</summary>
 public sealed class AutoplayRun
 {
-    readonly int _stages;
-    int _won;
+    int _stages, _won;
     double _sim, _wallMs;
-
-    public AutoplayRun(int stages) { _stages = stages; }
 
     public void Add(StageReport r)
     {
+        _stages++;
         if (r.Won) _won++;
         _sim += r.SimSeconds;
         _wallMs += r.WallMs;
@@ -102,6 +111,7 @@ public sealed class AutoplayRun
     {
         ["stages"] = _stages,
         ["won"] = _won,
+        ["level"] = SaveSystem.CurrentLevel,
         ["sim_s"] = Math.Round(_sim, 3),
         ["speedup"] = Math.Round(_wallMs > 0 ? _sim / (_wallMs / 1000.0) : 0, 1),
     });

@@ -4,7 +4,12 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>What one stage came to, as the bot saw it.</summary>
-public sealed record StageReport(int Level, int Stage, bool Won, bool TimedOut, double SimSeconds, double WallMs, int Aliens, int Enemies, int Money);
+/// <param name="DiceSeconds">From the throw until every die has become a unit.</param>
+/// <param name="FightSeconds">From the fight's start until its end (the revivals' extra rounds included).</param>
+/// <param name="Earned">Coins the stage brought, its doubled reward included.</param>
+/// <param name="Spent">Coins spent in the menu just before the stage.</param>
+public sealed record StageReport(int Level, int Stage, bool Won, bool TimedOut, double SimSeconds, double WallMs, int Aliens, int Enemies, int Money,
+    bool Training = false, double DiceSeconds = 0, double FightSeconds = 0, int Earned = 0, int Spent = 0);
 
 /// <summary>
 /// Plays the game headless through the real scenes: throws, starts the fight, waits for the end
@@ -96,6 +101,12 @@ public sealed class BattleBot
 
     /// <summary>The bot spends its coins and gems in the menu before it plays on (autoplay; scenario tests keep their save as set).</summary>
     public bool Spends { get; set; }
+    /// <summary>How it spends when it does; by default as a thrifty player.</summary>
+    public Func<World, List<string>> Spending { get; set; } = BotSpending.Spend;
+    /// <summary>The bot plays its first spell card at the fight's start.</summary>
+    public bool CastsSpells { get; set; } = true;
+    /// <summary>Coins spent on the last visit to the menu.</summary>
+    public int LastSpent { get; private set; }
     /// <summary>What the bot bought on its last visit to the menu.</summary>
     public List<string> LastSpending { get; private set; } = new();
 
@@ -107,7 +118,12 @@ public sealed class BattleBot
             if (_host.Scenes.IsLoadPending) return false;
             if (_host.Scenes.ActiveScene == GameApp.MenuScene)
             {
-                if (Spends) LastSpending = BotSpending.Spend(_host.World);
+                if (Spends)
+                {
+                    int before = SaveSystem.money;
+                    LastSpending = Spending(_host.World);
+                    LastSpent += before - SaveSystem.money;
+                }
                 _host.World.Find<MenuController>()?.StartGame();
                 return false;
             }
@@ -120,20 +136,25 @@ public sealed class BattleBot
     /// <summary>Plays the current (or next) stage to its end panel and leaves it the way the panel offers.</summary>
     public StageReport PlayStage()
     {
+        LastSpent = 0;
         var battle = EnterBattle();
         int level = SaveSystem.CurrentLevel, stage = BattleController.levelStage;
+        int spent = LastSpent, moneyAtStart = SaveSystem.money;
         double simStart = _host.Time.GameTime;
         var wall = Stopwatch.StartNew();
 
         Wait();
+        double throwAt = _host.Time.GameTime;
         Throw(battle);
         StepUntil(() => battle.dicesSpawned, StepTimeout);
+        double diceSeconds = _host.Time.GameTime - throwAt;
         // Half of the units lost in the last stage come back for an ad.
         Take(Revive(half: true));
         BeforeFight?.Invoke(battle);
+        double fightAt = _host.Time.GameTime;
         battle.BattleStart();
         // The cards come into the fan on the fight's first frames.
-        StepUntil(() => battle.ended || BotSpells.CastFirst(battle), 0.25f);
+        if (CastsSpells) StepUntil(() => battle.ended || BotSpells.CastFirst(battle), 0.25f);
 
         bool timedOut;
         while (true)
@@ -149,9 +170,10 @@ public sealed class BattleBot
             if (timedOut || battle.WinPanel is { ActiveSelf: true } || !Take(Revive(half: false)) || battle.ended) break;
         }
         bool won = !timedOut && battle.WinPanel is { ActiveSelf: true };
+        double fightSeconds = _host.Time.GameTime - fightAt;
+        bool training = battle.isTraining;
         Wait();
-        var report = new StageReport(level, stage, won, timedOut, _host.Time.GameTime - simStart, wall.Elapsed.TotalMilliseconds,
-            Alive(battle.Aliens), Alive(battle.Enemies), battle.Money);
+        int aliens = Alive(battle.Aliens), enemies = Alive(battle.Enemies);
 
         if (!(won && Take(DoubleReward(battle))))
         {
@@ -160,7 +182,8 @@ public sealed class BattleBot
         }
         SettleAds();
         StepUntil(() => !_host.Scenes.IsLoadPending, StepTimeout);
-        return report;
+        return new StageReport(level, stage, won, timedOut, _host.Time.GameTime - simStart, wall.Elapsed.TotalMilliseconds,
+            aliens, enemies, SaveSystem.money, training, diceSeconds, fightSeconds, SaveSystem.money - moneyAtStart, spent);
     }
 
     void Wait()

@@ -1,23 +1,34 @@
 namespace Rollforge.Game;
 
 /// <summary>
-/// The bot's arranging: before the fight it merges every pair whose recipes sum to a kind, the
-/// strongest result first, the way a player drops one unit onto another.
+/// The bot's arranging: before the fight it merges pairs whose recipes sum to a kind, the way a
+/// player drops one unit onto another. The thrifty bot takes the strongest result first; the careless
+/// one takes any pair and sometimes stops early.
 /// </summary>
 public static class BotMerge
 {
+    /// <summary>The careless bot goes to the fight before each merge with this chance.</summary>
+    public const double CarelessStop = 0.25;
+
     /// <summary>Merges until no pair names a kind; returns how many merges were made.</summary>
     public static int MergeAll(BattleController battle)
     {
         int merges = 0;
         // Each merge takes two units off the board and puts one back, so this ends.
-        while (Best(battle) is var (held, onto) && held != null && onto != null)
+        while (Best(battle) is var (held, onto) && held != null && onto != null && Merge(battle, held, onto)) merges++;
+        return merges;
+    }
+
+    /// <summary>Merges pairs picked at random until none is left or the bot loses interest.</summary>
+    public static int MergeRandom(BattleController battle, Random rng)
+    {
+        int merges = 0;
+        while (rng.NextDouble() >= CarelessStop)
         {
-            int before = battle.Aliens.Count;
-            battle.HoldStart(held);
-            battle.DragOver(onto);
-            battle.HoldEnd();
-            if (battle.Aliens.Count >= before) break;
+            var pairs = Pairs(battle);
+            if (pairs.Count == 0) break;
+            var (held, onto, _) = pairs[rng.Next(pairs.Count)];
+            if (!Merge(battle, held, onto)) break;
             merges++;
         }
         return merges;
@@ -26,9 +37,24 @@ public static class BotMerge
     /// <summary>The pair that makes the kind worth most; on a tie a damage dealer, then the first in board order.</summary>
     public static (SimpleUnit? held, SimpleUnit? onto) Best(BattleController battle)
     {
-        var units = battle.Aliens;
         SimpleUnit? bestA = null, bestB = null;
         int bestScore = 0;
+        foreach (var (a, b, kind) in Pairs(battle))
+        {
+            int score = (int)kind.FantasyCost * 2 + (kind.unitType == UnitType.Damage ? 1 : 0);
+            if (score <= bestScore) continue;
+            bestScore = score;
+            bestA = a;
+            bestB = b;
+        }
+        return (bestA, bestB);
+    }
+
+    /// <summary>Every pair on the board that merges, with the kind it makes, in board order.</summary>
+    static List<(SimpleUnit a, SimpleUnit b, UnitObject kind)> Pairs(BattleController battle)
+    {
+        var units = battle.Aliens;
+        var pairs = new List<(SimpleUnit, SimpleUnit, UnitObject)>();
         for (int i = 0; i < units.Count; i++)
         {
             var a = units[i];
@@ -37,16 +63,20 @@ public static class BotMerge
             {
                 var b = units[j];
                 if (Gone(b) || a.unitObject.elemental != b.unitObject.elemental) continue;
-                var kind = BattleController.MergeResult(a.unitObject, b.unitObject);
-                if (kind == null) continue;
-                int score = (int)kind.FantasyCost * 2 + (kind.unitType == UnitType.Damage ? 1 : 0);
-                if (score <= bestScore) continue;
-                bestScore = score;
-                bestA = a;
-                bestB = b;
+                if (BattleController.MergeResult(a.unitObject, b.unitObject) is { } kind) pairs.Add((a, b, kind));
             }
         }
-        return (bestA, bestB);
+        return pairs;
+    }
+
+    /// <summary>One drop of held onto the other; false when the board did not take it.</summary>
+    static bool Merge(BattleController battle, SimpleUnit held, SimpleUnit onto)
+    {
+        int before = battle.Aliens.Count;
+        battle.HoldStart(held);
+        battle.DragOver(onto);
+        battle.HoldEnd();
+        return battle.Aliens.Count < before;
     }
 
     static bool Gone(SimpleUnit? u) => u == null || u.IsDestroyed || u.unitObject == null;

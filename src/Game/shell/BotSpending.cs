@@ -26,6 +26,46 @@ public static class BotSpending
         return bought;
     }
 
+    /// <summary>
+    /// A careless player's spending: any entry it can pay for, picked at random, until nothing is
+    /// affordable; gems likewise on any found card.
+    /// </summary>
+    public static List<string> SpendCarelessly(World world, Random rng)
+    {
+        var bought = new List<string>();
+        var entries = world.FindAll<ShopProp>(includeInactive: true);
+        while (true)
+        {
+            var open = entries.Where(e => !e.IsDestroyed && !e.Locked && !e.AtMax && ShopProp.PriceAt(e.GetLvl()) <= SaveSystem.money).ToList();
+            if (open.Count == 0) break;
+            var entry = open[rng.Next(open.Count)];
+            int before = entry.GetLvl();
+            entry.Upgrade();
+            if (entry.GetLvl() == before) break;
+            bought.Add(entry.PropType.ToString());
+        }
+        while (true)
+        {
+            var cards = Buyable().ToList();
+            if (cards.Count == 0) break;
+            var unit = cards[rng.Next(cards.Count)];
+            if (!UnitCard.BuyLevel(unit)) break;
+            bought.Add(unit.UnitName);
+        }
+        return bought;
+    }
+
+    static IEnumerable<UnitObject> Buyable()
+    {
+        var catalog = Catalog.Main;
+        foreach (var list in new[] { catalog.Units, catalog.Elements })
+            foreach (var u in list)
+            {
+                int level = UnitCard.LevelOf(u);
+                if (UnitCard.IsFound(u) && level < UnitCard.MaxLevel && UnitCard.PriceAt(level) <= SaveSystem.gems) yield return u;
+            }
+    }
+
     static ShopProp? Cheapest(List<ShopProp> entries)
     {
         ShopProp? best = null;
@@ -48,20 +88,15 @@ public static class BotSpending
     {
         UnitObject? best = null;
         int bestPrice = int.MaxValue;
-        var catalog = Catalog.Main;
-        foreach (var list in new[] { catalog.Units, catalog.Elements })
-            foreach (var u in list)
+        foreach (var u in Buyable())
+        {
+            int price = UnitCard.PriceAt(UnitCard.LevelOf(u));
+            if (price < bestPrice || (price == bestPrice && best != null && u.RecipeSize > best.RecipeSize))
             {
-                int level = UnitCard.LevelOf(u);
-                if (!UnitCard.IsFound(u) || level >= UnitCard.MaxLevel) continue;
-                int price = UnitCard.PriceAt(level);
-                if (price > SaveSystem.gems) continue;
-                if (price < bestPrice || (price == bestPrice && best != null && u.RecipeSize > best.RecipeSize))
-                {
-                    best = u;
-                    bestPrice = price;
-                }
+                best = u;
+                bestPrice = price;
             }
+        }
         return best;
     }
 }

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Rollforge.Game;
+
+/// <summary>What a balance report plays: how many runs of which styles, how far, and how many at once.</summary>
+public sealed record BalancePlan(int Runs, int Levels, int FirstSeed, int Jobs, IReadOnlyList<BotStyle> Styles, int StageBudget = 0)
+{
+    /// <summary>The stage budget of one run: what was asked, else 40 stages per level.</summary>
+    public int Budget => StageBudget > 0 ? StageBudget : Levels * 40;
+}
+
+/// <summary>
+/// Plays the runs of a balance report, each in a process of its own (the game keeps process-wide
+/// state), a few at a time, and sums them up. Every style plays the same seeds.
+/// </summary>
+public static class BalanceRunner
+{
+    /// <summary>A run that has not ended after this long is stopped and reported as failed.</summary>
+    public static TimeSpan RunTimeout { get; set; } = TimeSpan.FromMinutes(20);
+
+    /// <param name="program">The game to start: its file and the arguments before the run's own (e.g. dotnet and the dll).</param>
+    /// <param name="progress">Told of each run as it ends.</param>
+    public static BalanceReport Run(BalancePlan plan, string program, IReadOnlyList<string> programArgs, Action<BalanceRun>? progress = null)
+    {
+        var wall = Stopwatch.StartNew();
+        var root = Path.Combine(Path.GetTempPath(), "rollforge-report-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            var work = plan.Styles.SelectMany(style => Enumerable.Range(plan.FirstSeed, plan.Runs).Select(seed => (style, seed))).ToList();
+            var runs = new BalanceRun[work.Count];
+            Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, plan.Jobs) }, i =>
+            {
+                var (style, seed) = work[i];
+                runs[i] = PlayOne(plan, style, seed, Path.Combine(root, $"{style.Name()}-{seed}"), program, programArgs);
+                if (progress != null) lock (runs) progress(runs[i]);
+            });
+            return BalanceReport.From(runs, plan.Levels, plan.FirstSeed, wall.Elapsed.TotalSeconds);
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static BalanceRun PlayOne(BalancePlan plan, BotStyle style, int seed, string dataDir, string program, IReadOnlyList<string> programArgs)
+    {
+        var psi = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in programArgs) psi.ArgumentList.Add(a);
+        foreach (var a in new[]
+                 {
+                     "--headless", "--autoplay", "--levels", N(plan.Levels), "--stages", N(plan.Budget), "--bot", style.Name(),
+                     "--seed", N(seed), "--data-dir", dataDir, "--ads-fill", "1",
+                 })
+            psi.ArgumentList.Add(a);
+
+        var wall = Stopwatch.StartNew();
+        var lines = new List<string>();
+        try
+        {
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{program} did not start");
+            p.StandardInput.Close();
+            var stderr = p.StandardError.ReadToEndAsync();
+            var reading = Task.Run(() =>
+            {
+                while (p.StandardOutput.ReadLine() is { } line) lines.Add(line);
+            });
+            if (!p.WaitForExit(RunTimeout))
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+                reading.Wait();
+                return BalanceRun.FromOutput(style, seed, lines, wall.Elapsed.TotalSeconds, $"did not end within {RunTimeout.TotalMinutes:0} min");
+            }
+            p.WaitForExit();
+            reading.Wait();
+            string? error = p.ExitCode == 0 ? null : $"exit code {p.ExitCode}: {Last(stderr.Result)}";
+            return BalanceRun.FromOutput(style, seed, lines, wall.Elapsed.TotalSeconds, error);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return new BalanceRun(style, seed, Array.Empty<StageLine>(), 0, wall.Elapsed.TotalSeconds, e.Message);
+        }
+    }
+
+    static string Last(string text)
+    {
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return lines.Length == 0 ? "no message" : lines[^1];
+    }
+
+    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,54 @@
+namespace Rollforge.Game;
+
+/// <summary>The kinds of player the bot stands in for, from the careful to the careless.</summary>
+public enum BotStyle
+{
+    /// <summary>Merges the strongest pair first, casts its spells, spends coins and gems wisely, takes every offered ad.</summary>
+    Thrifty,
+    /// <summary>Merges pairs at random and sometimes not at all, casts no spells, buys whatever it can pay for, takes every offered ad.</summary>
+    Careless,
+    /// <summary>Plays like the thrifty bot but never spends a coin or a gem and takes no ad.</summary>
+    Hoarder,
+}
+
+public static class BotStyles
+{
+    public static readonly BotStyle[] All = { BotStyle.Thrifty, BotStyle.Careless, BotStyle.Hoarder };
+
+    /// <summary>The style's name on the command line and in the report.</summary>
+    public static string Name(this BotStyle style) => style.ToString().ToLowerInvariant();
+
+    public static bool TryParse(string name, out BotStyle style)
+    {
+        foreach (var s in All)
+            if (s.Name() == name)
+            {
+                style = s;
+                return true;
+            }
+        style = BotStyle.Thrifty;
+        return false;
+    }
+
+    /// <summary>Whether the style watches the ads it is offered (the report runs those at a fill of 1).</summary>
+    public static bool TakesAds(this BotStyle style) => style != BotStyle.Hoarder;
+
+    /// <summary>Sets the bot to play this style; its own choices come from a source seeded apart from the game's.</summary>
+    public static void Apply(this BotStyle style, BattleBot bot, int seed)
+    {
+        var rng = new Random(seed);
+        bot.TakeOffers = style.TakesAds();
+        bot.Spends = style != BotStyle.Hoarder;
+        bot.CastsSpells = style != BotStyle.Careless;
+        if (style == BotStyle.Careless)
+        {
+            bot.BeforeFight = b => BotMerge.MergeRandom(b, rng);
+            bot.Spending = w => BotSpending.SpendCarelessly(w, rng);
+        }
+        else
+        {
+            bot.BeforeFight = b => BotMerge.MergeAll(b);
+            bot.Spending = BotSpending.Spend;
+        }
+    }
+}
