@@ -17,7 +17,7 @@ public sealed record BalancePlan(int Runs, int Levels, int FirstSeed, int Jobs, 
 public static class BalanceRunner
 {
     /// <summary>A run that has not ended after this long is stopped and reported as failed.</summary>
-    public static TimeSpan RunTimeout { get; set; } = TimeSpan.FromMinutes(20);
+    public static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(20);
 
     /// <param name="program">The game to start: its file and the arguments before the run's own (e.g. dotnet and the dll).</param>
     /// <param name="progress">Told of each run as it ends.</param>
