@@ -64,7 +64,8 @@ public sealed class ShopProp : Behaviour
         }
     }
 
-    public bool AtMax => maxLevel != 0 && GetLvl() >= maxLevel;
+    public bool AtMax => (maxLevel != 0 && GetLvl() >= maxLevel)
+        || (PropType == propType.Dice && GetLvl() + GameManager.DefaultDices >= GameManager.MaxDices);
 
     /// <summary>Shows the entry as it stands: locked, open with its price, or at its maximum.</summary>
     public void Refresh()
@@ -183,8 +184,10 @@ public sealed class ShopProp : Behaviour
             case propType.Magic:
                 return $"<color=darkblue>{S(10 * level + 100)}%</color>>{S(10 * level + 110)}%";
             case propType.Dice:
-                if (maxLevel != 0 && level >= maxLevel) return $"<color=darkblue>{S(level + GameManager.DefaultDices)}</color>";
-                return $"<color=darkblue>{S(level + GameManager.DefaultDices)}</color>>{S(level + GameManager.DefaultDices + 1)}";
+                // Boss wins add dice past the shop's last level; a throw still holds no more than 15.
+                int dice = Math.Min(level + GameManager.DefaultDices, GameManager.MaxDices);
+                if ((maxLevel != 0 && level >= maxLevel) || dice >= GameManager.MaxDices) return $"<color=darkblue>{S(dice)}</color>";
+                return $"<color=darkblue>{S(dice)}</color>>{S(dice + 1)}";
             default:
                 int step = kind == propType.Health ? HealthPercent : DamagePercent;
                 int now = step * level + 100;

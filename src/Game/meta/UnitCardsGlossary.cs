@@ -107,7 +107,6 @@ public sealed class UnitCardsGlossary : Behaviour
         var store = SettingsStore.Current;
         store.SetInt(StoreKeys.DiceMode, SaveSystem.selectedDice);
         store.Save();
-        Analytics.Send("dice_selected", ("dice", i == 1 ? "Magic" : "Standart"));
         ShowChosenDie(i, burst: true);
         CloseCubeSelect();
         if (diceCam != null) diceCam.move = true;

@@ -16,6 +16,9 @@ public class ShopTests
     [InlineData(propType.Magic, 4, 0, "<color=darkblue>140%</color>>150%", 500)]
     [InlineData(propType.Dice, 1, 5, "<color=darkblue>3</color>>4", 200)]
     [InlineData(propType.Dice, 5, 5, "<color=darkblue>7</color>", 600)]
+    // Boss wins took the extra dice past the shop's last level: the throw still holds 15.
+    [InlineData(propType.Dice, 14, 13, "<color=darkblue>15</color>", 1500)]
+    [InlineData(propType.Dice, 13, 0, "<color=darkblue>15</color>", 1400)]
     public void ValuesAndPricesByLevel(propType kind, int level, int max, string text, int price)
     {
         Assert.Equal(text, ShopProp.ValueText(kind, level, max));
