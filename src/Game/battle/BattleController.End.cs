@@ -16,7 +16,7 @@ public partial class BattleController
         // A tutorial battle always pays as won.
         if (won || isTraining)
         {
-            Money += GameManager.RewardOnWin * level * level;
+            Money = Saturating.Add(Money, (long)GameManager.RewardOnWin * level * level);
             ShowMoney();
             LooseCount = 0;
             if (levelStage == GameManager.BossStage) AliveAliens.Clear();
@@ -31,8 +31,8 @@ public partial class BattleController
             }
             else WinStage();
 
-            SaveSystem.GemsCount = SaveSystem.gems + rwdGems;
-            rwd = Money - moneyAtStart;
+            SaveSystem.GemsCount = Saturating.Add(SaveSystem.gems, rwdGems);
+            rwd = Saturating.Add(Money, -(long)moneyAtStart);
             if (levelStage == GameManager.BossStage && !isTraining)
             {
                 // The chest waits in the store from now on, with the gems and die it shows: a quit
@@ -43,7 +43,7 @@ public partial class BattleController
         }
         else
         {
-            Money += GameManager.RewardOnLoose;
+            Money = Saturating.Add(Money, GameManager.RewardOnLoose);
             ShowMoney();
             LoosePanel?.SetActive(true);
             WinObject.controller?.ShowLoose(level);
@@ -152,7 +152,7 @@ public partial class BattleController
         request.OnReward += () =>
         {
             if (controller is not { } c) return;
-            c.Money += (int)((mp - 1) * c.rwd);
+            c.Money = Saturating.Add(c.Money, (double)(mp - 1) * c.rwd);
             SaveSystem.SaveChanges();
             c.ReloadScene(false);
         };

@@ -101,12 +101,12 @@ public partial class BattleController
                 MoneyFX.Transform.Position = simp.Transform.Position;
                 MoneyFX.Emit((int)simp.Reward);
             }
-            Money += GameManager.RewardPerFantasyCost * (int)simp.Reward;
+            Money = Saturating.Add(Money, GameManager.RewardPerFantasyCost * (long)simp.Reward);
             ShowMoney();
             if (simp.unitObject.Boss)
             {
-                rwdGems += GameManager.RewardPerBoss;
-                Money += GameManager.RewarMoneyPerBoss * SaveSystem.CurrentLevel;
+                rwdGems = Saturating.Add(rwdGems, GameManager.RewardPerBoss);
+                Money = Saturating.Add(Money, (long)GameManager.RewarMoneyPerBoss * SaveSystem.CurrentLevel);
             }
             if (simp == targ)
             {

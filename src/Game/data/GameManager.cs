@@ -12,6 +12,8 @@ public static class GameManager
     public const int DefaultFantasyPoint = 2;
     public const int DefaultDices = 2;
     public const int MaxDices = 15;
+    /// <summary>Most enemies on one stage, boss included: the enemy grid's 6 x 6 cells, so any level plays in bounded time and memory.</summary>
+    public const int MaxEnemies = 36;
     public const int LevelFantasyPoints = 3;
     public const int StageFantasyPoints = 3;
     public const int MaxLevelFantasyPoints = 54;

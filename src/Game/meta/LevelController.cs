@@ -41,7 +41,8 @@ public class LevelController : Behaviour
         else
         {
             if (LoadedLevelText != null) LoadedLevelText.Content = LevelName(levelId);
-            LevelInit(fantasy(levelId, stage), info);
+            // The boss stage keeps a cell for the boss.
+            LevelInit(fantasy(levelId, stage), info, stage == GameManager.BossStage ? GameManager.MaxEnemies - 1 : GameManager.MaxEnemies);
         }
         return info;
     }
@@ -65,15 +66,18 @@ public class LevelController : Behaviour
         info.units = level.units;
     }
 
-    /// <summary>Buys enemies with the points: from a random start in catalog order, the first affordable kind, a damage dealer first.</summary>
-    public void LevelInit(int fantasyPoints, LoadedLevelInfo info)
+    /// <summary>
+    /// Buys enemies with the points: from a random start in catalog order, the first affordable kind, a
+    /// damage dealer first; at most <paramref name="maxUnits"/> of them, however many points a huge level has.
+    /// </summary>
+    public void LevelInit(int fantasyPoints, LoadedLevelInfo info, int maxUnits = GameManager.MaxEnemies)
     {
         info.dices = GameManager.DefaultDices;
         var catalog = BattleController.AllUnits ?? Array.Empty<UnitObject>();
         int n = catalog.Length;
         var list = new List<UnitObject>();
         int points = fantasyPoints;
-        while (n > 0 && points >= 1)
+        while (n > 0 && points >= 1 && list.Count < maxUnits)
         {
             int a = Rng.Range(0, n);
             UnitObject? found = null, last = null;

@@ -49,6 +49,7 @@ public partial class SaveSystem
 
         if (OpenedHeroes.Length == 0) OpenedHeroes = new int[HeroCount];
         SoundMode = !s.HasKey(StoreKeys.Sound) || s.GetInt(StoreKeys.Sound) == 1;
+        CheckLoaded();
         s.Save();
     }
 
@@ -104,7 +105,7 @@ public partial class SaveSystem
     public static void SaveSoundMode(bool enabled) => SoundMode = enabled;
     public static void SetLevel(int lvl) => CurrentLevel = lvl;
     public static void SaveMoney(int count) => MoneyCount = count;
-    public static void AddMoney(int count) => MoneyCount += count;
+    public static void AddMoney(int count) => MoneyCount = Saturating.Add(MoneyCount, count);
 
     public static void SaveUnitsLevels()
     {

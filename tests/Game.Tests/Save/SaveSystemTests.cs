@@ -45,16 +45,18 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Empty(_save.Store.Keys); // loading writes nothing
     }
 
+    // The skin and glove flags under 32 are replaced (their entries dropped); the arrays the game
+    // indexes at fixed places are padded to their default length (their entries kept), with an error line.
     [Theory]
-    [InlineData(StoreKeys.OpenedSkins, 10, 32)]
-    [InlineData(StoreKeys.OpenedSkins, 31, 32)]
-    [InlineData(StoreKeys.OpenedSkins, 40, 40)]
-    [InlineData(StoreKeys.OpenedGloves, 10, 32)]
-    [InlineData(StoreKeys.CheckedGloves, 33, 33)]
-    [InlineData(StoreKeys.OpenedUpgrades, 5, 5)]
-    [InlineData(StoreKeys.OpenedUpgrades, 0, 0)]
-    [InlineData(StoreKeys.AdditionalTrainings, 1, 1)]
-    public void StoredFlagArraysKeepTheirLengthUnlessUnder32Where32IsRequired(string key, int stored, int loaded)
+    [InlineData(StoreKeys.OpenedSkins, 10, 32, false)]
+    [InlineData(StoreKeys.OpenedSkins, 31, 32, false)]
+    [InlineData(StoreKeys.OpenedSkins, 40, 40, true)]
+    [InlineData(StoreKeys.OpenedGloves, 10, 32, false)]
+    [InlineData(StoreKeys.CheckedGloves, 33, 33, true)]
+    [InlineData(StoreKeys.OpenedUpgrades, 5, 5, true)]
+    [InlineData(StoreKeys.OpenedUpgrades, 0, 3, true)]
+    [InlineData(StoreKeys.AdditionalTrainings, 1, 2, true)]
+    public void ShortStoredFlagArraysAreReplacedOrPadded(string key, int stored, int loaded, bool kept)
     {
         StoredArrays.SetBoolArray(key, Enumerable.Repeat(true, stored).ToArray());
         SaveSystem.UpdatePrefs();
@@ -67,22 +69,24 @@ public sealed class SaveSystemTests : IDisposable
             _ => SaveSystem.additionalTrainings,
         };
         Assert.Equal(loaded, array.Length);
-        // A short array is replaced, not padded: its entries are dropped.
-        Assert.All(array, f => Assert.Equal(stored == loaded, f));
+        Assert.Equal(kept ? stored : 0, array.Count(f => f));
+        Assert.True(Log.Entries.Any(e => e.IsError && e.Text.Contains($"\"{key}\"")) == (kept && stored < loaded));
+        // The stored text stays until the next save.
+        Assert.Equal(stored, StoredArrays.GetBoolArray(key).Length);
     }
 
     [Theory]
-    [InlineData(StoreKeys.UnitsLevel, 12, 12)]
+    [InlineData(StoreKeys.UnitsLevel, 12, 40)]
     [InlineData(StoreKeys.UnitsLevel, 50, 50)]
     [InlineData(StoreKeys.OpenedHeroes, 0, 8)]
-    [InlineData(StoreKeys.OpenedHeroes, 3, 3)]
-    public void StoredIntArraysKeepTheirLengthExceptEmptyHeroes(string key, int stored, int loaded)
+    [InlineData(StoreKeys.OpenedHeroes, 3, 8)]
+    public void ShortStoredIntArraysArePaddedKeepingTheirEntries(string key, int stored, int loaded)
     {
         StoredArrays.SetIntArray(key, Enumerable.Repeat(2, stored).ToArray());
         SaveSystem.UpdatePrefs();
         var array = key == StoreKeys.UnitsLevel ? SaveSystem.UnitsLevel : SaveSystem.OpenedHeroes;
         Assert.Equal(loaded, array.Length);
-        Assert.All(array, v => Assert.Equal(stored == 0 ? 0 : 2, v));
+        Assert.Equal(Enumerable.Repeat(2, stored).Concat(Enumerable.Repeat(0, loaded - stored)), array);
     }
 
     public static TheoryData<string, byte[], string> DamagedArrays => new()
