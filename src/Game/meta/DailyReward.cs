@@ -127,9 +127,9 @@ public sealed class DailyReward : Behaviour
         switch (day)
         {
             case 0: SaveSystem.AddMoney(100); break;
-            case 1: SaveSystem.GemsCount = SaveSystem.gems + 10; break;
+            case 1: SaveSystem.GemsCount = Saturating.Add(SaveSystem.gems, 10); break;
             case 2: SaveSystem.AddMoney(500); break;
-            case 3: SaveSystem.GemsCount = SaveSystem.gems + 20; break;
+            case 3: SaveSystem.GemsCount = Saturating.Add(SaveSystem.gems, 20); break;
             case 4: SaveSystem.AddMoney(1000); break;
             case 5:
                 var skins = SaveSystem.OpenedSkins;
@@ -140,7 +140,7 @@ public sealed class DailyReward : Behaviour
                 int hero = SaveSystem.UnlockNextHero();
                 if (hero < 0 || hero >= LastHeroGift)
                 {
-                    SaveSystem.GemsCount = SaveSystem.gems + SpareGems;
+                    SaveSystem.GemsCount = Saturating.Add(SaveSystem.gems, SpareGems);
                     SaveSystem.AddMoney(SpareCoins);
                 }
                 break;
