@@ -13,6 +13,7 @@ public static class Figures
             yield return ("dice15_step_ms", CoreFigures.DiceStepMs);
             yield return ("codec_1mb_ms", CoreFigures.CodecMs);
             yield return ("store_flush_ms", CoreFigures.StoreFlushMs);
+            foreach (var f in KillFigures.All) yield return f;
             foreach (var f in BattleFigures.All) yield return f;
             yield return ("drag_frame_ms_36", DragFigures.FrameMs36);
             foreach (var f in WindowFigures.All) yield return f;
