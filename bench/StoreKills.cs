@@ -67,7 +67,7 @@ public static class StoreKills
     // The bot plays on from whatever the last kill left; it never spends, so coins and level only grow.
     static string? KillDuringPlay(Func<string[], ProcessStartInfo> program, string dir, Random rng, int seed, ref PlayState known, ref int midSave)
     {
-        using var run = new ProgramRun(program(["--headless", "--autoplay", "--stages", "1000000", "--seed", seed.ToString(), "--data-dir", dir]));
+        using var run = new ProgramRun(program(["--headless", "--autoplay", "--stages", "3000", "--seed", seed.ToString(), "--data-dir", dir]));
         // After a few reported stages (each one saved), at an arbitrary point of the next.
         int stages = rng.Next(0, 5);
         if (!run.WaitForLines(stages)) return "the program reported no stages: " + run.Stderr();
@@ -118,7 +118,7 @@ public static class StoreKills
             default: Directory.CreateDirectory(main); break;
         }
 
-        using (var run = new ProgramRun(program(["--headless", "--autoplay", "--stages", "1000000", "--data-dir", dir])))
+        using (var run = new ProgramRun(program(["--headless", "--autoplay", "--stages", "3000", "--data-dir", dir])))
         {
             // Half the kills as soon as the damaged file is set aside, the moment before the good copy is
             // written back; the others at a random moment of the start.

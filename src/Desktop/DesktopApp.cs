@@ -48,7 +48,6 @@ public sealed class DesktopApp
         if (Antialiasing()) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Rollforge");
-        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("rollforge: the window could not be opened.");

@@ -1,67 +1,50 @@
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 
 namespace Rollforge.Desktop;
 
 /// <summary>
 /// Whether a window can be opened. The window library crashes outright when the X server it is
-/// pointed at is gone, even when its socket file is left behind, so we ask the server itself first.
+/// pointed at is gone, even when its socket file is left behind, so we ask the server itself first:
+/// a connection to it must be accepted. (Not through the X library: the window library must be the
+/// first to use that in the process.)
 /// </summary>
-public static class DisplayCheck
+public static partial class DisplayCheck
 {
+    const int X11TcpBase = 6000;
+
     public static bool Available()
     {
         if (!OperatingSystem.IsLinux()) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return false;
-        try
-        {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero) return false;
-            // An X server with no other client resets when the last one leaves, and refuses the window
-            // library's connection meanwhile: keep ours until the window is open.
-            Release();
-            _held = connection;
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No X library to ask: at least see whether a local server answers on its socket.
-            return LocalServerAnswers(display);
-        }
+        return !string.IsNullOrEmpty(display) && ServerAnswers(display);
     }
 
-    static IntPtr _held;
-
-    /// <summary>Lets go of the connection the check kept (once the window has its own).</summary>
-    public static void Release()
+    /// <summary>Whether the X server a DISPLAY value names accepts a connection.</summary>
+    public static bool ServerAnswers(string display)
     {
-        if (_held == IntPtr.Zero) return;
-        XCloseDisplay(_held);
-        _held = IntPtr.Zero;
-    }
-
-    /// <summary>For ":N" displays, whether something accepts connections on the server's socket.</summary>
-    public static bool LocalServerAnswers(string display)
-    {
-        var m = System.Text.RegularExpressions.Regex.Match(display, @"^(?:unix)?:(\d+)(?:\.\d+)?$");
-        if (!m.Success) return true; // a remote display: let the window library try
+        var m = DisplayName().Match(display);
+        if (!m.Success) return false;
+        string host = m.Groups["host"].Value;
+        int number = int.Parse(m.Groups["n"].Value, System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(new UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + m.Groups[1].Value));
-            return true;
+            if (host is "" or "unix")
+            {
+                using var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                local.Connect(new UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + number));
+                return true;
+            }
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(host, X11TcpBase + number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
         }
-        catch (SocketException)
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {
             return false;
         }
     }
 
-    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
-    static extern IntPtr XOpenDisplay(string? name);
-
-    [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
+    [GeneratedRegex(@"^(?<host>[^:/]*)(?:/[^:]*)?:(?<n>\d+)(?:\.\d+)?$")]
+    private static partial Regex DisplayName();
 }

@@ -8,8 +8,10 @@ namespace Rollforge.Desktop.Tests;
 /// every time, the next start finds no value older than the last save the program reported complete.
 /// The bench runs the same check with more kills (store_kill_lost).
 /// </summary>
+[Collection(Name)]
 public sealed class StoreKillTests : IDisposable
 {
+    public const string Name = "Store kills";
     readonly string _dir = Path.Combine(Path.GetTempPath(), "rollforge-kills-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -32,3 +34,10 @@ public sealed class StoreKillTests : IDisposable
         Assert.True(outcome.Lost == 0, string.Join("\n", outcome.Faults));
     }
 }
+
+/// <summary>
+/// The kill test starts and kills two dozen programs: it runs alone, after the other tests, so the
+/// in-process window tests never share the process with that many forks.
+/// </summary>
+[CollectionDefinition(StoreKillTests.Name, DisableParallelization = true)]
+public sealed class StoreKillCollection;
