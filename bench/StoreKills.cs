@@ -32,7 +32,7 @@ public static class StoreKills
         int lost = 0, midSave = 0, midRestore = 0;
         var playDir = Path.Combine(workDir, "play");
         Directory.CreateDirectory(playDir);
-        var known = new PlayState(0, 0, new HashSet<string>());
+        var known = Save.None;
 
         for (int k = 0; k < kills; k++)
         {
@@ -53,7 +53,39 @@ public static class StoreKills
         return new Outcome(kills, lost, midSave, midRestore, faults);
     }
 
-    readonly record struct PlayState(int Level, int Money, HashSet<string> Keys);
+    /// <summary>
+    /// A save as far as the check needs it: the progress that only grows (levels, bought upgrades,
+    /// battles started), the coins and gems that are spent on it, and which keys of the record exist.
+    /// </summary>
+    sealed record Save(int[] Progress, int Money, int Gems, HashSet<string> Keys)
+    {
+        public static readonly Save None = new(new int[ProgressKeys.Length + 1], 0, 0, new HashSet<string>());
+
+        public static Save Of(Func<string, int> read, Func<string, bool> has, int unitLevels) => new(
+            ProgressKeys.Select(read).Append(unitLevels).ToArray(), read(StoreKeys.Money), read(StoreKeys.Gems),
+            RecordKeys.Where(has).ToHashSet());
+
+        /// <summary>Why this save is older than the other (a value went back), or null.</summary>
+        public string? OlderThan(Save done)
+        {
+            for (int i = 0; i < Progress.Length; i++)
+                if (Progress[i] < done.Progress[i])
+                    return $"{Name(i)} is {Progress[i]}, the last completed save had {done.Progress[i]}";
+            // Coins and gems only go down when something is bought, and buying raises some progress.
+            if (Progress.SequenceEqual(done.Progress) && (Money < done.Money || Gems < done.Gems))
+                return $"{Money} coins and {Gems} gems, the last completed save had {done.Money} and {done.Gems}";
+            var lost = done.Keys.Where(k => !Keys.Contains(k)).ToList();
+            return lost.Count > 0 ? "keys lost: " + string.Join(", ", lost) : null;
+        }
+
+        static string Name(int i) => i < ProgressKeys.Length ? $"\"{ProgressKeys[i]}\"" : "the unit levels' sum";
+    }
+
+    static readonly string[] ProgressKeys =
+    [
+        StoreKeys.Level, StoreKeys.Training, StoreKeys.ExtraDice, StoreKeys.HealthLevel, StoreKeys.DamageLevel,
+        StoreKeys.MagicLevel, "LevelStartCountAllTime",
+    ];
 
     // The keys of the bulk save: once stored, the game never removes them (other keys come and go).
     static readonly string[] RecordKeys =
@@ -64,11 +96,46 @@ public static class StoreKills
         StoreKeys.Glove, StoreKeys.OpenedSkins,
     ];
 
-    // The bot plays on from whatever the last kill left; it never spends, so coins and level only grow.
-    static string? KillDuringPlay(Func<string[], ProcessStartInfo> program, string dir, Random rng, int seed, ref PlayState known, ref int midSave)
+    static Save FromStore(SettingsStore store) =>
+        Save.Of(k => store.GetInt(k), store.HasKey, UnitLevels(store.HasKey(StoreKeys.UnitsLevel) ? store.GetString(StoreKeys.UnitsLevel) : null));
+
+    // The settings file as it stands on disk, read without the store (which would repair it): it is
+    // replaced whole by a rename, so a reader sees one complete save or another. Null when unreadable.
+    static Save? FromFile(string path)
     {
-        using var run = new ProgramRun(program(["--headless", "--autoplay", "--stages", "3000", "--seed", seed.ToString(), "--data-dir", dir]));
-        // After a few reported stages (each one saved), at an arbitrary point of the next.
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            int Read(string k) => root.TryGetProperty(k, out var v) && v.TryGetInt32(out var i) ? i : 0;
+            bool Has(string k) => root.TryGetProperty(k, out _);
+            string? units = root.TryGetProperty(StoreKeys.UnitsLevel, out var u) ? u.GetString() : null;
+            return Save.Of(Read, Has, UnitLevels(units));
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static int UnitLevels(string? text) =>
+        text == null ? 0 : (StoredArrays.DecodeIntText(StoreKeys.UnitsLevel, text) ?? []).Sum(l => (long)l) is var sum && sum > int.MaxValue ? int.MaxValue : (int)sum;
+
+    // The bot plays on from whatever the last kill left.
+    static string? KillDuringPlay(Func<string[], ProcessStartInfo> program, string dir, Random rng, int seed, ref Save known, ref int midSave)
+    {
+        var settings = Path.Combine(dir, "settings.json");
+        Save done = known;
+        string? torn = null;
+        // Each stage line comes after that stage's save: the file then holds it, or a later one.
+        void OnLine()
+        {
+            if (!File.Exists(settings)) return;
+            if (FromFile(settings) is { } seen) done = seen;
+            else torn ??= "the settings file was unreadable while the program ran";
+        }
+        using var run = new ProgramRun(program(["--headless", "--autoplay", "--stages", "3000", "--seed", seed.ToString(), "--data-dir", dir]), OnLine);
+        // After a few reported stages, at an arbitrary point of the next.
         int stages = rng.Next(0, 5);
         if (!run.WaitForLines(stages)) return "the program reported no stages: " + run.Stderr();
         if (stages > 0 && rng.Next(2) == 0)
@@ -83,18 +150,15 @@ public static class StoreKills
             Spin(TimeSpan.FromMicroseconds(rng.Next(0, stages == 0 ? 300_000 : 25_000)));
             run.Kill();
         }
+        if (torn != null) return torn;
 
-        var last = run.LastStage();
         if (File.Exists(Path.Combine(dir, "settings.json.tmp")) || File.Exists(Path.Combine(dir, "settings.json.bak.tmp"))) midSave++;
         var store = Load(dir, play: true, out var problem);
         if (store == null) return problem;
-        int level = store.GetInt(StoreKeys.Level), money = store.GetInt(StoreKeys.Money);
-        int needLevel = Math.Max(known.Level, last?.Level ?? 0), needMoney = Math.Max(known.Money, last?.Money ?? 0);
-        if (level < needLevel || money < needMoney)
-            return $"the store holds level {level}, {money} coins; the last completed save had level {needLevel}, {needMoney} coins";
-        var missing = known.Keys.Where(key => !store.HasKey(key)).ToList();
-        if (missing.Count > 0) return "keys lost: " + string.Join(", ", missing);
-        known = new PlayState(level, money, RecordKeys.Where(store.HasKey).ToHashSet());
+        var now = FromStore(store);
+        var older = now.OlderThan(done);
+        if (older != null) return older;
+        known = now;
         return null;
     }
 
@@ -172,7 +236,7 @@ public static class StoreKills
         readonly Task<string> _stderr;
         readonly Thread _reader;
 
-        public ProgramRun(ProcessStartInfo info)
+        public ProgramRun(ProcessStartInfo info, Action? onLine = null)
         {
             info.RedirectStandardOutput = true;
             info.RedirectStandardError = true;
@@ -185,7 +249,10 @@ public static class StoreKills
             {
                 string? line;
                 while ((line = _process.StandardOutput.ReadLine()) != null)
+                {
+                    onLine?.Invoke();
                     lock (_lines) _lines.Add(line);
+                }
             }) { IsBackground = true };
             _reader.Start();
         }
@@ -215,24 +282,6 @@ public static class StoreKills
             try { _process.Kill(); } catch (InvalidOperationException) { }
             _process.WaitForExit();
             _reader.Join();
-        }
-
-        /// <summary>The last stage line the program printed: that stage's save had completed.</summary>
-        public (int Level, int Money)? LastStage()
-        {
-            lock (_lines)
-                for (int i = _lines.Count - 1; i >= 0; i--)
-                {
-                    try
-                    {
-                        using var doc = JsonDocument.Parse(_lines[i]);
-                        var root = doc.RootElement;
-                        if (root.TryGetProperty("level", out var level) && root.TryGetProperty("money", out var money))
-                            return (level.GetInt32(), money.GetInt32());
-                    }
-                    catch (JsonException) { }
-                }
-            return null;
         }
 
         public string Stderr() => _stderr.Wait(TimeSpan.FromSeconds(5)) ? _stderr.Result : "";
