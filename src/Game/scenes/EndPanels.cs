@@ -115,7 +115,7 @@ public static class EndPanels
             MenuController.StartOnOpen = true;
             Battle?.InterstitialReloadLost();
         }, 58).Object.AddComponent<MainButton>();
-        Button(card, "Menu", "Menu", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(600, 100), () => Battle?.InterstitialReloadLost(), 46);
+        win.LooseMenuButton = Button(card, "Menu", "Menu", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(600, 100), () => Battle?.InterstitialReloadLost(), 46).Object;
         panel.AddComponent<BackPanel>().OnBack = () => Battle?.InterstitialReloadLost();
         panel.SetActive(false);
         return (panel, revive);

@@ -15,7 +15,7 @@ public class WinObject : Behaviour
     /// <summary>The roulette of the doubled-reward offer.</summary>
     public Roulette? Roulette;
     /// <summary>The win panel's way back to the menu.</summary>
-    public SceneObject? MenuButton;
+    public SceneObject? MenuButton, LooseMenuButton;
     public Text? moneyCount, DoubmoneyCount, gemsCount;
     public LevelProgress? WinlevelProgress, LooselevelProgress;
 
@@ -42,7 +42,12 @@ public class WinObject : Behaviour
         MenuButton?.SetActive(SaveSystem.CurrentLevel > 0);
     }
 
-    public void ShowLoose(int stage) => LooselevelProgress?.resetProgress(stage);
+    public void ShowLoose(int stage)
+    {
+        LooselevelProgress?.resetProgress(stage);
+        // As on the win panel: at level 0 the menu would only send the player straight back.
+        LooseMenuButton?.SetActive(SaveSystem.CurrentLevel > 0);
+    }
 
     /// <summary>A tutorial win: no rewards, no strip, the tutorial's own buttons.</summary>
     public void ShowWinTraining()
