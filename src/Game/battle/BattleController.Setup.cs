@@ -234,6 +234,17 @@ public partial class BattleController
         if (throwDiceCouter != null) throwDiceCouter.Content = dcs.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Coins that reach the save before the fight (the first look at a new kind) show at once: until
+    /// the fight starts the battle's purse is the saved money.
+    /// </summary>
+    public void SavedMoneyChanged()
+    {
+        if (BattleStarted || ended || loadedLevel == null) return;
+        Money = SaveSystem.money;
+        ShowMoney();
+    }
+
     /// <summary>Shows the saved money.</summary>
     public void MoneyUpdate()
     {

@@ -35,4 +35,22 @@ public class LevelProgress : Behaviour
 
     /// <summary>The loss panel's hook; the strip keeps its look.</summary>
     public void resetProgress(int st) { }
+
+    public static readonly Color4 LostColor = Color4.FromHex("e53935");
+
+    /// <summary>The stage that was lost, in red and crossed out (the colour is not the only sign).</summary>
+    public void MarkLost(int stage)
+    {
+        if (images == null || stage < 0 || stage >= images.Length || images[stage] == null) return;
+        var img = images[stage];
+        img.Color = LostColor;
+        if (img.Object.Transform.Find("Number")?.Object.GetComponent<Text>() is { } number) number.Content = "X";
+        if (img.Object.Transform.Find("Skull") is { } skull) skull.Object.SetActive(false);
+        if (img.Object.Transform.Find("Lost") == null)
+        {
+            var cross = UiBuild.Text(img.Object, "Lost", "X", img.Layout().SizeDelta.Y * 0.6f, Color4.White);
+            cross.Bold = true;
+            cross.Object.SetActive(img.Object.Transform.Find("Number") == null);
+        }
+    }
 }

@@ -73,6 +73,7 @@ public partial class SaveSystem : Behaviour
         {
             _money = value;
             CashController.controller?.Upd();
+            BattleController.controller?.SavedMoneyChanged();
         }
     }
 

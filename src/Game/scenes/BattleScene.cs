@@ -93,6 +93,7 @@ public static class BattleScene
         hud.MinusIndicator = screen.unitsMinusIndicator.Object;
         hud.StageStrip = screen.Progress.Object;
         hud.LossStrip = screen.Panels.Win.LooselevelProgress;
+        hud.NoDice = screen.NoDice;
         screen.DiceSwitchButton.OnClick.AddListener(hud.SwitchDice);
         ArrangeViews.Build(battle, screen, camObj);
         var heroes = HeroViews.Build(battle, screen, cam);
@@ -163,6 +164,10 @@ public static class BattleScene
 /// <summary>Keeps the target marker under the marked enemy.</summary>
 public sealed class TargetAimFollow : Behaviour
 {
+    // Shown the first time, the ring has not started yet this frame: it goes under its target at once,
+    // not a frame later from wherever it was made.
+    protected override void OnEnable() => LateUpdate();
+
     protected override void LateUpdate()
     {
         var t = BattleController.targ;

@@ -20,6 +20,7 @@ public static class BattleScreen
         public required SceneObject SoulsRow, DicePill, TapToStart, preferMenu, StartButton;
         /// <summary>Holds what sits along the bottom; it keeps above the banner.</summary>
         public required SceneObject BottomBar;
+        public required Text NoDice;
         public required DiceSwitch DiceSwitch;
         public required Button DiceSwitchButton;
         public required EndPanels.Parts Panels;
@@ -59,10 +60,17 @@ public static class BattleScreen
         var dice = Pill(root, "Dice", UiAnchor.TopRight, new Vector2(-28, 290), new Vector2(210, 86));
         Icon(dice.Object, "DiceIcon", "dice", UiAnchor.Left, new Vector2(14, 0), 62);
         var diceText = Label(dice.Object, "throwDiceCouter", "0", 44, UiAnchor.Left, new Vector2(96, 0), new Vector2(100, 86), align: UiAnchor.Left, bold: true);
+        // What the two numbers are: the souls of room left on the board, the dice of this throw.
+        Caption(souls.Object, UiAnchor.TopLeft, new Vector2(14, -40), "Room left");
+        Caption(dice.Object, UiAnchor.TopRight, new Vector2(-14, -40), "Dice");
 
         // --- the throw prompt, the die switch, the start button: above the banner while it shows ---
         var bottom = UiBuild.Node("BottomBar", root).Object;
         bottom.AddComponent<BannerInset>();
+        // Why no dice come, when none do.
+        var noDiceBg = Box(bottom, "NoDice", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(900, 80), PillBg, 40);
+        var noDice = Label(noDiceBg.Object, "Text", "", 38, UiAnchor.Center, Vector2.Zero, new Vector2(880, 80), bold: true);
+        noDiceBg.Object.SetActive(false);
         var band = Box(bottom, "preferMenu", UiAnchor.Bottom, new Vector2(0, -52), new Vector2(640, 140), PillBg, 70);
         var prompt = UiBuild.Node("TapToStart", bottom).Place(UiAnchor.Bottom, new Vector2(0, -52), new Vector2(640, 140));
         Icon(prompt.Object, "Hand", "hand", UiAnchor.Left, new Vector2(36, 0), 84);
@@ -95,13 +103,21 @@ public static class BattleScreen
         {
             Canvas = canvas,
             MoneyCount = moneyText, GemsCount = gemsText, LevelText = levelText,
-            unitsIndicator = soulsText, unitsMinusIndicator = minus, throwDiceCouter = diceText,
+            unitsIndicator = soulsText, unitsMinusIndicator = minus, throwDiceCouter = diceText, NoDice = noDice,
             Progress = progress,
             SoulsRow = souls.Object, DicePill = dice.Object,
             TapToStart = prompt.Object, preferMenu = band.Object, StartButton = start.Object, BottomBar = bottom,
             DiceSwitch = diceSwitch, DiceSwitchButton = switchButton,
             Panels = panels, HalfRevive = revive,
         };
+    }
+
+    /// <summary>A small caption on a dark strip over a counter.</summary>
+    static void Caption(SceneObject pill, UiAnchor anchor, Vector2 at, string text)
+    {
+        float w = text.Length * 17 + 36;
+        var bg = Box(pill, "Caption", anchor, at, new Vector2(w, 38), PillBg, 19);
+        Label(bg.Object, "Text", text, 28, UiAnchor.Center, Vector2.Zero, new Vector2(w, 38), new Color4(1, 1, 1, 0.92f), bold: true);
     }
 
     /// <summary>A glowing blue orb: a soul, the unit the board's room is counted in.</summary>

@@ -129,8 +129,10 @@ public sealed class HintAndTargetTests : IDisposable
         hand.SetTarget(a, b);
         hand.Object.SetActive(true);
         var rect = hand.GetComponent<RectTransform>()!;
-        var from = _a.ScreenOf(a);
-        var to = _a.ScreenOf(b);
+        var from = UItoWorld.ScreenPoint(c.cam!, a.Transform);
+        var to = UItoWorld.ScreenPoint(c.cam!, b.Transform);
+        // The hand hangs below the unit it points at.
+        Assert.True(from.Y > _a.ScreenOf(a).Y);
         Assert.True(Vector2.Distance(rect.ScreenPosition, from) < 1f);
 
         _a.Host.Step(10);
@@ -163,9 +165,12 @@ public sealed class HintAndTargetTests : IDisposable
         Assert.Contains(enemy.GetComponentsInChildren<Outline>(true), o => o.Enabled);
         var ring = c.targetAim!;
         Assert.True(ring.ActiveSelf);
-        _a.Release();
-        // The ring lies on the table under the enemy, and its sight shows over it.
+        // Already in the frame it shows, the ring lies on the table under the enemy (not where it was made),
+        // and its sight shows over it.
         var under = enemy.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(under.X, 0, under.Z), ring.Transform.Position) < 0.2f, $"the ring is at {ring.Transform.Position}");
+        _a.Release();
+        under = enemy.Transform.Position;
         Assert.Equal(new Vector3(under.X, 0, under.Z), ring.Transform.Position);
         Assert.True(_a.Sight.Object.ActiveSelf);
         Assert.Same(enemy.Transform, _a.Sight.target);

@@ -173,7 +173,8 @@ public class BattleScenarioTests
         s.AssertPanel(won: false);
         Assert.Equal(1, BattleController.LooseCount);
         Assert.Empty(BattleController.AliveAliens);
-        Assert.Equal(ScreenKit.StepDone, WinObject.controller!.LooselevelProgress!.images[2].Color);
+        Assert.Equal(ScreenKit.StepDone, WinObject.controller!.LooselevelProgress!.images[1].Color);
+        Assert.Equal(LevelProgress.LostColor, WinObject.controller.LooselevelProgress.images[2].Color);
 
         s.Touch(battle.LoosePanel!, "Card/Menu");
         s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");

@@ -34,9 +34,25 @@ public sealed class BattleHud : Behaviour
         _battle.OnBattleEnd -= Ended;
     }
 
+    /// <summary>Says why no dice come, when none do.</summary>
+    public Text? NoDice;
+    bool _explained;
+
+    public const string NoDiceGiven = "This stage gives no dice: fight with the army you have.";
+    public const string NoRoom = "Your board is full, so no dice come this stage.";
+
+    void Explain(BattleController battle)
+    {
+        _explained = true;
+        if (NoDice == null || battle.dcs > 0 || battle.isTraining) return;
+        NoDice.Content = battle.loadedDices <= 0 ? NoDiceGiven : NoRoom;
+        NoDice.Transform.Parent?.Object.SetActive(true);
+    }
+
     protected override void Update()
     {
         var battle = _battle;
+        if (!_explained && battle is { loadedLevel: not null }) Explain(battle);
         if (_thrown || battle == null || battle.loadedLevel == null || battle.dicesSpawned) return;
         // No die fits on the board: there is nothing to throw, so the throw is over at once.
         if (battle.dcs <= 0)
@@ -83,6 +99,7 @@ public sealed class BattleHud : Behaviour
 
     void FightStarted()
     {
+        NoDice?.Transform.Parent?.Object.SetActive(false);
         Thrown();
         StartButton?.SetActive(false);
         DicePill?.SetActive(false);
@@ -91,6 +108,7 @@ public sealed class BattleHud : Behaviour
     /// <summary>The end panels carry their own strip; the screen's makes room for the boss chest.</summary>
     void Ended(bool won)
     {
+        if (!won && _battle is { isTraining: false }) LossStrip?.MarkLost(BattleController.levelStage);
         StartButton?.SetActive(false);
         StageStrip?.SetActive(false);
         SoulsRow?.SetActive(false);

@@ -84,9 +84,13 @@ public sealed class UItoWorld : Behaviour
         UI_Element.ScreenPosition = ScreenPoint(cam, target1);
     }
 
-    static Vector2 ScreenPoint(Camera cam, Transform t)
+    /// <summary>
+    /// The fingertip touches a unit's feet: the hand hangs below it on the screen and leaves the unit to
+    /// drag in plain view.
+    /// </summary>
+    public static Vector2 ScreenPoint(Camera cam, Transform t)
     {
-        var p = cam.WorldToScreenPoint(t.Position + UITransform.TargetOffset);
+        var p = cam.WorldToScreenPoint(t.Position);
         return new Vector2(p.X, p.Y);
     }
 

@@ -1,0 +1,68 @@
+using Rollforge.Engine;
+using Rollforge.Game.Scenes;
+
+namespace Rollforge.Game.Tests.Scenarios;
+
+/// <summary>The battle screen says what its numbers are and why things happen.</summary>
+[Collection("Static")]
+public class ScreenLabelsScenarioTests
+{
+    [Fact]
+    public void AFullBoardSaysWhyNoDiceComeAndTheCountersHaveCaptions()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        s.EnterBattle();
+        for (int i = 0; i < 8; i++) BattleController.AliveAliens.Add(new AliveAlien(Catalog.Main.Units[0], new Vector2Int(i % 6, i / 6), 3));
+        var battle = s.EnterStage(1);
+        s.Host.Step(2);
+
+        var note = s.Host.World.Find<BattleHud>()!.NoDice!;
+        s.AssertShown(note.Object);
+        Assert.Equal(BattleHud.NoRoom, note.Content);
+        Assert.Equal("Room left", battle.unitsIndicator!.Transform.Parent!.Find("Caption")!.Find("Text")!.Object.GetComponent<Text>()!.Content);
+
+        battle.BattleStart();
+        s.Host.Step();
+        s.AssertShown(note.Object, false);
+    }
+
+    [Fact]
+    public void TheFirstLookCoinsReachTheCounterAtOnceAndTheLostStageIsMarked()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        int before = SaveSystem.money;
+        SaveSystem.AddMoney(CheckUnit.FirstLookBonus);
+        Assert.Equal((before + CheckUnit.FirstLookBonus).ToString(), battle.MoneyCount!.Content);
+
+        s.ThrowAndRest();
+        battle.BattleStart();
+        s.MakeFrail(battle.Aliens);
+        s.StepUntil(() => battle.LoosePanel!.ActiveInHierarchy, "the loss panel");
+        var strip = WinObject.controller!.LooselevelProgress!;
+        Assert.Equal(LevelProgress.LostColor, strip.images[0].Color);
+        Assert.NotEqual(LevelProgress.LostColor, strip.images[1].Color);
+    }
+
+    [Fact]
+    public void TheDiePreviewKeepsClearOfTheUnitsCarriedOntoTheBoard()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var first = s.EnterBattle();
+        var free = s.Host.World.Find<PreviewSpot>()!.Transform.Position;
+        foreach (var cell in new[] { new Vector2Int(2, 2), new Vector2Int(3, 2), new Vector2Int(2, 3), new Vector2Int(3, 3) })
+            BattleController.AliveAliens.Add(new AliveAlien(Catalog.Main.Units[0], cell, 3));
+        var battle = s.EnterStage(1);
+        s.Host.Step(2);
+
+        var at = s.Host.World.Find<PreviewSpot>()!.Transform.Position;
+        Assert.NotEqual(free, at);
+        var p = battle.cam!.WorldToScreenPoint(at);
+        foreach (var u in battle.Aliens)
+        {
+            var q = battle.cam!.WorldToScreenPoint(u.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0));
+            Assert.True(System.Numerics.Vector2.Distance(new(p.X, p.Y), new(q.X, q.Y)) > 0.08f * s.Host.Input.ScreenHeight, $"{u.Object.Name} is under the preview");
+        }
+        _ = first;
+    }
+}
