@@ -18,6 +18,7 @@ static class BattleFigures
         ("battle_alloc_bytes_per_frame", () => Alloc().Game),
         ("physics_alloc_bytes_per_frame", () => Alloc().Physics),
         ("stage_speedup", StageSpeedup),
+        ("autoplay_process_speedup", ProcessSpeedup),
         ("soak_100_stages_mem_growth_pct", SoakMemoryGrowthPct),
     };
 
@@ -125,6 +126,40 @@ static class BattleFigures
         long solver = physics.SolverAllocatedBytes - p0;
         _alloc = ((total - solver) / (double)frames, solver / (double)frames);
         return _alloc.Value;
+    }
+
+    /// <summary>
+    /// Game seconds over wall seconds of the whole program playing 25 stages headless with ads off, from a
+    /// fresh save: start-up, scene loads and the menu between levels included. The median of three runs.
+    /// </summary>
+    public static double ProcessSpeedup()
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "rollforge.dll");
+        var ratios = new List<double>();
+        for (int run = 0; run < 3; run++)
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "rollforge-bench-process-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { program, "--headless", "--autoplay", "--stages", "25", "--seed", "7", "--ads", "off", "--data-dir", dir })
+                    psi.ArgumentList.Add(a);
+                var wall = Stopwatch.StartNew();
+                using var p = Process.Start(psi)!;
+                var err = p.StandardError.ReadToEndAsync();
+                string output = p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                double seconds = wall.Elapsed.TotalSeconds;
+                if (p.ExitCode != 0) throw new InvalidOperationException($"autoplay exited {p.ExitCode}: {err.Result.Trim()}");
+                using var summary = System.Text.Json.JsonDocument.Parse(output.Trim().Split('\n')[^1]);
+                ratios.Add(summary.RootElement.GetProperty("game_time_s").GetDouble() / seconds);
+            }
+            finally
+            {
+                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            }
+        }
+        return Measure.Median(ratios);
     }
 
     /// <summary>Simulated seconds over wall seconds for whole stages, throw to end panel, at levels 0 to 2.</summary>

@@ -144,7 +144,7 @@ public sealed class DesktopApp
                 run.Add(r);
                 Console.Out.WriteLine(Rollforge.Game.Autoplay.Line(r, _options.Bot));
             }
-            Console.Out.WriteLine(run.Summary());
+            Console.Out.WriteLine(run.Summary(host.Time.GameTime));
         }
         catch (WindowClosed) { }
         host.Quit();

@@ -43,7 +43,7 @@ public static class Autoplay
                 run.Add(r);
                 output.WriteLine(Line(r, style));
             }
-            output.WriteLine(run.Summary());
+            output.WriteLine(run.Summary(game.Host.Time.GameTime));
             output.Flush();
             SettingsStore.Current.Save();
             Analytics.SendBuffered();
@@ -107,8 +107,10 @@ public sealed class AutoplayRun
         _wallMs += r.WallMs;
     }
 
-    public string Summary() => JsonSerializer.Serialize(new Dictionary<string, object>
+    /// <summary>The closing line; gameTime is the whole run's game clock (menus and loads too).</summary>
+    public string Summary(double gameTime) => JsonSerializer.Serialize(new Dictionary<string, object>
     {
+        ["game_time_s"] = Math.Round(gameTime, 3),
         ["stages"] = _stages,
         ["won"] = _won,
         ["level"] = SaveSystem.CurrentLevel,
