@@ -170,10 +170,14 @@ public class RewardList : Behaviour
         newHero?.Object.SetActive(false);
     }
 
+    /// <summary>Raised when the card closes, every prize given.</summary>
+    public event Action? Closed;
+
     /// <summary>Closes the card; the chest is done with.</summary>
     public void Disabe()
     {
         card?.SetActive(false);
         ChestState.Finish();
+        Closed?.Invoke();
     }
 }

@@ -30,7 +30,11 @@ public static class ChestCard
         list.MagicDice = Prize(face, "MagicDice", "magic die", "Elemental dice unlocked");
         var hero = Prize(face, "NewHero", HeroIconPrefix + "0", "", out list.HeroText);
         list.newHero = hero.GetComponent<Image>();
-        list.heroSkins = Enumerable.Range(0, SaveSystem.HeroCount).Select(i => HeroIconPrefix + i).ToArray();
+        // The hero's own figure where it has one, else its drawn bust.
+        list.heroSkins = Enumerable.Range(0, SaveSystem.HeroCount)
+            .Select(i => Catalog.Main.HeroById((uint)i)?.gameObject is { Length: > 0 } t && Templates.Exists(t) ? "unit:" + t : HeroIconPrefix + i)
+            .ToArray();
+        PanelModel.Replace(list.newHero!, 2.6f, 300, 300);
 
         Label(face, "Tap", "Tap to continue", 44, UiAnchor.Bottom, new Vector2(0, -50), new Vector2(700, 70), Grey);
         // The whole card is the button: a tap anywhere reveals the next prize.

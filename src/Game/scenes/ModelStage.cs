@@ -112,8 +112,9 @@ public sealed class PanelModel : Behaviour
     public static PanelModel Replace(Image source, float modelHeight, int width, int height)
     {
         var stage = ModelStage.Create("PanelModel " + source.Object.Name, width, height, modelHeight, turn: 25f).Seal();
-        var rect = source.GetComponent<RectTransform>()!;
-        var view = stage.Show(source.Object.Transform.Parent!.Object, source.Object.Name + "Model", UiAnchor.Center, rect.AnchoredPosition, rect.SizeDelta);
+        // Inside the picture, so it shows and hides with it.
+        var view = stage.Show(source.Object, "Model", UiAnchor.Center, Vector2.Zero, Vector2.Zero);
+        view.Layout().Stretch();
         var pm = view.Object.AddComponent<PanelModel>();
         pm.Source = source;
         pm.View = view;

@@ -70,7 +70,8 @@ public sealed class MenuController : Behaviour
     /// <summary>Whether the first hero is unlocked (the heroes tab opens with it).</summary>
     public static bool FirstHeroOpen => SaveSystem.OpenedHeroes is { Length: > 0 } h && h[0] > 0;
 
-    void LockHeroTab()
+    /// <summary>Locks or opens the heroes tab by whether a hero is owned (again after a chest gave one).</summary>
+    public void LockHeroTab()
     {
         bool locked = !FirstHeroOpen;
         heroShopLock?.SetActive(locked);

@@ -63,3 +63,32 @@ public class MenuShopTests
         Assert.Equal(50, s.Store.GetInt(StoreKeys.Money));
     }
 }
+
+[Collection("Static")]
+public class MenuChestTests
+{
+    [Fact]
+    public void AChestLeftOpenComesBackInTheMenuAndItsHeroOpensTheHeroesTab()
+    {
+        using var s = new ScenarioSteps(save: Meta.MenuSteps.Player(2, st =>
+        {
+            st.SetInt(StoreKeys.ChestLevel, 2);
+            st.SetInt(StoreKeys.ChestStep, 1);
+            st.SetInt(StoreKeys.ChestDie, 1);
+        }));
+        s.Host.Step(2);
+        var menu = World.Current.Find<MenuController>()!;
+        var card = World.Current.Find<RewardList>()!;
+        Assert.True(card.IsOpen);
+        Assert.True(menu.heroShopLock!.ActiveSelf);
+
+        s.Touch(card.card!);
+        Assert.True(card.IsOpen);
+        Assert.True(SaveSystem.OpenedHeroes[0] > 0);
+        s.Touch(card.card!);
+
+        Assert.False(card.IsOpen);
+        Assert.False(ChestState.Pending);
+        Assert.False(menu.heroShopLock.ActiveSelf);
+    }
+}
