@@ -78,9 +78,10 @@ public static class MenuGlossary
 
         var up = Button(o, "Upgrade", "", Green, UiAnchor.Bottom, new Vector2(0, -16), new Vector2(260, 84), card.UnitLevelUp, 40);
         var upLabel = up.GetComponentInChildren<Text>()!;
-        upLabel.Layout().Place(UiAnchor.Right, new Vector2(-30, 0), new Vector2(130, 84));
-        Icon(up.Object, "Gem", "gem", UiAnchor.Left, new Vector2(34, 0), 52);
-        Label(up.Object, "Up", "+", 44, UiAnchor.Left, new Vector2(90, 0), new Vector2(40, 84), bold: true);
+        upLabel.Layout().Place(UiAnchor.Right, new Vector2(-34, 0), new Vector2(80, 84));
+        // A level up for gems: the arrow, then the price.
+        Label(up.Object, "Up", "Up", 34, UiAnchor.Left, new Vector2(22, 0), new Vector2(70, 84), bold: true);
+        Icon(up.Object, "Gem", "gem", UiAnchor.Left, new Vector2(100, 0), 52);
         card.cost = upLabel;
         card.UpgradeButton = up.Object;
         var locked = Box(o, "Locked", UiAnchor.Bottom, new Vector2(0, -16), new Vector2(260, 84), Grey, 36);
