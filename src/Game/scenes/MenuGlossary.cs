@@ -127,16 +127,40 @@ public static class MenuGlossary
         var menu = UiBuild.Node("DiceMenu", overlay).Object;
         var veil = Veil(menu, "Veil");
         veil.Object.AddComponent<Button>().OnClick.AddListener(glossary.CloseCubeSelect);
-        var box = Card(menu, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(860, 640)).Object;
-        Label(box, "Title", "Choose your die", 56, UiAnchor.Top, new Vector2(0, 40), new Vector2(800, 80), Ink, bold: true);
+        var box = Card(menu, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(860, 960)).Object;
+        Label(box, "Title", "Choose your die", 56, UiAnchor.Top, new Vector2(0, 36), new Vector2(800, 80), Ink, bold: true);
+        glossary.diceCam = DieOnShow(box);
         var selected = Box(box, "Selected", UiAnchor.Center, Vector2.Zero, new Vector2(330, 330), Gold, 50);
         glossary.Selected = selected.Object;
         glossary.CubeLock = new SceneObject[2];
-        DieSlot(box, glossary, 0, "Standard", "dice", "Health, sword, magic", new Vector2(-200, 30));
-        DieSlot(box, glossary, 1, "Elemental", "fire", "Fire, earth, ice", new Vector2(200, 30));
+        DieSlot(box, glossary, 0, "Standard", "dice", "Health, sword, magic", new Vector2(-200, 190));
+        DieSlot(box, glossary, 1, "Elemental", "fire", "Fire, earth, ice", new Vector2(200, 190));
         glossary.CubeSelectMenu = menu;
         menu.AddComponent<BackPanel>().OnBack = glossary.CloseCubeSelect;
         menu.SetActive(false);
+    }
+
+    /// <summary>The chosen die turning on its own little stage; a new choice swings it round.</summary>
+    static DiceCam DieOnShow(SceneObject box)
+    {
+        var stage = ModelStage.Create("DieStage", 340, 340, 1.6f, turn: 0f);
+        var rig = SceneObject.Create("DiePreview", stage.Root);
+        rig.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        rig.Transform.LookAt(stage.Camera.Transform.Position);
+        var pivot = SceneObject.Create("Pivot", rig);
+        var look = SceneObject.Create("Look", pivot);
+        var view = rig.AddComponent<DiceCam>();
+        view.target = look.Transform;
+        view.speed = 1.2f;
+        view.pos = [new Vector3(24, 35, 0), new Vector3(24, 125, 0), new Vector3(24, 215, 0)];
+        var preview = rig.AddComponent<DicePreview>();
+        preview.view = view;
+        preview.size = 1.45f;
+        preview.standard = Templates.Get(DiceTemplates.Standard);
+        preview.elemental = Templates.Get(DiceTemplates.Elemental);
+        stage.Seal();
+        stage.Show(box, "Die", UiAnchor.Top, new Vector2(0, 120), new Vector2(340, 340));
+        return view;
     }
 
     static void DieSlot(SceneObject box, UnitCardsGlossary glossary, int i, string name, string icon, string yields, Vector2 at)

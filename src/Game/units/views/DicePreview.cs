@@ -66,6 +66,8 @@ public sealed class DicePreview : Behaviour
         if (template == null) return null;
         var o = template.Instantiate(Transform);
         o.Tag = "Untagged";
+        // On a panel's own stage the die must sit on the stage's layer to be seen.
+        o.SetLayerRecursively(Object.Layer);
         o.Transform.LocalPosition = default;
         o.Transform.LocalScale = new System.Numerics.Vector3(size);
         if (o.GetComponent<Dice>() is { } die)
