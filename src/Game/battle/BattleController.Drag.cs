@@ -328,11 +328,12 @@ public partial class BattleController
             if (unit.GetComponentInChildren<SkinnedMeshRenderer>(true) is { } own) own.Material = skinMat;
             return;
         }
-        // Elemental kinds keep their own look and wear the skin laid over it.
+        // Elemental kinds keep their own look and wear the skin laid over it, see-through.
+        var over = Cosmetics.OverlayOf(skinMat);
         foreach (var r in unit.GetComponentsInChildren<SkinnedMeshRenderer>(true))
-            if (!r.Object.CompareTag(HpBarTemplate.Tag) && r.Materials.Count > 1) r.Materials = [r.Materials[0], skinMat];
+            if (!r.Object.CompareTag(HpBarTemplate.Tag) && r.Materials.Count > 1) r.Materials = [r.Materials[0], over];
         foreach (var r in unit.GetComponentsInChildren<MeshRenderer>(true))
-            if (!r.Object.CompareTag(HpBarTemplate.Tag) && r.Materials.Count > 1) r.Materials = [r.Materials[0], skinMat];
+            if (!r.Object.CompareTag(HpBarTemplate.Tag) && r.Materials.Count > 1) r.Materials = [r.Materials[0], over];
     }
 
     /// <summary>Changes the skin and dresses every unit of the player's in it.</summary>

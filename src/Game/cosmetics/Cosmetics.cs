@@ -49,6 +49,7 @@ public static class Cosmetics
         _skins = null;
         _gloves = null;
         _materials = null;
+        _overlays.Clear();
     }
 
     /// <summary>Whether a skin index names a skin of the list.</summary>
@@ -73,6 +74,27 @@ public static class Cosmetics
     {
         _materials ??= Skins.Select((s, i) => new Material("skin " + s.name, Colour(s.color)) { Pattern = s.pattern, Emission = s.emission }).ToArray();
         return _materials[IsSkin(index) ? index : 0];
+    }
+
+    /// <summary>How strongly a skin shows when laid over an elemental kind's own colours.</summary>
+    public const float OverlayStrength = 0.4f;
+
+    /// <summary>The see-through slot an elemental figure starts with: it changes nothing.</summary>
+    public static readonly Material ClearOverlay = new("skin overlay", Color4.Clear);
+
+    static readonly Dictionary<Material, Material> _overlays = new();
+
+    /// <summary>
+    /// A skin as laid over an elemental kind: its colour at <see cref="OverlayStrength"/> and its pattern;
+    /// the plain skin lays nothing. One per skin, so units share it.
+    /// </summary>
+    public static Material OverlayOf(Material skin)
+    {
+        if (_overlays.TryGetValue(skin, out var over)) return over;
+        bool plain = skin.Color.R >= 0.99f && skin.Color.G >= 0.99f && skin.Color.B >= 0.99f && skin.Pattern == null;
+        over = plain ? ClearOverlay : new Material(skin.Name + " overlay", skin.Color.WithAlpha(OverlayStrength)) { Pattern = skin.Pattern };
+        _overlays[skin] = over;
+        return over;
     }
 
     /// <summary>A colour from six hex digits; white for anything else (a hand-edited file).</summary>

@@ -42,12 +42,12 @@ public static class UnitTemplates
         var controller = UnitAnimations.Build(look, style);
         var hit = Templates.Get(UnitEffects.TemplateName(UnitEffects.KindOf(kind)));
         var sound = UnitSounds.For(kind, sounds ?? new());
-        var parts = new UnitParts(look, controller, hit, sound);
+        var parts = new UnitParts(look, controller, hit, sound, kind.elemental);
         return Templates.Register(name, parent => Build(name, parts, parent));
     }
 
     /// <summary>What every body of a template shares.</summary>
-    sealed record UnitParts(UnitLook Look, AnimatorController Controller, Template? Hit, AudioClip? Sound);
+    sealed record UnitParts(UnitLook Look, AnimatorController Controller, Template? Hit, AudioClip? Sound, bool Elemental);
 
     static SceneObject Build(string name, UnitParts parts, Transform? parent)
     {
@@ -91,6 +91,8 @@ public static class UnitTemplates
         unit.hitSystem = parts.Hit;
         unit.hitSound = parts.Sound;
         var skin = Figures.Build(look, o.Transform);
+        // An elemental kind keeps its own look and wears a skin laid over it: the slot starts see-through.
+        if (parts.Elemental) skin.Materials.Add(Cosmetics.ClearOverlay);
         var animator = skin.Object.AddComponent<Animator>();
         animator.Controller = parts.Controller;
         skin.Object.AddComponent<UnitAnimationEvents>();

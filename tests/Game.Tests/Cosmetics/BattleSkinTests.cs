@@ -5,9 +5,9 @@ namespace Rollforge.Game.Tests.Cosmetics;
 [Collection("Static")]
 public class BattleSkinTests
 {
-    static Action<SettingsStore> WithSkin(int skin, bool owned) => s =>
+    static Action<SettingsStore> WithSkin(int skin, bool owned, int dice = 0) => s =>
     {
-        ScenarioSteps.Regular(1)(s);
+        ScenarioSteps.Regular(1, dice)(s);
         var opened = new bool[SaveSystem.FlagArrayLength];
         opened[skin] = owned;
         StoredArrays.SetBoolArray(StoreKeys.OpenedSkins, opened);
@@ -34,5 +34,24 @@ public class BattleSkinTests
                     checkedFigures++;
                 }
         Assert.True(checkedFigures > 0);
+    }
+
+    [Fact]
+    public void ElementalUnitsKeepTheirLookWithTheSkinLaidOverIt()
+    {
+        using var s = new ScenarioSteps(save: WithSkin(2, true, SaveSystem.ElementalDiceChosen));
+        s.EnterBattle();
+        s.ThrowAndRest();
+
+        var elemental = s.Battle.Aliens.Where(u => u.unitObject.elemental).ToList();
+        Assert.NotEmpty(elemental);
+        var over = Game.Cosmetics.OverlayOf(Game.Cosmetics.SkinMaterial(2));
+        Assert.True(over.Color.A is > 0f and < 1f);
+        foreach (var unit in elemental)
+        {
+            var figure = unit.GetComponentInChildren<Rollforge.Engine.SkinnedMeshRenderer>(true)!;
+            Assert.Same(over, figure.Materials[1]);
+            Assert.NotSame(Game.Cosmetics.SkinMaterial(2), figure.Materials[0]);
+        }
     }
 }
