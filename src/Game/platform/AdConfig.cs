@@ -141,7 +141,8 @@ public sealed partial record AdConfig
         var problems = new List<string>();
         AdConfig? config = null;
         try { config = Parse(new System.Text.UTF8Encoding(false, true).GetString(bytes), problems); }
-        catch (System.Text.DecoderFallbackException) { }
+        // Invalid UTF-8, or an unpaired surrogate escape that only shows when a text is read.
+        catch (Exception e) when (e is System.Text.DecoderFallbackException or InvalidOperationException) { config = null; }
         if (config == null)
         {
             string aside = FileSettingsStore.SetAside(path);

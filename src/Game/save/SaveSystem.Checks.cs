@@ -9,6 +9,11 @@ public partial class SaveSystem
 {
     /// <summary>The highest level a save may name: far beyond play, low enough that no level sum overflows.</summary>
     public const int MaxLevel = 1_000_000;
+    /// <summary>
+    /// The highest upgrade, unit or hero level a save may hold: beyond what all the coins there are can
+    /// buy, low enough that prices and stats computed from it stay finite and in range.
+    /// </summary>
+    public const int MaxUpgradeLevel = 10_000;
     /// <summary>Length of the upgrade-unlock flags when none are stored.</summary>
     public const int OpenedUpgradesLength = 3;
     /// <summary>Length of the tutorial flags.</summary>
@@ -19,15 +24,15 @@ public partial class SaveSystem
         CurrentLevel = InRange(StoreKeys.Level, CurrentLevel, 0, MaxLevel);
         TrainingComplited = InRange(StoreKeys.Training, TrainingComplited, 0, int.MaxValue);
         CurrentDices = InRange(StoreKeys.ExtraDice, CurrentDices, 0, GameManager.MaxDices);
-        HealthLevel = InRange(StoreKeys.HealthLevel, HealthLevel, 0, int.MaxValue);
-        DamageLevel = InRange(StoreKeys.DamageLevel, DamageLevel, 0, int.MaxValue);
-        MagicLevel = InRange(StoreKeys.MagicLevel, MagicLevel, 0, int.MaxValue);
+        HealthLevel = InRange(StoreKeys.HealthLevel, HealthLevel, 0, MaxUpgradeLevel);
+        DamageLevel = InRange(StoreKeys.DamageLevel, DamageLevel, 0, MaxUpgradeLevel);
+        MagicLevel = InRange(StoreKeys.MagicLevel, MagicLevel, 0, MaxUpgradeLevel);
         reward = InRange(StoreKeys.RewardIndex, reward, 0, int.MaxValue);
         if (_money < 0) MoneyCount = InRange(StoreKeys.Money, _money, 0, int.MaxValue);
         if (_gems < 0) GemsCount = InRange(StoreKeys.Gems, _gems, 0, int.MaxValue);
 
-        UnitsLevel = NoNegatives(StoreKeys.UnitsLevel, Padded(StoreKeys.UnitsLevel, UnitsLevel, UnitsLevelLength));
-        OpenedHeroes = NoNegatives(StoreKeys.OpenedHeroes, Padded(StoreKeys.OpenedHeroes, OpenedHeroes, HeroCount));
+        UnitsLevel = Levels(StoreKeys.UnitsLevel, Padded(StoreKeys.UnitsLevel, UnitsLevel, UnitsLevelLength));
+        OpenedHeroes = Levels(StoreKeys.OpenedHeroes, Padded(StoreKeys.OpenedHeroes, OpenedHeroes, HeroCount));
         OpenedUpgrages = Padded(StoreKeys.OpenedUpgrades, OpenedUpgrages, OpenedUpgradesLength);
         additionalTrainings = Padded(StoreKeys.AdditionalTrainings, additionalTrainings, AdditionalTrainingsLength);
 
@@ -62,11 +67,11 @@ public partial class SaveSystem
         return padded;
     }
 
-    static int[] NoNegatives(string key, int[] levels)
+    static int[] Levels(string key, int[] levels)
     {
-        if (Array.TrueForAll(levels, l => l >= 0)) return levels;
-        Log.Error($"Saved \"{key}\" holds negative levels; they count as 0.");
-        return Array.ConvertAll(levels, l => Math.Max(l, 0));
+        if (Array.TrueForAll(levels, l => l is >= 0 and <= MaxUpgradeLevel)) return levels;
+        Log.Error($"Saved \"{key}\" holds levels out of range; they count as 0 to {Number(MaxUpgradeLevel)}.");
+        return Array.ConvertAll(levels, l => Math.Clamp(l, 0, MaxUpgradeLevel));
     }
 
     static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -14,6 +14,7 @@ public sealed class OddSaveTests
         { StoreKeys.Training, -1, nameof(SaveSystem.TrainingComplited), 0 },
         { StoreKeys.ExtraDice, 99, nameof(SaveSystem.CurrentDices), GameManager.MaxDices },
         { StoreKeys.HealthLevel, -5, nameof(SaveSystem.HealthLevel), 0 },
+        { StoreKeys.MagicLevel, int.MaxValue, nameof(SaveSystem.MagicLevel), SaveSystem.MaxUpgradeLevel },
         { StoreKeys.DiceMode, 7, nameof(SaveSystem.selectedDice), 0 },
         { StoreKeys.CurrentHero, 99, nameof(SaveSystem.CurrentHero), 0 },
         { StoreKeys.Skin, -1, nameof(SaveSystem.CurrentSkin), 0 },
