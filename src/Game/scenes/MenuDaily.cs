@@ -40,8 +40,9 @@ public static class MenuDaily
         daily.nextText = Label(card, "Next", "", 40, UiAnchor.Top, new Vector2(0, 730), new Vector2(900, 60), Ink);
         var twice = AdButton(card, "Double", "Double daily reward", UiAnchor.Bottom, new Vector2(0, -190), new Vector2(640, 116), daily.GetForAds, 42);
         daily.doubleOffer = twice.Object;
-        daily.closeLabel = Button(card, "Close", "Collect", Green, UiAnchor.Bottom, new Vector2(0, -46), new Vector2(520, 116), daily.Close, 54)
-            .GetComponentInChildren<Text>();
+        var collect = Button(card, "Close", "Collect", Green, UiAnchor.Bottom, new Vector2(0, -46), new Vector2(520, 116), daily.Close, 54);
+        collect.Object.AddComponent<MainButton>();
+        daily.closeLabel = collect.GetComponentInChildren<Text>();
         panel.SetActive(false);
 
         // On the map: the calendar at any time.

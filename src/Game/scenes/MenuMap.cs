@@ -152,6 +152,7 @@ public static class MenuMap
         var sail = Button(card, "SailOn", "Sail on", Green, UiAnchor.Bottom, new Vector2(0, -60), new Vector2(560, 140), map.EndOfShow, 60);
         // The way on comes a moment after the cheer, so a stray tap does not skip it.
         sail.Object.SetActive(false);
+        sail.Object.AddComponent<MainButton>();
         var late = card.AddComponent<ActivateTimer>();
         late.time = 0.8f;
         late.obj = sail.Object;

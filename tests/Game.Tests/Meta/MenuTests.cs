@@ -184,7 +184,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void EscEndsTheIslandShow()
+    public void EscEndsTheIslandShow_AndSpaceCollectsTheDailyGift()
     {
         using var s = new ScenarioSteps(save: MenuSteps.Player(5));
         s.Menu();
@@ -193,6 +193,14 @@ public class MenuTests
         s.PressEscape();
         Assert.False(map.endOfIsland.ActiveSelf);
         Assert.True(map.islands[1].ActiveSelf);
+
+        s.Touch(s.Host.World.FindObject("DailyButton")!);
+        var daily = s.Host.World.Find<DailyReward>()!.Object;
+        Assert.True(daily.ActiveSelf);
+        s.Host.Input.TapKey(Key.Space);
+        s.Host.Step(2);
+        Assert.False(daily.ActiveSelf);
+        Assert.Equal(GameApp.MenuScene, s.Scene);
     }
 
     [Fact]
