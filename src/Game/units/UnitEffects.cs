@@ -60,6 +60,20 @@ public static class UnitEffects
         fx.Spread = rising ? 0.5f : 1.3f;
         fx.Gravity = rising ? 1.5f : -6f;
         fx.Duration = 0.1f;
+        // Each element moves its own way too, so the blows tell apart without their colours:
+        // fire licks upwards, ice drifts down in a few big flakes, lightning spits many tiny fast sparks.
+        switch (kind)
+        {
+            case Kind.Burn:
+                fx.Gravity = 3f; fx.Speed = 1.6f; fx.Spread = 0.6f; fx.StartSize = 0.18f; fx.Lifetime = 0.6f;
+                break;
+            case Kind.Frozen:
+                fx.Burst = 8; fx.Gravity = -1.2f; fx.Speed = 1.1f; fx.StartSize = 0.24f; fx.EndSize = 0.12f; fx.Lifetime = 0.8f;
+                break;
+            case Kind.Electric:
+                fx.Burst = 30; fx.Speed = 5f; fx.StartSize = 0.07f; fx.EndSize = 0.02f; fx.Lifetime = 0.25f; fx.Gravity = 0f;
+                break;
+        }
         o.AddComponent<EffectLifetime>();
         return o;
     }
