@@ -53,6 +53,7 @@ public sealed class FileSettingsStore : SettingsStore
     {
         Replace(new Dictionary<string, Value>());
         _onDisk = _backupOnDisk = null;
+        _saveFailing = false;
 
         var main = Read(FilePath);
         if (main.Values != null)
@@ -78,8 +79,7 @@ public sealed class FileSettingsStore : SettingsStore
                 : $"Settings restored from {BackupPath}.");
             // Put the good copy back in place before anything else is saved, leaving the backup as it is:
             // a crash now still finds it.
-            if (DataFiles.TryWriteAll(FilePath, backup.Bytes!, What)) _onDisk = backup.Bytes;
-            else SaveFailed(null);
+            PutBack(backup.Bytes!);
             CheckWritable();
             return;
         }
@@ -93,6 +93,23 @@ public sealed class FileSettingsStore : SettingsStore
             Log.Error("No settings backup to restore; starting with empty settings.");
         }
         CheckWritable();
+    }
+
+    // The restored file goes back under the settings name; the backup is left as it is.
+    void PutBack(byte[] bytes)
+    {
+        try
+        {
+            DataFiles.WriteDurably(TempPath, bytes);
+            File.Move(TempPath, FilePath, overwrite: true);
+            DataFiles.SyncDirectory(FilePath);
+            _onDisk = bytes;
+        }
+        catch (Exception e) when (DataFiles.IsFileProblem(e))
+        {
+            DataFiles.TryDelete(TempPath);
+            SaveFailed(e);
+        }
     }
 
     public override void Save()
@@ -151,11 +168,11 @@ public sealed class FileSettingsStore : SettingsStore
         }
     }
 
-    void SaveFailed(Exception? e)
+    void SaveFailed(Exception e)
     {
         _saveFailing = true;
-        if (e != null) DataFiles.Failed(FilePath, What, e);
-        SaveNotice.Show(e != null && DataFiles.IsOutOfSpace(e)
+        DataFiles.Failed(FilePath, What, e);
+        SaveNotice.Show(DataFiles.IsOutOfSpace(e)
             ? "Progress could not be saved: the disk is full. It will be saved when there is room."
             : "Progress cannot be saved: the save folder cannot be written.");
     }

@@ -47,6 +47,24 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void ARestoreThatMeetsAFullDiskKeepsTheBackupAndTriesAgainAtTheNextSave()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.WriteAllText(BackupPath, GoodSave);
+        File.CreateSymbolicLink(SettingsPath + ".tmp", "/dev/full");
+
+        var store = new FileSettingsStore(SettingsPath);
+
+        Assert.Equal(308501, store.GetInt("Money"));
+        Assert.False(File.Exists(SettingsPath));
+        Assert.Contains(SaveNotice.Shown, m => m.Contains("the disk is full"));
+        store.SetInt("Money", 308601);
+        store.Save(); // room again: the trap went with the failed write
+        Assert.Equal(GoodSave, File.ReadAllText(BackupPath));
+        Assert.Equal(308601, new FileSettingsStore(SettingsPath).GetInt("Money"));
+    }
+
+    [Fact]
     public void OddValuesInAHandEditedFileReadAsWhatTheyMeanOrTheDefault()
     {
         File.WriteAllText(SettingsPath, """
