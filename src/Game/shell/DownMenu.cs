@@ -32,7 +32,6 @@ public sealed class DownMenu : Behaviour
         if (toggle != null) toggle.OnValueChanged += on => { if (on && Selected != index) Press(index); };
         panel?.SetActive(false);
         Spread();
-        if (Selected == index) Press(index);
         return index;
     }
 
