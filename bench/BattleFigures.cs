@@ -77,12 +77,15 @@ static class BattleFigures
     /// Milliseconds a frame of battles from a few seeds, after a warm-up battle: one sample per batch of
     /// frames (a single frame can be below the timer's grain).
     /// </summary>
-    static List<double> Frames(Func<int, HeadlessGame> start, int seeds, int batches, int batch)
+    static List<double> Frames(Func<int, HeadlessGame> start, int seeds, int batches, int batch, int firstSeed = 1, bool warm = true)
     {
-        using (var warm = start(7)) warm.Host.Step(600);
-        SettleJit();
+        if (warm)
+        {
+            using (var w = start(7)) w.Host.Step(600);
+            SettleJit();
+        }
         var samples = new List<double>();
-        for (int seed = 1; seed <= seeds; seed++)
+        for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
         {
             using var game = start(seed);
             for (int i = 0; i < batches; i++)
@@ -103,10 +106,26 @@ static class BattleFigures
 
     static (double PerBody36, double PerBody60)? _crowd;
 
-    /// <summary>Microseconds of a frame per fighting unit, at 36 against 30 and at 60 against 60.</summary>
-    static (double PerBody36, double PerBody60) Crowd() => _crowd ??= (
-        MedianFrame(FullBattle) * 1000 / 66,
-        MedianFrame(Crowd60) * 1000 / 120);
+    /// <summary>
+    /// Microseconds of a frame per fighting unit, at 36 against 30 and at 60 against 60. The two take
+    /// turns seed by seed, so a busy machine weighs on both alike.
+    /// </summary>
+    static (double PerBody36, double PerBody60) Crowd()
+    {
+        if (_crowd is { } c) return c;
+        using (var warm = Crowd60(7)) warm.Host.Step(600);
+        SettleJit();
+        var small = new List<double>();
+        var large = new List<double>();
+        for (int round = 0; round < 4; round++)
+            for (int seed = 1; seed <= 2; seed++)
+            {
+                small.AddRange(Frames(FullBattle, 1, 15, 10, firstSeed: seed, warm: false));
+                large.AddRange(Frames(Crowd60, 1, 15, 10, firstSeed: seed, warm: false));
+            }
+        _crowd = (Measure.Median(small) * 1000 / 66, Measure.Median(large) * 1000 / 120);
+        return _crowd.Value;
+    }
 
     static (double Game, double Physics)? _alloc;
 
