@@ -58,6 +58,8 @@ static unsafe class Replay
             if (r.Radius <= 0.5f) Raylib.DrawRectangleRec(r.Rect, r.Colour);
             else Raylib.DrawRectangleRounded(r.Rect, Math.Clamp(2f * r.Radius / MathF.Max(1f, MathF.Min(r.Rect.Width, r.Rect.Height)), 0f, 1f), 8, r.Colour);
         }
+        foreach (var p in log.Pictures)
+            Raylib.DrawTexturePro(p.Texture, new Rectangle(0, 0, p.Texture.Width, -p.Texture.Height), p.Rect, Vector2.Zero, 0f, p.Colour);
         foreach (var t in log.Texts) fonts.Draw(t.Text, t.At, t.Size, t.Colour, t.Bold);
     }
 

@@ -16,11 +16,14 @@ public sealed class DrawLog
     public readonly record struct RectDraw(Rectangle Rect, float Radius, Color Colour);
     public readonly record struct TextDraw(string Text, Vector2 At, float Size, Color Colour, bool Bold);
     public readonly record struct DotDraw(Vector3 At, float Size, Color Colour);
+    public readonly record struct PictureDraw(Texture2D Texture, Rectangle Rect, Color Colour);
 
     public List<ShapeDraw> Shapes { get; } = new();
     public List<RectDraw> Rects { get; } = new();
     public List<TextDraw> Texts { get; } = new();
     public List<DotDraw> Dots { get; } = new();
+    /// <summary>Pictures of panels (models drawn into textures) shown by the UI.</summary>
+    public List<PictureDraw> Pictures { get; } = new();
     public Camera3D Camera { get; set; }
 
     public void TakeShapes(InstanceBatches batches)

@@ -134,6 +134,7 @@ public sealed class UiRenderer
             r = new Rectangle(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
         }
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), r, System.Numerics.Vector2.Zero, 0f, colour);
+        DrawLog.Active?.Pictures.Add(new DrawLog.PictureDraw(tex, r, colour));
     }
 
     static Rectangle Filled(Image img, Rectangle r)
