@@ -273,7 +273,23 @@ public sealed class SaveFuzzTests : IDisposable
         StoredArrays.SetBoolArray(StoreKeys.OpenedSkins, Enumerable.Range(0, rng.Next(0, 70)).Select(_ => rng.Next(2) == 0).ToArray());
         if (rng.Next(2) == 0) { s.SetInt(StoreKeys.CurrentHero, rng.Next(-2, 20)); }
         if (rng.Next(2) == 0) { s.SetInt(StoreKeys.Skin, rng.Next(-2, 80)); }
+        // The keys other screens keep: their readers must cope as well.
+        foreach (var key in OtherIntKeys)
+            if (rng.Next(3) == 0) s.SetInt(key, extremes[rng.Next(extremes.Length)]);
+        if (rng.Next(3) == 0)
+        {
+            var carried = new byte[rng.Next(0, 40)];
+            rng.NextBytes(carried);
+            s.SetString(StoreKeys.RunUnits, rng.Next(2) == 0 ? Convert.ToBase64String(carried) : Encoding.Latin1.GetString(carried));
+        }
     }
+
+    static readonly string[] OtherIntKeys =
+    [
+        StoreKeys.LevelStartCount, StoreKeys.ChestLevel, StoreKeys.ChestStep, StoreKeys.ChestDie, StoreKeys.ChestGems,
+        StoreKeys.IslandShown, StoreKeys.RunLevel, StoreKeys.RunStage, StoreKeys.RunSeed, StoreKeys.RunLosses,
+        StoreKeys.SoundVolume, StoreKeys.MusicVolume, StoreKeys.DamageNumbers, StoreKeys.KeepSpeed, StoreKeys.FullScreen,
+    ];
 
     /// <summary>Every value the game counts or indexes with is inside what it indexes.</summary>
     static void AssertInRange(string label)

@@ -74,7 +74,7 @@ public sealed class StoreFaultTests : IDisposable
 
         var store = new FileSettingsStore(SettingsPath);
 
-        Assert.Empty(_dir.Names().Where(n => n.Contains(".corrupt-")));
+        Assert.DoesNotContain(_dir.Names(), n => n.Contains(".corrupt-"));
         var cases = new (string Key, int Expected, bool Error)[]
         {
             ("Money", 308501, false), ("Gems", -12, false), ("Level", 0, true), ("Stage", 0, true), ("Cur", 0, true),
