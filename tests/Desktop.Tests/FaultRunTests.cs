@@ -23,11 +23,10 @@ public sealed class FaultRunTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         // A socket file that nobody listens on: what a killed X server leaves behind.
         Directory.CreateDirectory("/tmp/.X11-unix");
-        int n = Enumerable.Range(170, 60).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
-        var socketPath = $"/tmp/.X11-unix/X{n}";
         // Bound but never listening (closing it would remove the file): connections are refused.
         using var dead = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        dead.Bind(new UnixDomainSocketEndPoint(socketPath));
+        int n = BindFreeNumber(dead);
+        var socketPath = $"/tmp/.X11-unix/X{n}";
         try
         {
             Assert.True(File.Exists(socketPath));
@@ -37,6 +36,25 @@ public sealed class FaultRunTests : IDisposable
             Assert.Contains("no display to open a window on", r.StdErr);
         }
         finally { File.Delete(socketPath); }
+    }
+
+    /// <summary>
+    /// Binds the socket to the first display number that is free. Another run of these tests on the
+    /// same machine may be choosing at the same moment: the bind, not a look at the folder, decides.
+    /// </summary>
+    static int BindFreeNumber(Socket socket)
+    {
+        foreach (int i in Enumerable.Range(170, 60))
+        {
+            if (File.Exists($"/tmp/.X{i}-lock")) continue;
+            try
+            {
+                socket.Bind(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{i}"));
+                return i;
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse) { }
+        }
+        throw new InvalidOperationException("no free display number from 170 to 229 for the dead server");
     }
 
     [Fact]
