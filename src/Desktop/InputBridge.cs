@@ -53,7 +53,10 @@ public sealed class InputBridge
             else input.ReleasePointer(0);
         }
         bool lastWasUp = pump.Edges.Count > 0 && !pump.Edges[^1].Down;
-        if (down && !lastWasUp) input.SetPointer(0, pos);
+        // A press begins where it went down: a quick drag that has moved on by this frame must still
+        // pick up the unit under the press, and shows its move the next frame.
+        bool justPressed = pump.Edges.Count > 0 && pump.Edges[^1].Down;
+        if (down && !lastWasUp && !justPressed) input.SetPointer(0, pos);
         else if (!down && pump.Edges.Count == 0 && input.IsPointerDown(0)) input.ReleasePointer(0);
         if (!input.IsPointerDown(0)) input.SetHover(pos);
         if (pump.RightPressed) input.PressSecondary();

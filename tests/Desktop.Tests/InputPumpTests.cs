@@ -88,6 +88,30 @@ public sealed class InputPumpTests
     }
 
     [Fact]
+    public void AQuickDragBeginsWhereThePressWentDownAndMovesTheNextFrame()
+    {
+        var (host, raw, pump, bridge) = Rig();
+        using var _ = host;
+        var pressAt = raw.At;
+        raw.Polls.Enqueue((true, false, true, 0));
+        pump.PollNow();
+        // The finger is already 40 px on by the frame.
+        raw.At = pressAt + new Vector2(40, -30);
+        raw.Polls.Enqueue((false, false, true, 0));
+        pump.PollNow();
+
+        Frame(host, bridge, pump, raw);
+        var began = Assert.Single(host.Input.Touches);
+        Assert.Equal(TouchPhase.Began, began.Phase);
+        Assert.Equal(pressAt, began.Position);
+        pump.PollNow();
+        Frame(host, bridge, pump, raw);
+        var moved = Assert.Single(host.Input.Touches);
+        Assert.Equal(TouchPhase.Moved, moved.Phase);
+        Assert.Equal(raw.At, moved.Position);
+    }
+
+    [Fact]
     public void AKeyTappedBetweenFramesIsPressedForOneFrame()
     {
         var (host, raw, pump, bridge) = Rig();
