@@ -85,7 +85,7 @@ public sealed class DesktopApp
         var clock = Stopwatch.StartNew();
         double last = 0, lastInput = 0;
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        while (!_pump.CloseRequested && !Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             // A screenshot run steps a fixed time so the same seed gives the same picture.
@@ -156,7 +156,7 @@ public sealed class DesktopApp
     /// <summary>One frame of the window for the bot: drawn and paced like a player's; the player's input is not fed.</summary>
     void WindowFrame(Stopwatch clock, float dt)
     {
-        if (Raylib.WindowShouldClose() || _host!.QuitRequested) throw new WindowClosed();
+        if (_pump.CloseRequested || Raylib.WindowShouldClose() || _host!.QuitRequested) throw new WindowClosed();
         double now = clock.Elapsed.TotalSeconds;
         _viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Raylib.IsKeyPressed(KeyboardKey.F12) || _pump.KeysPressed.Contains(KeyboardKey.F12)) _f12 = true;

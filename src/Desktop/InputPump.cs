@@ -18,6 +18,8 @@ public interface IRawInput
     bool RightPressed { get; }
     float Wheel { get; }
     bool IsKeyDown(KeyboardKey key);
+    /// <summary>The window's close button was pressed, as the last poll saw it.</summary>
+    bool CloseRequested { get; }
 }
 
 /// <summary>The window's input through Raylib.</summary>
@@ -32,6 +34,7 @@ public sealed class RaylibRawInput : IRawInput
     public bool RightPressed => Raylib.IsMouseButtonPressed(MouseButton.Right);
     public float Wheel => Raylib.GetMouseWheelMove();
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    public bool CloseRequested => Raylib.WindowShouldClose();
 }
 
 /// <summary>
@@ -55,6 +58,12 @@ public sealed class InputPump
     /// <summary>The secondary (right) button went down since the last <see cref="Clear"/>.</summary>
     public bool RightPressed { get; private set; }
 
+    /// <summary>
+    /// The close button was pressed at some poll. Each poll of the window sets its close flag afresh
+    /// and clears it again, so one seen between two frames would be gone by the frame: it is kept here.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Keys pressed since the last <see cref="Clear"/>, in order.</summary>
     public IReadOnlyList<KeyboardKey> KeysPressed => _keys;
 
@@ -66,6 +75,7 @@ public sealed class InputPump
         if (_raw.MousePressed) _edges.Add(new Edge(true, pos));
         if (_raw.MouseReleased) _edges.Add(new Edge(false, pos));
         RightPressed |= _raw.RightPressed;
+        CloseRequested |= _raw.CloseRequested;
         for (int k = _raw.NextKeyPressed(); k != 0; k = _raw.NextKeyPressed()) _keys.Add((KeyboardKey)k);
     }
 

@@ -19,6 +19,7 @@ public sealed class InputPumpTests
         {
             _now = Polls.Count > 0 ? Polls.Dequeue() : (false, false, _now.down, 0);
             _keyTaken = false;
+            PollClose();
         }
         public bool MousePressed => _now.pressed;
         public bool MouseReleased => _now.released;
@@ -33,6 +34,9 @@ public sealed class InputPumpTests
         public bool RightPressed => false;
         public float Wheel => 0;
         public bool IsKeyDown(KeyboardKey key) => false;
+        public readonly Queue<bool> Closes = new();
+        public bool CloseRequested { get; private set; }
+        public void PollClose() => CloseRequested = Closes.Count > 0 && Closes.Dequeue();
     }
 
     static readonly Viewport View = new(0, 0, 540, 960);
@@ -109,6 +113,21 @@ public sealed class InputPumpTests
         var moved = Assert.Single(host.Input.Touches);
         Assert.Equal(TouchPhase.Moved, moved.Phase);
         Assert.Equal(raw.At, moved.Position);
+    }
+
+    [Fact]
+    public void TheCloseButtonSeenByOnePollBetweenFramesIsKept()
+    {
+        var (host, raw, pump, _) = Rig();
+        using var _h = host;
+        // The window's flag is up for the one poll after the press and down again at the next.
+        raw.Closes.Enqueue(false);
+        raw.Closes.Enqueue(true);
+        raw.Closes.Enqueue(false);
+        for (int i = 0; i < 4; i++) pump.PollNow();
+        Assert.True(pump.CloseRequested);
+        pump.Clear();
+        Assert.True(pump.CloseRequested);
     }
 
     [Fact]
