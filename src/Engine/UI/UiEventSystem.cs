@@ -14,6 +14,9 @@ public sealed class UiEventSystem
     {
         public Vector2 Press;
         public SceneObject? Down, Click, Drag;
+        // Where the pressed graphic lay at the press: a button that moves or grows under a still
+        // finger (a card popping in) still takes the tap.
+        public UiDrawItem? PressedItem;
         public bool Dragging, EligibleForClick, UpSent, Seen, Consumed;
     }
 
@@ -119,6 +122,7 @@ public sealed class UiEventSystem
         {
             if (p != null) Finish(p, Data(t.FingerId, p, t.Position, Vector2.Zero), null, click: false);
             p = Begin(t, hit >= 0, target);
+            if (target != null) p.PressedItem = _hitItems[hit];
         }
         p.Seen = true;
         if (p.Consumed) _consumed.Add(t.FingerId);
@@ -186,11 +190,24 @@ public sealed class UiEventSystem
         }
     }
 
+    /// <summary>
+    /// The finger lifts inside the rectangle the pressed graphic had at the press, and that graphic
+    /// is still on screen and reacting: the tap is the button's even though it has moved since.
+    /// </summary>
+    bool ReleasedWherePressed(Pointer p, Vector2 canvasPoint)
+    {
+        if (p.PressedItem is not { } pressed || !pressed.Contains(canvasPoint)) return false;
+        foreach (var item in _hitItems)
+            if (item.Graphic == pressed.Graphic) return item.Interactable && item.BlocksRaycasts;
+        return false;
+    }
+
     void Finish(Pointer p, PointerEventData data, SceneObject? releasedOn, bool click)
     {
         if (!p.UpSent) Send<IPointerUpHandler>(p.Down, h => h.OnPointerUp(data));
-        if (click && p.EligibleForClick && p.Click != null && releasedOn != null &&
-            FindTarget(releasedOn, c => c is IPointerClickHandler) == p.Click)
+        if (click && p.EligibleForClick && p.Click != null &&
+            (releasedOn != null && FindTarget(releasedOn, c => c is IPointerClickHandler) == p.Click ||
+             ReleasedWherePressed(p, data.CanvasPosition)))
             Send<IPointerClickHandler>(p.Click, h => h.OnPointerClick(data));
         if (p.Dragging)
         {

@@ -164,6 +164,29 @@ public class UiEventTests
     }
 
     [Fact]
+    public void TestAButtonThatGrowsOrMovesUnderAStillFingerStillTakesTheTap()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        // A card popping in from small: its button sits low and moves away as the card grows.
+        var card = UiBuild.Node("Card", ui.Root).Place(UiAnchor.Center, Vector2.Zero, new(800, 1200)).Object;
+        ui.Button("close", card, new(300, 1000), Size, clicks);
+        card.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+        var at = card.Transform.Find("close")!.Object.GetComponent<RectTransform>()!.CanvasRect.Center;
+        ui.Press(at);
+        card.Transform.LocalScale = Vector3.One;
+        ui.Release();
+        Assert.Equal(["close"], clicks);
+
+        // Hidden meanwhile, it takes nothing.
+        card.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+        ui.Press(at);
+        card.SetActive(false);
+        ui.Release();
+        Assert.Single(clicks);
+    }
+
+    [Fact]
     public void TestRawTouchesStayVisibleAndSayWhetherTheUiHasThem()
     {
         using var ui = new UiFixture();

@@ -27,9 +27,14 @@ public class TutorialScenarioTests
     {
         var panel = s.Battle.NewUnitPanel?.Transform.Parent?.Object;
         if (panel is not { ActiveSelf: true }) return;
-        // After its pop-in, when the button stands where it shows.
-        s.StepSeconds(0.6f);
-        s.Touch(panel, "Card/Bottom/Close");
+        // A quick player taps while the card still pops in and holds a tenth of a second: the button
+        // grows away under the finger and still takes the tap.
+        s.StepSeconds(0.1f);
+        var close = panel.Transform.Find("Card")!.Find("Bottom")!.Find("Close")!.Object;
+        s.Host.Input.SetPointer(0, close.GetComponent<RectTransform>()!.ScreenRect.Center);
+        s.StepSeconds(0.1f);
+        s.Host.Input.ReleasePointer(0);
+        s.Host.Step();
         s.AssertShown(panel, false);
     }
 
