@@ -120,7 +120,7 @@ public class RewardList : Behaviour
             default:
             {
                 var ups = SaveSystem.OpenedUpgrages;
-                int i = ups == null ? -1 : Array.IndexOf(ups, false);
+                int i = ups == null ? -1 : FirstUpgradeStillShut(ups, level);
                 if (i < 0) return false;
                 ups![i] = true;
                 return true;
@@ -129,6 +129,17 @@ public class RewardList : Behaviour
     }
 
     int _hero = -1;
+
+    /// <summary>
+    /// The first shop entry the player cannot buy yet at this level. An entry that the level just
+    /// reached opens anyway, so giving that one would promise a new upgrade and show none.
+    /// </summary>
+    public static int FirstUpgradeStillShut(bool[] opened, int level)
+    {
+        for (int i = 0; i < opened.Length; i++)
+            if (!opened[i] && level < Scenes.MenuShop.OpenLevelOf(i)) return i;
+        return -1;
+    }
 
     void ShowSpecial(reward? entry)
     {

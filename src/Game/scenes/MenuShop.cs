@@ -18,6 +18,13 @@ public static class MenuShop
         (propType.Magic, "Magic", "magic", 2, 3, 0),
     };
 
+    /// <summary>The level at which the entry with this early-unlock slot opens by itself; none for a slot no entry has.</summary>
+    public static int OpenLevelOf(int upgId)
+    {
+        foreach (var e in Entries) if (e.UpgId == upgId) return e.OpenLevel;
+        return int.MinValue;
+    }
+
     const float RowHeight = 270f, RowGap = 26f;
 
     public static SceneObject Build(MenuScene.Parts parts)

@@ -79,7 +79,26 @@ public class ChestTests
             card.NextReward();
         }
         Assert.Equal(expected, seen);
-        Assert.True(SaveSystem.OpenedUpgrages[0]);
+        // Level 1 opens the attack entry by itself: the prize is the dice entry, the next one still shut.
+        Assert.Equal(new[] { false, true, false }, SaveSystem.OpenedUpgrages);
+    }
+
+    [Fact]
+    public void AnUpgradePrizeAtALevelThatOpensEveryEntryAnywayIsNotShown()
+    {
+        // Level 5's chest (the card opens with level 6) names an upgrade, but the shop is all open by then.
+        using var f = new CosmeticsFixture();
+        ChestState.Begin(6, dieAdded: true, gems: 5);
+        var card = Card();
+        card.Init(6);
+        var seen = new List<string?>();
+        while (card.IsOpen)
+        {
+            seen.Add(Showing(card));
+            card.NextReward();
+        }
+        Assert.Equal(["GemsReward", "DiceReward"], seen);
+        Assert.Equal(new bool[3], SaveSystem.OpenedUpgrages);
     }
 
     [Theory]
