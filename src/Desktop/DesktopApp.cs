@@ -38,16 +38,20 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        if (!HasDisplay())
+        var display = DisplayCheck.Open(out var problem);
+        if (display == null)
         {
-            Console.Error.WriteLine("rollforge: no display to open a window on (DISPLAY is not set or its X server is not running).");
+            Console.Error.WriteLine($"rollforge: no display to open a window on: {problem}.");
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (Antialiasing()) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Rollforge");
+        using (display)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (Antialiasing()) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Rollforge");
+        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("rollforge: the window could not be opened.");
@@ -219,6 +223,4 @@ public sealed class DesktopApp
     }
 
     public const string AntialiasKey = "Antialiasing";
-
-    static bool HasDisplay() => DisplayCheck.Available();
 }

@@ -17,26 +17,77 @@ public sealed class FaultRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [Fact]
-    public void ADeadXServerWhoseSocketFileRemainsGivesTheNoDisplayMessage()
+    /// <summary>
+    /// X servers that cannot take a window: a socket file nobody listens on (what a killed server
+    /// leaves behind), a server that lets the connection in and drops it before answering (one that
+    /// is resetting, for good), and one that turns the client away. The window library crashes when
+    /// it meets any of them, so the program must stop before it with the no-display message.
+    /// </summary>
+    [Theory]
+    [InlineData("dead", "no X server answers")]
+    [InlineData("drops", "kept closing the connection")]
+    [InlineData("refuses", "turned the window away (No protocol specified)")]
+    public void AnXServerThatTakesNoClientGivesTheNoDisplayMessage(string server, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
-        // A socket file that nobody listens on: what a killed X server leaves behind.
         Directory.CreateDirectory("/tmp/.X11-unix");
-        // Bound but never listening (closing it would remove the file): connections are refused.
-        using var dead = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        int n = BindFreeNumber(dead);
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        int n = BindFreeNumber(socket);
         var socketPath = $"/tmp/.X11-unix/X{n}";
+        using var stop = new CancellationTokenSource();
+        Task? serving = null;
         try
         {
+            // Bound but never listening (closing it would remove the file): connections are refused.
+            if (server != "dead")
+            {
+                socket.Listen(8);
+                serving = Serve(socket, refuse: server == "refuses", stop.Token);
+            }
             Assert.True(File.Exists(socketPath));
             var r = ProgramRunner.Run(Timeout, new Dictionary<string, string?> { ["DISPLAY"] = $":{n}", ["WAYLAND_DISPLAY"] = null },
                 "--data-dir", _dir, "--screenshot", Path.Combine(_dir, "x.png"), "--frames", "2");
-            Assert.Equal(1, r.ExitCode);
+            Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}; stderr: {r.StdErr}");
             Assert.Contains("no display to open a window on", r.StdErr);
+            Assert.Contains(reason, r.StdErr);
         }
-        finally { File.Delete(socketPath); }
+        finally
+        {
+            stop.Cancel();
+            socket.Close();
+            try { serving?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+            File.Delete(socketPath);
+        }
     }
+
+    /// <summary>A false X server: each client is closed at once, or answered "failed" after its setup request.</summary>
+    static Task Serve(Socket listener, bool refuse, CancellationToken stop) => Task.Run(async () =>
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            Socket client;
+            try { client = await listener.AcceptAsync(stop); }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException) { return; }
+            using (client)
+            {
+                if (!refuse) continue;
+                var request = new byte[12];
+                int got = 0;
+                while (got < request.Length && (await client.ReceiveAsync(request.AsMemory(got), stop)) is var k && k > 0) got += k;
+                // Failed, the reason's length, protocol 11.0, the reason in words of four bytes, then the
+                // reason; numbers in the byte order the client asked for.
+                var reason = "No protocol specified"u8.ToArray();
+                int words = (reason.Length + 3) / 4;
+                var reply = new byte[8 + words * 4];
+                bool msbFirst = request[0] == (byte)'B';
+                reply[1] = (byte)reason.Length;
+                reply[msbFirst ? 3 : 2] = 11;
+                reply[msbFirst ? 7 : 6] = (byte)words;
+                reason.CopyTo(reply, 8);
+                await client.SendAsync(reply, stop);
+            }
+        }
+    });
 
     /// <summary>
     /// Binds the socket to the first display number that is free. Another run of these tests on the
@@ -54,7 +105,7 @@ public sealed class FaultRunTests : IDisposable
             }
             catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse) { }
         }
-        throw new InvalidOperationException("no free display number from 170 to 229 for the dead server");
+        throw new InvalidOperationException("no free display number from 170 to 229 for the false X server");
     }
 
     [Fact]
