@@ -48,6 +48,7 @@ public partial class BattleController
         {
             LooseCount--;
             ended = false;
+            ResetDeadlockWatch();
             // The stage goes on: closing now must bring back this stage, not the level's start.
             RunPosition.Restore(_stageStart);
         }

@@ -88,6 +88,7 @@ public partial class BattleController
         // The player's side is checked first: when both die out together the battle is lost.
         if (Aliens.Count == 0) BatteEnd(false);
         if (Enemies.Count == 0) BatteEnd(true);
+        if (!ended) WatchForDeadlock();
     }
 
     /// <summary>A unit has died; called by the unit at the end of the frame of its death.</summary>

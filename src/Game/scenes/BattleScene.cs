@@ -111,7 +111,14 @@ public static class BattleScene
         SceneObject.Create("FloatingNumbers").AddComponent<FloatingNumbers>();
         SceneObject.Create("HpBarSpacer").AddComponent<HpBarSpacer>();
         UnitInfoViews.Build(screen.Canvas.Object, battle);
+
+        // Said where the fight is watched, clear of the card fan and the bottom controls.
+        var toast = Toast.Build(screen.Canvas.Object);
+        toast.Layout().Place(UiAnchor.Center, new Vector2(0, 260), new Vector2(980, 110));
+        battle.OnSuddenDeath += () => toast.Show(SuddenDeathText);
     }
+
+    public const string SuddenDeathText = "Sudden death: no more healing!";
 
     static BattleHud? Hud(SceneObject camObj) => camObj.IsDestroyed ? null : camObj.GetComponent<BattleHud>();
 

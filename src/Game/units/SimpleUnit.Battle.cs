@@ -147,7 +147,8 @@ public partial class SimpleUnit
             case UnitType.Heal:
                 if (CadenceElapsed)
                 {
-                    var wounded = FirstWoundedAlly();
+                    // Once healing has stopped a healer strikes, as it does with nobody hurt.
+                    var wounded = HealingStopped ? null : FirstWoundedAlly();
                     if (wounded != null)
                     {
                         HealUnit(wounded);
@@ -175,7 +176,7 @@ public partial class SimpleUnit
             case UnitType.MassHeal:
                 if (!CadenceElapsed) return;
                 // A side left with nobody who strikes would heal forever and the battle never end.
-                if (!OwnSideCanStrike()) { Attack(t); return; }
+                if (!OwnSideCanStrike() || HealingStopped) { Attack(t); return; }
                 lstAttack = GameTime.Time;
                 foreach (var u in OwnSide)
                 {
@@ -207,9 +208,15 @@ public partial class SimpleUnit
     bool OwnSideCanStrike()
     {
         foreach (var u in OwnSide)
-            if (!Missing(u) && !u.dead && u.unitType is UnitType.Damage or UnitType.Heal or UnitType.Buff) return true;
+            if (u.CanStrike && u.unitType is UnitType.Damage or UnitType.Heal or UnitType.Buff) return true;
         return false;
     }
+
+    /// <summary>Alive and able to deal damage: every role but the totem's, with some damage to deal.</summary>
+    public bool CanStrike => !IsDestroyed && !dead && unitType != UnitType.SemiDamage && unitProperty.Damage > 0;
+
+    /// <summary>The fight has run so long that healing has stopped.</summary>
+    static bool HealingStopped => BattleController.controller is { SuddenDeath: true };
 
     SimpleUnit? FirstWoundedAlly()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rollforge.Engine;
 using static Rollforge.Game.Tests.Battle.BattleFixture;
 
@@ -92,6 +93,78 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Equal(1, BattleController.LooseCount);
         Assert.Empty(_f.C.Aliens);
         Assert.Empty(_f.C.Enemies);
+    }
+
+    static UnitObject Totem() => Kind(9, type: UnitType.SemiDamage, template: "U_Totem", health: 500, damage: 0);
+
+    /// <summary>A fight of the given line-ups, just started; the scene's own enemies are taken away.</summary>
+    BattleController Fight(UnitObject[] aliens, UnitObject[] enemies)
+    {
+        var c = _f.Load();
+        foreach (var e in c.Enemies) SceneObject.Destroy(e.Object);
+        c.Enemies.Clear();
+        for (int i = 0; i < aliens.Length; i++) _f.Alien(aliens[i], i, 1);
+        for (int i = 0; i < enemies.Length; i++) c.SpawnEnemy(enemies[i], new Vector3(2 * i - 2, 0, 4));
+        c.BattleStart();
+        return c;
+    }
+
+    public static TheoryData<string, UnitObject[], UnitObject[]> Deadlocks => new()
+    {
+        { "totems against totems", [Totem(), Totem()], [Totem()] },
+        { "a fighter without damage against a totem", [Kind(damage: 0)], [Totem()] },
+        { "a totem against a mass healer and buffer without damage", [Totem()], [Kind(type: UnitType.MassHeal, damage: 0), Kind(type: UnitType.MassBuff, damage: 0)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Deadlocks))]
+    public void AFightInWhichNobodyCanStrikeIsLostAfterAGrace(string lineUp, UnitObject[] aliens, UnitObject[] enemies)
+    {
+        var c = Fight(aliens, enemies);
+        var ends = new List<bool>();
+        c.OnBattleEnd += ends.Add;
+
+        _f.StepSeconds(BattleController.DeadlockGrace - 0.5f);
+        Assert.True(ends.Count == 0, lineUp);
+        _f.StepSeconds(1f);
+
+        Assert.Equal([false], ends);
+        Assert.True(c.LoosePanel!.ActiveSelf, lineUp);
+    }
+
+    [Fact]
+    public void ABurnStillHurtingHoldsTheEndBackAndATotemAgainstAStrikerEndsAsEver()
+    {
+        var c = Fight([Totem()], [Totem()]);
+        var burnt = c.Enemies[0];
+        burnt.GetBurn(10);
+        _f.StepSeconds(BattleController.DeadlockGrace + 0.5f);
+        Assert.False(c.ended);
+        _f.StepSeconds(BattleController.DeadlockGrace);
+        Assert.True(c.ended);
+
+        // One who strikes is no deadlock: the totem falls and the fight is won.
+        c = Fight([Kind(damage: 60)], [Totem()]);
+        _f.StepUntil(() => c.ended, 30);
+        Assert.True(c.WinPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void HealersThatOutHealTheOtherSideStopAtSuddenDeathAndTheFightEnds()
+    {
+        // Each side's blows are far smaller than its foe's heals: nobody falls while they last.
+        UnitObject[] side = [Kind(health: 400, damage: 2), Kind(type: UnitType.MassHeal, health: 400, damage: 60)];
+        var c = Fight(side, side);
+        int sudden = 0;
+        c.OnSuddenDeath += () => sudden++;
+
+        _f.StepSeconds(BattleController.SuddenDeathAfter - 1);
+        Assert.False(c.ended);
+        Assert.Equal(0, sudden);
+        _f.StepUntil(() => c.ended, 60);
+
+        Assert.Equal(1, sudden);
+        Assert.Contains("Sudden death: healing stops.", Log.Entries.Select(e => e.Text));
     }
 
     [Fact]
