@@ -61,7 +61,7 @@ public sealed class InputBridge
         if (!input.IsPointerDown(0)) input.SetHover(pos);
         if (pump.RightPressed) input.PressSecondary();
 
-        float wheel = raw.Wheel;
+        float wheel = pump.Wheel;
         if (wheel != 0) input.AddScroll(wheel);
         any |= wheel != 0;
 

@@ -64,6 +64,12 @@ public sealed class InputPump
     /// </summary>
     public bool CloseRequested { get; private set; }
 
+    /// <summary>
+    /// Wheel turns since the last <see cref="Clear"/>. The window reports only the last poll's turn, so
+    /// every poll's is added up here or the notches between two frames would be lost.
+    /// </summary>
+    public float Wheel { get; private set; }
+
     /// <summary>Keys pressed since the last <see cref="Clear"/>, in order.</summary>
     public IReadOnlyList<KeyboardKey> KeysPressed => _keys;
 
@@ -75,6 +81,7 @@ public sealed class InputPump
         if (_raw.MousePressed) _edges.Add(new Edge(true, pos));
         if (_raw.MouseReleased) _edges.Add(new Edge(false, pos));
         RightPressed |= _raw.RightPressed;
+        Wheel += _raw.Wheel;
         CloseRequested |= _raw.CloseRequested;
         for (int k = _raw.NextKeyPressed(); k != 0; k = _raw.NextKeyPressed()) _keys.Add((KeyboardKey)k);
     }
@@ -104,5 +111,6 @@ public sealed class InputPump
         _edges.Clear();
         _keys.Clear();
         RightPressed = false;
+        Wheel = 0;
     }
 }

@@ -20,6 +20,7 @@ public sealed class InputPumpTests
             _now = Polls.Count > 0 ? Polls.Dequeue() : (false, false, _now.down, 0);
             _keyTaken = false;
             PollClose();
+            Wheel = Wheels.Count > 0 ? Wheels.Dequeue() : 0;
         }
         public bool MousePressed => _now.pressed;
         public bool MouseReleased => _now.released;
@@ -32,7 +33,8 @@ public sealed class InputPumpTests
         }
         public bool MouseDown => _now.down;
         public bool RightPressed => false;
-        public float Wheel => 0;
+        public readonly Queue<float> Wheels = new();
+        public float Wheel { get; private set; }
         public bool IsKeyDown(KeyboardKey key) => false;
         public readonly Queue<bool> Closes = new();
         public bool CloseRequested { get; private set; }
@@ -128,6 +130,20 @@ public sealed class InputPumpTests
         Assert.True(pump.CloseRequested);
         pump.Clear();
         Assert.True(pump.CloseRequested);
+    }
+
+    [Fact]
+    public void WheelNotchesInEveryPollBetweenFramesAddUp()
+    {
+        var (host, raw, pump, bridge) = Rig();
+        using var _ = host;
+        foreach (var w in new[] { 1f, 0f, 1f, 1f, 0f }) raw.Wheels.Enqueue(w);
+        for (int i = 0; i < 5; i++) pump.PollNow();
+        Frame(host, bridge, pump, raw);
+        Assert.Equal(3f, host.Input.ScrollDelta);
+        pump.PollNow();
+        Frame(host, bridge, pump, raw);
+        Assert.Equal(0f, host.Input.ScrollDelta);
     }
 
     [Fact]
