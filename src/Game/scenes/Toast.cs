@@ -16,7 +16,9 @@ public sealed class Toast : Behaviour
     {
         var pill = Box(parent, "Toast", UiAnchor.Bottom, new Vector2(0, -250), new Vector2(980, 110), PillBg, 55);
         var toast = pill.Object.AddComponent<Toast>();
-        toast.Line = Label(pill.Object, "Text", "", 36, UiAnchor.Center, Vector2.Zero, new Vector2(950, 110), bold: true);
+        toast.Line = Label(pill.Object, "Text", "", 36, UiAnchor.Center, Vector2.Zero, new Vector2(920, 110), bold: true);
+        // A line longer than the pill goes on to a second one instead of running off the screen.
+        toast.Line.WordWrap = true;
         pill.Object.SetActive(false);
         return toast;
     }
