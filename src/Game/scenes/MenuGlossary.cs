@@ -170,10 +170,12 @@ public static class MenuGlossary
         Icon(slot.Object, "Icon", icon, UiAnchor.Top, new Vector2(0, 26), 160);
         Label(slot.Object, "Name", name, 42, UiAnchor.Bottom, new Vector2(0, -70), new Vector2(290, 56), Ink, bold: true);
         Label(slot.Object, "Yields", yields, 28, UiAnchor.Bottom, new Vector2(0, -26), new Vector2(290, 40), Grey);
-        var cover = Box(box, name + "Lock", UiAnchor.Center, at, new Vector2(300, 300), new Color4(0.12f, 0.13f, 0.18f, 0.88f), 36);
+        // Opaque: the slot's own name and line would show through under the hint.
+        var cover = Box(box, name + "Lock", UiAnchor.Center, at, new Vector2(300, 300), new Color4(0.12f, 0.13f, 0.18f, 1f), 36);
         cover.RaycastTarget = true;
         Icon(cover.Object, "Lock", "lock", UiAnchor.Center, new Vector2(0, -30), 110);
-        Label(cover.Object, "Hint", "Won from a boss chest", 30, UiAnchor.Bottom, new Vector2(0, -30), new Vector2(290, 44), bold: true);
+        // Two lines: on one the hint is wider than the tile.
+        Label(cover.Object, "Hint", "Won from a boss chest", 30, UiAnchor.Bottom, new Vector2(0, -14), new Vector2(260, 84), bold: true).WordWrap = true;
         cover.Object.SetActive(false);
         glossary.CubeLock[i] = cover.Object;
     }
