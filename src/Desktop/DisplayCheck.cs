@@ -124,7 +124,9 @@ public static partial class DisplayCheck
         name.CopyTo(request, 12);
         data.CopyTo(request, 12 + Pad(name.Length));
         socket.ReceiveTimeout = (int)ReplyWait.TotalMilliseconds;
-        socket.Send(request);
+        socket.SendTimeout = (int)ReplyWait.TotalMilliseconds;
+        try { socket.Send(request); }
+        catch (SocketException e) when (Closed(e)) { return new Reply(false, true, ""); }
 
         var head = new byte[8];
         if (!ReadFully(socket, head)) return new Reply(false, true, "");
@@ -138,6 +140,10 @@ public static partial class DisplayCheck
 
     static int Pad(int n) => (n + 3) & ~3;
 
+    /// <summary>The server closed its end (reading or writing after it did).</summary>
+    static bool Closed(SocketException e) =>
+        e.SocketErrorCode is SocketError.ConnectionReset or SocketError.Shutdown or SocketError.ConnectionAborted or SocketError.NotConnected;
+
     /// <summary>False when the server closed the connection first.</summary>
     static bool ReadFully(Socket socket, byte[] buffer)
     {
@@ -146,7 +152,7 @@ public static partial class DisplayCheck
         {
             int n;
             try { n = socket.Receive(buffer, got, buffer.Length - got, SocketFlags.None); }
-            catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionReset) { return false; }
+            catch (SocketException e) when (Closed(e)) { return false; }
             catch (SocketException e) when (e.SocketErrorCode is SocketError.TimedOut or SocketError.WouldBlock) { throw new TimeoutException("the X server did not answer", e); }
             if (n == 0) return false;
             got += n;

@@ -48,8 +48,7 @@ public sealed class FaultRunTests : IDisposable
             var r = ProgramRunner.Run(Timeout, new Dictionary<string, string?> { ["DISPLAY"] = $":{n}", ["WAYLAND_DISPLAY"] = null },
                 "--data-dir", _dir, "--screenshot", Path.Combine(_dir, "x.png"), "--frames", "2");
             Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}; stderr: {r.StdErr}");
-            Assert.Contains("no display to open a window on", r.StdErr);
-            Assert.Contains(reason, r.StdErr);
+            Assert.True(r.StdErr.Contains("no display to open a window on: ") && r.StdErr.Contains(reason), r.StdErr);
         }
         finally
         {

@@ -5,8 +5,10 @@ using Rollforge.Game;
 namespace Rollforge.Desktop.Tests;
 
 /// <summary>The picture follows the scene's own sun and camera: in-process window runs of a small scene.</summary>
+[Collection(Name)]
 public sealed class SceneLightTests : IDisposable
 {
+    public const string Name = "In-process window";
     readonly string _dir = Path.Combine(Path.GetTempPath(), "rollforge-light-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -64,3 +66,10 @@ public sealed class SceneLightTests : IDisposable
         Assert.True(blue.B > 200 && blue.R < 80, $"the sky is {blue} where the camera's background is blue");
     }
 }
+
+/// <summary>
+/// The window test inside the test process resets the process-wide game state and opens the window
+/// library there: it runs alone, never beside tests that use that state on other threads.
+/// </summary>
+[CollectionDefinition(SceneLightTests.Name, DisableParallelization = true)]
+public sealed class InProcessWindowCollection;
