@@ -216,11 +216,9 @@ public sealed class DesktopApp
         var store = Rollforge.Game.SettingsStore.Current;
         if (_options.Antialias is bool on)
         {
-            store.SetInt(AntialiasKey, on ? 1 : 0);
+            store.SetInt(Rollforge.Game.StoreKeys.Antialiasing, on ? 1 : 0);
             store.Save();
         }
-        return store.GetInt(AntialiasKey) == 1;
+        return store.GetInt(Rollforge.Game.StoreKeys.Antialiasing) == 1;
     }
-
-    public const string AntialiasKey = "Antialiasing";
 }

@@ -16,6 +16,8 @@ public static class GameSettings
     public static bool DamageNumbers { get; private set; } = true;
     public static bool KeepSpeed { get; private set; }
     public static bool FullScreen { get; private set; }
+    /// <summary>Smooth (multisampled) edges, from the next start: the window is made with them or without.</summary>
+    public static bool Antialiasing { get; private set; }
     /// <summary>The double speed was on when the last stage ended (kept only with <see cref="KeepSpeed"/>).</summary>
     public static bool WasFast;
 
@@ -27,7 +29,7 @@ public static class GameSettings
         SoundVolume = DefaultSoundVolume / 100f;
         MusicVolume = DefaultMusicVolume / 100f;
         DamageNumbers = true;
-        KeepSpeed = FullScreen = WasFast = false;
+        KeepSpeed = FullScreen = WasFast = Antialiasing = false;
         Changed = null;
     }
 
@@ -42,6 +44,7 @@ public static class GameSettings
         DamageNumbers = Flag(s, StoreKeys.DamageNumbers, true);
         KeepSpeed = Flag(s, StoreKeys.KeepSpeed, false);
         FullScreen = Flag(s, StoreKeys.FullScreen, false);
+        Antialiasing = Flag(s, StoreKeys.Antialiasing, false);
         Changed?.Invoke();
     }
 
@@ -59,6 +62,7 @@ public static class GameSettings
     public static void SetKeepSpeed(bool on) => Set(StoreKeys.KeepSpeed, on, x => KeepSpeed = x);
     public static void SetFullScreen(bool on) => Set(StoreKeys.FullScreen, on, x => FullScreen = x);
     public static void ToggleFullScreen() => SetFullScreen(!FullScreen);
+    public static void SetAntialiasing(bool on) => Set(StoreKeys.Antialiasing, on, x => Antialiasing = x);
 
     /// <summary>The sound switch (M, the settings' switch): the save's "Sound" key, stored at once.</summary>
     public static void SetSound(bool on)

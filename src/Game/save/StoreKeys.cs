@@ -64,4 +64,6 @@ public static class StoreKeys
     public const string DamageNumbers = "Damage numbers";
     public const string KeepSpeed = "Keep speed";
     public const string FullScreen = "Full screen";
+    /// <summary>Multisampled edges: read when the window opens, so a change counts from the next start.</summary>
+    public const string Antialiasing = "Antialiasing";
 }

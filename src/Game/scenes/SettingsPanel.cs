@@ -5,14 +5,14 @@ using static Rollforge.Game.Scenes.ScreenKit;
 
 namespace Rollforge.Game.Scenes;
 
-/// <summary>The settings: sound and music, damage numbers, the kept double speed, full screen; each stored as it changes.</summary>
+/// <summary>The settings: sound and music, damage numbers, the kept double speed, full screen, smooth edges; each stored as it changes.</summary>
 public static class SettingsPanel
 {
     const float Step = 0.1f;
 
     public static SceneObject Build(SceneObject root)
     {
-        var (panel, card) = Dialogs.Dialog(root, "SettingsPanel", "Settings", 1240);
+        var (panel, card) = Dialogs.Dialog(root, "SettingsPanel", "Settings", 1390);
         var view = panel.AddComponent<SettingsView>();
         float y = 170;
         view.Sound = Switch(card, "Sound", "Sound", ref y, () => GameSettings.ToggleSound());
@@ -21,6 +21,7 @@ public static class SettingsPanel
         view.DamageNumbers = Switch(card, "DamageNumbers", "Damage numbers", ref y, () => GameSettings.SetDamageNumbers(!GameSettings.DamageNumbers));
         view.KeepSpeed = Switch(card, "KeepSpeed", "Keep x2 between stages", ref y, () => GameSettings.SetKeepSpeed(!GameSettings.KeepSpeed));
         view.FullScreen = Switch(card, "FullScreen", "Full screen (F11)", ref y, GameSettings.ToggleFullScreen);
+        view.Antialiasing = Switch(card, "Antialiasing", "Smooth edges (next start)", ref y, () => GameSettings.SetAntialiasing(!GameSettings.Antialiasing));
         var done = Button(card, "Done", "Done", Green, UiAnchor.Bottom, new Vector2(0, -44), new Vector2(600, 116), () => panel.SetActive(false), 50);
         done.Object.AddComponent<MainButton>();
         return panel;
@@ -55,7 +56,7 @@ public static class SettingsPanel
 /// <summary>Keeps the settings panel's texts in step with the settings.</summary>
 public sealed class SettingsView : Behaviour
 {
-    public Button? Sound, DamageNumbers, KeepSpeed, FullScreen;
+    public Button? Sound, DamageNumbers, KeepSpeed, FullScreen, Antialiasing;
     public Text? SoundVolume, MusicVolume;
 
     protected override bool RunsWhileHeld => true;
@@ -74,6 +75,7 @@ public sealed class SettingsView : Behaviour
         Show(DamageNumbers, GameSettings.DamageNumbers);
         Show(KeepSpeed, GameSettings.KeepSpeed);
         Show(FullScreen, GameSettings.FullScreen);
+        Show(Antialiasing, GameSettings.Antialiasing);
         if (SoundVolume != null) SoundVolume.Content = Percent(GameSettings.SoundVolume);
         if (MusicVolume != null) MusicVolume.Content = Percent(GameSettings.MusicVolume);
     }

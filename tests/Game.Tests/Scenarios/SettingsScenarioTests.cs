@@ -30,12 +30,16 @@ public class SettingsScenarioTests
         s.Touch(panel, "Card/DamageNumbers/Switch");
         s.Touch(panel, "Card/KeepSpeed/Switch");
         s.Touch(panel, "Card/Sound/Switch");
+        s.Touch(panel, "Card/Antialiasing/Switch");
 
         Assert.Equal(90, s.Store.GetInt(StoreKeys.SoundVolume));
         Assert.Equal(40, s.Store.GetInt(StoreKeys.MusicVolume));
         Assert.Equal(0, s.Store.GetInt(StoreKeys.DamageNumbers));
         Assert.Equal(1, s.Store.GetInt(StoreKeys.KeepSpeed));
         Assert.Equal(0, s.Store.GetInt(StoreKeys.Sound));
+        // Smooth edges are off until turned on, and count from the next start (the window is made with them).
+        Assert.Equal(1, s.Store.GetInt(StoreKeys.Antialiasing));
+        Assert.Equal("On", TextAt(panel, "Card/Antialiasing/Switch/Label"));
         Assert.Equal("90%", TextAt(panel, "Card/SoundVolume/Value"));
         Assert.Equal("Off", TextAt(panel, "Card/DamageNumbers/Switch/Label"));
         Assert.True(s.Host.Audio.Muted);
