@@ -115,8 +115,10 @@ public sealed partial class AdOverlay
         var icon = Icon(strip.Object, "Icon", "dice", UiAnchor.Left, new Vector2(30, 0), 120);
         var badge = Box(strip.Object, "AdBadge", UiAnchor.TopLeft, new Vector2(8, 8), new Vector2(60, 36), Gold, 8);
         Label(badge.Object, "Text", "Ad", 24, UiAnchor.Center, Vector2.Zero, new Vector2(60, 36), Ink, bold: true);
-        var title = Label(strip.Object, "Title", "", 40, UiAnchor.TopLeft, new Vector2(170, 24), new Vector2(600, 54), Ink, UiAnchor.Left, bold: true);
-        var line = Label(strip.Object, "Line", "", 30, UiAnchor.TopLeft, new Vector2(170, 80), new Vector2(600, 44), Grey, UiAnchor.Left);
+        var title = Label(strip.Object, "Title", "", 40, UiAnchor.TopLeft, new Vector2(170, 20), new Vector2(640, 54), Ink, UiAnchor.Left, bold: true);
+        // A long line takes a second row instead of running under the Play button.
+        var line = Label(strip.Object, "Line", "", 28, UiAnchor.TopLeft, new Vector2(170, 76), new Vector2(640, 68), Grey, UiAnchor.Left);
+        line.WordWrap = true;
         var action = Box(strip.Object, "Action", UiAnchor.Right, new Vector2(-30, 0), new Vector2(220, 90), Blue, 45);
         Label(action.Object, "Text", "Play", 40, UiAnchor.Center, Vector2.Zero, new Vector2(220, 90), bold: true);
         parts = new BannerParts { Icon = icon, Action = action, Title = title, Line = line };
