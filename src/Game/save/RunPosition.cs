@@ -47,11 +47,14 @@ public static class RunPosition
         if (Stage > 0) _units.AddRange(DecodeUnits(s.GetString(StoreKeys.RunUnits)));
     }
 
+    /// <summary>The stage the menu's Play goes on at.</summary>
+    public static int StageToPlay => Level == SaveSystem.CurrentLevel ? Stage : 0;
+
     /// <summary>Puts the position into the battle's carry-over, as the menu's Play starts the run.</summary>
     public static void Enter()
     {
         bool ours = Level == SaveSystem.CurrentLevel;
-        BattleController.levelStage = ours ? Stage : 0;
+        BattleController.levelStage = StageToPlay;
         BattleController.AliveAliens.Clear();
         if (ours) BattleController.AliveAliens.AddRange(_units);
         BattleController.LooseCount = ours ? Losses : 0;

@@ -189,7 +189,8 @@ public sealed class PlayCaption : Behaviour
     protected override void OnEnable()
     {
         if (Stage == null) return;
-        int stage = BattleController.levelStage;
+        // The stored position, not the battle's last stage: after a relaunch no battle has run yet.
+        int stage = RunPosition.StageToPlay;
         Stage.Content = stage == GameManager.BossStage ? "Boss stage"
             : "Stage " + (stage + 1).ToString(CultureInfo.InvariantCulture) + " of " + GameManager.StagesPerLevel.ToString(CultureInfo.InvariantCulture);
     }

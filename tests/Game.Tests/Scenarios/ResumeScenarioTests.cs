@@ -103,6 +103,9 @@ public sealed class ResumeScenarioTests : IDisposable
 
         Relaunch(quit);
         Assert.Equal(money, SaveSystem.money);
+        Host.Step(2);
+        // The menu says where Play goes on before any battle of this launch has run.
+        Assert.Equal("Stage 2 of 5", Host.World.Find<Rollforge.Game.Scenes.PlayCaption>()!.Stage!.Content);
         var next = Play();
         Assert.Equal(1, BattleController.levelStage);
         Assert.Equal(carried, Board(next.Aliens));
