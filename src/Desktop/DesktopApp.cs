@@ -16,7 +16,7 @@ public sealed class DesktopApp
     readonly Action<GameHost> _boot;
     readonly InputBridge _input = new();
     static readonly RaylibRawInput _raw = new();
-    readonly InputPump _pump = new(_raw);
+    InputPump _pump = new(_raw);
     readonly WindowMode _window = new();
     RaylibAudio? _audio;
     GameHost? _host;
@@ -58,6 +58,9 @@ public sealed class DesktopApp
             return 1;
         }
         var audio = _audio = new RaylibAudio();
+        // Once the window library holds the display, the button can be watched at the server too.
+        using var watch = _options.ScreenshotPath == null ? XButtonWatch.Start() : null;
+        _pump = new InputPump(_raw, watch);
         try
         {
             // Esc is the game's "back"; only the window's close button quits.

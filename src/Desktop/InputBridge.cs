@@ -42,7 +42,7 @@ public sealed class InputBridge
         input.ScreenHeight = vp.Height;
 
         var pos = ToViewport(raw.MousePosition, vp);
-        bool down = raw.MouseDown;
+        bool down = pump.ButtonHeld;
         var window = raw.MousePosition;
         bool any = down || pump.Edges.Count > 0 || pump.KeysPressed.Count > 0 || window != _lastMouse;
         _lastMouse = window;

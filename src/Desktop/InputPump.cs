@@ -16,6 +16,9 @@ public interface IRawInput
     int NextKeyPressed();
     bool MouseDown { get; }
     bool RightPressed { get; }
+    /// <summary>The window's top-left corner on the screen, and its size.</summary>
+    Vector2 WindowPosition { get; }
+    Vector2 WindowSize { get; }
     float Wheel { get; }
     bool IsKeyDown(KeyboardKey key);
     /// <summary>The window's close button was pressed, as the last poll saw it.</summary>
@@ -32,6 +35,8 @@ public sealed class RaylibRawInput : IRawInput
     public int NextKeyPressed() => Raylib.GetKeyPressed();
     public bool MouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
     public bool RightPressed => Raylib.IsMouseButtonPressed(MouseButton.Right);
+    public Vector2 WindowPosition => Raylib.GetWindowPosition();
+    public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     public float Wheel => Raylib.GetMouseWheelMove();
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -48,10 +53,18 @@ public sealed class InputPump
     public readonly record struct Edge(bool Down, Vector2 Position);
 
     readonly IRawInput _raw;
+    readonly IButtonWatch? _watch;
     readonly List<Edge> _edges = new();
     readonly List<KeyboardKey> _keys = new();
+    readonly List<ButtonChange> _changes = new();
+    bool _watchedDown;
 
-    public InputPump(IRawInput raw) { _raw = raw; }
+    /// <param name="watch">Where the primary button's edges come from when it runs; else from the polls.</param>
+    public InputPump(IRawInput raw, IButtonWatch? watch = null)
+    {
+        _raw = raw;
+        _watch = watch;
+    }
 
     /// <summary>Button edges seen since the last <see cref="Clear"/>, oldest first.</summary>
     public IReadOnlyList<Edge> Edges => _edges;
@@ -76,14 +89,49 @@ public sealed class InputPump
     /// <summary>Reads the state the last poll left (the frame's own poll included).</summary>
     public void Collect()
     {
-        var pos = _raw.MousePosition;
-        // Both in one poll: the order is lost, but a release after a press is the likely one.
-        if (_raw.MousePressed) _edges.Add(new Edge(true, pos));
-        if (_raw.MouseReleased) _edges.Add(new Edge(false, pos));
+        if (_watch is { Active: true }) TakeWatched();
+        else
+        {
+            var pos = _raw.MousePosition;
+            // Both in one poll: the order is lost, but a release after a press is the likely one.
+            if (_raw.MousePressed) _edges.Add(new Edge(true, pos));
+            if (_raw.MouseReleased) _edges.Add(new Edge(false, pos));
+        }
         RightPressed |= _raw.RightPressed;
         Wheel += _raw.Wheel;
         CloseRequested |= _raw.CloseRequested;
         for (int k = _raw.NextKeyPressed(); k != 0; k = _raw.NextKeyPressed()) _keys.Add((KeyboardKey)k);
+    }
+
+    /// <summary>
+    /// Whether the primary button is held now: by the watch's account when it runs (the polled state
+    /// lags behind it, and mixing the two would make a second click out of one), else by the last poll.
+    /// </summary>
+    public bool ButtonHeld => _watch is { Active: true } ? _watchedDown : _raw.MouseDown;
+
+    /// <summary>The server's own button changes: a press counts inside the window, a release ends a press it began.</summary>
+    void TakeWatched()
+    {
+        _changes.Clear();
+        _watch!.Drain(_changes);
+        if (_changes.Count == 0) return;
+        var origin = _raw.WindowPosition;
+        var size = _raw.WindowSize;
+        foreach (var c in _changes)
+        {
+            var p = c.Screen - origin;
+            if (c.Down)
+            {
+                if (p.X < 0 || p.Y < 0 || p.X >= size.X || p.Y >= size.Y) continue;
+                _edges.Add(new Edge(true, p));
+                _watchedDown = true;
+            }
+            else if (_watchedDown)
+            {
+                _edges.Add(new Edge(false, p));
+                _watchedDown = false;
+            }
+        }
     }
 
     /// <summary>Polls about every millisecond until the clock reaches the deadline (seconds).</summary>

@@ -35,6 +35,8 @@ public sealed class InputPumpTests
         public bool RightPressed => false;
         public readonly Queue<float> Wheels = new();
         public float Wheel { get; private set; }
+        public Vector2 WindowPosition => Vector2.Zero;
+        public Vector2 WindowSize => new(540, 960);
         public bool IsKeyDown(KeyboardKey key) => false;
         public readonly Queue<bool> Closes = new();
         public bool CloseRequested { get; private set; }
@@ -159,5 +161,48 @@ public sealed class InputPumpTests
         Assert.True(host.Input.GetKeyDown(Rollforge.Engine.Key.Escape));
         Frame(host, bridge, pump, raw);
         Assert.False(host.Input.GetKey(Rollforge.Engine.Key.Escape));
+    }
+
+    sealed class ScriptedWatch : IButtonWatch
+    {
+        public readonly List<ButtonChange> Pending = new();
+        public bool Active => true;
+        public void Drain(List<ButtonChange> into)
+        {
+            into.AddRange(Pending);
+            Pending.Clear();
+        }
+    }
+
+    [Fact]
+    public void WithTheServerWatchedAClickCountsFromItsChangesAloneAndOnlyInsideTheWindow()
+    {
+        var raw = new ScriptedInput();
+        var watch = new ScriptedWatch();
+        var pump = new InputPump(raw, watch);
+        var bridge = new InputBridge();
+        using var host = new GameHost();
+
+        // A press outside the window (its own release too) is not ours.
+        watch.Pending.Add(new ButtonChange(true, new Vector2(-20, 30)));
+        watch.Pending.Add(new ButtonChange(false, new Vector2(-20, 30)));
+        pump.PollNow();
+        Assert.Empty(pump.Edges);
+
+        // A 5 ms click the polls never saw (both halves in one poll): the watch still has it.
+        watch.Pending.Add(new ButtonChange(true, new Vector2(100, 200)));
+        watch.Pending.Add(new ButtonChange(false, new Vector2(100, 200)));
+        pump.PollNow();
+        Frame(host, bridge, pump, raw);
+        Assert.Equal(TouchPhase.Began, Assert.Single(host.Input.Touches).Phase);
+
+        // The polled state catching up late ("still down") does not make a second click of it.
+        raw.Polls.Enqueue((false, false, true, 0));
+        pump.PollNow();
+        Frame(host, bridge, pump, raw);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(host.Input.Touches).Phase);
+        Frame(host, bridge, pump, raw);
+        Assert.Empty(host.Input.Touches);
+        Assert.False(pump.ButtonHeld);
     }
 }
