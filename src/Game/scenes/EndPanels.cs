@@ -97,8 +97,9 @@ public static class EndPanels
 
     static (SceneObject, UnitRevive?) BuildLoss(SceneObject root, WinObject win, bool adsOffered)
     {
-        // Without the revive offer the card is shorter, so no gap is left where it would be.
-        var (panel, card) = Panel(root, "LoosePanel", "Defeat", Color4.FromHex("c62828"), adsOffered ? 900 : 760, out win.LooselevelProgress);
+        // Without the revive offer the card is shorter, so no gap is left where it would be; with it, the
+        // offer keeps a gap above Try again.
+        var (panel, card) = Panel(root, "LoosePanel", "Defeat", Color4.FromHex("c62828"), adsOffered ? 940 : 760, out win.LooselevelProgress);
         Label(card, "Note", "The enemies grow weaker after a defeat.", 38, UiAnchor.Top, new Vector2(0, 300), new Vector2(820, 60), Ink);
         Label(card, "Note2", "The level starts again from stage 1.", 38, UiAnchor.Top, new Vector2(0, 360), new Vector2(820, 60), Ink);
 
