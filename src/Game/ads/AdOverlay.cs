@@ -122,7 +122,8 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
     {
         if (_session is not { } s || s.Clicked) return;
         s.Click();
-        _f.Action.Content = "Coming soon in the game!";
+        // Short enough for the button: a longer line ran past both its ends.
+        _f.Action.Content = "Coming soon!";
     }
 
     // --- the loading screen and the notice ---
