@@ -87,6 +87,8 @@ public static class RunPosition
         int seed = draw();
         Seed = seed == 0 ? 1 : seed;
         Write();
+        // On the disk at once: a game killed halfway through the stage still comes back to this throw.
+        Store.Save();
         return Seed;
     }
 
@@ -104,6 +106,7 @@ public static class RunPosition
         _units.Clear();
         _units.AddRange(s.Units);
         Write();
+        Store.Save();
     }
 
     /// <summary>Stores the position; it reaches the disk with the next flush.</summary>

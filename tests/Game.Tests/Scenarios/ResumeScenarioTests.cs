@@ -63,8 +63,10 @@ public sealed class ResumeScenarioTests : IDisposable
         return b;
     }
 
-    [Fact]
-    public void AStageClosedBeforeOrDuringTheFightStartsAgainAsItBeganWithTheSameThrow()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStageClosedBeforeOrDuringTheFightStartsAgainAsItBeganWithTheSameThrow(bool quit)
     {
         Launch(1);
         var b = ThrowAndRest();
@@ -73,7 +75,7 @@ public sealed class ResumeScenarioTests : IDisposable
         int money = SaveSystem.money;
 
         // Closed while arranging.
-        Relaunch();
+        Relaunch(quit);
         b = ThrowAndRest();
         Assert.Equal(0, BattleController.levelStage);
         Assert.Equal(enemies, Board(b.Enemies));
@@ -83,7 +85,7 @@ public sealed class ResumeScenarioTests : IDisposable
         b.BattleStart();
         b.Enemies[0].unitProperty.Health = 0.01f;
         StepUntil(() => b.Money > money, "a kill pays");
-        Relaunch();
+        Relaunch(quit);
         b = ThrowAndRest();
         Assert.Equal(money, SaveSystem.money);
         Assert.Equal(enemies, Board(b.Enemies));
