@@ -34,13 +34,18 @@ public static class BotMerge
         return merges;
     }
 
-    /// <summary>The pair that makes the kind worth most; on a tie a damage dealer, then the first in board order.</summary>
+    /// <summary>
+    /// The pair that makes the kind worth most; on a tie a damage dealer, then the first in board order.
+    /// A pair is left alone when its kind strikes no blow and nobody else on the board would: a lone
+    /// wall or healer only draws the fight out until it is lost.
+    /// </summary>
     public static (SimpleUnit? held, SimpleUnit? onto) Best(BattleController battle)
     {
         SimpleUnit? bestA = null, bestB = null;
         int bestScore = 0;
         foreach (var (a, b, kind) in Pairs(battle))
         {
+            if (!Strikes(kind) && !battle.Aliens.Any(u => u != a && u != b && !Gone(u) && Strikes(u.unitObject))) continue;
             int score = (int)kind.FantasyCost * 2 + (kind.unitType == UnitType.Damage ? 1 : 0);
             if (score <= bestScore) continue;
             bestScore = score;
@@ -78,6 +83,8 @@ public static class BotMerge
         battle.HoldEnd();
         return battle.Aliens.Count < before;
     }
+
+    static bool Strikes(UnitObject kind) => kind.unitType == UnitType.Damage && kind.unitProperty.Damage > 0;
 
     static bool Gone(SimpleUnit? u) => u == null || u.IsDestroyed || u.unitObject == null;
 }

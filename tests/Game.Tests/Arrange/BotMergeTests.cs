@@ -53,4 +53,36 @@ public sealed class BotMergeTests : IDisposable
 
         Assert.Equal("Archer", BattleController.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
     }
+
+    [Fact]
+    public void TheBotMakesNoKindThatStrikesNoBlowWhenNobodyElseWould()
+    {
+        // Militia (health and sword) and an Apprentice make the Totem, a wall with no blow of its own.
+        var c = _a.Board();
+        _a.Alien(Std(6), 0, 0);
+        _a.Alien(Std(2), 1, 0);
+        Assert.Equal(0, BotMerge.MergeAll(c));
+
+        // With a fighter beside it (a Colossus, which merges no further) the wall is worth making.
+        _a.Alien(Std(9), 2, 0);
+        var (held, onto) = BotMerge.Best(c);
+        Assert.Equal("Totem", BattleController.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
+    }
+
+    [Fact]
+    public void TheCarelessBotMergesOnlyPairsThatNameAKind()
+    {
+        var c = _a.Board();
+        _a.Alien(Std(0), 0, 0);
+        _a.Alien(Std(0), 1, 0);
+        _a.Alien(Std(1), 2, 0);
+        _a.Alien(Std(9), 3, 0);
+        uint room = c.alienCost;
+
+        int merges = BotMerge.MergeRandom(c, new Random(4));
+
+        Assert.InRange(merges, 0, 2);
+        Assert.Equal(4 - merges, c.Aliens.Count);
+        Assert.Equal(room, c.alienCost);
+    }
 }
