@@ -63,11 +63,13 @@ public sealed class XButtonWatch : IButtonWatch, IDisposable
 
     void Run()
     {
-        var root = XDefaultRootWindow(_display);
+        // The connection is this thread's until it stops: Dispose closes it only after that.
+        var display = _display;
+        var root = XDefaultRootWindow(display);
         bool down = false;
         while (!_stop)
         {
-            if (XQueryPointer(_display, root, out _, out _, out int x, out int y, out _, out _, out uint mask) != 0)
+            if (XQueryPointer(display, root, out _, out _, out int x, out int y, out _, out _, out uint mask) != 0)
             {
                 bool now = (mask & Button1Mask) != 0;
                 if (now != down)
@@ -88,10 +90,13 @@ public sealed class XButtonWatch : IButtonWatch, IDisposable
     public void Dispose()
     {
         _stop = true;
-        if (_thread is { IsAlive: true }) _thread.Join(500);
+        Active = false;
+        // Closing the connection while the thread is inside a call on it frees what the call uses (a
+        // crash as the window closes). A thread that does not stop in time (a loaded machine, a server
+        // that does not answer) keeps the connection; the process is ending anyway.
+        if (_thread is { IsAlive: true } && !_thread.Join(TimeSpan.FromSeconds(5))) return;
         if (_display != IntPtr.Zero) XCloseDisplay(_display);
         _display = IntPtr.Zero;
-        Active = false;
     }
 
     [DllImport("libX11.so.6")]
