@@ -89,6 +89,31 @@ public sealed unsafe class Fonts : IDisposable
         fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(Face(bold, italic), (sbyte*)p, pos, size, Spacing(size), color);
     }
 
+    byte[] _scratch = new byte[64];
+
+    /// <summary>Null-terminated UTF-8 of a short-lived text (a changing number), in a buffer reused for each.</summary>
+    byte[] Scratch(ReadOnlySpan<char> text)
+    {
+        int need = Encoding.UTF8.GetByteCount(text) + 1;
+        if (_scratch.Length < need) _scratch = new byte[need * 2];
+        int n = Encoding.UTF8.GetBytes(text, _scratch);
+        _scratch[n] = 0;
+        return _scratch;
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false)
+    {
+        if (text.Length == 0) return new Vector2(0, size);
+        fixed (byte* p = Scratch(text)) return Raylib.MeasureTextEx(Face(bold), (sbyte*)p, size, Spacing(size));
+    }
+
+    public void Draw(ReadOnlySpan<char> text, Vector2 pos, float size, Color color, bool bold = false)
+    {
+        if (text.Length == 0 || color.A == 0 || size < 1f) return;
+        DrawLog.Active?.Texts.Add(new DrawLog.TextDraw(new string(text), pos, size, color, bold));
+        fixed (byte* p = Scratch(text)) Raylib.DrawTextEx(Face(bold), (sbyte*)p, pos, size, Spacing(size), color);
+    }
+
     public void Dispose()
     {
         if (_ownRegular) Raylib.UnloadFont(Regular);

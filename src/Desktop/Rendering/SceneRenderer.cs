@@ -129,7 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     case Outline ol when ol.Enabled && !ol.IsDestroyed: _outlines.Add(ol); break;
                     case LineRenderer l when l.Visible && l.Points.Count >= 2: _lines.Add(l); break;
                     case ParticleEffect p when p.Particles.Count > 0: _particles.Add(p); break;
-                    case WorldText w when w.Visible && w.Text.Length > 0: _texts.Add(w); break;
+                    case WorldText w when w.Visible && w.Chars.Length > 0: _texts.Add(w); break;
                     case SkinnedMeshRenderer sk when !sk.IsDestroyed: _models.Add(sk); break;
                 }
             }
@@ -455,12 +455,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             float px = w.Size * vp.Height / (2f * tan * s.Z);
             if (px < 4f) continue;
             px = MathF.Min(px, vp.Height * 0.25f);
-            var ext = _fonts.Measure(w.Text, px, bold: true);
+            var text = w.Chars;
+            var ext = _fonts.Measure(text, px, bold: true);
             var at = new Vector2(vp.X + s.X - ext.X / 2f, vp.Y + s.Y - ext.Y / 2f);
             var col = w.Color.ToRl();
             float shadow = MathF.Max(1f, px / 16f);
-            _fonts.Draw(w.Text, at + new Vector2(shadow, shadow), px, new Color((byte)0, (byte)0, (byte)0, (byte)(col.A * 0.6f)), bold: true);
-            _fonts.Draw(w.Text, at, px, col, bold: true);
+            _fonts.Draw(text, at + new Vector2(shadow, shadow), px, new Color((byte)0, (byte)0, (byte)0, (byte)(col.A * 0.6f)), bold: true);
+            _fonts.Draw(text, at, px, col, bold: true);
         }
         Raylib.EndScissorMode();
     }

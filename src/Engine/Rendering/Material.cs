@@ -95,10 +95,33 @@ public sealed class LineRenderer : Component
 /// <summary>A billboard text in the world (floating numbers, labels over dice).</summary>
 public sealed class WorldText : Component
 {
-    public string Text = "";
+    string? _text = "";
+    // A number is written here digit by digit, so a fight's changing damage makes no string per value.
+    readonly char[] _digits = new char[12];
+    int _digitCount;
+
     public float Size = 0.5f;
     public Color4 Color = Color4.White;
     public bool Visible = true;
+
+    public string Text
+    {
+        get => _text ??= new string(_digits, 0, _digitCount);
+        set => _text = value ?? "";
+    }
+
+    /// <summary>What to draw, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _text != null ? _text.AsSpan() : _digits.AsSpan(0, _digitCount);
+
+    /// <summary>Shows a whole number, with a sign before it when one is given ('+' for a heal).</summary>
+    public void SetNumber(int value, char sign = '\0')
+    {
+        int n = 0;
+        if (sign != '\0') _digits[n++] = sign;
+        value.TryFormat(_digits.AsSpan(n), out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        _digitCount = n + written;
+        _text = null;
+    }
 }
 
 /// <summary>

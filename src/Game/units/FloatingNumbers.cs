@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
@@ -58,20 +57,10 @@ public sealed class FloatingNumbers : Behaviour
     {
         if (_current is not { } n || n.IsDestroyed || !GameSettings.DamageNumbers || amount <= 0f || unit.IsDestroyed) return;
         int shown = Math.Max(1, (int)MathF.Round(amount));
-        n.Add(unit.Transform.Position + unit.HpBarOffset, Label(shown, heal), heal ? Heal : color);
+        n.Add(unit.Transform.Position + unit.HpBarOffset, shown, heal, heal ? Heal : color);
     }
 
-    // The texts of the numbers a fight shows most, made once: a blow then allocates nothing.
-    static readonly string?[] Damages = new string?[10000], Heals = new string?[10000];
-
-    static string Label(int shown, bool heal)
-    {
-        if (shown >= Damages.Length) return (heal ? "+" : "") + shown.ToString(CultureInfo.InvariantCulture);
-        var cache = heal ? Heals : Damages;
-        return cache[shown] ??= (heal ? "+" : "") + shown.ToString(CultureInfo.InvariantCulture);
-    }
-
-    void Add(Vector3 at, string text, Color4 color)
+    void Add(Vector3 at, int shown, bool heal, Color4 color)
     {
         var s = _free.Count > 0 ? _free.Pop() : New();
         // Numbers landing together fan out a little instead of printing over each other.
@@ -79,7 +68,7 @@ public sealed class FloatingNumbers : Behaviour
         s.From = at + new Vector3((k - 2) * 0.32f, 0.15f + (k % 2) * 0.22f, 0);
         s.Born = GameTime.Time;
         s.Color = color;
-        s.Text.Text = text;
+        s.Text.SetNumber(shown, heal ? '+' : '\0');
         s.Text.Color = color;
         s.Text.Transform.Position = s.From;
         s.Text.Visible = true;
