@@ -21,12 +21,13 @@ public static class Program
             return 0;
         }
 
-        // The bot in the window plays in a fresh folder of its own unless told where: the player's save is left alone.
-        string? demoDir = null;
-        if (options.Autoplay && !options.Headless && options.DataDir == null)
+        // The bot, headless or in the window, plays in a fresh folder of its own unless told where, and its
+        // log goes there too: nothing of the player's is touched.
+        string? botDir = null;
+        if (options.Autoplay && options.DataDir == null)
         {
-            demoDir = Path.Combine(Path.GetTempPath(), "rollforge-demo-" + Guid.NewGuid().ToString("N"));
-            options = options with { DataDir = demoDir };
+            botDir = Path.Combine(Path.GetTempPath(), "rollforge-autoplay-" + Guid.NewGuid().ToString("N"));
+            options = options with { DataDir = botDir };
         }
 
         string dataDir, logPath;
@@ -66,9 +67,9 @@ public static class Program
         finally
         {
             Log.CloseFile();
-            if (demoDir != null)
+            if (botDir != null)
             {
-                try { Directory.Delete(demoDir, recursive: true); }
+                try { Directory.Delete(botDir, recursive: true); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
         }
