@@ -7,7 +7,7 @@ namespace Rollforge.Game;
 public class LevelController : Behaviour
 {
     /// <summary>Levels per island of the map.</summary>
-    const int LevelsPerIsland = 5;
+    const int LevelsPerIsland = MapUpdate.LevelsPerIsland;
     const int Stages = GameManager.StagesPerLevel;
 
     /// <summary>The tutorial levels, in order.</summary>

@@ -65,4 +65,16 @@ public class ScreenLabelsScenarioTests
         }
         _ = first;
     }
+
+    [Theory]
+    [InlineData(7, "Island 2 · 2-3")]
+    [InlineData(12, "Island 3 · 3-3")]
+    public void TheMenusLevelShowsItsIslandInTheBattlesOwnForm(int level, string tag)
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(level));
+        s.Host.Step(2);
+        var text = s.Host.World.FindObject("IslandTag")!.Transform.Find("Text")!.Object.GetComponent<Text>()!;
+        Assert.Equal(tag, text.Content);
+        Assert.EndsWith(text.Content[^3..], LevelController.LevelName(level));
+    }
 }
