@@ -4,9 +4,10 @@ namespace Rollforge.Game;
 
 /// <summary>
 /// How the bot spends in the menu between levels, as a thrifty player would: coins on the cheapest
-/// useful upgrade of the shop while they last, then gems on unit levels, the cheapest first and, at
-/// the same price, the kinds made of more resources. Everything goes through the shop's own entries
-/// and the cards' own purchase, so the bot pays what a player pays.
+/// useful upgrade of the shop while they last; gems on the current hero until it is at the top level,
+/// then on unit levels, the cheapest first and, at the same price, the kinds made of more resources.
+/// Everything goes through the shop's own entries, the hero panel's buy button and the cards' own
+/// purchase, so the bot pays what a player pays.
 /// </summary>
 public static class BotSpending
 {
@@ -22,9 +23,34 @@ public static class BotSpending
             if (entry.GetLvl() == before) break;
             bought.Add(entry.PropType.ToString());
         }
+        // A hero that can still rise keeps the gems: unit levels are cheap and would eat every gem.
+        if (HeroWantsGems(world, bought)) return bought;
         while (CheapestUnit() is { } unit && UnitCard.BuyLevel(unit)) bought.Add(unit.UnitName);
         return bought;
     }
+
+    /// <summary>
+    /// Raises the current hero with gems while they last, through the hero panel as the heroes tab shows
+    /// it; whether the hero is still below the top level afterwards (no hero, or no panel, wants nothing).
+    /// </summary>
+    static bool HeroWantsGems(World world, List<string> bought)
+    {
+        var panel = world.FindAll<HeroUpgrade>(includeInactive: true).FirstOrDefault(p => !p.IsDestroyed);
+        int id = HeroLogic.CurrentHeroId;
+        if (panel == null || !CanRise(id)) return false;
+        // What opening the tab does: the current hero shown, its buy button there when the gems suffice.
+        panel.Init();
+        while (panel.upgradeButton is { ActiveSelf: true } up && up.GetComponent<Button>() is { } buy)
+        {
+            int before = HeroLogic.LevelOf(id);
+            buy.OnClick.Invoke();
+            if (HeroLogic.LevelOf(id) == before) break;
+            bought.Add(panel.Shown?.HeroName ?? "Hero");
+        }
+        return CanRise(id);
+    }
+
+    static bool CanRise(int heroId) => HeroLogic.LevelOf(heroId) is >= 1 and < HeroUpgrade.maxlevel;
 
     /// <summary>
     /// A careless player's spending: any entry it can pay for, picked at random, until nothing is

@@ -133,4 +133,37 @@ public class ShopTests
         Assert.Equal(0, SaveSystem.gems);
         Assert.Contains(Catalog.Main.Elements.First(u => u.index == 20).UnitName, bought);
     }
+    [Theory]
+    // Hero level, gems -> hero level, gems left, unit levels bought. Four kinds count as found here
+    // (one found by a merge, three never tracked), each 1 gem for its first level.
+    // 10 + 15 buys two steps; the 20 of the next waits, and the units get none of the rest.
+    [InlineData(2, 40, 4, 5, 0)]
+    [InlineData(1, 9, 1, 9, 0)]
+    // The last step (25) takes the hero to the top; the 3 left go on unit levels.
+    [InlineData(4, 28, 5, 0, 3)]
+    // A hero at the top keeps nothing back.
+    [InlineData(5, 4, 5, 0, 4)]
+    public void TheBotRaisesTheCurrentHeroWithGemsBeforeUnitLevels(int heroLevel, int gems, int heroAfter, int gemsAfter, int unitLevels)
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(3, st =>
+        {
+            st.SetInt(StoreKeys.Gems, gems);
+            st.SetInt(StoreKeys.CurrentHero, 1);
+            StoredArrays.SetIntArray(StoreKeys.OpenedHeroes, new[] { 5, heroLevel, 0, 0, 0, 0, 0, 0 });
+            var found = new bool[32];
+            found[1] = true;
+            StoredArrays.SetBoolArray(StoreKeys.OpenedGloves, found);
+        }));
+        s.Menu();
+        BotSpending.Spend(s.Host.World);
+        Assert.Equal(heroAfter, HeroLogic.LevelOf(1));
+        // Hero 0 is at the top already and is not the current one: it stays as it was.
+        Assert.Equal(5, HeroLogic.LevelOf(0));
+        Assert.Equal(1, SaveSystem.CurrentHero);
+        Assert.Equal(gemsAfter, SaveSystem.gems);
+        Assert.Equal(unitLevels, Catalog.Main.Units.Concat(Catalog.Main.Elements).Sum(UnitCard.LevelOf));
+        // Bought as a player buys: stored at once.
+        Assert.Equal(gemsAfter, s.Store.GetInt(StoreKeys.Gems));
+        Assert.Equal(heroAfter, StoredArrays.GetIntArray(StoreKeys.OpenedHeroes)[1]);
+    }
 }
