@@ -38,6 +38,10 @@ public class GlossaryTests
         Assert.True(locked.Lock!.ActiveSelf);
         Assert.True(locked.lockButton!.ActiveSelf);
         Assert.False(locked.GetComponent<Button>()!.IsInteractable());
+        // An unfound kind's portrait is a black silhouette; found and untracked kinds show in colour.
+        Assert.Equal(new Color4(0, 0, 0, 1), locked.Icon!.Color);
+        Assert.Equal(Color4.White, CardOf(g, 1).Icon!.Color);
+        Assert.All(g.Card.Where(c => c.currUnit!.index == -1), c => Assert.Equal(Color4.White, c.Icon!.Color));
 
         // A look at the found, unseen card: its panel opens, the marker goes and the look is stored.
         var card = CardOf(g, 1);
@@ -63,6 +67,20 @@ public class GlossaryTests
         s.Host.Step();
         s.Touch(CardOf(g, 20).Object);
         Assert.False(dot.ActiveSelf);
+    }
+
+    [Fact]
+    public void AKindFoundElsewhereLosesItsSilhouetteWhenTheUnitsPageShowsAgain()
+    {
+        using var s = new ScenarioSteps(save: MenuSteps.Player(3, Found(new[] { 0 }, new[] { 0 })));
+        var g = s.OpenTab(1).GetComponent<UnitCardsGlossary>()!;
+        Assert.Equal(new Color4(0, 0, 0, 1), CardOf(g, 2).Icon!.Color);
+        // The gloves of the skins tab share the record: buying glove 2 finds kind 2.
+        s.OpenTab(2);
+        SaveSystem.SaveOpenedGlove(2);
+        s.OpenTab(1);
+        Assert.Equal(Color4.White, CardOf(g, 2).Icon!.Color);
+        Assert.False(CardOf(g, 2).Lock!.ActiveSelf);
     }
 
     [Fact]
