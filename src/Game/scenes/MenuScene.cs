@@ -62,6 +62,7 @@ public static class MenuScene
         menu.skinShop = cosmetics.Shop?.Army;
         // A hero won from a chest opens the heroes tab at once.
         cosmetics.ChestCard.Closed += menu.LockHeroTab;
+        menu.chestCard = cosmetics.ChestCard;
         var heroes = AddTab(parts, "Heroes", "crown", MenuHeroes.Build(parts));
         menu.heroTab = heroes;
         // While locked, a tap on the tab says how the first hero comes instead of doing nothing.

@@ -20,6 +20,8 @@ public sealed class MenuController : Behaviour
     public string GameScene = GameApp.BattleScene;
     public DownMenu? downMenu;
     public DailyReward? dailyReward;
+    /// <summary>The boss chest's card: one left to open comes before the day's gift.</summary>
+    public RewardList? chestCard;
     /// <summary>The army's skin picker, which puts the saved skin on again as the menu opens.</summary>
     public SkShop? skinShop;
     /// <summary>The lock over the heroes tab while no hero is unlocked.</summary>
@@ -58,6 +60,16 @@ public sealed class MenuController : Behaviour
             StartGame();
             return;
         }
+        // One pop-up at a time: a chest card still to open shows first, the day's gift once it closes.
+        if (chestCard != null && ChestState.Pending) chestCard.Closed += DailyAfterChest;
+        else dailyReward?.Init();
+        LockHeroTab();
+    }
+
+    void DailyAfterChest()
+    {
+        chestCard!.Closed -= DailyAfterChest;
+        if (IsDestroyed) return;
         dailyReward?.Init();
         LockHeroTab();
     }

@@ -184,6 +184,28 @@ public class MenuTests
     }
 
     [Fact]
+    public void AGiftDueWhileAChestCardWaitsOpensOnlyOnceTheCardCloses()
+    {
+        // The window closed on a chest card, and a day went by.
+        using var s = new ScenarioSteps(save: MenuSteps.Player(3, st =>
+        {
+            st.SetString(StoreKeys.RewardDate, LocalClock.Format(LocalClock.Now.AddHours(-30)));
+            ChestState.Begin(3, dieAdded: false, gems: 5);
+        }));
+        var menu = s.Menu();
+        var daily = menu.dailyReward!.Object;
+        var chest = menu.chestCard!;
+        Assert.True(chest.IsOpen);
+        Assert.False(daily.ActiveSelf);
+
+        for (int taps = 0; chest.IsOpen && taps < 5; taps++) s.Touch(chest.card!);
+        Assert.False(chest.IsOpen);
+        s.Host.Step();
+        Assert.True(daily.ActiveSelf);
+        Assert.True(menu.dailyReward.GiftGiven);
+    }
+
+    [Fact]
     public void EscEndsTheIslandShow_AndSpaceCollectsTheDailyGift()
     {
         using var s = new ScenarioSteps(save: MenuSteps.Player(5));
