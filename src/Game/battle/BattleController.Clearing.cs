@@ -80,7 +80,7 @@ public partial class BattleController
         }
     }
 
-    /// <summary>The boss cash-in: each survivor turns into money, one every tenth of a second, then the chest and the panel.</summary>
+    /// <summary>The boss cash-in: each survivor turns into money, one every tenth of a second, then the win panel, whose bar opens the chest.</summary>
     public IEnumerator<object?> BossBordClear()
     {
         foreach (var u in Aliens) u.animator?.SetBool(AnimParam.Run, false);
@@ -104,9 +104,8 @@ public partial class BattleController
             SceneObject.Destroy(u.Object);
             if (u._HpBar != null) SceneObject.Destroy(u._HpBar.Object);
         }
-        yield return new WaitSeconds(ChestDelay);
-        EndLevelReward.chest?.playAnim();
-        yield return new WaitSeconds(PanelDelay);
+        // The chest itself opens from the win panel's bar, once it has filled.
+        yield return new WaitSeconds(ChestDelay + PanelDelay);
         WinObject.controller?.ShowWin(Money - moneyAtStart, rwdGems, GameManager.BossStage);
         WinPanel?.SetActive(true);
         SaveSystem.SaveChanges();

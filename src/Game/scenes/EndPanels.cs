@@ -4,14 +4,13 @@ using static Rollforge.Game.Scenes.ScreenKit;
 
 namespace Rollforge.Game.Scenes;
 
-/// <summary>The win and loss panels, and the boss chest that opens before the win panel of a level's last stage.</summary>
+/// <summary>The win and loss panels; the win panel's bar opens the boss chest's card when the level's last stage is won.</summary>
 public static class EndPanels
 {
     public sealed class Parts
     {
         public required WinObject Win;
         public required SceneObject WinPanel, LoosePanel;
-        public required EndLevelReward Chest;
         public UnitRevive? FullRevive;
         public required RewardList ChestCard;
         public required Skinfill ChestBar;
@@ -24,12 +23,11 @@ public static class EndPanels
         var win = root.AddComponent<WinObject>();
         var winPanel = BuildWin(root, win, adsOffered);
         var (loosePanel, fullRevive) = BuildLoss(root, win, adsOffered);
-        var chest = BuildChest(root);
         // The chest's card goes over the win panel it opens from.
         var card = ChestCard.Build(root);
         var bar = ChestCard.Bar(winPanel.Transform.Find("Card")!.Object, UiAnchor.Top, new Vector2(0, 268), card);
         win.ChestBar = bar.Object;
-        return new Parts { Win = win, WinPanel = winPanel, LoosePanel = loosePanel, Chest = chest, FullRevive = fullRevive, ChestCard = card, ChestBar = bar };
+        return new Parts { Win = win, WinPanel = winPanel, LoosePanel = loosePanel, FullRevive = fullRevive, ChestCard = card, ChestBar = bar };
     }
 
     static BattleController? Battle => BattleController.controller;
@@ -194,43 +192,5 @@ public static class EndPanels
         Label(row.Object, "Plus", "+", 56, UiAnchor.Left, new Vector2(120, 0), new Vector2(40, 100), Ink, bold: true);
         count = Label(row.Object, "Count", "0", 56, UiAnchor.Left, new Vector2(160, 0), new Vector2(360, 100), Ink, UiAnchor.Left, bold: true);
         return row.Object;
-    }
-
-    /// <summary>The boss chest: unseen until it opens, then it pops up, its lid flips and a flag rises from it.</summary>
-    static EndLevelReward BuildChest(SceneObject root)
-    {
-        var node = UiBuild.Node("Chest", root).Place(UiAnchor.Top, new Vector2(0, 210), new Vector2(300, 260));
-        var chestObj = node.Object;
-        chestObj.Transform.LocalScale = new Vector3(0, 0, 1);
-        var flagRoot = UiBuild.Node("Flag", chestObj).Place(UiAnchor.Bottom, new Vector2(40, -190), new Vector2(120, 150));
-        Box(flagRoot.Object, "Pole", UiAnchor.Left, new Vector2(0, 0), new Vector2(10, 150), Color4.FromHex("6d4c35"), 4);
-        Box(flagRoot.Object, "Cloth", UiAnchor.TopLeft, new Vector2(10, 4), new Vector2(100, 60), Color4.FromHex("d84a3a"), 8);
-        Icon(flagRoot.Object, "Skull", "skull", UiAnchor.TopLeft, new Vector2(40, 8), 50);
-        flagRoot.Object.Transform.LocalScale = new Vector3(1, 0, 1);
-
-        var body = Box(chestObj, "Body", UiAnchor.Bottom, new Vector2(0, 0), new Vector2(260, 140), Color4.FromHex("8a5a2b"), 16);
-        body.OutlineColor = Color4.FromHex("4e3118");
-        body.OutlineWidth = 6;
-        Box(body.Object, "Band", UiAnchor.Center, Vector2.Zero, new Vector2(260, 24), Gold, 0);
-        Box(body.Object, "Lock", UiAnchor.Top, new Vector2(0, 20), new Vector2(44, 54), Gold, 8);
-        var lid = Box(chestObj, "Lid", UiAnchor.Bottom, new Vector2(0, -130), new Vector2(272, 80), Color4.FromHex("9b6a38"), 30);
-        lid.OutlineColor = Color4.FromHex("4e3118");
-        lid.OutlineWidth = 6;
-        var shine = Box(chestObj, "Glow", UiAnchor.Bottom, new Vector2(0, -120), new Vector2(200, 40), new Color4(1f, 0.92f, 0.5f, 0f), 20);
-
-        var chest = chestObj.AddComponent<EndLevelReward>();
-        chestObj.AddComponent<AnimationPlayer>().Add(new AnimationClip("chestOpen", 0.9f).Track((o, t) =>
-        {
-            float s = t < 0.35f ? t / 0.35f * 1.15f : t < 0.5f ? 1.15f - (t - 0.35f) / 0.15f * 0.15f : 1f;
-            o.Transform.LocalScale = new Vector3(s, s, 1);
-            float open = MathX.Clamp01((t - 0.45f) / 0.35f);
-            lid.Transform.LocalRotation = MathX.FromEuler(new Vector3(0, 0, 28 * open));
-            lid.Layout().AnchoredPosition = new Vector2(-40 * open, -130 - 30 * open);
-            shine.Color = shine.Color.WithAlpha(0.9f * open);
-        }));
-        var flag = flagRoot.Object.AddComponent<AnimationPlayer>();
-        flag.Add(new AnimationClip("flagUp", 0.7f).Track((o, t) => o.Transform.LocalScale = new Vector3(1, MathX.Clamp01(t * 1.2f), 1)));
-        chest.flag = flag;
-        return chest;
     }
 }

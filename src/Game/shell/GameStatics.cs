@@ -25,7 +25,6 @@ public static class GameStatics
         GameAds.ResetStatics();
         CashController.ResetStatics();
         WinObject.ResetStatics();
-        EndLevelReward.ResetStatics();
         BuyMagicDice.ResetStatics();
         MenuController.ResetStatics();
         Attention.ResetStatics();

@@ -141,10 +141,13 @@ public class BattleScenarioTests
         Assert.Equal(2, s.Store.GetInt(StoreKeys.Level));
         Assert.Equal(2, SaveSystem.CurrentDices);
         Assert.Empty(BattleController.AliveAliens);
-        var chest = EndLevelReward.chest!;
-        s.StepUntil(() => chest.GetComponent<AnimationPlayer>()!.Current == "chestOpen", "the chest opens");
-        Assert.Equal("flagUp", chest.flag!.Current);
         s.StepUntil(() => battle.WinPanel!.ActiveInHierarchy, "the win panel shows after the cash-in");
+        // One chest only: the bar on the win panel fills and opens the chest's card.
+        var card = s.Host.World.Find<RewardList>()!;
+        s.StepUntil(() => card.IsOpen, "the bar fills and the chest's card opens");
+        Assert.Equal("ChestBar", s.Host.World.FindObject("Chest")!.Transform.Parent!.Object.Name);
+        for (int taps = 0; card.IsOpen && taps < 5; taps++) s.Touch(card.card!);
+        Assert.False(card.IsOpen);
         Assert.Contains(battle.Aliens, u => u.IsDestroyed);
         Assert.Equal("10", WinObject.controller!.gemsCount!.Content);
         s.AssertShown(WinObject.controller.GemsObj);
