@@ -113,11 +113,14 @@ public sealed class BattleBot
     /// <summary>Into a battle that has set itself up: from the menu through its Play, or already there.</summary>
     public BattleController EnterBattle()
     {
+        _chestWaits = 0;
         bool ok = StepUntil(() =>
         {
             if (_host.Scenes.IsLoadPending) return false;
             if (_host.Scenes.ActiveScene == GameApp.MenuScene)
             {
+                // A boss chest waits on its card over the menu: any player taps through it first.
+                if (OpenChest()) return false;
                 if (Spends)
                 {
                     int before = SaveSystem.money;
@@ -185,6 +188,25 @@ public sealed class BattleBot
         return new StageReport(level, stage, won, timedOut, _host.Time.GameTime - simStart, wall.Elapsed.TotalMilliseconds,
             aliens, enemies, SaveSystem.money, training, diceSeconds, fightSeconds, SaveSystem.money - moneyAtStart, spent);
     }
+
+    /// <summary>
+    /// Taps an open chest card until it closes, as a player does; true while a chest still waits to
+    /// open (the menu opens it on its first frame).
+    /// </summary>
+    bool OpenChest()
+    {
+        var cards = _host.World.FindAll<RewardList>(includeInactive: true).Where(c => !c.IsDestroyed).ToList();
+        foreach (var card in cards)
+            for (int tap = 0; card.IsOpen && tap <= RewardList.LastStep + 1; tap++)
+            {
+                if (card.card!.GetComponent<Button>() is { } button) button.OnClick.Invoke();
+                else card.NextReward();
+            }
+        // A chest still pending opens on the menu's first frame; without a card to open it, it waits for nothing.
+        return ChestState.Pending && _chestWaits++ < 3 && cards.Any(c => !c.IsOpen);
+    }
+
+    int _chestWaits;
 
     void Wait()
     {

@@ -166,4 +166,21 @@ public class ShopTests
         Assert.Equal(gemsAfter, s.Store.GetInt(StoreKeys.Gems));
         Assert.Equal(heroAfter, StoredArrays.GetIntArray(StoreKeys.OpenedHeroes)[1]);
     }
+    [Fact]
+    public void TheBotTapsThroughAWaitingBossChestBeforeItPlaysOn()
+    {
+        // Level 1's boss fell just before the window closed: its chest (a hero) waits over the menu.
+        using var s = new ScenarioSteps(save: MenuSteps.Player(2, st =>
+        {
+            st.SetInt(StoreKeys.ChestLevel, 2);
+            st.SetInt(StoreKeys.ChestStep, 0);
+            st.SetInt(StoreKeys.ChestDie, 1);
+            st.SetInt(StoreKeys.ChestGems, 10);
+        }));
+        s.Menu();
+        Assert.Equal(0, HeroLogic.LevelOf(0));
+        s.EnterBattle();
+        Assert.False(ChestState.Pending);
+        Assert.Equal(1, HeroLogic.LevelOf(0));
+    }
 }
