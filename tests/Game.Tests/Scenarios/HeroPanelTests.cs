@@ -21,6 +21,20 @@ public class HeroPanelTests
     static HeroObject Hero(int id) => Catalog.Main.HeroById((uint)id)!;
 
     [Fact]
+    public void ThePauseButtonStepsAsideWhileThePanelIsOpenAndComesBackWithItsClose()
+    {
+        var (s, panel) = Open([1, 0, 0, 0, 0, 0, 0, 0], gems: 0);
+        using var _ = s;
+        var pause = s.Host.World.Objects.First(o => o.Name == "PauseButton");
+        s.Host.Step();
+        Assert.False(pause.ActiveInHierarchy);
+        s.Host.Input.TapKey(Key.Escape);
+        s.Host.Step(2);
+        s.AssertShown(panel.Object, false);
+        Assert.True(pause.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void AHeroAtLevel4WithExactlyThePriceReachesLevel5AndItsUpgradesGo()
     {
         var (s, panel) = Open([4, 0, 0, 0, 0, 0, 0, 0], gems: 25);

@@ -55,8 +55,21 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        // Nothing to pause once the fight has ended; the panels take over.
-        if (Button != null) Button.SetActive(BattleController.controller is not { ended: true });
+        // Nothing to pause once the fight has ended; the panels take over. Under an open panel (a new
+        // unit's card, the heroes, an ad) the button would only sit on top of it and do nothing.
+        if (Button != null) Button.SetActive(BattleController.controller is not { ended: true } && !OtherPanelOpen());
+    }
+
+    /// <summary>A panel is open that is not the pause's own (those cover the button themselves).</summary>
+    bool OtherPanelOpen()
+    {
+        foreach (var p in World.Current.Host.Panels.Open)
+        {
+            var t = p.Transform;
+            while (t != null && t != Transform) t = t.Parent;
+            if (t == null) return true;
+        }
+        return false;
     }
 
     protected override void OnDestroy() { if (World.HasCurrent) World.Current.Host.Release(this); }
