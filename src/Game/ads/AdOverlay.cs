@@ -79,6 +79,13 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
 
     protected override void Awake() => _instance = this;
 
+    // Closing the game on an ad whose time has run is the player's close: a rewarded ad pays before the
+    // last save. Before that it is a skip, and pays nothing.
+    protected override void OnApplicationQuit()
+    {
+        if (CanClose) CloseAd();
+    }
+
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;

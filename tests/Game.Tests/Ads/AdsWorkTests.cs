@@ -62,6 +62,24 @@ public class AdsWorkTests
         Assert.Equal("video_ads_watch rewarded Upgrade hero clicked", AdsFixture.Describe(AdsFixture.AdEvents()[^1]));
     }
 
+    [Theory]
+    [InlineData(true, "display,reward,close")]
+    [InlineData(false, "display")]
+    public void QuittingOnARewardedAdPaysItOnlyOnceItsTimeHasRun(bool toTheEnd, string expected)
+    {
+        using var f = new AdsFixture();
+        f.UntilLoaded();
+        var log = new List<string>();
+        AdsWork.CallReward(AdsFixture.Recorded("Upgrade 0", log));
+        f.Host.Step();
+        if (toTheEnd) Assert.True(f.Host.StepUntil(() => f.Overlay.CanClose, 60 * 200));
+        else f.Seconds(2.5);
+
+        // The window closes: the game's quit, no more frames.
+        f.Host.Quit();
+        Assert.Equal(expected, string.Join(",", log));
+    }
+
     [Fact]
     public void SkippingARewardedAdPaysNothingAndReportsItCanceled()
     {
