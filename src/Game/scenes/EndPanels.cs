@@ -34,16 +34,17 @@ public static class EndPanels
 
     static SceneObject BuildWin(SceneObject root, WinObject win, bool adsOffered)
     {
-        var (panel, card) = Panel(root, "WinPanel", "Victory!", Color4.FromHex("2e7d32"), 1150, out win.WinlevelProgress);
+        var (panel, card) = Panel(root, "WinPanel", "Victory!", Color4.FromHex("2e7d32"), 1250, out win.WinlevelProgress);
 
         // The rows that are there stand together in the middle of the space between the strip and the buttons.
-        var rewards = UiBuild.Node("Rewards", card).Place(UiAnchor.Top, new Vector2(0, 370), new Vector2(600, 480)).Object;
+        var rewards = UiBuild.Node("Rewards", card).Place(UiAnchor.Top, new Vector2(0, 370), new Vector2(600, 540)).Object;
         rewards.AddComponent<RowStack>().Spacing = 20f;
         win.MoneyObj = RewardRow(rewards, "MoneyRow", "coin", Vector2.Zero, out win.moneyCount);
         win.GemsObj = RewardRow(rewards, "GemsRow", "gem", Vector2.Zero, out win.gemsCount);
 
         // The doubled reward is an ad offer; with no ads it stays away, but its number is still kept.
-        var offer = UiBuild.Node("DoubleOffer", rewards).Place(UiAnchor.Top, Vector2.Zero, new Vector2(560, 250)).Object;
+        // The gauge's hub and arc stand clear of the button under them.
+        var offer = UiBuild.Node("DoubleOffer", rewards).Place(UiAnchor.Top, Vector2.Zero, new Vector2(560, 296)).Object;
         var roulette = RouletteGauge(offer);
         win.Roulette = roulette;
         var doubled = Button(offer, "DoubleReward", "", Blue, UiAnchor.Bottom, Vector2.Zero, new Vector2(560, 104), roulette.Begin, 46);

@@ -8,6 +8,9 @@ public sealed class RowStack : Behaviour
 {
     public float Spacing = 16f;
 
+    // Also when it comes on: a panel shown from a routine is drawn before the frame's late step reaches it.
+    protected override void OnEnable() => Arrange();
+
     protected override void LateUpdate() => Arrange();
 
     public void Arrange()
