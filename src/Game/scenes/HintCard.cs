@@ -11,7 +11,8 @@ public static class HintCard
 
     public static additionalHint Build(SceneObject parent)
     {
-        var card = Card(parent, "AdditionalHint", UiAnchor.Top, new Vector2(0, 40), new Vector2(960, 220));
+        // Under the island's name and the daily button, over the top of the island: neither is hidden.
+        var card = Card(parent, "AdditionalHint", UiAnchor.Top, new Vector2(0, 176), new Vector2(960, 220));
         Icon(card.Object, "Crown", "crown", UiAnchor.Left, new Vector2(30, 0), 120);
         var text = UiBuild.Text(card.Object, "Text", Text, 38, Ink);
         text.Layout().Place(UiAnchor.TopLeft, new Vector2(170, 22), new Vector2(760, 110));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollforge.Engine;
+using Rollforge.Game.Tests.Meta;
 
 namespace Rollforge.Game.Tests.Scenarios;
 
@@ -212,6 +213,24 @@ public class TutorialScenarioTests
         int saves = s.Store.SaveCount;
         hint.Hide();
         Assert.Equal(saves, s.Store.SaveCount);
+    }
+
+    [Fact]
+    public void TheMenuHintBelongsToTheMapAndCoversNoOtherTab()
+    {
+        using var s = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(2, [1, 0, 0, 0, 0, 0, 0, 0], lessonDone: false));
+        var menu = s.Menu();
+        menu.dailyReward!.Close();
+        var hint = s.Host.World.Find<additionalHint>()!;
+        Assert.True(hint.Object.ActiveInHierarchy);
+        for (int tab = 0; tab < menu.downMenu!.Menu.Count; tab++)
+        {
+            if (tab == MenuController.HomeTab || !menu.downMenu.Menu[tab].Button.Object.ActiveInHierarchy) continue;
+            s.OpenTab(tab);
+            Assert.False(hint.Object.ActiveInHierarchy, $"tab {tab}");
+        }
+        s.OpenTab(MenuController.HomeTab);
+        Assert.True(hint.Object.ActiveInHierarchy);
     }
 
     [Fact]
