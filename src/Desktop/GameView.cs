@@ -17,9 +17,10 @@ public sealed class GameView : IDisposable
     {
         _fonts = new Fonts();
         _patterns = new PatternTextures();
-        Scene = new SceneRenderer(_fonts, _patterns);
+        var icons = new IconPainter(_fonts, UnitLooks.Colours);
+        Scene = new SceneRenderer(_fonts, _patterns, icons);
         _panels = new PanelViews(Scene);
-        Ui = new UiRenderer(_fonts, new IconPainter(_fonts, UnitLooks.Colours), _patterns);
+        Ui = new UiRenderer(_fonts, icons, _patterns);
         Ui.InstallMeasure();
     }
 

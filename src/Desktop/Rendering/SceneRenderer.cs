@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rollforge.Desktop.Ui;
 using Rollforge.Engine;
 using Camera = Rollforge.Engine.Camera;
 
@@ -23,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ShapeMeshes _shapes;
     readonly PatternTextures _patterns;
     readonly Fonts _fonts;
+    readonly IconPainter _icons;
     readonly InstanceBatches _batches = new();
     uint _instanceBuffer;
     int _bufferCapacity;
@@ -37,15 +39,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<Outline, List<MeshRenderer>> _outlineShapes = new();
     readonly List<Outline> _stale = new();
     readonly HashSet<MeshRenderer> _outlined = new();
+    readonly List<(float Distance, int Order, MeshRenderer Renderer)> _seeThrough = new();
     Camera? _camera;
     int _targetHeight;
     Vector3 _eye;
     float _pixelsPerUnit;
     int _frames;
 
-    public SceneRenderer(Fonts fonts, PatternTextures patterns)
+    public SceneRenderer(Fonts fonts, PatternTextures patterns, IconPainter icons)
     {
         _fonts = fonts;
+        _icons = icons;
         _patterns = patterns;
         _lit = new LitShader();
         if (!_lit.IsValid) Log.Error("Renderer: the lighting shader did not compile; shapes cannot be drawn.");
@@ -160,22 +164,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Outlined objects go last: their rims are laid first without depth, and the shapes drawn over
         // them keep only the rim outside the silhouette (no lines between an object's own parts).
         CollectOutlined();
+        _seeThrough.Clear();
         foreach (var r in _renderers)
         {
             if (_outlined.Contains(r)) continue;
-            // See-through shapes (fading, ghosts) go after everything solid, so what is behind them shows.
-            var pass = r.EffectiveColor().A < 0.995f ? Pass.SeeThrough : Pass.Solid;
-            AddRenderer(r, pass);
+            // See-through shapes (a fading body, ghosts, spell rings) go after everything solid, so
+            // what is behind them shows; among themselves the farthest first, so they blend right.
+            if (r.EffectiveColor().A < 0.995f)
+                _seeThrough.Add((Vector3.DistanceSquared(Vector3.Transform(r.Offset, r.Transform.WorldMatrix), _eye), _seeThrough.Count, r));
+            else AddRenderer(r, Pass.Solid);
         }
         _batches.EndPass(Pass.Solid);
         AddOutlines();
         _batches.EndPass(Pass.Hull);
         foreach (var r in _renderers) if (_outlined.Contains(r)) AddRenderer(r, Pass.Outlined);
         _batches.EndPass(Pass.Outlined);
+        _seeThrough.Sort(FarthestFirst);
+        foreach (var (_, _, r) in _seeThrough) AddRenderer(r, Pass.SeeThrough);
         _batches.EndPass(Pass.SeeThrough);
         AddShadows();
         _batches.EndPass(Pass.Shadow);
     }
+
+    static readonly Comparison<(float Distance, int Order, MeshRenderer Renderer)> FarthestFirst =
+        (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
 
     void AddRenderer(MeshRenderer r, Pass pass)
     {
@@ -338,7 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var t = model.Transform;
             var p = t.Position;
-            Shadow(p.X, p.Z, 0.85f * MathF.Abs(t.LossyScale.X), p.Y);
+            Shadow(p.X, p.Z, 0.85f * MathF.Abs(t.LossyScale.X), p.Y, Math.Clamp(model.Opacity, 0f, 1f));
         }
         foreach (var r in _renderers)
         {
@@ -362,10 +374,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A soft dark spot on the table under something; it fades and spreads as the thing rises.</summary>
-    void Shadow(float x, float z, float size, float height)
+    void Shadow(float x, float z, float size, float height, float opacity = 1f)
     {
-        if (size < 0.05f || height < -0.05f || height > 6f) return;
-        float a = 0.34f * (1f - MathF.Max(0f, height) / 6f);
+        if (size < 0.05f || height < -0.05f || height > 6f || opacity <= 0f) return;
+        float a = 0.34f * opacity * (1f - MathF.Max(0f, height) / 6f);
         float d = size + MathF.Max(0f, height) * 0.15f;
         // The soft dot spans the plane's uv 0..1.
         _batches.Add(Pass.Shadow, ShapeMeshes.Slot(MeshPart.Plane, 0), _patterns.SoftDot.Id, new Instance
@@ -448,6 +460,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var size = new Vector2(vp.Width, vp.Height);
         float tan = MathF.Tan(_camera.FieldOfView * MathX.Deg2Rad / 2f);
         Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        // The icons' shapes are drawn without caring for winding.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         foreach (var w in _texts)
         {
             var s = _camera.WorldToScreenPoint(w.Transform.Position, size);
@@ -457,12 +472,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             px = MathF.Min(px, vp.Height * 0.25f);
             var text = w.Chars;
             var ext = _fonts.Measure(text, px, bold: true);
-            var at = new Vector2(vp.X + s.X - ext.X / 2f, vp.Y + s.Y - ext.Y / 2f);
+            // The icon stands before the text, and the two are centred together on the point.
+            float icon = w.Icon != null ? px * 0.85f : 0f, gap = icon > 0f ? px * 0.08f : 0f;
+            var at = new Vector2(vp.X + s.X - (ext.X + icon + gap) / 2f + icon + gap, vp.Y + s.Y - ext.Y / 2f);
             var col = w.Color.ToRl();
             float shadow = MathF.Max(1f, px / 16f);
+            if (w.Icon != null)
+            {
+                // Drawn in its own colours, fading with the text.
+                var box = new Rectangle(at.X - gap - icon, vp.Y + s.Y - icon / 2f, icon, icon);
+                _icons.Draw(w.Icon, box with { X = box.X + shadow, Y = box.Y + shadow }, new Color((byte)0, (byte)0, (byte)0, (byte)(col.A * 0.6f)));
+                _icons.Draw(w.Icon, box, new Color((byte)255, (byte)255, (byte)255, col.A));
+            }
             _fonts.Draw(text, at + new Vector2(shadow, shadow), px, new Color((byte)0, (byte)0, (byte)0, (byte)(col.A * 0.6f)), bold: true);
             _fonts.Draw(text, at, px, col, bold: true);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndScissorMode();
     }
 

@@ -43,14 +43,17 @@ public sealed class MeshRenderer : Component
     public Color4 EffectiveColor()
     {
         var c = Material?.Color ?? Color4.White;
-        if (Skin == null || Skin.Materials.Count == 0) return c;
-        c = c * Skin.Materials[0].Color;
-        for (int i = 1; i < Skin.Materials.Count; i++)
+        if (Skin == null) return c;
+        if (Skin.Materials.Count > 0)
         {
-            var over = Skin.Materials[i].Color;
-            c = Color4.Lerp(c, over with { A = c.A }, over.A);
+            c = c * Skin.Materials[0].Color;
+            for (int i = 1; i < Skin.Materials.Count; i++)
+            {
+                var over = Skin.Materials[i].Color;
+                c = Color4.Lerp(c, over with { A = c.A }, over.A);
+            }
         }
-        return c;
+        return c with { A = c.A * Math.Clamp(Skin.Opacity, 0f, 1f) };
     }
 
     /// <summary>The pattern to draw: the part's own, else the one its model wears (a skin's).</summary>
@@ -103,6 +106,8 @@ public sealed class WorldText : Component
     public float Size = 0.5f;
     public Color4 Color = Color4.White;
     public bool Visible = true;
+    /// <summary>A small picture by name drawn before the text (a blow's element), or null for none.</summary>
+    public string? Icon;
 
     public string Text
     {
@@ -132,6 +137,8 @@ public sealed class SkinnedMeshRenderer : Component
 {
     public List<Material> Materials = new() { new Material("neutral", Color4.White) };
     public readonly List<MeshRenderer> Parts = new();
+    /// <summary>The whole figure's opacity, 0..1: every part is drawn with it (a dead unit fading away).</summary>
+    public float Opacity = 1f;
 
     public Material? Material
     {

@@ -41,6 +41,7 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
     /// <summary>Real seconds of waiting after which the loading screen says the ad may not come.</summary>
     public const float SlowWaitSeconds = 10f;
     BannerParts _b = null!;
+    bool _bannerOpen;
 
     protected override bool RunsWhileHeld => true;
 
@@ -51,7 +52,10 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
     public bool LoadingShown => _loading.ActiveSelf;
     public bool NoticeShown => _notice.ActiveSelf;
     public bool DebuggerShown => _debugger.ActiveSelf;
+    /// <summary>The banner strip is on screen now.</summary>
     public bool BannerShown => _bannerRoot.ActiveSelf;
+    /// <summary>The ad network has a banner up, shown or stepped aside for a panel.</summary>
+    public bool BannerOpen => _bannerOpen;
     public string BannerTitle => _b.Title.Content;
     /// <summary>The close control of the ad on screen (shown once its countdown ends) and its early skip.</summary>
     public SceneObject CloseControl => _f.Close;
@@ -170,16 +174,32 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
         _b.Line.Content = creative.Line;
         _b.Icon.Icon = creative.Icon;
         _b.Action.Color = creative.Accent;
-        _bannerRoot.SetActive(true);
+        _bannerOpen = true;
+        PlaceBanner();
     }
 
-    public void HideBanner() => _bannerRoot.SetActive(false);
+    public void HideBanner()
+    {
+        _bannerOpen = false;
+        PlaceBanner();
+    }
+
+    /// <summary>
+    /// A panel covers the game (the pause, settings, a card, the end of a battle): the strip steps aside
+    /// while it shows, so nothing of the panel lies under it, and comes back when the last one closes.
+    /// </summary>
+    void PlaceBanner()
+    {
+        bool show = _bannerOpen && !World.Current.Host.Panels.AnyOpen;
+        if (_bannerRoot.ActiveSelf != show) _bannerRoot.SetActive(show);
+    }
 
     // --- every frame ---
 
     protected override void Update()
     {
         double now = GameTime.RealTime;
+        PlaceBanner();
         if (_notice.ActiveSelf && now >= _noticeUntil) _notice.SetActive(false);
         if (_loading.ActiveSelf)
         {

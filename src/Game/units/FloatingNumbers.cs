@@ -4,8 +4,9 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>
-/// Numbers that rise from a unit and fade: a blow's damage in its element's colour, a heal in green
-/// with a plus. One per battle scene; the damage-numbers setting switches them off.
+/// Numbers that rise from a unit and fade: a blow's damage in its element's colour with the element's
+/// small picture before it (so the element reads without colour), a heal in green with a plus. One per
+/// battle scene; the damage-numbers setting switches them off.
 /// </summary>
 public sealed class FloatingNumbers : Behaviour
 {
@@ -27,6 +28,9 @@ public sealed class FloatingNumbers : Behaviour
         public float Born;
         public Color4 Color;
     }
+
+    /// <summary>The numbers shown now with their pictures (tests).</summary>
+    public IReadOnlyList<(string Text, string? Icon)> Pictured => _live.ConvertAll(s => (s.Text.Text, s.Text.Icon));
 
     readonly List<Shown> _live = new();
     readonly Stack<Shown> _free = new();
@@ -52,15 +56,30 @@ public sealed class FloatingNumbers : Behaviour
         _ => Plain,
     };
 
-    /// <summary>Damage taken by a unit (a heal when heal is set), if the setting shows them.</summary>
-    public static void Show(SimpleUnit unit, float amount, Color4 color, bool heal = false)
+    /// <summary>The element's picture beside its numbers: the same ones the unit cards' badges show.</summary>
+    public static string? IconOf(attackSingularity element) => element switch
+    {
+        attackSingularity.frozen => "ice",
+        attackSingularity.burn => "fire",
+        attackSingularity.electric => "bolt",
+        _ => null,
+    };
+
+    /// <summary>Damage a unit took from a blow of that element, if the setting shows them.</summary>
+    public static void Show(SimpleUnit unit, float amount, attackSingularity element) =>
+        Show(unit, amount, false, ColorOf(element), IconOf(element));
+
+    /// <summary>Health a unit got back, if the setting shows them.</summary>
+    public static void ShowHeal(SimpleUnit unit, float amount) => Show(unit, amount, true, Heal, null);
+
+    static void Show(SimpleUnit unit, float amount, bool heal, Color4 color, string? icon)
     {
         if (_current is not { } n || n.IsDestroyed || !GameSettings.DamageNumbers || amount <= 0f || unit.IsDestroyed) return;
         int shown = Math.Max(1, (int)MathF.Round(amount));
-        n.Add(unit.Transform.Position + unit.HpBarOffset, shown, heal, heal ? Heal : color);
+        n.Add(unit.Transform.Position + unit.HpBarOffset, shown, heal, color, icon);
     }
 
-    void Add(Vector3 at, int shown, bool heal, Color4 color)
+    void Add(Vector3 at, int shown, bool heal, Color4 color, string? icon)
     {
         var s = _free.Count > 0 ? _free.Pop() : New();
         // Numbers landing together fan out a little instead of printing over each other.
@@ -69,6 +88,7 @@ public sealed class FloatingNumbers : Behaviour
         s.Born = GameTime.Time;
         s.Color = color;
         s.Text.SetNumber(shown, heal ? '+' : '\0');
+        s.Text.Icon = icon;
         s.Text.Color = color;
         s.Text.Transform.Position = s.From;
         s.Text.Visible = true;

@@ -243,7 +243,7 @@ public partial class SimpleUnit
     {
         float before = u.unitProperty.Health;
         u.unitProperty.Health = MathF.Min(u.startHp, u.unitProperty.Health + unitProperty.Damage);
-        FloatingNumbers.Show(u, u.unitProperty.Health - before, FloatingNumbers.Heal, heal: true);
+        FloatingNumbers.ShowHeal(u, u.unitProperty.Health - before);
         if (u._HpBar != null) u._HpBar.value = u.unitProperty.Health;
     }
 

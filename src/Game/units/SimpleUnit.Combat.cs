@@ -79,14 +79,14 @@ public partial class SimpleUnit
     }
 
     /// <summary>Takes damage (a negative amount heals). Nothing lands once the battle is over.</summary>
-    /// <param name="element">What the blow carries: the colour of its floating number.</param>
+    /// <param name="element">What the blow carries: the colour and picture of its floating number.</param>
     public void GetDamage(float Damage, attackSingularity element = attackSingularity.simple)
     {
         if (BattleController.controller is { ended: true }) return;
         if (unitProperty.Health <= 0 && dead) return;
         unitProperty.Health -= Damage;
-        if (Damage > 0) FloatingNumbers.Show(this, Damage, FloatingNumbers.ColorOf(element));
-        else FloatingNumbers.Show(this, -Damage, FloatingNumbers.Heal, heal: true);
+        if (Damage > 0) FloatingNumbers.Show(this, Damage, element);
+        else FloatingNumbers.ShowHeal(this, -Damage);
         if (_HpBar != null) _HpBar.value = unitProperty.Health;
         // A damage dealer between its swing and its blow does not flinch; healers always do.
         if (unitType is UnitType.Heal or UnitType.MassHeal || !attacking) SetTrigger(AnimParam.GetHit);
@@ -126,7 +126,7 @@ public partial class SimpleUnit
             yield return new WaitSeconds(BurnPeriod);
             if (unitProperty.Health <= 0) yield break;
             unitProperty.Health -= damage;
-            FloatingNumbers.Show(this, damage, FloatingNumbers.Fire);
+            FloatingNumbers.Show(this, damage, attackSingularity.burn);
             if (_HpBar != null) _HpBar.value = unitProperty.Health;
             if (unitProperty.Health <= 0)
             {

@@ -137,12 +137,17 @@ public static class UnitAnimations
 
     static AnimationClip Death(float size)
     {
-        // Topple backwards, lie still for a moment, then sink into the table.
+        // Topple backwards, lie still for a moment, then sink into the table and fade out as it goes.
         var clip = new AnimationClip("Death", DeathLength);
         var fall = Curve.Of((0, 0), (0.18f, -90));
         var sink = Curve.Of((0, 0), (0.5f, 0), (1, -0.9f * size));
+        var fade = Curve.Of((0, 1), (0.5f, 1), (0.95f, 0), (1, 0));
         clip.Rotate(t => new Vector3(fall.Evaluate(t), 0, 0));
         clip.Move(t => new Vector3(0, sink.Evaluate(t), 0));
+        clip.Track((o, t) =>
+        {
+            if (o.GetComponentInChildren<SkinnedMeshRenderer>(true) is { } figure) figure.Opacity = fade.Evaluate(t);
+        });
         return clip;
     }
 

@@ -54,6 +54,47 @@ public class AdScenarioTests
     }
 
     [Fact]
+    public void TheBannerStepsAsideWhileAPanelCoversTheBattleAndComesBackWhenTheLastCloses()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        s.StepUntil(() => AdOverlay.Instance!.BannerShown, "the banner", 10);
+        var overlay = AdOverlay.Instance!;
+        var pause = s.Host.World.Objects.First(o => o.Name == "PausePanel" && !o.IsDestroyed);
+        void Press(Key key) { s.Host.Input.TapKey(key); s.Host.Step(); }
+
+        Press(Key.P);
+        s.AssertShown(pause);
+        s.Host.Step();
+        Assert.False(overlay.BannerShown);
+        Assert.True(overlay.BannerOpen);
+        Assert.Equal(0f, AdOverlay.BannerInset);
+
+        // The settings over the pause, then back to the pause: still no strip; the banner comes back with the game.
+        s.Touch(pause, "Card/Settings");
+        s.Host.Step();
+        Assert.False(overlay.BannerShown);
+        Press(Key.Escape);
+        s.Host.Step();
+        s.AssertShown(pause);
+        Assert.False(overlay.BannerShown);
+        Press(Key.Escape);
+        s.Host.Step();
+        s.AssertShown(pause, false);
+        Assert.True(overlay.BannerShown);
+        Assert.Equal(AdOverlay.BannerHeight, AdOverlay.BannerInset);
+
+        // Switched off under a panel, it stays off when the panel goes.
+        Press(Key.P);
+        s.Host.Step();
+        AdsWork.Manager!.SetBannerStatus(false);
+        Press(Key.P);
+        s.Host.Step();
+        Assert.False(overlay.BannerShown);
+        Assert.False(overlay.BannerOpen);
+    }
+
+    [Fact]
     public void TheBannerShowsInBattleAboveWhichTheBottomControlsSitAndNotInTheMenuOrATutorial()
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));

@@ -218,6 +218,40 @@ public sealed class CombatTests : IDisposable
     }
 
     [Fact]
+    public void EachElementsNumberCarriesItsOwnPictureSoItReadsWithoutColour()
+    {
+        var numbers = SceneObject.Create("FloatingNumbers").AddComponent<FloatingNumbers>();
+        var u = _f.Ready(Kind(health: 1000), alien: true);
+        _f.Host.Step();
+
+        u.GetDamage(3);
+        u.GetDamage(4, attackSingularity.burn);
+        u.GetDamage(5, attackSingularity.frozen);
+        u.GetDamage(6, attackSingularity.electric);
+        u.GetDamage(-7);
+
+        Assert.Equal([("3", null), ("4", "fire"), ("5", "ice"), ("6", "bolt"), ("+7", null)], numbers.Pictured);
+    }
+
+    [Fact]
+    public void ADeadUnitFallsLiesStillAndFadesOutAsItSinks()
+    {
+        var u = _f.Ready(Kind(), alien: true);
+        var figure = u.GetComponentInChildren<SkinnedMeshRenderer>(true)!;
+        var part = figure.Parts[0];
+        float solid = part.EffectiveColor().A;
+
+        u.GetDamage(100);
+        _f.Wait(UnitAnimations.DeathLength * 0.4f);
+        Assert.Equal(1f, figure.Opacity, 3);
+        _f.Wait(UnitAnimations.DeathLength * 0.35f);
+        Assert.InRange(figure.Opacity, 0.05f, 0.95f);
+        Assert.Equal(solid * figure.Opacity, part.EffectiveColor().A, 3);
+        _f.Wait(UnitAnimations.DeathLength * 0.3f);
+        Assert.Equal(0f, figure.Opacity, 3);
+    }
+
+    [Fact]
     public void ABlowsBurstIsShownAgainWhereTheNextBlowLandsAndGoesWithTheUnitsDeath()
     {
         var me = _f.Ready(Kind(damage: 1, range: 10), alien: true);
