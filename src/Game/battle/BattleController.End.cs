@@ -12,6 +12,8 @@ public partial class BattleController
         ended = true;
         OnBattleEnd?.Invoke(won);
         int level = SaveSystem.CurrentLevel;
+        // Read before a won stage raises the count: after the fourth stage it would already say boss.
+        bool bossStage = levelStage == GameManager.BossStage && !isTraining;
 
         // A tutorial battle always pays as won.
         if (won || isTraining)
@@ -33,7 +35,7 @@ public partial class BattleController
 
             SaveSystem.GemsCount = Saturating.Add(SaveSystem.gems, rwdGems);
             rwd = Saturating.Add(Money, -(long)moneyAtStart);
-            if (levelStage == GameManager.BossStage && !isTraining)
+            if (bossStage)
             {
                 // The chest waits in the store from now on, with the gems and die it shows: a quit
                 // before or on its card still gets every prize.

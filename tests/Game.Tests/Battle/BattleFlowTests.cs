@@ -95,6 +95,20 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Empty(_f.C.Enemies);
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void OnlyTheBossStagesWinLeavesTheChestWaiting(int stage, bool chest)
+    {
+        SaveSystem.CurrentLevel = 2;
+        BattleController.levelStage = stage;
+        var c = _f.Load();
+
+        c.BatteEnd(true);
+
+        Assert.Equal(chest, ChestState.Pending);
+    }
+
     static UnitObject Totem() => Kind(9, type: UnitType.SemiDamage, template: "U_Totem", health: 500, damage: 0);
 
     /// <summary>A fight of the given line-ups, just started; the scene's own enemies are taken away.</summary>
