@@ -68,9 +68,10 @@ public static class EndPanels
         win.BattleButtons = battleButtons;
 
         var trainingButtons = UiBuild.Node("TrainingButtons", card).Object;
-        Icon(trainingButtons, "Star", "star", UiAnchor.Top, new Vector2(0, 190), 220);
-        Label(trainingButtons, "Done", "Lesson complete!", 56, UiAnchor.Top, new Vector2(0, 440), new Vector2(820, 80), Ink, bold: true);
-        Label(trainingButtons, "Next", "Throw, merge and win to grow your army.", 38, UiAnchor.Top, new Vector2(0, 530), new Vector2(820, 60), Ink);
+        // A lesson shows no strip and no rewards: its star and words stand in the middle of the card.
+        Icon(trainingButtons, "Star", "star", UiAnchor.Top, new Vector2(0, 300), 220);
+        Label(trainingButtons, "Done", "Lesson complete!", 56, UiAnchor.Top, new Vector2(0, 550), new Vector2(820, 80), Ink, bold: true);
+        Label(trainingButtons, "Next", "Throw, merge and win to grow your army.", 38, UiAnchor.Top, new Vector2(0, 640), new Vector2(820, 60), Ink);
         Button(trainingButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -100), new Vector2(600, 140),
             () => Battle?.InterstitialReload(), 60).Object.AddComponent<MainButton>();
         trainingButtons.SetActive(false);
