@@ -8,7 +8,9 @@ namespace Rollforge.KillCheck;
 /// Kills the real program (SIGKILL) at random moments while it plays and saves, and during the start-up
 /// restore of a damaged save, then loads what is left the way the next start would. A kill loses
 /// something when the store no longer loads, a save is set aside as damaged, or a value is older than
-/// the last save the program had reported complete. Shared by the kill test and the bench.
+/// the last save the program had reported complete (after a restore: than the backup). Coins spent on
+/// progress are no loss. Each fault names the kill's moment and what was left on disk. Shared by the
+/// kill test and the bench.
 /// </summary>
 public static class StoreKills
 {
@@ -19,7 +21,8 @@ public static class StoreKills
     public sealed record Outcome(int Kills, int Lost, int MidSave, int MidRestore, IReadOnlyList<string> Faults);
 
     const int GoodLevel = 7, GoodMoney = 308501;
-    static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
+    // Only a guard against a program that hangs: a loaded machine may take long to reach the moment.
+    static readonly TimeSpan Deadline = TimeSpan.FromSeconds(120);
 
     /// <summary>
     /// Runs the kills: two of every three during play, the third during the start-up restore.
@@ -126,38 +129,48 @@ public static class StoreKills
     {
         var settings = Path.Combine(dir, "settings.json");
         Save done = known;
+        string doneFrom = "the load after the previous kill";
         string? torn = null;
+        int lines = 0;
         // Each stage line comes after that stage's save: the file then holds it, or a later one.
         void OnLine()
         {
+            lines++;
             if (!File.Exists(settings)) return;
-            if (FromFile(settings) is { } seen) done = seen;
+            if (FromFile(settings) is { } seen) { done = seen; doneFrom = $"the file read at stage line {lines}"; }
             else torn ??= "the settings file was unreadable while the program ran";
         }
         using var run = new ProgramRun(program(["--headless", "--autoplay", "--stages", "3000", "--seed", seed.ToString(), "--data-dir", dir]), OnLine);
-        // After a few reported stages, at an arbitrary point of the next.
+        // After a few reported stages, at an arbitrary point of the next; with none, anywhere in the start
+        // (it loads the save and saves it back) or the first stage.
         int stages = rng.Next(0, 5);
-        if (!run.WaitForLines(stages)) return "the program reported no stages: " + run.Stderr();
+        if (!run.WaitForLines(stages)) return $"during play, the program reported {run.Lines} of {stages} stages in {run.Elapsed.TotalSeconds:0.0} s: " + run.Stderr();
+        string moment;
         if (stages > 0 && rng.Next(2) == 0)
         {
             // Aimed at a save: as soon as the next new file is being written, then a little later.
             var temp = Path.Combine(dir, "settings.json.tmp");
             int after = rng.Next(0, 1500);
             run.KillWhen(() => File.Exists(temp), TimeSpan.FromMicroseconds(after));
+            moment = $"{after} µs after settings.json.tmp appeared, after stage line {stages}";
         }
         else
         {
-            Spin(TimeSpan.FromMicroseconds(rng.Next(0, stages == 0 ? 300_000 : 25_000)));
+            int wait = rng.Next(0, stages == 0 ? 1_500_000 : 25_000);
+            Spin(TimeSpan.FromMicroseconds(wait));
             run.Kill();
+            moment = $"{wait} µs after stage line {stages}";
         }
-        if (torn != null) return torn;
+        moment = $"during play, {moment} ({run.Elapsed.TotalMilliseconds:0} ms after the start, {run.Lines} lines read); compared with {doneFrom}";
+        if (torn != null) return $"{torn}; {moment}{Files(dir)}";
 
         if (File.Exists(Path.Combine(dir, "settings.json.tmp")) || File.Exists(Path.Combine(dir, "settings.json.bak.tmp"))) midSave++;
+        var files = Files(dir);
         var store = Load(dir, play: true, out var problem);
-        if (store == null) return problem;
+        if (store == null) return $"{problem}; {moment}{files}";
         var now = FromStore(store);
         var older = now.OlderThan(done);
-        if (older != null) return older;
+        if (older != null) return $"{older}; {moment}{files}";
         known = now;
         return null;
     }
@@ -182,24 +195,68 @@ public static class StoreKills
             default: Directory.CreateDirectory(main); break;
         }
 
+        string moment;
+        var backup = Save.Of(k => k switch { StoreKeys.Level => GoodLevel, StoreKeys.Money => GoodMoney, StoreKeys.Training => 99, _ => 0 },
+            k => k is StoreKeys.Level or StoreKeys.Money or StoreKeys.Training, 0);
         using (var run = new ProgramRun(program(["--headless", "--autoplay", "--stages", "3000", "--data-dir", dir])))
         {
-            // Half the kills as soon as the damaged file is set aside, the moment before the good copy is
-            // written back; the others at a random moment of the start.
-            if (damage != 0 && rng.Next(2) == 0) run.KillWhen(() => Directory.EnumerateFileSystemEntries(dir, "*.corrupt-*").Any());
+            // A quarter of the kills as soon as the damaged file is set aside, the moment before the good
+            // copy is written back; a quarter once the bot's first upgrade bought with the restored coins is
+            // on disk; the others a little after the program first touches the save (set aside, put back,
+            // or its first saves). A start takes far longer than the restore, so a moment counted from the
+            // start would rarely land in it.
+            var temp = main + ".tmp";
+            bool Touched() => Directory.EnumerateFileSystemEntries(dir, "*.corrupt-*").Any() || File.Exists(temp) || File.Exists(main) && damage == 0;
+            bool Bought() => File.Exists(main) && FromFile(main) is { } s && s.Progress[2..5].Any(l => l > 0);
+            int aim = rng.Next(4);
+            int after = rng.Next(0, 150_000);
+            if (aim == 0 && damage != 0)
+            {
+                run.KillWhen(() => Directory.EnumerateFileSystemEntries(dir, "*.corrupt-*").Any());
+                moment = "as the damaged file was set aside";
+            }
+            else if (aim == 1)
+            {
+                run.KillWhen(Bought, TimeSpan.FromMicroseconds(after / 100));
+                moment = $"{after / 100} µs after the first upgrade bought with the restored coins was on disk";
+            }
             else
             {
-                Spin(TimeSpan.FromMicroseconds(rng.Next(0, 400_000)));
-                run.Kill();
+                run.KillWhen(Touched, TimeSpan.FromMicroseconds(after));
+                moment = $"{after} µs after the program first touched the save";
             }
+            moment = $"during the restore of a {Damages[damage]} file, {moment} ({run.Elapsed.TotalMilliseconds:0} ms after the start, {run.Lines} lines read)";
         }
         if (!File.Exists(main) || Directory.EnumerateFiles(dir, "*.tmp").Any()) midRestore++;
+        var files = Files(dir);
         var store = Load(dir, play: false, out var problem);
-        if (store == null) return problem;
-        int level = store.GetInt(StoreKeys.Level), money = store.GetInt(StoreKeys.Money);
-        return level >= GoodLevel && money >= GoodMoney
-            ? null
-            : $"after a kill during the restore the store holds level {level}, {money} coins instead of the backup's {GoodLevel}, {GoodMoney}";
+        if (store == null) return $"{problem}; {moment}{files}";
+        // The program may have played on and spent the restored coins on upgrades: that is no loss.
+        var older = FromStore(store).OlderThan(backup);
+        return older == null ? null : $"after a kill during the restore, {older} (the backup's); {moment}{files}";
+    }
+
+    static readonly string[] Damages = ["missing", "truncated", "0xFF-byte", "folder-in-place"];
+
+    // What the kill left in the folder: every entry, what each settings file holds, the log's end.
+    static string Files(string dir)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var path in Directory.EnumerateFileSystemEntries(dir).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileName(path);
+            if (Directory.Exists(path)) { text.Append($"\n    {name}/ (folder)"); continue; }
+            var info = new FileInfo(path);
+            text.Append($"\n    {name} {info.Length} B {info.LastWriteTimeUtc:HH:mm:ss.fff}");
+            if (!name.StartsWith("settings.json", StringComparison.Ordinal)) continue;
+            text.Append(FromFile(path) is { } s
+                ? $": {string.Join(" ", ProgressKeys.Select((k, i) => $"{k}={s.Progress[i]}"))} units={s.Progress[^1]} Money={s.Money} Gems={s.Gems} keys={s.Keys.Count}"
+                : ": unreadable");
+        }
+        var log = Path.Combine(dir, "rollforge.log");
+        if (File.Exists(log))
+            foreach (var line in File.ReadLines(log).TakeLast(12)) text.Append("\n    | ").Append(line);
+        return text.ToString();
     }
 
     // The next start's load. During play no kill may leave a file that has to be set aside as damaged.
@@ -235,6 +292,12 @@ public static class StoreKills
         readonly List<string> _lines = new();
         readonly Task<string> _stderr;
         readonly Thread _reader;
+        readonly Stopwatch _clock = Stopwatch.StartNew();
+        TimeSpan? _killedAt;
+
+        public int Lines { get { lock (_lines) return _lines.Count; } }
+        /// <summary>From the start to the kill (or to now).</summary>
+        public TimeSpan Elapsed => _killedAt ?? _clock.Elapsed;
 
         public ProgramRun(ProcessStartInfo info, Action? onLine = null)
         {
@@ -279,6 +342,7 @@ public static class StoreKills
 
         public void Kill()
         {
+            _killedAt ??= _clock.Elapsed;
             try { _process.Kill(); } catch (InvalidOperationException) { }
             _process.WaitForExit();
             _reader.Join();
