@@ -58,15 +58,17 @@ public static class StoreKills
 
     /// <summary>
     /// A save as far as the check needs it: the progress that only grows (levels, bought upgrades,
-    /// battles started), the coins and gems that are spent on it, and which keys of the record exist.
+    /// battles started, the sums of the unit and hero levels), the coins and gems that are spent on it,
+    /// and which keys of the record exist.
     /// </summary>
     sealed record Save(int[] Progress, int Money, int Gems, HashSet<string> Keys)
     {
-        public static readonly Save None = new(new int[ProgressKeys.Length + 1], 0, 0, new HashSet<string>());
+        public static readonly Save None = new(new int[ProgressKeys.Length + LevelArrays.Length], 0, 0, new HashSet<string>());
 
-        public static Save Of(Func<string, int> read, Func<string, bool> has, int unitLevels) => new(
-            ProgressKeys.Select(read).Append(unitLevels).ToArray(), read(StoreKeys.Money), read(StoreKeys.Gems),
-            RecordKeys.Where(has).ToHashSet());
+        /// <summary>text gives a text key's value, or null.</summary>
+        public static Save Of(Func<string, int> read, Func<string, bool> has, Func<string, string?> text) => new(
+            ProgressKeys.Select(read).Concat(LevelArrays.Select(k => LevelSum(k, text(k)))).ToArray(),
+            read(StoreKeys.Money), read(StoreKeys.Gems), RecordKeys.Where(has).ToHashSet());
 
         /// <summary>Why this save is older than the other (a value went back), or null.</summary>
         public string? OlderThan(Save done)
@@ -81,7 +83,7 @@ public static class StoreKills
             return lost.Count > 0 ? "keys lost: " + string.Join(", ", lost) : null;
         }
 
-        static string Name(int i) => i < ProgressKeys.Length ? $"\"{ProgressKeys[i]}\"" : "the unit levels' sum";
+        public static string Name(int i) => i < ProgressKeys.Length ? $"\"{ProgressKeys[i]}\"" : $"the sum of \"{LevelArrays[i - ProgressKeys.Length]}\"";
     }
 
     static readonly string[] ProgressKeys =
@@ -99,8 +101,11 @@ public static class StoreKills
         StoreKeys.Glove, StoreKeys.OpenedSkins,
     ];
 
+    // Levels bought with gems: of the unit kinds, and of the heroes (a hero's entry is its level, 0 while locked).
+    static readonly string[] LevelArrays = [StoreKeys.UnitsLevel, StoreKeys.OpenedHeroes];
+
     static Save FromStore(SettingsStore store) =>
-        Save.Of(k => store.GetInt(k), store.HasKey, UnitLevels(store.HasKey(StoreKeys.UnitsLevel) ? store.GetString(StoreKeys.UnitsLevel) : null));
+        Save.Of(k => store.GetInt(k), store.HasKey, k => store.HasKey(k) ? store.GetString(k) : null);
 
     // The settings file as it stands on disk, read without the store (which would repair it): it is
     // replaced whole by a rename, so a reader sees one complete save or another. Null when unreadable.
@@ -112,8 +117,8 @@ public static class StoreKills
             var root = doc.RootElement;
             int Read(string k) => root.TryGetProperty(k, out var v) && v.TryGetInt32(out var i) ? i : 0;
             bool Has(string k) => root.TryGetProperty(k, out _);
-            string? units = root.TryGetProperty(StoreKeys.UnitsLevel, out var u) ? u.GetString() : null;
-            return Save.Of(Read, Has, UnitLevels(units));
+            string? Text(string k) => root.TryGetProperty(k, out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+            return Save.Of(Read, Has, Text);
         }
         catch (Exception e) when (e is IOException or JsonException or InvalidOperationException or UnauthorizedAccessException)
         {
@@ -121,8 +126,8 @@ public static class StoreKills
         }
     }
 
-    static int UnitLevels(string? text) =>
-        text == null ? 0 : (StoredArrays.DecodeIntText(StoreKeys.UnitsLevel, text) ?? []).Sum(l => (long)l) is var sum && sum > int.MaxValue ? int.MaxValue : (int)sum;
+    static int LevelSum(string key, string? text) =>
+        text == null ? 0 : (StoredArrays.DecodeIntText(key, text) ?? []).Sum(l => (long)l) is var sum && sum > int.MaxValue ? int.MaxValue : (int)sum;
 
     // The bot plays on from whatever the last kill left.
     static string? KillDuringPlay(Func<string[], ProcessStartInfo> program, string dir, Random rng, int seed, ref Save known, ref int midSave)
@@ -197,7 +202,7 @@ public static class StoreKills
 
         string moment;
         var backup = Save.Of(k => k switch { StoreKeys.Level => GoodLevel, StoreKeys.Money => GoodMoney, StoreKeys.Training => 99, _ => 0 },
-            k => k is StoreKeys.Level or StoreKeys.Money or StoreKeys.Training, 0);
+            k => k is StoreKeys.Level or StoreKeys.Money or StoreKeys.Training, _ => null);
         using (var run = new ProgramRun(program(["--headless", "--autoplay", "--stages", "3000", "--data-dir", dir])))
         {
             // A quarter of the kills as soon as the damaged file is set aside, the moment before the good
@@ -250,7 +255,7 @@ public static class StoreKills
             text.Append($"\n    {name} {info.Length} B {info.LastWriteTimeUtc:HH:mm:ss.fff}");
             if (!name.StartsWith("settings.json", StringComparison.Ordinal)) continue;
             text.Append(FromFile(path) is { } s
-                ? $": {string.Join(" ", ProgressKeys.Select((k, i) => $"{k}={s.Progress[i]}"))} units={s.Progress[^1]} Money={s.Money} Gems={s.Gems} keys={s.Keys.Count}"
+                ? $": {string.Join(", ", s.Progress.Select((p, i) => $"{Save.Name(i)} {p}"))}, Money {s.Money}, Gems {s.Gems}, {s.Keys.Count} record keys"
                 : ": unreadable");
         }
         var log = Path.Combine(dir, "rollforge.log");
