@@ -93,8 +93,20 @@ public static partial class DisplayCheck
     {
         if (host is "" or "unix")
         {
+            // Where the X library looks too: the abstract socket first (it needs no shared /tmp), then the file.
+            string path = "/tmp/.X11-unix/X" + number;
+            if (OperatingSystem.IsLinux())
+            {
+                var abstractSocket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                try
+                {
+                    abstractSocket.Connect(new UnixDomainSocketEndPoint("\0" + path));
+                    return abstractSocket;
+                }
+                catch (SocketException) { abstractSocket.Dispose(); }
+            }
             var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            try { local.Connect(new UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + number)); }
+            try { local.Connect(new UnixDomainSocketEndPoint(path)); }
             catch { local.Dispose(); throw; }
             return local;
         }
