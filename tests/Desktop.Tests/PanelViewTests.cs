@@ -39,15 +39,15 @@ public sealed class PanelViewTests : IDisposable
     {
         if (Environment.GetEnvironmentVariable("ROLLFORGE_SKIP_WINDOW") == "1") return;
         var plain = Menu(0, "plain");
-        var crimson = Menu(1, "crimson");
+        var ocean = Menu(2, "ocean");
 
         // The boxer's shirt, bottom left beside Play; the sky of the menu right above it.
         var (x0, y0, x1, y1) = (0.05, 0.75, 0.16, 0.8);
         var shirtPlain = Mean(plain, x0, y0, x1, y1);
-        var shirtCrimson = Mean(crimson, x0, y0, x1, y1);
+        var shirtOcean = Mean(ocean, x0, y0, x1, y1);
         var background = Mean(plain, 0.02, 0.64, 0.2, 0.66);
         Assert.True(Distance(shirtPlain, background) > 25, $"nothing drawn where the boxer stands: {shirtPlain} against {background}");
-        Assert.True(shirtCrimson.R - shirtCrimson.B > shirtPlain.R - shirtPlain.B + 20, $"the crimson shirt {shirtCrimson} is no redder than the plain one {shirtPlain}");
+        Assert.True(shirtOcean.B - shirtOcean.R > shirtPlain.B - shirtPlain.R + 20, $"the ocean shirt {shirtOcean} is no bluer than the plain one {shirtPlain}");
     }
 
     static (double R, double G, double B) Mean(PngImage png, double x0, double y0, double x1, double y1)

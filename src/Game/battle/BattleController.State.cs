@@ -75,7 +75,7 @@ public partial class BattleController
     public Text? MoneyCount, GemsCount, throwDiceCouter, unitsIndicator, unitsMinusIndicator;
 
     // --- looks ---
-    public Material EnemyColor = new("enemy", new Color4(1f, 0.45f, 0.42f));
+    public Material EnemyColor = new("enemy", Cosmetics.EnemyTint);
     public Material DeathColor = new("death", new Color4(0.12f, 0.12f, 0.14f, 0.65f));
     public Color4 TrueColor = new(0.2f, 1f, 0.3f, 1f);
     public Color4 FalseColor = new(1f, 0.2f, 0.2f, 1f);

@@ -97,6 +97,34 @@ public static class Cosmetics
         return over;
     }
 
+    /// <summary>The one tint every enemy figure wears. No army skin may come near it.</summary>
+    public static readonly Color4 EnemyTint = new(1f, 0.45f, 0.42f);
+
+    /// <summary>
+    /// How far apart (CIE Lab distance) a skin's colour must stay from the enemy tint, so the two sides
+    /// never look alike. Around 2 is barely seen; 30 reads as another colour at a glance.
+    /// </summary>
+    public const float MinDistanceFromEnemy = 30f;
+
+    /// <summary>The perceived distance of two colours: the CIE 1976 distance of their Lab values (D65 white).</summary>
+    public static float ColourDistance(Color4 a, Color4 b)
+    {
+        var (l1, a1, b1) = Lab(a);
+        var (l2, a2, b2) = Lab(b);
+        return MathF.Sqrt((l1 - l2) * (l1 - l2) + (a1 - a2) * (a1 - a2) + (b1 - b2) * (b1 - b2));
+    }
+
+    static (float L, float A, float B) Lab(Color4 c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : 7.787f * t + 16f / 116f;
+        float r = Linear(c.R), g = Linear(c.G), b = Linear(c.B);
+        float x = F((0.4124f * r + 0.3576f * g + 0.1805f * b) / 0.95047f);
+        float y = F(0.2126f * r + 0.7152f * g + 0.0722f * b);
+        float z = F((0.0193f * r + 0.1192f * g + 0.9505f * b) / 1.08883f);
+        return (116f * y - 16f, 500f * (x - y), 200f * (y - z));
+    }
+
     /// <summary>A colour from six hex digits; white for anything else (a hand-edited file).</summary>
     public static Color4 Colour(string? hex) => IsHex(hex) ? Color4.FromHex(hex!) : Color4.White;
 
@@ -114,6 +142,12 @@ public static class Cosmetics
         foreach (var skin in list)
         {
             if (!IsHex(skin.color)) Log.Error($"Skins/Skins.json: color: '{skin.color}' of '{skin.name}' is not six hex digits; drawn white.");
+            else if (ColourDistance(Colour(skin.color), EnemyTint) < MinDistanceFromEnemy)
+            {
+                // The player's army in it would look like the enemy's; the skin keeps its place (saves index it).
+                Log.Error($"Skins/Skins.json: color: '{skin.color}' of '{skin.name}' is too close to the enemies' colour; drawn white.");
+                skin.color = "ffffff";
+            }
             if (skin.pattern != null && !Patterns.Contains(skin.pattern))
             {
                 Log.Error($"Skins/Skins.json: pattern: '{skin.pattern}' of '{skin.name}' is not one of {string.Join(", ", Patterns)}; drawn plain.");

@@ -14,6 +14,9 @@ public class CosmeticsContentTests
         Assert.True(skins.Count >= 8);
         Assert.Equal((Color4.White, null), (Game.Cosmetics.SkinMaterial(0).Color, Game.Cosmetics.SkinMaterial(0).Pattern));
         Assert.Equal(skins.Count, Enumerable.Range(0, skins.Count).Select(i => (Game.Cosmetics.SkinMaterial(i).Color, Game.Cosmetics.SkinMaterial(i).Pattern)).Distinct().Count());
+        // Every army in every skin must be told apart from the enemy at a glance.
+        foreach (var skin in skins)
+            Assert.True(Game.Cosmetics.ColourDistance(Game.Cosmetics.Colour(skin.color), Game.Cosmetics.EnemyTint) >= Game.Cosmetics.MinDistanceFromEnemy, $"{skin.name} looks like the enemy");
         var gloves = Game.Cosmetics.Gloves;
         Assert.Equal(SaveSystem.FlagArrayLength, gloves.Count);
         Assert.Equal(gloves.Count, gloves.Select(g => g.color).Distinct().Count());
@@ -26,14 +29,15 @@ public class CosmeticsContentTests
     {
         using var content = new ContentFixture();
         Log.Clear();
-        content.Write("Skins/Skins", new { skins = new object[] { new { name = "Plain", color = "ffffff" }, new { name = "Odd", color = "zz", pattern = "plaid" } } });
+        content.Write("Skins/Skins", new { skins = new object[] { new { name = "Plain", color = "ffffff" }, new { name = "Odd", color = "zz", pattern = "plaid" }, new { name = "Salmon", color = "ff8a80" } } });
         content.Write("Gloves/Gloves", new { gloves = Enumerable.Range(0, 40).Select(i => new { name = "G" + i, color = "ff0000", cuff = "ffffff", shape = i == 3 ? "star" : "round" }).ToArray() });
 
         Assert.Equal((Color4.White, null), (Game.Cosmetics.SkinMaterial(1).Color, Game.Cosmetics.SkinMaterial(1).Pattern));
+        Assert.Equal(Color4.White, Game.Cosmetics.SkinMaterial(2).Color);
         Assert.Same(Game.Cosmetics.SkinMaterial(0), Game.Cosmetics.SkinMaterial(7));
         Assert.Equal(SaveSystem.FlagArrayLength, Game.Cosmetics.Gloves.Count);
         Assert.Equal("round", Game.Cosmetics.Gloves[3].shape);
-        foreach (var said in new[] { "Skins/Skins.json: color", "Skins/Skins.json: pattern", "Gloves/Gloves.json: shape", "Gloves/Gloves.json: gloves: 40" })
+        foreach (var said in new[] { "Skins/Skins.json: color", "Skins/Skins.json: pattern", "'Salmon' is too close to the enemies' colour", "Gloves/Gloves.json: shape", "Gloves/Gloves.json: gloves: 40" })
             Assert.Contains(Log.Entries, e => e.IsError && e.Text.Contains(said));
     }
 }
