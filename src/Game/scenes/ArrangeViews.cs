@@ -115,7 +115,8 @@ public static class ArrangeViews
         var pivot = SceneObject.Create("Pivot", rig);
         var look = SceneObject.Create("Look", pivot);
 
-        var caption = UiBuild.Node("DiceCaption", canvas).Place(UiAnchor.Bottom, new Vector2(0, -206), new Vector2(420, 64));
+        // Up under the room and dice counters: low on the screen it would cover the bottom row's heads.
+        var caption = UiBuild.Node("DiceCaption", canvas).Place(UiAnchor.Top, new Vector2(0, 392), new Vector2(420, 64));
         var group = caption.Object.AddComponent<CanvasGroup>();
         var bg = UiBuild.Image(caption.Object, "Bg", PillBg);
         bg.CornerRadius = 32;
