@@ -30,6 +30,7 @@ public sealed partial class IconPainter
         ["crown"] = p => p.Crown(), ["heal"] = p => p.Heal(), ["rating"] = p => p.Rating(),
         ["levelup"] = p => p.LevelUpArrow(), ["cards"] = p => p.Cards(), ["map"] = p => p.Map(),
         ["hero"] = p => p.Crown(), ["gift"] = p => p.Gift(), ["check"] = p => p.Check(),
+        ["down"] = p => p.Down(),
     };
 
     static readonly Color Ink = new(40, 34, 44, 255);
@@ -225,6 +226,15 @@ public sealed partial class IconPainter
         Color c = Color.White;
         Line(0.18f, 0.52f, 0.42f, 0.76f, 0.14f, c);
         Line(0.4f, 0.76f, 0.84f, 0.26f, 0.14f, c);
+    }
+
+    /// <summary>A chevron pointing down: a list that opens below.</summary>
+    void Down()
+    {
+        Color c = Color.White;
+        Line(0.16f, 0.34f, 0.52f, 0.7f, 0.15f, c);
+        Line(0.48f, 0.7f, 0.84f, 0.34f, 0.15f, c);
+        Circle(0.5f, 0.68f, 0.075f, c);
     }
 
     void Play() => Tri(0.28f, 0.16f, 0.28f, 0.84f, 0.86f, 0.5f, Color.White);

@@ -77,8 +77,14 @@ public static class HeroPanel
         }
 
         // --- the spells the unlocked heroes bring ---
-        var spells = UiBuild.Node("Spells", card).Place(UiAnchor.Bottom, new Vector2(0, -176), new Vector2(860, 90)).Object;
-        spells.AddComponent<RowLayout>().Spacing = 20;
+        // The caption and the badges share one centred line: there is no room above the badges.
+        var line = UiBuild.Node("SpellLine", card).Place(UiAnchor.Bottom, new Vector2(0, -176), new Vector2(860, 90)).Object;
+        line.AddComponent<RowLayout>().Spacing = 24;
+        up.spellsCaption = Label(line, "Caption", "Spells in battle", 34, UiAnchor.Center, Vector2.Zero, new Vector2(280, 90), Grey, bold: true).Object;
+        var spells = UiBuild.Node("Spells", line).Place(UiAnchor.Center, Vector2.Zero, new Vector2(0, 90)).Object;
+        var badges = spells.AddComponent<RowLayout>();
+        badges.Spacing = 20;
+        badges.FitWidth = true;
         foreach (var h in heroes.Where(h => !string.IsNullOrEmpty(h.Spell)).Take(4))
         {
             var b = Box(spells, "Spell" + h.id, UiAnchor.Center, Vector2.Zero, new Vector2(86, 86), Color4.FromHex("efe5d0"), 43);

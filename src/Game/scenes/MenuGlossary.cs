@@ -121,7 +121,7 @@ public static class MenuGlossary
         var arrow = UiBuild.Node("Arrow", open.Object).Place(UiAnchor.Right, new Vector2(-26, 0), new Vector2(50, 50));
         arrow.Pivot = new Vector2(0.5f, 0.5f);
         arrow.AnchoredPosition = new Vector2(-51, 0);
-        Label(arrow.Object, "V", "v", 40, UiAnchor.Center, Vector2.Zero, new Vector2(50, 50), bold: true);
+        Icon(arrow.Object, "Chevron", "down", UiAnchor.Center, Vector2.Zero, 44);
         glossary.OpenArrow = arrow.Object;
 
         var menu = UiBuild.Node("DiceMenu", overlay).Object;

@@ -22,6 +22,8 @@ public sealed class HeroUpgrade : Behaviour
     public Image? heroPreview, HeroSpell;
     public Transform? spells;
     public SceneObject? spellsEmpyObject;
+    /// <summary>The words before the spell badges; they go with the badges.</summary>
+    public SceneObject? spellsCaption;
     public Transform? Starts;
     public Transform? selectObject;
     public HeroController? controller;
@@ -52,6 +54,7 @@ public sealed class HeroUpgrade : Behaviour
         Refresh(true);
         int n = unlockedHeroes();
         spellsEmpyObject?.SetActive(n == 0);
+        spellsCaption?.SetActive(n > 0);
         if (spells != null)
             for (int i = 0; i < spells.ChildCount; i++) spells.GetChild(i).Object.SetActive(i < Math.Min(n, 4));
         // With no hero unlocked nothing is selected: show the first one, locked.

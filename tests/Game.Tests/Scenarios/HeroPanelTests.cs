@@ -118,7 +118,7 @@ public class HeroPanelTests
     [InlineData(new[] { 0, 0, 0, 0, 0, 0, 0, 0 }, 0, true)]
     [InlineData(new[] { 1, 1, 0, 0, 0, 0, 0, 0 }, 2, false)]
     [InlineData(new[] { 1, 1, 1, 1, 1, 1, 1, 1 }, 4, false)]
-    public void TheSpellRowShowsUpToFourIconsOrTheNoHeroLine(int[] heroes, int icons, bool none)
+    public void TheSpellRowShowsItsCaptionWithUpToFourIconsOrTheNoHeroLine(int[] heroes, int icons, bool none)
     {
         using var s = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(1, heroes));
         s.EnterBattle();
@@ -126,6 +126,7 @@ public class HeroPanelTests
         panel.Open();
         Assert.Equal(icons, Enumerable.Range(0, panel.spells!.ChildCount).Count(i => panel.spells.GetChild(i).Object.ActiveSelf));
         Assert.Equal(none, panel.spellsEmpyObject!.ActiveSelf);
+        Assert.Equal(!none, panel.spellsCaption!.ActiveSelf);
         s.AssertShown(s.Host.World.Find<Scenes.HeroOpener>(includeInactive: true)!.Object, !none);
     }
 

@@ -7,6 +7,8 @@ namespace Rollforge.Game;
 public sealed class RowLayout : Behaviour
 {
     public float Spacing = 16f;
+    /// <summary>Whether the row's own width follows what it shows, so a row around it can lay it out.</summary>
+    public bool FitWidth;
 
     readonly List<RectTransform> _shown = new();
 
@@ -17,6 +19,8 @@ public sealed class RowLayout : Behaviour
             if (child.Object.ActiveSelf && child.Object.GetComponent<RectTransform>() is { } rt) _shown.Add(rt);
         float width = -Spacing;
         foreach (var rt in _shown) width += rt.SizeDelta.X + Spacing;
+        if (FitWidth && Object.GetComponent<RectTransform>() is { } self)
+            self.SizeDelta = new Vector2(MathF.Max(0f, width), self.SizeDelta.Y);
         float x = -width / 2f;
         foreach (var rt in _shown)
         {
