@@ -181,6 +181,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batches.EndPass(Pass.Outlined);
         _seeThrough.Sort(FarthestFirst);
         foreach (var (_, _, r) in _seeThrough) AddRenderer(r, Pass.SeeThrough);
+        AddShapedParticles();
         _batches.EndPass(Pass.SeeThrough);
         AddShadows();
         _batches.EndPass(Pass.Shadow);
@@ -389,10 +390,73 @@ public sealed unsafe class SceneRenderer : IDisposable
         });
     }
 
+    /// <summary>Particles with a shape of their own go with the see-through shapes, as small glowing solids.</summary>
+    void AddShapedParticles()
+    {
+        var tex = _patterns.Get(null).Id;
+        foreach (var fx in _particles)
+        {
+            if (fx.Shape == ParticleShape.Dot) continue;
+            var ps = fx.Particles;
+            for (int i = 0; i < ps.Count; i++)
+            {
+                var p = ps[i];
+                if (p.Size <= 0f) continue;
+                var col = fx.ColorAt(p);
+                if (col.A <= 0f) continue;
+                var inst = new Instance
+                {
+                    Colour = new Vector4(col.R, col.G, col.B, col.A),
+                    SizeEmission = new Vector4(0, 0, 0, 0.8f),
+                    Pattern = new Vector4(0, 0, SolidTile, 0),
+                };
+                var (part, scale, turn) = ParticleSolid(fx.Shape, p, i);
+                AddPart(part, scale, turn, p.Position, Matrix4x4.Identity, inst, tex, Pass.SeeThrough);
+            }
+        }
+    }
+
+    /// <summary>The mesh, size and turn of one shaped particle.</summary>
+    static (MeshPart Part, Vector3 Scale, Matrix4x4 Turn) ParticleSolid(ParticleShape shape, in ParticleEffect.Particle p, int index)
+    {
+        float s = p.Size;
+        switch (shape)
+        {
+            case ParticleShape.Flame:
+                // Always points up, whichever way it flies.
+                return (MeshPart.Cone, new Vector3(s * 0.7f, s * 1.6f, s * 0.7f), Matrix4x4.Identity);
+            case ParticleShape.Chip:
+            {
+                // Each chip tumbles at its own pace.
+                float spin = p.Age * (3f + index % 4) + index * 1.3f;
+                return (MeshPart.Box, new Vector3(s * 0.75f), Matrix4x4.CreateRotationX(spin) * Matrix4x4.CreateRotationY(spin * 0.7f + index));
+            }
+            default:
+            {
+                // Laid along the flight, longer the faster it goes.
+                float speed = p.Velocity.Length();
+                var turn = speed > 1e-4f ? TurnUpTo(p.Velocity / speed) : Matrix4x4.Identity;
+                float len = s * 2f + speed * 0.04f;
+                return (MeshPart.Box, new Vector3(s * 0.25f, len, s * 0.25f), turn);
+            }
+        }
+    }
+
+    /// <summary>A turn that lays the up axis along the given unit direction.</summary>
+    static Matrix4x4 TurnUpTo(Vector3 dir)
+    {
+        float d = Vector3.Dot(Vector3.UnitY, dir);
+        if (d > 0.9999f) return Matrix4x4.Identity;
+        if (d < -0.9999f) return Matrix4x4.CreateRotationX(MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
+        return Matrix4x4.CreateFromAxisAngle(axis, MathF.Acos(d));
+    }
+
     void DrawParticles(Camera3D c3)
     {
         foreach (var fx in _particles)
         {
+            if (fx.Shape != ParticleShape.Dot) continue;
             var ps = fx.Particles;
             for (int i = 0; i < ps.Count; i++)
             {

@@ -3,6 +3,18 @@ using System.Runtime.InteropServices;
 
 namespace Rollforge.Engine;
 
+/// <summary>What a particle is drawn as: a soft round dot, or a small solid that says its kind without colour.</summary>
+public enum ParticleShape
+{
+    Dot,
+    /// <summary>A small point standing up, like a flame's tongue.</summary>
+    Flame,
+    /// <summary>A tumbling little cube, like an ice chip.</summary>
+    Chip,
+    /// <summary>A thin rod laid along the particle's flight.</summary>
+    Streak,
+}
+
 /// <summary>A small particle system: bursts and a steady rate, simulated here, drawn by the renderer.</summary>
 public sealed class ParticleEffect : Behaviour
 {
@@ -15,6 +27,7 @@ public sealed class ParticleEffect : Behaviour
         public float Size;
     }
 
+    public ParticleShape Shape = ParticleShape.Dot;
     public Color4 StartColor = Color4.White;
     public Color4 EndColor = new(1, 1, 1, 0);
     public float StartSize = 0.2f;

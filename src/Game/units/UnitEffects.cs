@@ -34,6 +34,14 @@ public static class UnitEffects
         _ => (new Color4(1f, 1f, 0.92f), new Color4(1f, 0.85f, 0.2f, 0)),
     };
 
+    public static ParticleShape ShapeOf(Kind kind) => kind switch
+    {
+        Kind.Burn => ParticleShape.Flame,
+        Kind.Frozen => ParticleShape.Chip,
+        Kind.Electric => ParticleShape.Streak,
+        _ => ParticleShape.Dot,
+    };
+
     /// <summary>Registers one burst template per kind.</summary>
     public static void RegisterAll()
     {
@@ -60,8 +68,10 @@ public static class UnitEffects
         fx.Spread = rising ? 0.5f : 1.3f;
         fx.Gravity = rising ? 1.5f : -6f;
         fx.Duration = 0.1f;
-        // Each element moves its own way too, so the blows tell apart without their colours:
-        // fire licks upwards, ice drifts down in a few big flakes, lightning spits many tiny fast sparks.
+        // Each element has its own shape and motion too, so the blows tell apart without their colours:
+        // fire licks upwards in little flames, ice drifts down in a few tumbling chips, lightning spits
+        // many thin fast streaks; plain blows and support stay round dots.
+        fx.Shape = ShapeOf(kind);
         switch (kind)
         {
             case Kind.Burn:

@@ -147,6 +147,25 @@ public sealed class CombatTests : IDisposable
         Assert.Single(_f.Host.World.Objects, o => o.Name == UnitEffects.TemplateName(UnitEffects.Kind.Frozen));
     }
 
+    // Without colour the elements' sparks still differ: each blow's burst is drawn in its own shape
+    // (the rows' shapes are all different).
+    [Theory]
+    [InlineData(attackSingularity.burn, ParticleShape.Flame)]
+    [InlineData(attackSingularity.frozen, ParticleShape.Chip)]
+    [InlineData(attackSingularity.electric, ParticleShape.Streak)]
+    [InlineData(attackSingularity.simple, ParticleShape.Dot)]
+    public void EachElementsBurstHasItsOwnShape(attackSingularity element, ParticleShape shape)
+    {
+        var me = _f.Ready(Kind(damage: 10, range: 10, element: element), alien: true);
+        var target = _f.Ready(Kind(), alien: false, 0, 5);
+        me.Attack(target);
+        me.Impact();
+
+        var burst = Assert.Single(_f.Host.World.Objects, o => o.Name.StartsWith("UnitHit.", StringComparison.Ordinal));
+        var fx = burst.GetComponent<ParticleEffect>()!;
+        Assert.Equal(shape, fx.Shape);
+    }
+
     [Fact]
     public void ABuffBetweenTheSwingAndTheBlowCounts()
     {
