@@ -436,8 +436,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // Laid along the flight, longer the faster it goes.
                 float speed = p.Velocity.Length();
                 var turn = speed > 1e-4f ? TurnUpTo(p.Velocity / speed) : Matrix4x4.Identity;
-                float len = s * 2f + speed * 0.04f;
-                return (MeshPart.Box, new Vector3(s * 0.25f, len, s * 0.25f), turn);
+                float len = s * 3f + speed * 0.05f;
+                return (MeshPart.Box, new Vector3(s * 0.6f, len, s * 0.6f), turn);
             }
         }
     }
