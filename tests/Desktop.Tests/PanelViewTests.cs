@@ -43,26 +43,10 @@ public sealed class PanelViewTests : IDisposable
 
         // The boxer's shirt, bottom left beside Play; the sky of the menu right above it.
         var (x0, y0, x1, y1) = (0.05, 0.75, 0.16, 0.8);
-        var shirtPlain = Mean(plain, x0, y0, x1, y1);
-        var shirtOcean = Mean(ocean, x0, y0, x1, y1);
-        var background = Mean(plain, 0.02, 0.64, 0.2, 0.66);
-        Assert.True(Distance(shirtPlain, background) > 25, $"nothing drawn where the boxer stands: {shirtPlain} against {background}");
+        var shirtPlain = plain.Mean(x0, y0, x1, y1);
+        var shirtOcean = ocean.Mean(x0, y0, x1, y1);
+        var background = plain.Mean(0.02, 0.64, 0.2, 0.66);
+        Assert.True(PngImage.Distance(shirtPlain, background) > 25, $"nothing drawn where the boxer stands: {shirtPlain} against {background}");
         Assert.True(shirtOcean.B - shirtOcean.R > shirtPlain.B - shirtPlain.R + 20, $"the ocean shirt {shirtOcean} is no bluer than the plain one {shirtPlain}");
     }
-
-    static (double R, double G, double B) Mean(PngImage png, double x0, double y0, double x1, double y1)
-    {
-        double r = 0, g = 0, b = 0;
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
-            {
-                var p = png[x, y];
-                r += p.R; g += p.G; b += p.B; n++;
-            }
-        return (r / n, g / n, b / n);
-    }
-
-    static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
-        Math.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 }

@@ -105,4 +105,21 @@ public sealed class PngImage
         int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
+
+    /// <summary>The mean colour of a region given in fractions of the picture's width and height.</summary>
+    public (double R, double G, double B) Mean(double x0, double y0, double x1, double y1)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
+            for (int x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
+            {
+                var p = this[x, y];
+                r += p.R; g += p.G; b += p.B; n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    public static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
+        Math.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 }

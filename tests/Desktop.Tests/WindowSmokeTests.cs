@@ -35,9 +35,9 @@ public sealed class WindowSmokeTests : IDisposable
 
         // The camera looks down at the board: the middle of the picture is table, the top edge is
         // the background beyond it. A blank or one-colour frame fails both checks.
-        var sky = Mean(png, 0.3, 0.0, 0.7, 0.04);
-        var table = Mean(png, 0.4, 0.45, 0.6, 0.6);
-        Assert.True(Distance(sky, table) > 40, $"the centre {table} looks like the background {sky}");
+        var sky = png.Mean(0.3, 0.0, 0.7, 0.04);
+        var table = png.Mean(0.4, 0.45, 0.6, 0.6);
+        Assert.True(PngImage.Distance(sky, table) > 40, $"the centre {table} looks like the background {sky}");
         int colours = DistinctColours(png);
         Assert.True(colours >= 3, $"only {colours} distinct colours: the frame is nearly blank");
     }
@@ -71,22 +71,6 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("could not save the screenshot", r.StdErr);
     }
-
-    static (double R, double G, double B) Mean(PngImage png, double x0, double y0, double x1, double y1)
-    {
-        double r = 0, g = 0, b = 0;
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
-            {
-                var p = png[x, y];
-                r += p.R; g += p.G; b += p.B; n++;
-            }
-        return (r / n, g / n, b / n);
-    }
-
-    static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
-        Math.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 
     static int DistinctColours(PngImage png)
     {

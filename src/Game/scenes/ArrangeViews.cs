@@ -42,14 +42,7 @@ public static class ArrangeViews
         line.SetPositions([Vector3.Zero, Vector3.Zero]);
         lineObj.SetActive(false);
 
-        var hand = UiBuild.Image(canvas, "HintHand", Color4.White, "hand");
-        var rect = hand.Layout();
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        // The fingertip is the point that touches the unit.
-        rect.Pivot = new Vector2(0.48f, 0.05f);
-        rect.SizeDelta = new Vector2(150, 150);
-        hand.PreserveAspect = true;
-        hand.RaycastTarget = false;
+        var hand = ScreenKit.PointingHand(canvas, "HintHand");
         var pointer = hand.Object.AddComponent<UItoWorld>();
         pointer.line = line;
         pointer.arrowMat = line.Material;

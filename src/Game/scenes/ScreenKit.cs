@@ -90,6 +90,19 @@ public static class ScreenKit
         return img;
     }
 
+    /// <summary>The pointing hand of the hints and lessons: placed by its fingertip, never in a tap's way.</summary>
+    public static Image PointingHand(SceneObject canvas, string name)
+    {
+        var hand = UiBuild.Image(canvas, name, Color4.White, "hand");
+        var rect = hand.Layout();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.48f, 0.05f);
+        rect.SizeDelta = new Vector2(150, 150);
+        hand.PreserveAspect = true;
+        hand.RaycastTarget = false;
+        return hand;
+    }
+
     /// <summary>A light card with a gold edge.</summary>
     public static Image Card(SceneObject parent, string name, UiAnchor anchor, Vector2 position, Vector2 size)
     {

@@ -41,13 +41,7 @@ public static class TrainingViews
         var need = UiBuild.Node("NeedMagic", tutor).Object;
         tutor.SetActive(false);
 
-        var hand = UiBuild.Image(canvas, "LessonHand", Color4.White, "hand");
-        var rect = hand.Layout();
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = new Vector2(0.48f, 0.05f);
-        rect.SizeDelta = new Vector2(150, 150);
-        hand.PreserveAspect = true;
-        hand.RaycastTarget = false;
+        var hand = ScreenKit.PointingHand(canvas, "LessonHand");
         var pointer = hand.Object.AddComponent<LessonHand>();
         hand.Object.SetActive(false);
 
