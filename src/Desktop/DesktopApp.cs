@@ -92,22 +92,19 @@ public sealed class DesktopApp
         var clock = Stopwatch.StartNew();
         double last = 0, lastInput = 0;
         int frames = 0;
-        while (!_pump.CloseRequested && !Raylib.WindowShouldClose() && !host.QuitRequested)
+        while (!Closing(host))
         {
             double now = clock.Elapsed.TotalSeconds;
             // A screenshot run steps a fixed time so the same seed gives the same picture.
             float dt = capture || frames == 0 ? 1f / 60f : (float)(now - last);
             last = now;
 
-            _viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (Raylib.IsKeyPressed(KeyboardKey.F12) || _pump.KeysPressed.Contains(KeyboardKey.F12)) _f12 = true;
+            ReadWindow();
             if (_input.Feed(host.Input, _viewport, _pump, _raw)) lastInput = now;
             _pump.Clear();
             frames++;
             _lastFrame = capture && frames >= _options.Frames;
-            host.Frame(dt);
-            _audio?.Pump();
-            _window.Apply();
+            Step(host, dt);
 
             if (_lastFrame)
             {
@@ -122,12 +119,19 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"rollforge: the window was closed after {frames} of {_options.Frames} frames; no screenshot saved.");
             return 1;
         }
-        // Closing the window is the player's quit: behaviours keep what they hold, the record and the
-        // store reach the disk.
+        Shutdown(host);
+        return 0;
+    }
+
+    /// <summary>
+    /// Closing the window is the player's quit: behaviours keep what they hold, the record and the
+    /// store reach the disk, and the queued analytics go out.
+    /// </summary>
+    static void Shutdown(GameHost host)
+    {
         host.Quit();
         Rollforge.Game.GameApp.Quit();
         Rollforge.Game.Analytics.SendBuffered();
-        return 0;
     }
 
     /// <summary>The window was closed while the bot played.</summary>
@@ -154,24 +158,38 @@ public sealed class DesktopApp
             Console.Out.WriteLine(run.Summary(host.Time.GameTime));
         }
         catch (WindowClosed) { }
-        host.Quit();
-        Rollforge.Game.GameApp.Quit();
-        Rollforge.Game.Analytics.SendBuffered();
+        Shutdown(host);
         return 0;
     }
 
     /// <summary>One frame of the window for the bot: drawn and paced like a player's; the player's input is not fed.</summary>
     void WindowFrame(Stopwatch clock, float dt)
     {
-        if (_pump.CloseRequested || Raylib.WindowShouldClose() || _host!.QuitRequested) throw new WindowClosed();
+        var host = _host!;
+        if (Closing(host)) throw new WindowClosed();
         double now = clock.Elapsed.TotalSeconds;
+        ReadWindow();
+        _pump.Clear();
+        Step(host, dt);
+        _pump.WaitUntil(clock, now + FrameSeconds(host.Time.TargetFrameRate));
+    }
+
+    /// <summary>The close button (seen at any poll), the window library, or the game's own quit.</summary>
+    bool Closing(GameHost host) => _pump.CloseRequested || Raylib.WindowShouldClose() || host.QuitRequested;
+
+    /// <summary>The window's size for this frame, and an F12 pressed since the last one.</summary>
+    void ReadWindow()
+    {
         _viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Raylib.IsKeyPressed(KeyboardKey.F12) || _pump.KeysPressed.Contains(KeyboardKey.F12)) _f12 = true;
-        _pump.Clear();
-        _host.Frame(dt);
+    }
+
+    /// <summary>The game's frame (drawn inside it), then the sound and window changes it asked for.</summary>
+    void Step(GameHost host, float dt)
+    {
+        host.Frame(dt);
         _audio?.Pump();
         _window.Apply();
-        _pump.WaitUntil(clock, now + FrameSeconds(_host.Time.TargetFrameRate));
     }
 
     /// <summary>Seconds without input after which a screen runs at its idle rate.</summary>
