@@ -196,6 +196,9 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
 
     // --- every frame ---
 
+    // The wait's caption with its growing dots, made once rather than every frame of the wait.
+    static readonly string[] LoadingTexts = { "Loading the ad", "Loading the ad.", "Loading the ad..", "Loading the ad..." };
+
     protected override void Update()
     {
         double now = GameTime.RealTime;
@@ -203,8 +206,7 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
         if (_notice.ActiveSelf && now >= _noticeUntil) _notice.SetActive(false);
         if (_loading.ActiveSelf)
         {
-            int dots = (int)((now - _loadingStart) * 3) % 4;
-            string text = "Loading the ad" + new string('.', dots);
+            string text = LoadingTexts[(int)((now - _loadingStart) * 3) % LoadingTexts.Length];
             if (_loadingDots.Content != text) _loadingDots.Content = text;
             string hint = now - _loadingStart >= SlowWaitSeconds ? SlowHint : WaitHint;
             if (_loadingHint.Content != hint) _loadingHint.Content = hint;
