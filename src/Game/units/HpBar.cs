@@ -87,7 +87,7 @@ public sealed class HpBarSpacer : Behaviour
     internal static HpBarSpacer? Current => _current is { IsDestroyed: false } s ? s : null;
 
     readonly List<HpBar> _bars = new();
-    readonly List<(HpBar bar, float y)> _shown = new();
+    readonly List<(HpBar bar, (float x, float y, float w, float h) rect)> _shown = new();
     readonly List<(float x, float y, float w, float h)> _placed = new();
 
     public static void ResetStatics() => _current = null;
@@ -109,22 +109,22 @@ public sealed class HpBarSpacer : Behaviour
     protected override void LateUpdate()
     {
         var cam = Camera.Main;
+        var right = cam?.Transform.Right ?? Vector3.Zero;
         _shown.Clear();
         foreach (var b in _bars)
         {
             if (b.IsDestroyed || !b.Object.ActiveInHierarchy) continue;
             b.Follow();
-            if (cam != null) _shown.Add((b, cam.WorldToScreenPoint(b.Transform.Position).Y));
+            if (cam != null) _shown.Add((b, Rect(cam, b.Transform.Position, right)));
         }
         if (cam == null || _shown.Count < 2) return;
         // The bar lowest on the screen keeps its place; the ones behind it give way upwards.
-        _shown.Sort((a, b) => b.y.CompareTo(a.y));
+        _shown.Sort((a, b) => b.rect.y.CompareTo(a.rect.y));
         _placed.Clear();
-        var right = cam.Transform.Right;
-        foreach (var (bar, _) in _shown)
+        foreach (var (bar, followed) in _shown)
         {
             var t = bar.Transform;
-            var rect = Rect(cam, t.Position, right);
+            var rect = followed;
             for (int step = 0; step < MaxSteps && Overlaps(rect); step++)
             {
                 t.Position += new Vector3(0, StepUp, 0);
