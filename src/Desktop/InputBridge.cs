@@ -41,9 +41,9 @@ public sealed class InputBridge
         input.ScreenWidth = vp.Width;
         input.ScreenHeight = vp.Height;
 
-        var pos = ToViewport(raw.MousePosition, vp);
-        bool down = pump.ButtonHeld;
         var window = raw.MousePosition;
+        var pos = ToViewport(window, vp);
+        bool down = pump.ButtonHeld;
         bool any = down || pump.Edges.Count > 0 || pump.KeysPressed.Count > 0 || window != _lastMouse;
         _lastMouse = window;
         // Every edge counts: a click shorter than a frame still begins, and ends a frame later.
