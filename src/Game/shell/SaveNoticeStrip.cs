@@ -14,6 +14,8 @@ public sealed class SaveNoticeStrip : Behaviour
 
     public Image? Strip;
     public Text? Message;
+    /// <summary>The strip's fade, found once when it is built.</summary>
+    public CanvasGroup? Group;
     float _left;
 
     /// <summary>Builds the strip on its own canvas above the scenes' and keeps it alive across loads.</summary>
@@ -30,7 +32,7 @@ public sealed class SaveNoticeStrip : Behaviour
         var notice = canvas.Object.AddComponent<SaveNoticeStrip>();
         notice.Strip = strip;
         notice.Message = text;
-        var group = strip.Object.AddComponent<CanvasGroup>();
+        var group = notice.Group = strip.Object.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
         strip.Object.SetActive(false);
@@ -49,7 +51,7 @@ public sealed class SaveNoticeStrip : Behaviour
         if (_left <= 0) return;
         _left -= GameTime.UnscaledDeltaTime;
         float alpha = Math.Clamp(_left / FadeSeconds, 0f, 1f);
-        if (Strip.GetComponent<CanvasGroup>() is { } group) group.Alpha = alpha;
+        if (Group != null) Group.Alpha = alpha;
         if (_left <= 0) Strip.Object.SetActive(false);
     }
 }
