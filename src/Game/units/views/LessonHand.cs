@@ -16,6 +16,7 @@ public sealed class LessonHand : Behaviour
     Func<Vector2?>? _from, _to;
     float _t;
     RectTransform? _rect;
+    Image? _image;
 
     /// <summary>Taps at a point.</summary>
     public void Point(Func<Vector2?> at) => Show(at, null);
@@ -44,7 +45,8 @@ public sealed class LessonHand : Behaviour
         _t += GameTime.DeltaTime;
         Place();
         // Out of the way while the player's finger is down: it would cover what the finger does.
-        if (GetComponent<Image>() is { } img)
+        _image ??= GetComponent<Image>();
+        if (_image is { } img)
             img.Color = img.Color.WithAlpha(Input.TouchCount > 0 || Input.GetMouseButton() ? 0f : 1f);
     }
 
