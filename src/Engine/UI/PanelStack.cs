@@ -66,7 +66,7 @@ public sealed class BackPanel : Behaviour
         else Object.SetActive(false);
     }
 
-    /// <summary>This panel is inside the given object's tree (or is it).</summary>
+    /// <summary>The given object is this panel or inside its tree.</summary>
     public bool Contains(SceneObject o)
     {
         for (var t = o.Transform; t != null; t = t.Parent)
