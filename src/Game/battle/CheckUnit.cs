@@ -5,7 +5,7 @@ namespace Rollforge.Game;
 
 /// <summary>
 /// The unit panel: name, portrait, role, stats and recipe of one unit kind. The battle shows it when
-/// a merge opens a kind; the first look at a kind pays a small coin bonus.
+/// a merge opens a kind; the first look at a kind, in battle or in the glossary, pays a small coin bonus once.
 /// </summary>
 public sealed class CheckUnit : Behaviour
 {
@@ -44,8 +44,12 @@ public sealed class CheckUnit : Behaviour
     void FirstLook(UnitObject unit)
     {
         if (goldReward == null) return;
+        // A kind pays once: the battle's new-unit card and the glossary's first look are the same look.
+        // A card looked at before the paid flags were kept has been paid by that look.
         var checkedFlags = SaveSystem._checkedGloves;
-        bool seen = unit.index < 0 || checkedFlags == null || unit.index >= checkedFlags.Length || checkedFlags[unit.index];
+        var paid = SaveSystem.FirstLookPaid;
+        bool seen = unit.index < 0 || checkedFlags == null || paid == null || unit.index >= checkedFlags.Length
+            || unit.index >= paid.Length || checkedFlags[unit.index] || paid[unit.index];
         gemsReward?.SetActive(false);
         if (seen)
         {
@@ -53,6 +57,7 @@ public sealed class CheckUnit : Behaviour
             return;
         }
         SaveSystem.AddMoney(FirstLookBonus);
+        SaveSystem.SaveFirstLookPaid(unit.index);
         goldReward.SetActive(true);
         goldReward.GetComponentInChildren<ParticleEffect>(true)?.Play();
         SaveSystem.SaveChanges();

@@ -63,8 +63,11 @@ public partial class SaveSystem
     {
         _openedGloves = StoredArrays.GetBoolArray(StoreKeys.OpenedGloves);
         _checkedGloves = StoredArrays.GetBoolArray(StoreKeys.CheckedGloves);
+        var paid = StoredArrays.GetBoolArray(StoreKeys.FirstLookPaid);
         CheckArray(ref _openedGloves);
         CheckArray(ref _checkedGloves);
+        CheckArray(ref paid);
+        FirstLookPaid = paid;
     }
 
     /// <summary>An array shorter than 32 entries becomes 32 false entries; its old entries are dropped.</summary>
@@ -96,6 +99,12 @@ public partial class SaveSystem
     {
         _checkedGloves[index] = true;
         StoredArrays.SetBoolArray(StoreKeys.CheckedGloves, _checkedGloves);
+    }
+
+    public static void SaveFirstLookPaid(int index)
+    {
+        FirstLookPaid[index] = true;
+        StoredArrays.SetBoolArray(StoreKeys.FirstLookPaid, FirstLookPaid);
     }
 
     public static void SaveHealthLevel(int level) => HealthLevel = level;

@@ -38,6 +38,8 @@ public partial class SaveSystem : Behaviour
     public static bool[] OpenedGloves => _openedGloves;
     /// <summary>The card of the unit kind with index i has been looked at. Null until the first load.</summary>
     public static bool[] _checkedGloves = null!;
+    /// <summary>The first-look coins of the unit kind with index i were paid. Null until the first load.</summary>
+    public static bool[] FirstLookPaid { get; private set; } = null!;
     /// <summary>Upgrade level per unit kind, at the kind's arrayPosition. Null until the first load.</summary>
     public static int[] UnitsLevel { get; set; } = null!;
     /// <summary>Level per hero id; 0 is locked. Null until the first load.</summary>
@@ -94,6 +96,7 @@ public partial class SaveSystem : Behaviour
         _openedSkins = null!;
         _openedGloves = null!;
         _checkedGloves = null!;
+        FirstLookPaid = null!;
         UnitsLevel = null!;
         OpenedHeroes = null!;
         OpenedUpgrages = null!;

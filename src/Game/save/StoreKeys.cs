@@ -50,6 +50,8 @@ public static class StoreKeys
     public const string OpenedSkins = "Opened skins";
     public const string OpenedGloves = "Opened gloves";
     public const string CheckedGloves = "Checked gloves";
+    /// <summary>The kind's first-look coins were paid (by the battle's new-unit card or the glossary, whichever came first).</summary>
+    public const string FirstLookPaid = "First look paid";
 
     // Where the run stands, so closing the game loses nothing (see RunPosition).
     public const string RunLevel = "Run level";

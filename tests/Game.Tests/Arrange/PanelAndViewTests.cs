@@ -138,6 +138,29 @@ public sealed class PanelAndViewTests : IDisposable
     }
 
     [Fact]
+    public void TheNewUnitCardAndTheGlossaryShareOneFirstLook()
+    {
+        _a.Board();
+        SaveSystem.MoneyCount = 100;
+        var kind = Kind(UnitType.Damage, index: 5);
+
+        // The battle's new-unit card pays; the kind stays unchecked, so the glossary still marks it new.
+        MakePanel().Check.ShowUnit(kind);
+        Assert.Equal(150, SaveSystem.money);
+        Assert.False(SaveSystem._checkedGloves[5]);
+
+        // Its first look in the glossary, in this run or after a restart, pays nothing more.
+        var glossary = MakePanel();
+        glossary.Check.ShowUnit(kind);
+        Assert.Equal(150, SaveSystem.money);
+        Assert.False(glossary.Check.goldReward!.ActiveSelf);
+        SaveSystem.UpdatePrefs();
+        MakePanel().Check.ShowUnit(kind);
+        Assert.Equal(150, SaveSystem.money);
+        Assert.Equal(150, _a.F.Store.GetInt(StoreKeys.Money));
+    }
+
+    [Fact]
     public void DoubleSpeedTogglesAndTheEndPanelsPutItBack()
     {
         var c = _a.Board();
