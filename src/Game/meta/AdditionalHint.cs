@@ -8,12 +8,26 @@ namespace Rollforge.Game;
 /// </summary>
 public sealed class additionalHint : Behaviour
 {
-    protected override void Start()
+    /// <summary>It speaks of the lesson ahead: not before a hero is won, nor once dismissed or the lesson has begun.</summary>
+    public static bool Due
     {
-        var heroes = SaveSystem.OpenedHeroes;
-        bool heroWon = heroes is { Length: > 0 } && heroes[0] > 0;
-        // It speaks of the lesson ahead: not before a hero is won, nor once the lesson has begun.
-        if (SaveSystem.additionalTrainings[0] || SaveSystem.additionalTrainings[1] || !heroWon) Object.SetActive(false);
+        get
+        {
+            var heroes = SaveSystem.OpenedHeroes;
+            bool heroWon = heroes is { Length: > 0 } && heroes[0] > 0;
+            return heroWon && !SaveSystem.additionalTrainings[0] && !SaveSystem.additionalTrainings[1];
+        }
+    }
+
+    protected override void Start() => Object.SetActive(Due);
+
+    /// <summary>
+    /// A hero won while the menu shows (a chest card reopened after a quit, the day's gift) brings the
+    /// hint then, not only at the menu's first frame.
+    /// </summary>
+    public void Refresh()
+    {
+        if (!IsDestroyed) Object.SetActive(Due);
     }
 
     /// <summary>Dismisses the hint; the flag is stored at once, and only the first time.</summary>

@@ -93,7 +93,6 @@ public sealed class TrainingController : Behaviour
             battle.OnDiceSpawned += ShowStart;
             battle.OnBattleStart += MagicStart;
         }
-        SaveSystem.additionalTrainings[1] = true;
         if (BuyMagicDice != null) SceneObject.Destroy(BuyMagicDice);
         Log.Line("13");
         started = true;
@@ -155,7 +154,14 @@ public sealed class TrainingController : Behaviour
 
     void SpellUsed()
     {
-        if (id != MagicLesson || NeedMagic == null) return;
+        if (id != MagicLesson) return;
+        // The lesson counts as learnt with its cast, stored at once: a game closed before it teaches it again.
+        if (!SaveSystem.additionalTrainings[1])
+        {
+            SaveSystem.additionalTrainings[1] = true;
+            SaveSystem.SaveAdditional();
+        }
+        if (NeedMagic == null) return;
         // The held fight lets the strike land and be seen before it goes on.
         Invoke(() => { if (NeedMagic is { IsDestroyed: false }) NeedMagic.SetActive(false); }, AfterSpell);
     }

@@ -75,7 +75,7 @@ public static class MenuScene
         menu.heroShopLock.SetActive(false);
         AddTab(parts, "Skins", "glove:round:e53935:ffffff", skins);
         menu.dailyReward = MenuDaily.Build(parts, map);
-        HintCard.Build(map);
+        menu.lessonHint = HintCard.Build(map);
         // The unit panel stays on top of every other pop-up.
         unitPanel.Transform.Parent?.SetSiblingIndex(int.MaxValue);
         // Esc with nothing open asks before quitting; the question goes over everything.

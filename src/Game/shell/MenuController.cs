@@ -22,6 +22,8 @@ public sealed class MenuController : Behaviour
     public DailyReward? dailyReward;
     /// <summary>The boss chest's card: one left to open comes before the day's gift.</summary>
     public RewardList? chestCard;
+    /// <summary>The spell lesson's hint on the map, shown once a first hero is won.</summary>
+    public additionalHint? lessonHint;
     /// <summary>The army's skin picker, which puts the saved skin on again as the menu opens.</summary>
     public SkShop? skinShop;
     /// <summary>The lock over the heroes tab while no hero is unlocked.</summary>
@@ -82,9 +84,13 @@ public sealed class MenuController : Behaviour
     /// <summary>Whether the first hero is unlocked (the heroes tab opens with it).</summary>
     public static bool FirstHeroOpen => SaveSystem.OpenedHeroes is { Length: > 0 } h && h[0] > 0;
 
-    /// <summary>Locks or opens the heroes tab by whether a hero is owned (again after a chest gave one).</summary>
+    /// <summary>
+    /// Locks or opens the heroes tab by whether a hero is owned (again after a chest gave one), and
+    /// brings the spell lesson's hint for a first hero.
+    /// </summary>
     public void LockHeroTab()
     {
+        lessonHint?.Refresh();
         bool locked = !FirstHeroOpen;
         heroShopLock?.SetActive(locked);
         if (downMenu != null && heroTab >= 0) downMenu.SetTabEnabled(heroTab, !locked);

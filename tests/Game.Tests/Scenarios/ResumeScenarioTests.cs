@@ -114,6 +114,30 @@ public sealed class ResumeScenarioTests : IDisposable
         Assert.Equal((uint)next.Aliens.Sum(u => (int)u.Reward), next.alienCost);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSpellLessonClosedBeforeItsCastComesBackAtTheNextStart(bool quit)
+    {
+        _game = HeadlessGame.Start(100, save: s =>
+        {
+            SpellScenarioTests.WithHeroes(2, [1, 0, 0, 0, 0, 0, 0, 0], lessonDone: false)(s);
+            s.Save();
+        }, dataDir: _dir);
+        var b = ThrowAndRest();
+        Assert.Equal(TrainingController.MagicLesson, Host.World.Find<TrainingController>()!.id);
+        // Something stores the record before the cast (a new kind's first look, the hero panel).
+        SaveSystem.SaveChanges();
+
+        Relaunch(quit);
+        Assert.False(SaveSystem.additionalTrainings[1]);
+        Host.Step(2);
+        Assert.NotNull(Host.World.Find<additionalHint>());
+        b = Play();
+        Assert.True(b.isTraining);
+        Assert.Equal(TrainingController.MagicLesson, Host.World.Find<TrainingController>()!.id);
+    }
+
     [Fact]
     public void MenuThenPlayResumesAtTheStageReachedAndANewPlayerMayStayInTheMenu()
     {

@@ -146,7 +146,8 @@ public class TutorialScenarioTests
             Assert.True(battle.isTraining);
             Assert.Equal(TrainingController.MagicLesson, t.id);
             Assert.True(battle.BattleStop);
-            Assert.True(SaveSystem.additionalTrainings[1]);
+            // Learnt only with the cast: a game closed before it teaches the lesson again.
+            Assert.False(SaveSystem.additionalTrainings[1]);
             s.AssertShown(battle.StartButton, false);
 
             s.ThrowAndRest();
@@ -167,6 +168,7 @@ public class TutorialScenarioTests
             Analytics.SendBuffered();
             var lines = File.ReadAllLines(Path.Combine(file, JsonLinesAnalyticsSink.FileName));
             Assert.Contains(lines, l => l.Contains("\"spell_used\"") && l.Contains("\"spell_name\":0"));
+            Assert.True(StoredArrays.GetBoolArray(StoreKeys.AdditionalTrainings)[1]);
             s.StepSeconds(0.7f);
             Assert.Equal(health - FieldApply.Amount(60, 20), enemy.unitProperty.Health, 2);
             Assert.True(battle.BattleStop);
@@ -213,6 +215,32 @@ public class TutorialScenarioTests
         int saves = s.Store.SaveCount;
         hint.Hide();
         Assert.Equal(saves, s.Store.SaveCount);
+    }
+
+    [Fact]
+    public void AHeroFromAChestCardReopenedAfterAQuitBringsTheHintAndTheLesson()
+    {
+        // The window closed on level 2's chest card before its hero was revealed.
+        using var s = new ScenarioSteps(save: MenuSteps.Player(2, st =>
+        {
+            StoredArrays.SetBoolArray(StoreKeys.AdditionalTrainings, [false, false]);
+            ChestState.Begin(2, dieAdded: false, gems: 5);
+        }));
+        var menu = s.Menu();
+        var chest = menu.chestCard!;
+        var hint = menu.lessonHint!;
+        Assert.True(chest.IsOpen);
+        Assert.False(hint.Object.ActiveSelf);
+
+        for (int taps = 0; chest.IsOpen && taps < 5; taps++) s.Touch(chest.card!);
+        Assert.False(chest.IsOpen);
+        Assert.True(MenuController.FirstHeroOpen);
+        s.Host.Step();
+        Assert.True(hint.Object.ActiveInHierarchy);
+
+        var battle = s.EnterBattle();
+        Assert.True(battle.isTraining);
+        Assert.Equal(TrainingController.MagicLesson, s.Host.World.Find<TrainingController>()!.id);
     }
 
     [Fact]
