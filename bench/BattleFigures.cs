@@ -35,7 +35,11 @@ static class BattleFigures
 
     /// <summary>
     /// The full board plus extra player's units standing behind it (beyond what a level makes), against
-    /// that many enemies, the fight just started; nobody falls while it is measured.
+    /// that many enemies, the fight just started; nobody falls while it is measured. Past what a board
+    /// holds, both sides stand on rows of cells continued behind their own board, as far apart as on
+    /// it: a bigger crowd, not a denser one. (Left where they were spawned, the extra enemies found no
+    /// free cell and stood inside the enemies that had one, and the extra player's units stood among
+    /// the enemy rows: five times the contacts a step for 1.7 times the bodies.)
     /// </summary>
     static HeadlessGame Crowd(int seed, int extraAliens, int enemies)
     {
@@ -48,13 +52,22 @@ static class BattleFigures
         for (int x = 0; x < 6; x++)
             for (int y = 0; y < 6; y++)
                 battle.spawnAlien(units[(x * 6 + y) % units.Length], new Vector2Int(x, y), true);
+        int columns = battle.AlienGrid.GridSize.X;
         for (int i = 0; i < extraAliens; i++)
         {
-            var at = new Vector3(-3.2f + 6.4f * (i % 8) / 7f, 0, 0.3f + 1f * (i / 8));
-            if (units[(i * 7) % units.Length].SpawnUnit(battle.AlienParent!, at, true, true) is { } u) battle.Aliens.Add(u);
+            var at = battle.AlienGrid.GetPos(new Vector2Int(i % columns, -1 - i / columns)) - battle.AlienParent.Position;
+            if (units[(i * 7) % units.Length].SpawnUnit(battle.AlienParent, at, true, true) is { } u) battle.Aliens.Add(u);
         }
+        var enemyCells = battle.EnemyGrid.GridSize;
+        int cells = enemyCells.X * enemyCells.Y;
         for (int i = 0; i < enemies; i++)
-            battle.SpawnEnemy(units[(i * 5) % units.Length], new Vector3(Rng.Range(-3.6f, 3.6f), 0, Rng.Range(-2.5f, 2.2f)));
+        {
+            int past = i - cells;
+            var at = past < 0
+                ? new Vector3(Rng.Range(-3.6f, 3.6f), 0, Rng.Range(-2.5f, 2.2f))
+                : battle.EnemyGrid.GetPos(new Vector2Int(past % enemyCells.X, enemyCells.Y + past / enemyCells.X)) - battle.EnemyParent.Position;
+            battle.SpawnEnemy(units[(i * 5) % units.Length], at);
+        }
         battle.dicesSpawned = true;
         battle.BattleStart();
         // Nobody falls while it is measured, so the board stays full.
