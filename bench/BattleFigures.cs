@@ -18,7 +18,8 @@ static class BattleFigures
         ("battle_alloc_bytes_per_frame", () => Alloc().Game),
         ("physics_alloc_bytes_per_frame", () => Alloc().Physics),
         ("stage_speedup", StageSpeedup),
-        ("autoplay_process_speedup", ProcessSpeedup),
+        ("autoplay_process_speedup", () => ProcessSpeedup(PublishedGame)),
+        ("autoplay_process_speedup_build", () => ProcessSpeedup(BuiltGame)),
         ("soak_100_stages_mem_growth_pct", SoakMemoryGrowthPct),
     };
 
@@ -164,17 +165,18 @@ static class BattleFigures
     /// Game seconds over wall seconds of the whole program playing 25 stages headless with ads off, from a
     /// fresh save: start-up, scene loads and the menu between levels included. The median of three runs.
     /// </summary>
-    public static double ProcessSpeedup()
+    static double ProcessSpeedup(Func<ProcessStartInfo> program)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "rollforge.dll");
         var ratios = new List<double>();
         for (int run = 0; run < 3; run++)
         {
             string dir = Path.Combine(Path.GetTempPath(), "rollforge-bench-process-" + Guid.NewGuid().ToString("N"));
             try
             {
-                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { program, "--headless", "--autoplay", "--stages", "25", "--seed", "7", "--ads", "off", "--data-dir", dir })
+                var psi = program();
+                psi.UseShellExecute = false;
+                psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+                foreach (var a in new[] { "--headless", "--autoplay", "--stages", "25", "--seed", "7", "--ads", "off", "--data-dir", dir })
                     psi.ArgumentList.Add(a);
                 var wall = Stopwatch.StartNew();
                 using var p = Process.Start(psi)!;
@@ -192,6 +194,37 @@ static class BattleFigures
             }
         }
         return Measure.Median(ratios);
+    }
+
+    /// <summary>The program as built beside the bench, started through the dotnet host.</summary>
+    static ProcessStartInfo BuiltGame()
+    {
+        var psi = new ProcessStartInfo("dotnet");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "rollforge.dll"));
+        return psi;
+    }
+
+    static readonly Lazy<string> _published = new(Publish);
+
+    /// <summary>The program as a player gets it: published for this machine (precompiled), started directly.</summary>
+    static ProcessStartInfo PublishedGame() => new(_published.Value);
+
+    // Published once per bench run into the bench's own folder; a publish with nothing changed only checks.
+    static string Publish()
+    {
+        string project = typeof(BattleFigures).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProject").Value!;
+        string outDir = Path.Combine(AppContext.BaseDirectory, "published-game");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
+                     "-o", outDir, "--nologo", "-v", "quiet" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"publishing the game failed: {(output + err.Result).Trim()}");
+        return Path.Combine(outDir, OperatingSystem.IsWindows() ? "rollforge.exe" : "rollforge");
     }
 
     /// <summary>Simulated seconds over wall seconds for whole stages, throw to end panel, at levels 0 to 2.</summary>
