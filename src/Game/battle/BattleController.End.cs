@@ -84,8 +84,22 @@ public partial class BattleController
         StartRoutine(BordClear());
         WinObject.controller?.ShowWin(Money - moneyAtStart, rwdGems, levelStage);
         WinPanel?.SetActive(true);
+        WinShown.Begin(SaveSystem.CurrentLevel, levelStage, Money - moneyAtStart, rwdGems);
         levelStage++;
         RunPosition.Reach(levelStage, AliveAliens, LooseCount);
+    }
+
+    /// <summary>
+    /// The Victory panel the game was closed on, again over the next stage's board: its coins are
+    /// already the player's, its doubled-reward offer still stands, and Continue goes on into the stage.
+    /// </summary>
+    void ShowWinAgain()
+    {
+        rwd = WinShown.Coins;
+        ended = true;
+        WinObject.controller?.ShowWin(rwd, WinShown.Gems, WinShown.Stage);
+        WinPanel?.SetActive(true);
+        Log.Line($"the Victory panel of stage {WinShown.Stage + 1} opens again");
     }
 
     /// <summary>
@@ -116,6 +130,7 @@ public partial class BattleController
         }
         // A won boss ends the level: the next one starts at its first stage.
         if (_levelRaised) levelStage = 0;
+        WinShown.Clear();
         SaveSystem.SaveMoney(Money);
         SaveSystem.SaveChanges();
         if (gotoMenu) Engine.Scenes.Load(GameApp.MenuScene);
@@ -155,6 +170,9 @@ public partial class BattleController
         {
             if (controller is not { } c) return;
             c.Money = Saturating.Add(c.Money, (double)(mp - 1) * c.rwd);
+            // The extra coins and the end of the offer reach the disk together: paid once.
+            SaveSystem.SaveMoney(c.Money);
+            WinShown.Clear();
             SaveSystem.SaveChanges();
             c.ReloadScene(false);
         };

@@ -36,6 +36,7 @@ public partial class BattleController
         LoadProperties();
         MoneyUpdate();
         GemsUpdate(SaveSystem.gems);
+        if (!isTraining && WinShown.Due) ShowWinAgain();
 
         var (environment, offset) = levelController!.loadMap(levelScale, isTraining);
         if (environment != null)

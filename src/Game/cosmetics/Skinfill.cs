@@ -32,7 +32,9 @@ public class Skinfill : Behaviour
     {
         level = SaveSystem.CurrentLevel;
         var battle = BattleController.controller;
-        stage = BattleController.levelStage + (battle != null && battle.isTraining ? 1 : 0);
+        // A panel opened again after a restart stands over the next stage: its bar is the stage it won.
+        stage = battle is { isTraining: false } && WinShown.Due ? WinShown.Stage
+            : BattleController.levelStage + (battle != null && battle.isTraining ? 1 : 0);
         _source = GetComponent<AudioSource>();
         _from = stage * StageShare;
         _to = _from + StageShare;

@@ -39,6 +39,12 @@ public static class StoreKeys
     /// <summary>The gems the chest's first step shows.</summary>
     public const string ChestGems = "Chest gems";
 
+    /// <summary>The Victory panel on show: the level and stage won, its coins and gems (see WinShown).</summary>
+    public const string WinLevel = "Win level";
+    public const string WinStage = "Win stage";
+    public const string WinCoins = "Win coins";
+    public const string WinGems = "Win gems";
+
     /// <summary>The last island whose end the map has celebrated.</summary>
     public const string IslandShown = "Island shown";
 

@@ -130,11 +130,28 @@ public sealed class BattleBot
                 _host.World.Find<MenuController>()?.StartGame();
                 return false;
             }
+            if (Battle is { loadedLevel: not null } shown && BattleShownAgain(shown))
+            {
+                // The Victory panel the game was closed on opens again: left the way the panel offers.
+                if (shown != _leftAgain)
+                {
+                    _leftAgain = shown;
+                    Take(DoubleReward(shown));
+                    // No offer, or its ad paid nothing: Continue.
+                    if (!_host.Scenes.IsLoadPending && Battle == shown && !shown.IsDestroyed) shown.InterstitialReload();
+                    SettleAds();
+                }
+                return false;
+            }
             return Battle is { loadedLevel: not null };
         }, StepTimeout);
         if (!ok) throw new InvalidOperationException($"The bot could not get into a battle (scene '{_host.Scenes.ActiveScene}').");
         return Battle!;
     }
+
+    BattleController? _leftAgain;
+
+    static bool BattleShownAgain(BattleController b) => b.ended && b.WinPanel is { ActiveSelf: true };
 
     /// <summary>Plays the current (or next) stage to its end panel and leaves it the way the panel offers.</summary>
     public StageReport PlayStage()

@@ -54,8 +54,9 @@ public sealed class MenuController : Behaviour
         SkShop.ApplySavedSkin();
         skinShop?.SelectSkin();
         downMenu?.Press(HomeTab);
-        // A new player goes straight into the first fight; one who chose the menu stays in it.
-        if ((firstOpen && SaveSystem.CurrentLevel == 0) || StartOnOpen)
+        // A new player goes straight into the first fight; one who chose the menu stays in it. A game
+        // closed on a Victory panel opens on it again.
+        if ((firstOpen && (SaveSystem.CurrentLevel == 0 || WinShown.Due)) || StartOnOpen)
         {
             StartOnOpen = false;
             StartedAtOnce = true;

@@ -93,22 +93,47 @@ public sealed class ResumeScenarioTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AWinKeepsItsCoinsAndTheNextStageWithItsUnitsWhenTheGameClosesOnTheVictoryPanel(bool quit)
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AVictoryPanelTheGameClosedOnOpensAgainWithItsOfferAndPaysOnce(bool quit, bool takeOffer)
     {
         Launch(1);
         var b = Win(ThrowAndRest());
-        int money = b.Money;
+        int money = b.Money, coins = b.rwd;
         var carried = Board(b.Aliens);
         Assert.NotEmpty(carried);
+        Assert.True(coins > 0);
 
+        // The next start opens on the panel again, over the next stage's board: the coins are not paid again.
         Relaunch(quit);
         Assert.Equal(money, SaveSystem.money);
+        StepUntil(() => _game.Battle is { loadedLevel: not null, WinPanel.ActiveSelf: true }, "the Victory panel again");
+        var again = _game.Battle!;
+        Assert.Equal(1, BattleController.levelStage);
+        Assert.Equal(carried, Board(again.Aliens));
+        Assert.Equal(coins.ToString(), WinObject.controller!.moneyCount!.Content);
+        Assert.Equal(money, SaveSystem.money);
+
+        int expected = money;
+        if (takeOffer)
+        {
+            AdsWork.Manager!.UseRewarded = false;
+            again.WatchAdsForDoubleReward(2);
+            expected = money + coins;
+        }
+        else Host.World.FindObject("Continue")!.GetComponent<Button>()!.OnClick.Invoke();
+        StepUntil(() => !Host.Scenes.IsLoadPending && _game.Battle is { loadedLevel: not null } n && n != again, "into the stage");
+        Assert.False(_game.Battle!.WinPanel!.ActiveSelf);
+        Assert.Equal(expected, SaveSystem.money);
+
+        // Left once, gone for good: the next start is the stage itself, its coins and units as they were.
+        Relaunch(quit: false);
+        Assert.Equal(expected, SaveSystem.money);
         Host.Step(2);
-        // The menu says where Play goes on before any battle of this launch has run.
+        Assert.Equal(GameApp.MenuScene, Host.Scenes.ActiveScene);
         Assert.Equal("Stage 2 of 5", Host.World.Find<Rollforge.Game.Scenes.PlayCaption>()!.Stage!.Content);
         var next = Play();
+        Assert.False(next.WinPanel!.ActiveSelf);
         Assert.Equal(1, BattleController.levelStage);
         Assert.Equal(carried, Board(next.Aliens));
         Assert.Equal((uint)next.Aliens.Sum(u => (int)u.Reward), next.alienCost);
