@@ -11,8 +11,6 @@ public sealed class CheckUnit : Behaviour
 {
     /// <summary>Coins paid the first time a kind is shown.</summary>
     public const int FirstLookBonus = 50;
-    /// <summary>Health and damage gained per level of the kind's card.</summary>
-    const float LevelBonus = 0.05f;
 
     public Text? DescriptionText;
     public Text? Health, Damage, AttackSpeed, MoveSpeed;
@@ -29,14 +27,17 @@ public sealed class CheckUnit : Behaviour
     public string? AtckDamage, AtckHeal, AtckBuff, AtckDefend;
     public SceneObject? goldReward, gemsReward;
 
-    /// <summary>Fills the panel for a kind.</summary>
-    public void ShowUnit(UnitObject unit)
+    /// <summary>Fills the panel for a kind, with the health and damage a unit of it has on the player's side now.</summary>
+    public void ShowUnit(UnitObject unit) => ShowUnit(unit, null);
+
+    /// <summary>Fills the panel for a kind; opened from a unit in battle, the health and damage are that unit's own.</summary>
+    public void ShowUnit(UnitObject unit, SimpleUnit? live)
     {
         HideAbilities();
         if (UnitName != null) UnitName.Content = unit.UnitName;
         FirstLook(unit);
         Role(unit);
-        Stats(unit);
+        Stats(unit, live);
         if (preview != null) preview.Icon = unit.UnitIco;
         Recipe(unit);
     }
@@ -103,14 +104,22 @@ public sealed class CheckUnit : Behaviour
         };
     }
 
-    void Stats(UnitObject unit)
+    /// <summary>
+    /// Health and damage as a unit really has them (the kind's working copy, the shop's levels, the
+    /// card's level), written as the hover card writes them, so the two cards always agree.
+    /// </summary>
+    void Stats(UnitObject unit, SimpleUnit? live)
     {
         var p = unit.unitProperty;
-        var levels = SaveSystem.UnitsLevel;
-        int level = levels != null && unit.arrayPosition >= 0 && unit.arrayPosition < levels.Length ? levels[unit.arrayPosition] : 0;
-        float scale = level * LevelBonus + 1f;
-        SetNumber(Health, p.Health * scale);
-        SetNumber(Damage, p.Damage * scale);
+        float health, damage;
+        if (live is { unitProperty: not null }) (health, _, damage) = live.CardStats();
+        else
+        {
+            var working = p.BalancedPropertyCopy();
+            (health, damage) = SimpleUnit.PlayerStats(working.Health, working.Damage, SaveSystem.HealthLevel, SaveSystem.DamageLevel, UnitCard.LevelOf(unit));
+        }
+        if (Health != null) Health.Content = UnitDescription.Whole(health);
+        if (Damage != null) Damage.Content = UnitDescription.DamageText(unit, damage);
         SetNumber(AttackSpeed, p.AttackSpeed);
         SetNumber(MoveSpeed, p.MoveSpeed);
     }

@@ -12,6 +12,15 @@ public static class UnitDescription
     public static bool IsTotem(UnitObject u) =>
         u.unitType == UnitType.SemiDamage || (u.unitType == UnitType.Damage && u.unitProperty.Damage <= 0 && u.unitProperty.MoveSpeed <= 0);
 
+    /// <summary>
+    /// Health or damage as the cards write it: whole, rounded up (a unit with a sliver of health left is
+    /// not shown dead), never below 0. Float noise (120.00001) is not a point more.
+    /// </summary>
+    public static string Whole(float v) => Math.Max(0, (int)MathF.Ceiling(MathF.Round(v, 2))).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A card's damage: a totem's "-", else the whole number.</summary>
+    public static string DamageText(UnitObject u, float damage) => IsTotem(u) ? "-" : Whole(damage);
+
     public static string Sentence(UnitObject u)
     {
         if (IsTotem(u)) return "Stands its ground and draws the enemies' blows; it never strikes back.";

@@ -74,39 +74,48 @@ public partial class SimpleUnit
         foreach (var c in shapes) c.Enabled = true;
     }
 
+    /// <summary>Set once the fight's levels are in the unit's health and damage; a fresh working copy clears it.</summary>
+    public bool StatsScaled { get; private set; }
+
     /// <summary>Scales health and damage for this battle: shop and card levels for the player's units, the level for enemies.</summary>
     public void initStats()
     {
-        float h = unitProperty.Health;
-        float d = unitProperty.Damage;
-        if (alien)
-        {
-            int lh = BattleController.AlienHealthLevel;
-            int ld = BattleController.AlienDamageLevel;
-            int u = CardLevel();
-            h = h + h * lh * GameManager.HealthPerLevel;
-            d = d + d * ld * GameManager.DamagePerLevel;
-            h = h * (1 + u * UnitLevelBonus);
-            d = d * (1 + u * UnitLevelBonus);
-        }
-        else
-        {
-            h = h + h * BattleController.EnemyHealthLevel * EnemyLevelBonus;
-            d = d + d * BattleController.EnemyDamageLevel * EnemyLevelBonus;
-        }
+        var (h, d) = Scaled(unitProperty.Health, unitProperty.Damage);
         unitProperty.Health = h;
         unitProperty.Damage = d;
         startHp = h;
+        StatsScaled = true;
         if (_HpBar != null) _HpBar.MaxValue = h;
     }
 
-    int CardLevel()
+    (float Health, float Damage) Scaled(float h, float d) => alien
+        ? PlayerStats(h, d, BattleController.AlienHealthLevel, BattleController.AlienDamageLevel, CardLevel())
+        : (h + h * BattleController.EnemyHealthLevel * EnemyLevelBonus, d + d * BattleController.EnemyDamageLevel * EnemyLevelBonus);
+
+    /// <summary>
+    /// What the cards say of the unit: the health it fights from, its health now and the damage it
+    /// deals. Before the fight these are what the fight's start will make of them.
+    /// </summary>
+    public (float MaxHealth, float Health, float Damage) CardStats()
     {
-        var levels = SaveSystem.UnitsLevel;
-        int i = unitObject.arrayPosition;
-        // Before the save is loaded (or for a slot it does not hold) the card is at level 0.
-        return levels != null && i >= 0 && i < levels.Length ? levels[i] : 0;
+        if (StatsScaled) return (startHp > 0 ? startHp : unitProperty.Health, unitProperty.Health, unitProperty.Damage);
+        var (h, d) = Scaled(unitProperty.Health, unitProperty.Damage);
+        return (h, h, d);
     }
+
+    /// <summary>
+    /// A player's unit's health and damage from its working copy's: raised by the shop's health and
+    /// attack levels, then by its kind's card level. The unit cards show the same numbers.
+    /// </summary>
+    public static (float Health, float Damage) PlayerStats(float health, float damage, int healthLevel, int damageLevel, int cardLevel)
+    {
+        float h = health + health * healthLevel * GameManager.HealthPerLevel;
+        float d = damage + damage * damageLevel * GameManager.DamagePerLevel;
+        return (h * (1 + cardLevel * UnitLevelBonus), d * (1 + cardLevel * UnitLevelBonus));
+    }
+
+    /// <summary>The kind's card level as the cards read it (0 before the save is loaded or for a slot it does not hold).</summary>
+    int CardLevel() => UnitCard.LevelOf(unitObject);
 
     /// <summary>Targets the nearest living opponent; on a tie the earlier one in the list.</summary>
     public void GetEnemy()

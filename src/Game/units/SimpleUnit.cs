@@ -55,6 +55,7 @@ public partial class SimpleUnit : Behaviour
     {
         this.unitObject = unitObject;
         unitProperty = unitObject.unitProperty.BalancedPropertyCopy();
+        StatsScaled = false;
         this.alien = alien;
         unitType = unitObject.unitType;
         colliderRadius = GetComponent<CapsuleCollider>()?.Radius ?? 0f;

@@ -96,8 +96,9 @@ public sealed class PanelAndViewTests : IDisposable
 
         p.Check.ShowUnit(Kind(UnitType.Damage, health: 100));
 
+        // What a unit of the kind really has: the 0.8 damage factor, then the card's +20%.
         Assert.Equal("120", p.Check.Health!.Content);
-        Assert.Equal("15", p.Check.Damage!.Content);
+        Assert.Equal("12", p.Check.Damage!.Content);
         Assert.Equal("1.2", p.Check.AttackSpeed!.Content);
         Assert.Equal("10", p.Check.MoveSpeed!.Content);
         Assert.Equal("unit:U_Probe", p.Check.preview!.Icon);

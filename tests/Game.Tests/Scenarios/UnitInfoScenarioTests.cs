@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollforge.Engine;
+using Rollforge.Game.Scenes;
 
 namespace Rollforge.Game.Tests.Scenarios;
 
@@ -43,6 +44,52 @@ public class UnitInfoScenarioTests
         s.Host.Step();
         s.AssertShown(info.FullPanel, false);
         Assert.False(s.Host.IsHeld);
+    }
+
+    [Fact]
+    public void TheHoverCardTheFullCardAndTheGlossaryCardGiveTheSameHealthAndDamage()
+    {
+        var kinds = Catalog.Main.Units;
+        using var s = new ScenarioSteps(save: st =>
+        {
+            ScenarioSteps.Regular(3)(st);
+            st.SetInt(StoreKeys.HealthLevel, 3);
+            st.SetInt(StoreKeys.DamageLevel, 5);
+            var levels = new int[SaveSystem.UnitsLevelLength];
+            foreach (var k in kinds) if (k.arrayPosition >= 0 && k.arrayPosition < levels.Length) levels[k.arrayPosition] = 2;
+            StoredArrays.SetIntArray(StoreKeys.UnitsLevel, levels);
+        });
+        var battle = s.EnterBattle();
+        s.ThrowAndRest();
+        var info = s.Host.World.Find<UnitInfo>()!;
+        var glossary = UnitPanel.Build(UiBuild.Canvas().Object, "Glossary", null, "Close");
+
+        foreach (var u in new[] { battle.Aliens[0], battle.Enemies[0] })
+        {
+            s.Host.Input.SetHover(Body(battle, u));
+            s.Host.Step();
+            Assert.Same(u, info.Hovered);
+            string health = info.HealthText!.Content.Split(" / ")[1], damage = info.DamageText!.Content;
+            info.OpenFull(u);
+            Assert.Equal(health, info.FullCard!.Health!.Content);
+            Assert.Equal(damage, info.FullCard.Damage!.Content);
+            info.FullPanel!.SetActive(false);
+            if (!u.alien) continue;
+            // The glossary's card of the kind gives what one of the player's units of it has.
+            glossary.ShowUnit(u.unitObject);
+            Assert.Equal(health, glossary.Health!.Content);
+            Assert.Equal(damage, glossary.Damage!.Content);
+        }
+
+        // Once the fight has scaled the unit, its cards still give the numbers shown before.
+        var alien = battle.Aliens[0];
+        glossary.ShowUnit(alien.unitObject);
+        battle.BattleStart();
+        s.Host.Step();
+        Assert.True(alien.StatsScaled);
+        info.OpenFull(alien);
+        Assert.Equal(glossary.Health!.Content, info.FullCard!.Health!.Content);
+        Assert.Equal(glossary.Damage!.Content, info.FullCard.Damage!.Content);
     }
 
     [Fact]

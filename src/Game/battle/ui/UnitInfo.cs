@@ -85,7 +85,7 @@ public sealed class UnitInfo : Behaviour
     public void OpenFull(SimpleUnit u)
     {
         if (FullCard == null || FullPanel == null || u.unitObject == null) return;
-        FullCard.ShowUnit(u.unitObject);
+        FullCard.ShowUnit(u.unitObject, u);
         FullPanel.SetActive(true);
         Show(null);
     }
@@ -104,9 +104,9 @@ public sealed class UnitInfo : Behaviour
             SideText.Content = u.alien ? "Yours" : "Enemy";
             SideText.Color = u.alien ? new Color4(0.2f, 0.55f, 0.25f) : new Color4(0.75f, 0.16f, 0.14f);
         }
-        float max = u.startHp > 0 ? u.startHp : u.unitProperty.Health;
-        if (HealthText != null) HealthText.Content = Whole(u.unitProperty.Health) + " / " + Whole(max);
-        if (DamageText != null) DamageText.Content = UnitDescription.IsTotem(u.unitObject) ? "-" : Whole(u.unitProperty.Damage);
+        var (max, health, damage) = u.CardStats();
+        if (HealthText != null) HealthText.Content = UnitDescription.Whole(health) + " / " + UnitDescription.Whole(max);
+        if (DamageText != null) DamageText.Content = UnitDescription.DamageText(u.unitObject, damage);
         if (RoleIcon != null) RoleIcon.Icon = UnitDescription.IsTotem(u.unitObject) ? "shield" : u.unitType switch
         {
             UnitType.Heal or UnitType.MassHeal => "heart",
@@ -114,8 +114,6 @@ public sealed class UnitInfo : Behaviour
             _ => "sword",
         };
     }
-
-    static string Whole(float v) => Math.Max(0, (int)MathF.Ceiling(v)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The card sits above and to the right of the pointer, and inside the screen.</summary>
     void Follow(Vector2 pointer, int width, int height)
