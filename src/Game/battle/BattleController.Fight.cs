@@ -51,6 +51,9 @@ public partial class BattleController
     /// <summary>One frame of the fight: the player's units act, then the enemies; the dead leave; an empty side ends it.</summary>
     void FightStep()
     {
+        // Walking fighters look for own-side units too close to them among those filed nearby.
+        _alienSpacing.File(Aliens, SpacingReach(Aliens));
+        _enemySpacing.File(Enemies, SpacingReach(Enemies));
         // Units that die now are queued by UnitDelete, so neither list changes while it is walked.
         for (int i = 0; i < Aliens.Count; i++)
         {
@@ -64,6 +67,9 @@ public partial class BattleController
             if (e.stunned || e.IsDestroyed) continue;
             e.PerFrame();
         }
+
+        _alienSpacing.Clear();
+        _enemySpacing.Clear();
 
         if (deletedAliens.Count > 0)
         {
@@ -89,6 +95,20 @@ public partial class BattleController
         if (Aliens.Count == 0) BatteEnd(false);
         if (Enemies.Count == 0) BatteEnd(true);
         if (!ended) WatchForDeadlock();
+    }
+
+    readonly SpacingGrid _alienSpacing = new(), _enemySpacing = new();
+
+    /// <summary>The grid a side's units are filed in during the fight step (empty outside it).</summary>
+    public SpacingGrid SpacingOf(bool aliens) => aliens ? _alienSpacing : _enemySpacing;
+
+    /// <summary>The farthest apart two units of the side may stand and still push each other apart.</summary>
+    static float SpacingReach(List<SimpleUnit> side)
+    {
+        float widest = 0;
+        foreach (var u in side)
+            if (u != null) widest = MathF.Max(widest, u.colliderRadius);
+        return 2 * widest + SimpleUnit.SideGap;
     }
 
     /// <summary>A unit has died; called by the unit at the end of the frame of its death.</summary>

@@ -270,10 +270,24 @@ public partial class SimpleUnit
         float step = unitProperty.MoveSpeed * GameTime.DeltaTime;
         // Fighters closing in keep a little apart instead of piling into one heap.
         Transform.Position = MathX.MoveTowards(Position, pos, step) + KeepApart() * (step * 0.5f);
+        if (FiledSpacing() is { } grid) grid.Moved(SideSlot, Position);
     }
 
     /// <summary>Gap kept between two fighters of one side beyond their shapes.</summary>
     public const float SideGap = 0.25f;
+
+    /// <summary>This unit's place in its side's list when the fight step filed the side.</summary>
+    internal int SideSlot = -1;
+
+    static readonly List<int> NearSlots = new();
+
+    /// <summary>The grid the fight step filed this unit's side in, while it holds the side as it is.</summary>
+    SpacingGrid? FiledSpacing()
+    {
+        if (BattleController.controller?.SpacingOf(alien) is not { } grid) return null;
+        var own = OwnSide;
+        return grid.Holds(own) && SideSlot >= 0 && SideSlot < own.Count && own[SideSlot] == this ? grid : null;
+    }
 
     /// <summary>A push (length at most 1, on the table) away from own-side units closer than their shapes and the gap.</summary>
     Vector3 KeepApart()
@@ -281,9 +295,13 @@ public partial class SimpleUnit
         var push = Vector3.Zero;
         var own = OwnSide;
         var me = Position;
-        for (int i = 0; i < own.Count; i++)
+        // Only the units filed around this one can be that close; either way they count in list order.
+        var grid = FiledSpacing();
+        grid?.Near(me, NearSlots);
+        int count = grid != null ? NearSlots.Count : own.Count;
+        for (int k = 0; k < count; k++)
         {
-            var u = own[i];
+            var u = own[grid != null ? NearSlots[k] : k];
             if (u == this || Missing(u) || u.dead) continue;
             float min = colliderRadius + u.colliderRadius + SideGap;
             var away = me - u.Position;
