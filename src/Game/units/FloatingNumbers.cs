@@ -6,12 +6,18 @@ namespace Rollforge.Game;
 /// <summary>
 /// Numbers that rise from a unit and fade: a blow's damage in its element's colour with the element's
 /// small picture before it (so the element reads without colour), a heal in green with a plus. One per
-/// battle scene; the damage-numbers setting switches them off.
+/// battle scene; the damage-numbers setting switches them off. In a crowded fight the blows landing on
+/// one unit together add up in one number, and only so many show at once: past that a new one is
+/// left out rather than stacked over the melee.
 /// </summary>
 public sealed class FloatingNumbers : Behaviour
 {
     /// <summary>Seconds a number shows, and how far it rises meanwhile.</summary>
     public const float Life = 0.9f, Rise = 1.1f;
+    /// <summary>Numbers on screen at most; a full fight asks for two hundred at once.</summary>
+    public const int MaxShown = 12;
+    /// <summary>A unit's next number of the same kind this soon after the last adds to it.</summary>
+    public const float MergeWindow = 0.35f;
 
     public static readonly Color4 Plain = new(1f, 0.96f, 0.88f, 1f);
     public static readonly Color4 Ice = new(0.55f, 0.85f, 1f, 1f);
@@ -27,6 +33,11 @@ public sealed class FloatingNumbers : Behaviour
         public Vector3 From;
         public float Born;
         public Color4 Color;
+        /// <summary>The unit it rose from, the amount it says and its kind (heal, element picture), for merging.</summary>
+        public SimpleUnit? Unit;
+        public int Value;
+        public bool Heal;
+        public string? Icon;
     }
 
     /// <summary>The numbers shown now with their pictures (tests).</summary>
@@ -75,18 +86,33 @@ public sealed class FloatingNumbers : Behaviour
     static void Show(SimpleUnit unit, float amount, bool heal, Color4 color, string? icon)
     {
         if (_current is not { } n || n.IsDestroyed || !GameSettings.DamageNumbers || amount <= 0f || unit.IsDestroyed) return;
-        int shown = Math.Max(1, (int)MathF.Round(amount));
-        n.Add(unit.Transform.Position + unit.HpBarOffset, shown, heal, color, icon);
+        int shown = Math.Max(1, (int)MathF.Round(MathF.Min(amount, int.MaxValue / 2)));
+        n.Add(unit, shown, heal, color, icon);
     }
 
-    void Add(Vector3 at, int shown, bool heal, Color4 color, string? icon)
+    void Add(SimpleUnit unit, int shown, bool heal, Color4 color, string? icon)
     {
+        float now = GameTime.Time;
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            var m = _live[i];
+            if (m.Unit != unit || m.Heal != heal || !ReferenceEquals(m.Icon, icon) || now - m.Born > MergeWindow) continue;
+            m.Value = (int)Math.Min(int.MaxValue, (long)m.Value + shown);
+            m.Text.SetNumber(m.Value, heal ? '+' : '\0');
+            return;
+        }
+        if (_live.Count >= MaxShown) return;
+        var at = unit.Transform.Position + unit.HpBarOffset;
         var s = _free.Count > 0 ? _free.Pop() : New();
         // Numbers landing together fan out a little instead of printing over each other.
         int k = _count++ % 5;
         s.From = at + new Vector3((k - 2) * 0.32f, 0.15f + (k % 2) * 0.22f, 0);
-        s.Born = GameTime.Time;
+        s.Born = now;
         s.Color = color;
+        s.Unit = unit;
+        s.Value = shown;
+        s.Heal = heal;
+        s.Icon = icon;
         s.Text.SetNumber(shown, heal ? '+' : '\0');
         s.Text.Icon = icon;
         s.Text.Color = color;
@@ -113,6 +139,7 @@ public sealed class FloatingNumbers : Behaviour
             if (t >= 1f || t < 0f)
             {
                 s.Text.Visible = false;
+                s.Unit = null;
                 _live.RemoveAt(i);
                 _free.Push(s);
                 continue;
