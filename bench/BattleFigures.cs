@@ -71,9 +71,11 @@ static class BattleFigures
         }
         battle.dicesSpawned = true;
         battle.BattleStart();
+        // The bodies of a group join their side's list at the end of the first frame.
+        game.Host.Step(1);
         // Nobody falls while it is measured, so the board stays full.
         foreach (var u in battle.Aliens.Concat(battle.Enemies)) { u.startHp = 1e9f; u.unitProperty.Health = 1e9f; }
-        game.Host.Step(30);
+        game.Host.Step(29);
         return game;
     }
 
@@ -121,13 +123,19 @@ static class BattleFigures
     static (double PerBody36, double PerBody60)? _crowd;
 
     /// <summary>
-    /// Microseconds of a frame per fighting unit, at 36 against 30 and at 60 against 60. The two take
-    /// turns seed by seed, so a busy machine weighs on both alike.
+    /// Microseconds of a frame per fighting body, at 36 against 30 and at 60 against 60 (a group unit
+    /// fights as several bodies). The two take turns seed by seed, so a busy machine weighs on both alike.
     /// </summary>
     static (double PerBody36, double PerBody60) Crowd()
     {
         if (_crowd is { } c) return c;
-        using (var warm = Crowd60(7)) warm.Host.Step(600);
+        int bodies36, bodies60;
+        using (var small36 = FullBattle(1)) bodies36 = Fighters();
+        using (var warm = Crowd60(7))
+        {
+            bodies60 = Fighters();
+            warm.Host.Step(600);
+        }
         SettleJit();
         var small = new List<double>();
         var large = new List<double>();
@@ -137,9 +145,11 @@ static class BattleFigures
                 small.AddRange(Frames(FullBattle, 1, 15, 10, firstSeed: seed, warm: false));
                 large.AddRange(Frames(Crowd60, 1, 15, 10, firstSeed: seed, warm: false));
             }
-        _crowd = (Measure.Median(small) * 1000 / 66, Measure.Median(large) * 1000 / 120);
+        _crowd = (Measure.Median(small) * 1000 / bodies36, Measure.Median(large) * 1000 / bodies60);
         return _crowd.Value;
     }
+
+    static int Fighters() => BattleController.controller is { } b ? b.Aliens.Count + b.Enemies.Count : 0;
 
     static (double Game, double Physics)? _alloc;
 
