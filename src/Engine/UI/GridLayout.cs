@@ -19,6 +19,9 @@ public sealed class GridLayout : Behaviour
     protected internal override void Start() => Arrange();
     protected internal override void LateUpdate() => Arrange();
 
+    // Layout is not game time: a page shown while the game is held still lays out its grid.
+    protected internal override bool RunsWhileHeld => true;
+
     /// <summary>The number of rows a count of cells takes.</summary>
     public int RowsFor(int count) => count <= 0 ? 0 : (count + Math.Max(1, Columns) - 1) / Math.Max(1, Columns);
 

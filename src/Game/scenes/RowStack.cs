@@ -13,6 +13,9 @@ public sealed class RowStack : Behaviour
 
     protected override void LateUpdate() => Arrange();
 
+    // Layout is not game time: a panel shown while the game is held still stacks its rows.
+    protected override bool RunsWhileHeld => true;
+
     public void Arrange()
     {
         var box = GetComponent<RectTransform>();

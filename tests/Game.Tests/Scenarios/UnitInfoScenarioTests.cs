@@ -93,6 +93,24 @@ public class UnitInfoScenarioTests
     }
 
     [Fact]
+    public void TheCardOpenedInTheFightLaysOutItsRecipeWhileTheGameIsHeld()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        s.ThrowAndRest();
+        battle.BattleStart();
+        s.Host.Step(30);
+        var info = s.Host.World.Find<UnitInfo>()!;
+        info.OpenFull(battle.Aliens[0]);
+        info.FullCard!.ShowUnit(Catalog.Main.Units.First(u => u.HpCost + u.SwordCost + u.MagicCost >= 3), battle.Aliens[0]);
+        s.Host.Step(2);
+        Assert.True(s.Host.IsHeld);
+        var slots = info.FullCard.recipe!.Children.Where(c => c.Object.ActiveSelf).Select(c => c.Object.GetComponent<RectTransform>()!.AnchoredPosition.X).ToList();
+        Assert.True(slots.Count >= 3);
+        Assert.Equal(slots.Count, slots.Distinct().Count());
+    }
+
+    [Fact]
     public void ALongPressOnAUnitOpensItsCardAndPutsTheUnitBack()
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));

@@ -12,6 +12,9 @@ public sealed class RowLayout : Behaviour
 
     readonly List<RectTransform> _shown = new();
 
+    // Layout is not game time: a card that holds the game (opened in a fight) still lays out its rows.
+    protected override bool RunsWhileHeld => true;
+
     protected override void LateUpdate()
     {
         _shown.Clear();
