@@ -204,6 +204,7 @@ public class MagicDieBeforeTheThrowTests
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         var battle = s.EnterBattle();
+        s.StepSeconds(BattleHud.TapGuard);
         s.Touch(battle.TapToStart!);
         Assert.NotEmpty(s.Host.World.FindAll<Dice>());
     }

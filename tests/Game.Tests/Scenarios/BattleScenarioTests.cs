@@ -74,6 +74,20 @@ public class BattleScenarioTests
     }
 
     [Fact]
+    public void ATapAsTheBattleComesUpIsNotAThrow()
+    {
+        // The second click of a quick double click on the last screen's Continue lands on the new table.
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        var p = battle.cam!.WorldToScreenPoint(battle.AlienGrid.Transform.Position);
+        s.Touch(new Vector2(p.X, p.Y));
+        s.StepSeconds(0.5f);
+        Assert.Empty(s.Host.World.FindAll<Dice>());
+        s.TouchTable();
+        Assert.NotEmpty(s.Host.World.FindAll<Dice>());
+    }
+
+    [Fact]
     public void TheFightStartsFromItsButtonAndEndsOnce()
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(0));

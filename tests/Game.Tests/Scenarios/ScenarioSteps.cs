@@ -62,9 +62,10 @@ public sealed class ScenarioSteps : IDisposable
         Touch(t.Object);
     }
 
-    /// <summary>Touches the table over the middle of the player's grid.</summary>
+    /// <summary>Touches the table over the middle of the player's grid (once the screen takes taps on it).</summary>
     public void TouchTable()
     {
+        StepSeconds(BattleHud.TapGuard);
         var p = Battle.cam!.WorldToScreenPoint(Battle.AlienGrid.Transform.Position);
         Touch(new Vector2(p.X, p.Y));
     }

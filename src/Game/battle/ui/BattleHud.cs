@@ -16,8 +16,16 @@ public sealed class BattleHud : Behaviour
     BattleController? _battle;
     bool _thrown;
 
+    /// <summary>
+    /// Real seconds after the screen comes up in which a tap does not throw: the second click of a quick
+    /// double click on the last screen's Continue is not a throw.
+    /// </summary>
+    public const float TapGuard = 0.35f;
+    double _shownAt;
+
     protected override void Start()
     {
+        _shownAt = World.Current.Host.Time.RealTime;
         _battle = BattleController.controller;
         if (_battle == null) return;
         _battle.OnDiceThrowed += Thrown;
@@ -60,8 +68,9 @@ public sealed class BattleHud : Behaviour
             Throw();
             return;
         }
-        var input = World.Current.Host.Input;
-        if (input.TouchCount == 0) return;
+        var host = World.Current.Host;
+        var input = host.Input;
+        if (input.TouchCount == 0 || host.Time.RealTime - _shownAt < TapGuard) return;
         var touch = input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began) return;
         var ui = World.Current.Host.Ui;
