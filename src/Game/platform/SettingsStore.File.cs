@@ -10,7 +10,7 @@ namespace Rollforge.Game;
 /// </summary>
 /// <remarks>
 /// A good copy is on disk at every instant. A save writes the new file under a temporary name and
-/// forces it to disk, then copies the file it replaces to the ".bak" backup (under a temporary name,
+/// forces it to disk, then makes the file it replaces the ".bak" backup (under a temporary name,
 /// renamed into place), then renames the new file over the old one and forces the folder to disk.
 /// A file that is missing, damaged or unreadable is set aside (".corrupt-" + time) and the backup
 /// used instead; the backup is never overwritten before the file restored from it is on disk.
@@ -31,6 +31,8 @@ public sealed class FileSettingsStore : SettingsStore
     readonly ArrayBufferWriter<byte> _buffer = new(4096);
     // What the settings file and the backup hold now, when we know it (read or written by us).
     byte[]? _onDisk;
+    // The settings file is one this store wrote and forced to disk (not one it found).
+    bool _onDiskSynced;
     byte[]? _backupOnDisk;
     bool _saveFailing;
 
@@ -53,6 +55,7 @@ public sealed class FileSettingsStore : SettingsStore
     {
         Replace(new Dictionary<string, Value>());
         _onDisk = _backupOnDisk = null;
+        _onDiskSynced = false;
         _saveFailing = false;
 
         var main = Read(FilePath);
@@ -104,6 +107,7 @@ public sealed class FileSettingsStore : SettingsStore
             File.Move(TempPath, FilePath, overwrite: true);
             DataFiles.SyncDirectory(FilePath);
             _onDisk = bytes;
+            _onDiskSynced = true;
         }
         catch (Exception e) when (DataFiles.IsFileProblem(e))
         {
@@ -140,6 +144,7 @@ public sealed class FileSettingsStore : SettingsStore
         }
         DataFiles.SyncDirectory(FilePath);
         _onDisk = bytes;
+        _onDiskSynced = true;
         if (_saveFailing)
         {
             _saveFailing = false;
@@ -148,15 +153,20 @@ public sealed class FileSettingsStore : SettingsStore
         }
     }
 
-    // The file about to be replaced becomes the backup. Written from what we know it holds, so a file
-    // damaged under us is never copied over a good backup; renamed into place, so a backup exists
-    // throughout.
+    // The file about to be replaced becomes the backup, renamed into place so a backup exists
+    // throughout. A file this store forced to disk and that still holds what it wrote gets the
+    // backup's name as a second name (a hard link): nothing to write or force to disk again. Any other
+    // file is written afresh from what we know it holds, so one damaged under us is never copied over
+    // a good backup.
     void KeepBackup()
     {
         if (_onDisk == null || (_backupOnDisk != null && _onDisk.AsSpan().SequenceEqual(_backupOnDisk))) return;
         try
         {
-            DataFiles.WriteDurably(BackupTempPath, _onDisk);
+            // What a killed save left here may be a second name of the settings file: never write through it.
+            DataFiles.TryDelete(BackupTempPath);
+            if (!(_onDiskSynced && Holds(FilePath, _onDisk) && DataFiles.TryLink(FilePath, BackupTempPath)))
+                DataFiles.WriteDurably(BackupTempPath, _onDisk);
             File.Move(BackupTempPath, BackupPath, overwrite: true);
             _backupOnDisk = _onDisk;
         }
@@ -166,6 +176,12 @@ public sealed class FileSettingsStore : SettingsStore
             DataFiles.TryDelete(BackupTempPath);
             DataFiles.Failed(BackupPath, "settings backup", e);
         }
+    }
+
+    static bool Holds(string path, byte[] bytes)
+    {
+        try { return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes); }
+        catch (Exception e) when (DataFiles.IsFileProblem(e)) { return false; }
     }
 
     void SaveFailed(Exception e)

@@ -81,6 +81,30 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(Open().Keys);
     }
 
+    [Fact]
+    public void AFileChangedUnderTheStoreIsNotCarriedIntoTheBackup()
+    {
+        var store = Open();
+        store.SetInt("v", 1);
+        store.Save();
+        store.SetInt("v", 2);
+        store.Save();
+        var written = File.ReadAllText(SettingsPath);
+        // Changed in place by someone else: the backup must still be what the store wrote, not this.
+        File.WriteAllText(SettingsPath, "{\"v\": 99, \"torn");
+        store.SetInt("v", 3);
+        store.Save();
+        Assert.Equal(written, File.ReadAllText(SettingsPath + ".bak"));
+        Assert.Equal(3, Open().GetInt("v"));
+
+        // And a backup made as a second name of the file stays the old save once the file is replaced.
+        store.SetInt("v", 4);
+        store.Save();
+        Assert.Equal(3, new FileSettingsStore(SettingsPath + ".bak").GetInt("v"));
+        Assert.Equal(4, Open().GetInt("v"));
+        Assert.Equal(new[] { "settings.json", "settings.json.bak" }, _dir.Names());
+    }
+
     // Each text is written one byte per character, so "\u00ff" below is a lone 0xFF byte: invalid UTF-8.
     [Theory]
     [InlineData("{\"Money\": 10")]
