@@ -24,13 +24,15 @@ public static class Synth
         if (s.Length == 0) return s;
         from = Math.Max(1f, from);
         to = Math.Max(1f, to);
+        float ratio = to / from;
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            double u = s.Length == 1 ? 0 : i / (double)(s.Length - 1);
-            double f = from * Math.Pow(to / from, u);
+            // A steady tone skips the power (of 1, always 1), the music's long notes most of all.
+            double f = ratio == 1f ? from : from * Math.Pow(ratio, s.Length == 1 ? 0 : i / (double)(s.Length - 1));
             s[i] = volume * Shape(wave, phase);
-            phase = (phase + f / SampleRate) % 1.0;
+            phase += f / SampleRate;
+            phase -= Math.Floor(phase);
         }
         return s;
     }
