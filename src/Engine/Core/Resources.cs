@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Rollforge.Engine;
 
@@ -17,6 +18,24 @@ public static class Resources
         IncludeFields = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
     };
+
+    static JsonSerializerContext? _readers;
+
+    /// <summary>
+    /// Readers generated at build time for the game's record types, made with <see cref="Json"/>'s
+    /// settings: a type they know is read without reflection, which spares start-up most of the cost
+    /// of the first records. Any other type is read through reflection, to the same result.
+    /// </summary>
+    public static void UseReaders(Func<JsonSerializerOptions, JsonSerializerContext> make)
+    {
+        var readers = make(new JsonSerializerOptions(Json));
+        lock (_cache) _readers = readers;
+    }
+
+    static JsonTypeInfo<T>? ReaderOf<T>()
+    {
+        lock (_cache) return _readers?.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>;
+    }
 
     /// <summary>The content folder: next to the program, else the nearest one up the tree.</summary>
     public static string Root
@@ -50,11 +69,13 @@ public static class Resources
         {
             var files = Directory.GetFiles(dir, "*.json");
             Array.Sort(files, StringComparer.Ordinal);
+            var reader = ReaderOf<T>();
             foreach (var file in files)
             {
                 try
                 {
-                    var rec = JsonSerializer.Deserialize<T>(File.ReadAllText(file), Json);
+                    var text = File.ReadAllText(file);
+                    var rec = reader != null ? JsonSerializer.Deserialize(text, reader) : JsonSerializer.Deserialize<T>(text, Json);
                     if (rec == null) { Log.Error($"Record file {file} is empty; skipped."); continue; }
                     list.Add((Path.GetFileNameWithoutExtension(file), rec));
                 }

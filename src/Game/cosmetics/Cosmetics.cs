@@ -34,8 +34,8 @@ public static class Cosmetics
     /// <summary>The surface patterns the renderer draws (and the shop's swatches show).</summary>
     public static readonly string[] Patterns = { "stripes", "dots", "checker", "arrow" };
 
-    sealed class SkinList { public SkinRecord[] skins = []; }
-    sealed class GloveList { public GloveRecord[] gloves = []; }
+    internal sealed class SkinList { public SkinRecord[] skins = []; }
+    internal sealed class GloveList { public GloveRecord[] gloves = []; }
 
     static SkinRecord[]? _skins;
     static GloveRecord[]? _gloves;

@@ -32,7 +32,7 @@ public class RewardList : Behaviour
     public int step, level;
     public reward[] rewardList = [];
 
-    sealed class ChestList { public reward[] rewardList = []; }
+    internal sealed class ChestList { public reward[] rewardList = []; }
 
     /// <summary>The authored prizes by level.</summary>
     public static reward[] LoadRewards() => Resources.Load<ChestList>(RewardsPath, "Chest")?.rewardList ?? [];

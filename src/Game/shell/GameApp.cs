@@ -13,6 +13,7 @@ public static class GameApp
     /// <summary>Registers every template the scenes build from; safe to call again.</summary>
     public static void RegisterTemplates()
     {
+        RecordReaders.Use();
         UnitTemplates.RegisterAll();
         DiceTemplates.RegisterAll();
         BattleEffects.RegisterAll();

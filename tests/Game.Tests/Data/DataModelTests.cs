@@ -11,6 +11,37 @@ public sealed class DataModelTests : IDisposable
 
     public void Dispose() => GameStatics.ResetAll();
 
+    // Every shipped record, read by the generated readers the game starts with, holds what reading it
+    // through reflection gives: a member the generator left out would show here.
+    [Fact]
+    public void TheGeneratedReadersReadEveryRecordAsReflectionDoes()
+    {
+        GameApp.RegisterTemplates();
+        int records = 0;
+        records += SameAsReflection<UnitObject>("Units", "Elements", "Bosses");
+        records += SameAsReflection<Rollforge.Game.Scenes.UnitLook>("Looks");
+        records += SameAsReflection<DiceRecord>("Dice");
+        records += SameAsReflection<HeroObject>("Heroes");
+        records += SameAsReflection<LevelObject>("Training");
+        records += SameAsReflection<SpellRecord>("Spells");
+        records += SameAsReflection<Rollforge.Game.Scenes.EnvironmentRecord>("Environments");
+        Assert.True(records > 50, $"only {records} records read");
+    }
+
+    static int SameAsReflection<T>(params string[] folders) where T : class
+    {
+        int n = 0;
+        foreach (var folder in folders)
+            foreach (var (name, record) in Resources.LoadAllNamed<T>(folder))
+            {
+                var text = File.ReadAllText(Path.Combine(Resources.Root, folder, name + ".json"));
+                var reflected = JsonSerializer.Deserialize<T>(text, Resources.Json);
+                Assert.Equal(JsonSerializer.Serialize(reflected, Resources.Json), JsonSerializer.Serialize(record, Resources.Json));
+                n++;
+            }
+        return n;
+    }
+
     [Fact]
     public void AnUnauthoredFantasyCostIsOne()
     {
