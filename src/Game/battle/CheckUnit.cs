@@ -14,6 +14,11 @@ public sealed class CheckUnit : Behaviour
 
     public Text? DescriptionText;
     public Text? Health, Damage, AttackSpeed, MoveSpeed;
+    /// <summary>The damage figure's name and picture: what it does for the kind's role (strikes, heals, boosts).</summary>
+    public Text? DamageLabel;
+    public Image? DamageIcon;
+    /// <summary>The recipe's heading: away for a kind no merge makes (a boss).</summary>
+    public SceneObject? RecipeTitle;
     public SceneObject? Splash, Heal, Buff, Distance, None;
     /// <summary>The totem's badge, the mass roles' one and the element's (each says in words what the colour says).</summary>
     public SceneObject? Defender, Mass, Burns, Freezes, Lightning;
@@ -120,6 +125,9 @@ public sealed class CheckUnit : Behaviour
         }
         if (Health != null) Health.Content = UnitDescription.Whole(health);
         if (Damage != null) Damage.Content = UnitDescription.DamageText(unit, damage);
+        var (label, icon) = UnitDescription.ActionStat(unit);
+        if (DamageLabel != null) DamageLabel.Content = label;
+        if (DamageIcon != null) DamageIcon.Icon = icon;
         SetNumber(AttackSpeed, p.AttackSpeed);
         SetNumber(MoveSpeed, p.MoveSpeed);
     }
@@ -136,6 +144,7 @@ public sealed class CheckUnit : Behaviour
     void Recipe(UnitObject unit)
     {
         if (recipe == null) return;
+        RecipeTitle?.SetActive(unit.HpCost + unit.MagicCost + unit.SwordCost > 0);
         int first = 0, second = 0, third = 0;
         for (int i = 0; i < recipe.ChildCount; i++)
         {

@@ -18,6 +18,17 @@ public static class UnitDescription
     /// </summary>
     public static string Whole(float v) => Math.Max(0, (int)MathF.Ceiling(MathF.Round(v, 2))).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// What a kind's damage figure stands for, in words and as a picture: a healer's heals an ally by it,
+    /// a support's adds it to an ally's blows; every other kind strikes for it.
+    /// </summary>
+    public static (string Label, string Icon) ActionStat(UnitObject u) => IsTotem(u) ? ("Damage", "sword") : u.unitType switch
+    {
+        UnitType.Heal or UnitType.MassHeal => ("Heals", "heart"),
+        UnitType.Buff or UnitType.MassBuff => ("Boost", "star"),
+        _ => ("Damage", "sword"),
+    };
+
     /// <summary>A card's damage: a totem's "-", else the whole number.</summary>
     public static string DamageText(UnitObject u, float damage) => IsTotem(u) ? "-" : Whole(damage);
 

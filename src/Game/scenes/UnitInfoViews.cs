@@ -21,7 +21,7 @@ public static class UnitInfoViews
         info.SideText = Label(c, "Side", "", 30, UiAnchor.TopLeft, new Vector2(88, 62), new Vector2(320, 40), Grey, UiAnchor.Left, bold: true);
         Icon(c, "HealthIcon", "heart", UiAnchor.BottomLeft, new Vector2(18, -16), 56);
         info.HealthText = Label(c, "Health", "", 38, UiAnchor.BottomLeft, new Vector2(82, -16), new Vector2(190, 56), Ink, UiAnchor.Left, bold: true);
-        Icon(c, "DamageIcon", "sword", UiAnchor.BottomLeft, new Vector2(270, -16), 56);
+        info.DamageIcon = Icon(c, "DamageIcon", "sword", UiAnchor.BottomLeft, new Vector2(270, -16), 56);
         info.DamageText = Label(c, "Damage", "", 38, UiAnchor.BottomLeft, new Vector2(334, -16), new Vector2(90, 56), Ink, UiAnchor.Left, bold: true);
         info.Card = card.Layout();
         c.SetActive(false);

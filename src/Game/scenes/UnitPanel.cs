@@ -62,10 +62,12 @@ public static class UnitPanel
 
         check.Health = Stat(card, "Health", "Health", "heart", new Vector2(-215, 760));
         check.Damage = Stat(card, "Damage", "Damage", "sword", new Vector2(215, 760));
+        check.DamageLabel = card.Transform.Find("Damage")!.Find("Name")!.Object.GetComponent<Text>();
+        check.DamageIcon = card.Transform.Find("Damage")!.Find("Icon")!.Object.GetComponent<Image>();
         check.AttackSpeed = Stat(card, "AttackSpeed", "Attack time (s)", null, new Vector2(-215, 880));
         check.MoveSpeed = Stat(card, "MoveSpeed", "Speed", null, new Vector2(215, 880));
 
-        Label(card, "RecipeTitle", "Recipe", 38, UiAnchor.Top, new Vector2(0, 1004), new Vector2(400, 50), Grey, bold: true);
+        check.RecipeTitle = Label(card, "RecipeTitle", "Recipe", 38, UiAnchor.Top, new Vector2(0, 1004), new Vector2(400, 50), Grey, bold: true).Object;
         var recipe = UiBuild.Node("Recipe", card).Place(UiAnchor.Top, new Vector2(0, 1058), new Vector2(860, 90)).Object;
         recipe.AddComponent<RowLayout>().Spacing = 14;
         for (int i = 0; i < 6; i++) Icon(recipe, "Slot" + i, "heart", UiAnchor.Center, Vector2.Zero, 84);

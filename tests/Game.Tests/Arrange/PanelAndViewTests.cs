@@ -36,6 +36,9 @@ public sealed class PanelAndViewTests : IDisposable
         c.recipe = row.Transform;
         c.goldReward = SceneObject.Create("Gold", o);
         c.gemsReward = SceneObject.Create("Gems", o);
+        c.DamageLabel = T("DamageLabel");
+        c.DamageIcon = SceneObject.Create("DamageIcon", o).AddComponent<Image>();
+        c.RecipeTitle = SceneObject.Create("RecipeTitle", o);
         return new Panel(c, badges, slots);
     }
 
@@ -85,6 +88,24 @@ public sealed class PanelAndViewTests : IDisposable
             Assert.EndsWith(".", s);
         }
         Assert.Contains("never strikes back", UnitDescription.Sentence(Catalog.Main.Units.Single(u => u.UnitName == "Totem")));
+    }
+
+    [Theory]
+    [InlineData(UnitType.Damage, 1u, "Damage", "sword", true)]
+    [InlineData(UnitType.Heal, 1u, "Heals", "heart", true)]
+    [InlineData(UnitType.MassHeal, 1u, "Heals", "heart", true)]
+    [InlineData(UnitType.Buff, 1u, "Boost", "star", true)]
+    [InlineData(UnitType.Damage, 0u, "Damage", "sword", false)]
+    public void TheDamageFigureSaysWhatItDoesAndAKindNoMergeMakesShowsNoRecipeHeading(UnitType type, uint hp, string label, string icon, bool recipe)
+    {
+        _a.Board();
+        var p = MakePanel();
+
+        p.Check.ShowUnit(Kind(type, hp: hp));
+
+        Assert.Equal(label, p.Check.DamageLabel!.Content);
+        Assert.Equal(icon, p.Check.DamageIcon!.Icon);
+        Assert.Equal(recipe, p.Check.RecipeTitle!.ActiveSelf);
     }
 
     [Fact]

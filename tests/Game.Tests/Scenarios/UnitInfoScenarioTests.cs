@@ -73,6 +73,7 @@ public class UnitInfoScenarioTests
             info.OpenFull(u);
             Assert.Equal(health, info.FullCard!.Health!.Content);
             Assert.Equal(damage, info.FullCard.Damage!.Content);
+            Assert.Equal(info.FullCard.DamageIcon!.Icon, info.DamageIcon!.Icon);
             info.FullPanel!.SetActive(false);
             if (!u.alien) continue;
             // The glossary's card of the kind gives what one of the player's units of it has.

@@ -17,6 +17,8 @@ public sealed class UnitInfo : Behaviour
     public RectTransform? Card;
     public Text? NameText, SideText, HealthText, DamageText;
     public Image? RoleIcon;
+    /// <summary>The picture before the damage figure: what the figure does (strikes, heals, boosts).</summary>
+    public Image? DamageIcon;
     public CheckUnit? FullCard;
     public SceneObject? FullPanel;
 
@@ -107,6 +109,7 @@ public sealed class UnitInfo : Behaviour
         var (max, health, damage) = u.CardStats();
         if (HealthText != null) HealthText.Content = UnitDescription.Whole(health) + " / " + UnitDescription.Whole(max);
         if (DamageText != null) DamageText.Content = UnitDescription.DamageText(u.unitObject, damage);
+        if (DamageIcon != null) DamageIcon.Icon = UnitDescription.ActionStat(u.unitObject).Icon;
         if (RoleIcon != null) RoleIcon.Icon = UnitDescription.IsTotem(u.unitObject) ? "shield" : u.unitType switch
         {
             UnitType.Heal or UnitType.MassHeal => "heart",
