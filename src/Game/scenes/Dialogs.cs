@@ -53,6 +53,9 @@ public static class Dialogs
             "The stage starts again as it began,", "with the same dice.");
         Choice(confirmCard, "Leave", "Leave", Color4.FromHex("c62828"), 0, menu.Leave);
         Choice(confirmCard, "Stay", "Stay", Green, 1, () => confirm.SetActive(false), main: true);
+        // The pause card is shorter than the question's: it goes while the question shows, or its title
+        // stands half hidden above it.
+        confirm.AddComponent<HidesWhileShown>().Target = card;
 
         menu.Panel = panel;
         menu.Confirm = confirm;
@@ -67,5 +70,18 @@ public static class Dialogs
         Choice(card, "Quit", "Quit", Color4.FromHex("c62828"), 0, () => World.Current.Host.RequestQuit());
         Choice(card, "Stay", "Stay", Green, 1, () => panel.SetActive(false), main: true);
         return panel;
+    }
+}
+
+/// <summary>Hides another card while this panel shows, and shows it again when the panel goes.</summary>
+public sealed class HidesWhileShown : Behaviour
+{
+    public SceneObject? Target;
+
+    protected override void OnEnable() => Target?.SetActive(false);
+
+    protected override void OnDisable()
+    {
+        if (Target is { IsDestroyed: false }) Target.SetActive(true);
     }
 }

@@ -51,9 +51,12 @@ public class KeysScenarioTests
         s.Touch(pause, "Card/Menu");
         var leave = Panel(s, "LeavePanel");
         s.AssertShown(leave);
+        // The pause card steps aside for the question: no half-hidden title above it.
+        var pauseCard = pause.Transform.Find("Card")!.Object;
+        s.AssertShown(pauseCard, false);
         Press(s, Key.Escape);
         s.AssertShown(leave, false);
-        s.AssertShown(pause);
+        s.AssertShown(pauseCard);
         s.Touch(pause, "Card/Menu");
         s.Touch(leave, "Card/Leave");
         s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
