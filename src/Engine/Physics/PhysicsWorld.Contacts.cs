@@ -22,12 +22,8 @@ public sealed partial class PhysicsWorld
         Collider B { get; }
     }
 
-    sealed class ContactPair(Collider a, Collider b, ulong keyA, ulong keyB) : IPair
-    {
-        public Collider A { get; } = a;
-        public Collider B { get; } = b;
-        public ulong KeyA = keyA, KeyB = keyB;
-    }
+    /// <summary>A touching pair and the shape keys of its arbiter (a value: a step's new contacts make no garbage).</summary>
+    readonly record struct ContactPair(Collider A, Collider B, ulong KeyA, ulong KeyB) : IPair;
 
     readonly record struct Overlap(Collider A, Collider B) : IPair;
 
@@ -60,8 +56,7 @@ public sealed partial class PhysicsWorld
         if (_contacts.TryGetValue(key, out var known))
         {
             // Already touching (both bodies raise the event, or the shape was rebuilt): refresh the keys.
-            known.KeyA = k1;
-            known.KeyB = k2;
+            _contacts[key] = known with { KeyA = k1, KeyB = k2 };
             return;
         }
         _contacts[key] = new ContactPair(a, b, k1, k2);

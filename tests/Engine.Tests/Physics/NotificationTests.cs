@@ -36,6 +36,37 @@ public class NotificationTests
     }
 
     [Fact]
+    public void ContactsThatKeepBeginningAndEndingMakeNoGarbageOnceWarm()
+    {
+        using var host = new GameHost();
+        Floor();
+        var box = Box("box", new Vector3(0, 0.5f, 0));
+        int landings = 0;
+        bool wasUp = false;
+        void Hop(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // Off the floor and back: each landing is a new contact, each lift-off its end.
+                if (i % 90 == 0) box.AddImpulse(new Vector3(0, 3, 0));
+                host.Step();
+                bool up = box.Transform.Position.Y > 0.6f;
+                if (wasUp && !up) landings++;
+                wasUp = up;
+            }
+        }
+
+        Hop(900);
+        int warmLandings = landings;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Hop(1800);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(landings - warmLandings >= 15, $"{landings - warmLandings} landings");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void RemovingABodySendsTheLeaveItsSolverWouldNot()
     {
         using var host = new GameHost();
