@@ -7,8 +7,13 @@ namespace Rollforge.Game.Tests;
 /// <summary>Tests rely on one reset point: every class that keeps process-wide state is reset by it.</summary>
 public class StaticsTests
 {
-    // Not state a test can trip over: a counter that only has to stay unique.
-    static readonly HashSet<string> Exempt = ["Rollforge.Engine.AudioVoice._nextId"];
+    // Not state a test can trip over: a counter that only has to stay unique, and what the machine's
+    // network is (kept as the system reports changes).
+    static readonly HashSet<string> Exempt =
+    [
+        "Rollforge.Engine.AudioVoice._nextId",
+        "Rollforge.Game.Reachability._state", "Rollforge.Game.Reachability._listening", "Rollforge.Game.Reachability._heard",
+    ];
 
     [Fact]
     public void EveryClassWithStaticStateIsResetByTheOneResetPoint()
