@@ -24,7 +24,7 @@ public static class UnitDescription
     /// </summary>
     public static (string Label, string Icon) ActionStat(UnitObject u) => IsTotem(u) ? ("Damage", "sword") : u.unitType switch
     {
-        UnitType.Heal or UnitType.MassHeal => ("Heals", "heart"),
+        UnitType.Heal or UnitType.MassHeal => ("Heals", "heal"),
         UnitType.Buff or UnitType.MassBuff => ("Boost", "star"),
         _ => ("Damage", "sword"),
     };

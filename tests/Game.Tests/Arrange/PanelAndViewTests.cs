@@ -92,8 +92,8 @@ public sealed class PanelAndViewTests : IDisposable
 
     [Theory]
     [InlineData(UnitType.Damage, 1u, "Damage", "sword", true)]
-    [InlineData(UnitType.Heal, 1u, "Heals", "heart", true)]
-    [InlineData(UnitType.MassHeal, 1u, "Heals", "heart", true)]
+    [InlineData(UnitType.Heal, 1u, "Heals", "heal", true)]
+    [InlineData(UnitType.MassHeal, 1u, "Heals", "heal", true)]
     [InlineData(UnitType.Buff, 1u, "Boost", "star", true)]
     [InlineData(UnitType.Damage, 0u, "Damage", "sword", false)]
     public void TheDamageFigureSaysWhatItDoesAndAKindNoMergeMakesShowsNoRecipeHeading(UnitType type, uint hp, string label, string icon, bool recipe)
