@@ -216,7 +216,7 @@ static class BattleFigures
 
     static readonly Lazy<string> _published = new(Publish);
 
-    /// <summary>The program as a player gets it: published for this machine (precompiled), started directly.</summary>
+    /// <summary>The program as a player gets it: published for this machine (its own runtime, precompiled), started directly.</summary>
     static ProcessStartInfo PublishedGame() => new(_published.Value);
 
     // Published once per bench run into the bench's own folder; a publish with nothing changed only checks.
@@ -226,7 +226,7 @@ static class BattleFigures
             .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProject").Value!;
         string outDir = Path.Combine(AppContext.BaseDirectory, "published-game");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", PortableRid(),
                      "-o", outDir, "--nologo", "-v", "quiet" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -235,6 +235,13 @@ static class BattleFigures
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"publishing the game failed: {(output + err.Result).Trim()}");
         return Path.Combine(outDir, OperatingSystem.IsWindows() ? "rollforge.exe" : "rollforge");
+    }
+
+    // The platform as the published runtimes name it (a distribution's own build of .NET may report its own name).
+    static string PortableRid()
+    {
+        string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        return os + "-" + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
     }
 
     /// <summary>Simulated seconds over wall seconds for whole stages, throw to end panel, at levels 0 to 2.</summary>
