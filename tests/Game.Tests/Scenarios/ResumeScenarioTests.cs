@@ -139,6 +139,21 @@ public sealed class ResumeScenarioTests : IDisposable
         Assert.Equal((uint)next.Aliens.Sum(u => (int)u.Reward), next.alienCost);
     }
 
+    [Fact]
+    public void TheBotLeavesAVictoryPanelShownAgainAndPlaysTheNextStage()
+    {
+        Launch(1);
+        Win(ThrowAndRest());
+        int money = SaveSystem.money;
+        Relaunch(quit: false);
+        var b = Play();
+        Assert.False(b.ended);
+        Assert.False(b.WinPanel!.ActiveSelf);
+        Assert.Equal(1, BattleController.levelStage);
+        Assert.True(SaveSystem.money >= money);
+        Assert.False(WinShown.Due);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
