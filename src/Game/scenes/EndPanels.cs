@@ -109,6 +109,12 @@ public static class EndPanels
             revive = BattleScreen.ReviveOffer(card, "FullRevive", false, UiAnchor.Top, new Vector2(0, 440));
             // The lost units are back and the fight goes on: the panel makes way for it.
             revive.reviveActions.Add(() => panel.SetActive(false));
+            // A second loss after the revive has no offer: the card is as short as one without ads.
+            var fit = panel.AddComponent<CardFitsOffer>();
+            fit.Card = card.GetComponent<RectTransform>();
+            fit.Offer = revive.Object;
+            fit.With = 940;
+            fit.Without = 760;
         }
 
         Button(card, "TryAgain", "Try again", Green, UiAnchor.Bottom, new Vector2(0, -160), new Vector2(600, 130), () =>
@@ -194,5 +200,20 @@ public static class EndPanels
         Label(row.Object, "Plus", "+", 56, UiAnchor.Left, new Vector2(120, 0), new Vector2(40, 100), Ink, bold: true);
         count = Label(row.Object, "Count", "0", 56, UiAnchor.Left, new Vector2(160, 0), new Vector2(360, 100), Ink, UiAnchor.Left, bold: true);
         return row.Object;
+    }
+}
+
+/// <summary>A card whose height follows whether its offer shows, so a spent offer leaves no gap.</summary>
+public sealed class CardFitsOffer : Behaviour
+{
+    public RectTransform? Card;
+    public SceneObject? Offer;
+    public float With, Without;
+
+    protected override void LateUpdate()
+    {
+        if (Card == null || Offer == null) return;
+        float h = Offer.ActiveSelf ? With : Without;
+        if (Card.SizeDelta.Y != h) Card.SizeDelta = new Vector2(Card.SizeDelta.X, h);
     }
 }

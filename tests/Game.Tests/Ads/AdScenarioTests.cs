@@ -16,6 +16,8 @@ public class AdScenarioTests
         Assert.True(lost > 0);
         var offer = battle.LoosePanel!.GetComponentInChildren<UnitRevive>()!;
         s.AssertShown(offer.Object);
+        var card = battle.LoosePanel.Transform.Find("Card")!.Object.GetComponent<RectTransform>()!;
+        Assert.Equal(940, card.SizeDelta.Y);
 
         s.Touch(offer.Object);
         s.StepUntil(() => AdOverlay.Instance!.Session != null, "the ad shows", 60);
@@ -51,6 +53,13 @@ public class AdScenarioTests
         Assert.Equal("watched", Sent.Events("video_ads_watch").Last()["result"]);
         s.StepSeconds(1);
         Assert.True(s.Host.Time.GameTime > gameTime);
+
+        // Lost again: the revive is spent, and the card leaves no gap where its offer stood.
+        s.MakeFrail(battle.Aliens);
+        s.StepUntil(() => battle.LoosePanel.ActiveInHierarchy, "the loss panel again", 60);
+        s.Host.Step(2);
+        s.AssertShown(offer.Object, false);
+        Assert.Equal(760, card.SizeDelta.Y);
     }
 
     [Fact]
