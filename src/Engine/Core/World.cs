@@ -16,6 +16,9 @@ public sealed class World
 
     readonly List<SceneObject> _objects = new();
     readonly List<Behaviour?> _behaviours = new();
+    // The behaviours whose kind has an Update, and those with a LateUpdate, in the same order as above:
+    // a frame walks these few instead of every behaviour of the scene.
+    readonly List<Behaviour> _updaters = new(), _lateUpdaters = new();
     readonly List<Component> _pendingAwake = new();
     readonly List<object> _destroyQueue = new();
     readonly List<Behaviour> _startQueue = new();
@@ -131,6 +134,8 @@ public sealed class World
         {
             b.Slot = _behaviours.Count;
             _behaviours.Add(b);
+            if ((b.Overrides & Behaviour.Hooks.Update) != 0) _updaters.Add(b);
+            if ((b.Overrides & Behaviour.Hooks.LateUpdate) != 0) _lateUpdaters.Add(b);
         }
         if (_buildDepth > 0) { _pendingAwake.Add(c); return; }
         if (c.Object.ActiveInHierarchy) Wake(c);
@@ -227,13 +232,13 @@ public sealed class World
     void RunTicks(bool late)
     {
         // Behaviours added during the pass wait for the next frame (and their Start first).
-        int n = _behaviours.Count;
-        var hook = late ? Behaviour.Hooks.LateUpdate : Behaviour.Hooks.Update;
+        var list = late ? _lateUpdaters : _updaters;
+        int n = list.Count;
         bool held = Host.IsHeld;
         for (int i = 0; i < n; i++)
         {
-            var b = _behaviours[i];
-            if (b == null || (b.Overrides & hook) == 0 || !b.Started || !b.Enabled || b.IsDestroyedFlag) continue;
+            var b = list[i];
+            if (!b.Started || !b.Enabled || b.IsDestroyedFlag) continue;
             if (held && !b.RunsWhileHeld) continue;
             var o = b.Object;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
@@ -308,11 +313,21 @@ public sealed class World
             _behaviours[w++] = b;
         }
         _behaviours.RemoveRange(w, _behaviours.Count - w);
+        Compact(_updaters);
+        Compact(_lateUpdaters);
         if (_objectsDirty)
         {
             _objectsDirty = false;
             _objects.RemoveAll(o => o.IsDestroyed);
         }
+    }
+
+    static void Compact(List<Behaviour> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed) list[w++] = list[i];
+        list.RemoveRange(w, list.Count - w);
     }
 
     /// <summary>Destroys every root that does not survive loads, at once.</summary>

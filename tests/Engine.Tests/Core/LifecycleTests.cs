@@ -58,6 +58,43 @@ public class LifecycleTests
         Assert.Equal(new[] { "b.Start", "a.Start", "b.Update", "a.Update", "b.LateUpdate", "a.LateUpdate" }, calls);
     }
 
+    sealed class UpdateOnly : Behaviour
+    {
+        public List<string> Calls = null!;
+        public string Tag = "";
+        protected override void Update() => Calls.Add(Tag + "Update");
+    }
+
+    sealed class LateOnly : Behaviour
+    {
+        public List<string> Calls = null!;
+        public string Tag = "";
+        protected override void LateUpdate() => Calls.Add(Tag + "LateUpdate");
+    }
+
+    [Fact]
+    public void EachHookRunsOnlyItsOwnKindsInCreationOrderAcrossDestroys()
+    {
+        using var host = new GameHost();
+        var calls = new List<string>();
+        var a = SceneObject.Create("a").AddComponent(new UpdateOnly { Calls = calls, Tag = "a." });
+        SceneObject.Create("b").AddComponent(new LateOnly { Calls = calls, Tag = "b." });
+        var c = Add(SceneObject.Create("c"), calls, "c.");
+        SceneObject.Create("d").AddComponent(new UpdateOnly { Calls = calls, Tag = "d." });
+        host.Step();
+        calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a.Update", "c.Update", "d.Update", "b.LateUpdate", "c.LateUpdate" }, calls);
+
+        SceneObject.Destroy(a.Object);
+        SceneObject.Destroy((Component)c);
+        host.Step();
+        var e = SceneObject.Create("e").AddComponent(new LateOnly { Calls = calls, Tag = "e." });
+        calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "d.Update", "b.LateUpdate", "e.LateUpdate" }, calls);
+    }
+
     [Fact]
     public void BuildScopeWakesOnlyAfterWiring()
     {
