@@ -18,7 +18,7 @@ public partial class BattleController
             DeadAliens.Clear();
             lstStage = SaveSystem.CurrentLevel;
         }
-        if (un.canBeReviwed) DeadAliens.Add(new DeadAlien(un.unitObject, un.Pos));
+        if (un.canBeReviwed) DeadAliens.Add(new DeadAlien(un.unitObject, un.Pos, un.Reward));
     }
 
     /// <summary>Lays the dark tint over a dead unit's figure, unless its kind keeps its own look.</summary>
@@ -35,10 +35,15 @@ public partial class BattleController
     {
         int n = DeadAliens.Count;
         if (half && n != 1) n /= 2;
-        foreach (var (kind, cell) in DeadAliens.Take(n).ToArray())
+        foreach (var (kind, cell, reward) in DeadAliens.Take(n).ToArray())
         {
             var u = spawnAlien(kind, cell, true);
-            if (u != null) alienCost += u.Reward;
+            if (u != null)
+            {
+                // The kind's own cost is what an enemy pays for it; the player's unit took its parents' room.
+                u.Reward = reward;
+                alienCost += reward;
+            }
             // The effect marks the old cell even when the unit had to go elsewhere.
             SpawnEffect(ReviveEffect, AlienGrid.GetPos(cell));
         }

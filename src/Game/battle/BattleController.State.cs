@@ -6,8 +6,8 @@ namespace Rollforge.Game;
 /// <summary>A unit carried from a won stage into the next one.</summary>
 public readonly record struct AliveAlien(UnitObject Kind, Vector2Int Cell, uint Reward);
 
-/// <summary>A unit lost in the last battle, which may come back.</summary>
-public readonly record struct DeadAlien(UnitObject Kind, Vector2Int Cell);
+/// <summary>A unit lost in the last battle, which may come back with the room it had (a merge's is its parents').</summary>
+public readonly record struct DeadAlien(UnitObject Kind, Vector2Int Cell, uint Reward);
 
 /// <summary>The battle's state: what outlives the scene (static) and what one scene load holds.</summary>
 public partial class BattleController

@@ -18,7 +18,7 @@ public static class GameManager
     public const int StageFantasyPoints = 3;
     public const int MaxLevelFantasyPoints = 54;
     public const int RewardPerFantasyCost = 3;
-    /// <summary>Fantasy points per basic resource of a recipe: a player kind costs this times its recipe size.</summary>
+    /// <summary>Fantasy points of room per basic resource: a die's unit takes this much, a merge its parents' sum.</summary>
     public const int FantasyPerResource = 3;
     /// <summary>An elemental unit is worth this many times its cost.</summary>
     public const uint ElementalRewardFactor = 2;

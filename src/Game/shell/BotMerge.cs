@@ -35,7 +35,7 @@ public static class BotMerge
     }
 
     /// <summary>
-    /// The pair that makes the kind worth most; on a tie a damage dealer, then the first in board order.
+    /// The pair that makes the kind of the biggest recipe; on a tie a damage dealer, then the first in board order.
     /// A pair is left alone when its kind strikes no blow and nobody else on the board would: a lone
     /// wall or healer only draws the fight out until it is lost.
     /// </summary>
@@ -46,7 +46,7 @@ public static class BotMerge
         foreach (var (a, b, kind) in Pairs(battle))
         {
             if (!Strikes(kind) && !battle.Aliens.Any(u => u != a && u != b && !Gone(u) && Strikes(u.unitObject))) continue;
-            int score = (int)kind.FantasyCost * 2 + (kind.unitType == UnitType.Damage ? 1 : 0);
+            int score = (int)kind.RecipeSize * 2 + (kind.unitType == UnitType.Damage ? 1 : 0);
             if (score <= bestScore) continue;
             bestScore = score;
             bestA = a;

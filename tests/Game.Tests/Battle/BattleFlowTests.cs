@@ -232,7 +232,7 @@ public sealed class BattleFlowTests : IDisposable
         SaveSystem.CurrentDices = dice;
         BattleController.AliveAliens.Add(new AliveAlien(Kind(), new Vector2Int(0, 0), 3));
         var c = _f.Load();
-        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1)));
+        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1), 3));
 
         c.BatteEnd(true);
 
@@ -257,7 +257,7 @@ public sealed class BattleFlowTests : IDisposable
         BattleController.levelStage = 2;
         BattleController.AliveAliens.Add(new AliveAlien(Kind(), new Vector2Int(0, 0), 3));
         var c = _f.Load();
-        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1)));
+        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1), 3));
         c.BatteEnd(false);
 
         c.InterstitialReloadLost();

@@ -52,7 +52,7 @@ public sealed class ClearingTests : IDisposable
     public void RevivalBringsBackHalfAtANewStageAndAllAfterALoss(int lost, bool half, int back)
     {
         var c = _f.Load();
-        for (int i = 0; i < lost; i++) BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(i, 1)));
+        for (int i = 0; i < lost; i++) BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(i, 1), 3));
         Assert.Equal(lost > 0, c.ReincarnationEnabled());
         BattleController.LooseCount = 1;
         c.ended = true;
@@ -68,6 +68,24 @@ public sealed class ClearingTests : IDisposable
     }
 
     [Fact]
+    public void ARevivedMergedUnitTakesBackTheRoomItHadNotItsKindsCost()
+    {
+        var c = _f.Load();
+        BattleController.lstStage = 0;
+        // A three-resource kind the enemy buys for 5; the player's unit of it stood for its parents' 9.
+        var merged = _f.Alien(Kind(cost: 5, sword: 3), 2, 3);
+        merged.Reward = 9;
+        c.AddDeadAlien(merged);
+        SceneObject.Destroy(merged.Object);
+        c.alienCost = 0;
+
+        c.ReincarnationDeadUnits(false);
+
+        Assert.Equal(9u, c.Aliens[^1].Reward);
+        Assert.Equal(9u, c.alienCost);
+    }
+
+    [Fact]
     public void ARevivedUnitWhoseCellIsTakenGoesNextDoorWhileTheEffectMarksItsOldCell()
     {
         var effects = new List<SceneObject>();
@@ -79,7 +97,7 @@ public sealed class ClearingTests : IDisposable
         });
         var c = _f.Load();
         _f.Alien(Kind(), 2, 2);
-        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(2, 2)));
+        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(2, 2), 3));
 
         c.ReincarnationDeadUnits(false);
 

@@ -14,7 +14,8 @@ public sealed class CatalogTests : IDisposable
         // A standard catalog over two resources, complete up to recipes of two; three elementals; one boss.
         _content.Write("Units/00_Guard", Unit(1, 0, 0, -1, 0));
         _content.Write("Units/01_Blade", Unit(0, 1, 0, -1, 1));
-        _content.Write("Units/02_Wall", Unit(2, 0, 0, 0, 2));
+        // A merged kind may cost the enemy less than its recipe.
+        _content.Write("Units/02_Wall", Unit(2, 0, 0, 0, 2, with: new { FantasyCost = 4 }));
         _content.Write("Units/03_Duo", Unit(1, 1, 0, 1, 3));
         _content.Write("Units/04_Edge", Unit(0, 2, 0, 2, 4));
         _content.Write("Elements/00_Ember", Unit(1, 0, 0, -1, 20, elemental: true));
@@ -36,6 +37,7 @@ public sealed class CatalogTests : IDisposable
 
         Assert.Empty(c.Problems);
         Assert.Equal(["Units/00_Guard", "Units/01_Blade", "Units/02_Wall", "Units/03_Duo", "Units/04_Edge"], c.Units.Select(u => u.RecordPath));
+        Assert.Equal(4u, c.Units[2].FantasyCost);
         Assert.Equal(3, c.Elements.Length);
         Assert.True(c.Bosses.Single().Boss);
 
@@ -63,6 +65,8 @@ public sealed class CatalogTests : IDisposable
         { "Units/05_Twin", Unit(1, 1, 0, 6, 5), "HpCost" },
         { "Units/05_Empty", Unit(0, 0, 0, -1, 5), "HpCost" },
         { "Units/05_Cheap", Unit(0, 0, 1, -1, 5, with: new { FantasyCost = 2 }), "FantasyCost" },
+        { "Units/05_Free", Unit(0, 0, 2, 5, 5, with: new { FantasyCost = 0 }), "FantasyCost" },
+        { "Units/05_Dear", Unit(0, 0, 2, 5, 5, with: new { FantasyCost = 7 }), "FantasyCost" },
         { "Units/05_Role", Unit(0, 0, 1, -1, 5, with: new { unitType = 9 }), "unitType" },
         { "Units/05_Hit", Unit(0, 0, 1, -1, 5, with: new { attackSingularity = 7 }), "attackSingularity" },
         { "Units/05_Shapeless", Unit(0, 0, 1, -1, 5, with: new { unit = "" }), "unit" },
