@@ -44,6 +44,8 @@ public sealed class BattleBot
 
     /// <summary>Called after the throw is over and before the fight; by default the bot merges its pairs here.</summary>
     public Action<BattleController>? BeforeFight { get; set; } = b => BotMerge.MergeAll(b);
+    /// <summary>The choice of die before the throw; none keeps the die the save has selected.</summary>
+    public Action<BattleController>? BeforeThrow { get; set; }
 
     public BattleController? Battle => BattleController.controller is { IsDestroyed: false } b ? b : null;
 
@@ -165,6 +167,7 @@ public sealed class BattleBot
 
         Wait();
         double throwAt = _host.Time.GameTime;
+        BeforeThrow?.Invoke(battle);
         Throw(battle);
         StepUntil(() => battle.dicesSpawned, StepTimeout);
         double diceSeconds = _host.Time.GameTime - throwAt;

@@ -42,11 +42,13 @@ public static class BotStyles
         bot.CastsSpells = style != BotStyle.Careless;
         if (style == BotStyle.Careless)
         {
+            bot.BeforeThrow = b => BotDice.Either(b, rng);
             bot.BeforeFight = b => BotMerge.MergeRandom(b, rng);
             bot.Spending = w => BotSpending.SpendCarelessly(w, rng);
         }
         else
         {
+            bot.BeforeThrow = BotDice.Fullest;
             bot.BeforeFight = b => BotMerge.MergeAll(b);
             bot.Spending = BotSpending.Spend;
         }
