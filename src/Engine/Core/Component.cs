@@ -32,6 +32,8 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     internal bool Started;
     internal bool EnableCalled;
+    /// <summary>In the world's start queue: a behaviour shown and hidden before its first frame waits there once.</summary>
+    internal bool WaitsForStart;
     internal int Slot = -1;
 
     [Flags]

@@ -113,7 +113,7 @@ public sealed class RoutineRunner
         if (!double.IsNegativeInfinity(r.WakeRealTime)) r.WakeRealTime += time.UnscaledDeltaTime;
     }
 
-    void Sweep()
+    internal void Sweep()
     {
         if (!_dirty) return;
         _dirty = false;

@@ -154,7 +154,11 @@ public sealed class World
         {
             b.EnableCalled = true;
             b.OnEnable();
-            if (!b.Started) _startQueue.Add(b);
+            if (!b.Started && !b.WaitsForStart)
+            {
+                b.WaitsForStart = true;
+                _startQueue.Add(b);
+            }
         }
     }
 
@@ -223,8 +227,15 @@ public sealed class World
             b.Started = true;
             b.Start();
         }
-        _startQueue.RemoveAll(b => b.Started || b.IsDestroyed);
+        _startQueue.RemoveAll(LeavesStartQueue);
     }
+
+    static readonly Predicate<Behaviour> LeavesStartQueue = b =>
+    {
+        if (!b.Started && !b.IsDestroyed) return false;
+        b.WaitsForStart = false;
+        return true;
+    };
 
     internal void RunUpdates() => RunTicks(late: false);
     internal void RunLateUpdates() => RunTicks(late: true);
@@ -336,10 +347,16 @@ public sealed class World
         foreach (var o in _objects.ToArray())
             if (!o.IsDestroyed && o.Transform.Parent == null && !o.SurvivesLoad) DestroyNow(o);
         _destroyQueue.Clear();
+        // What the old scene left waiting (behaviours that never started, routines stopped with their
+        // owners) goes now, not a frame later: the scene is let go whole at its load.
+        _startQueue.RemoveAll(LeavesStartQueue);
+        Routines.Sweep();
         Compact();
     }
 
     public int BehaviourCount => _behaviours.Count;
+    /// <summary>Behaviours enabled but not started yet (on a hidden object, or waiting for the next frame).</summary>
+    public int WaitingToStart => _startQueue.Count;
 
     /// <summary>Tells every live behaviour the program is ending; one that fails does not stop the others.</summary>
     internal void NotifyQuit()

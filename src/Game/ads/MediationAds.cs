@@ -69,13 +69,24 @@ public abstract class FullScreenAdUnit : Behaviour
         _network.Load(_adUnitId);
     }
 
-    /// <summary>Remembers the request (even with no ad ready) and shows the ad when one is.</summary>
+    /// <summary>Shows the ad for the request when one is ready; false, and nothing kept, when none is.</summary>
     protected bool TryShow(AdRequest request)
     {
-        _request = request;
         if (!IsLoadAd()) return false;
+        _request = request;
         Network.Show(_adUnitId);
         return true;
+    }
+
+    /// <summary>
+    /// The request whose ad is over, let go of: a finished request kept here held on to its caller's
+    /// callbacks, and through them the battle that asked, for as long as the game ran.
+    /// </summary>
+    protected AdRequest? TakeRequest()
+    {
+        var r = _request;
+        _request = null;
+        return r;
     }
 
     void AdLoaded()
@@ -120,7 +131,7 @@ public sealed class MediationInterstitialAd : FullScreenAdUnit, IAdInterstitial
 
     protected override void AdDisplayFailed()
     {
-        var r = _request;
+        var r = TakeRequest();
         if (r != null) Analytic?.VideoAdsStarted(AdType.interstitial, r.PlacementName, AdResult.start);
         // The caller goes on as after an ad, but an ad that never showed pays nothing.
         r?.Close(watched: false);
@@ -129,7 +140,7 @@ public sealed class MediationInterstitialAd : FullScreenAdUnit, IAdInterstitial
 
     protected override void AdHidden(AdRevenue revenue)
     {
-        var r = _request;
+        var r = TakeRequest();
         if (r != null)
         {
             r.Close(watched: true);
@@ -166,7 +177,7 @@ public sealed class MediationRewardAd : FullScreenAdUnit, IAdRewarded
     protected override void AdDisplayFailed()
     {
         // The request ends, unpaid, instead of waiting for an outcome that never comes.
-        _request?.Close(watched: false);
+        TakeRequest()?.Close(watched: false);
         LoadRewardedAd();
     }
 
@@ -179,7 +190,7 @@ public sealed class MediationRewardAd : FullScreenAdUnit, IAdRewarded
 
     protected override void AdHidden(AdRevenue revenue)
     {
-        var r = _request;
+        var r = TakeRequest();
         if (r != null)
         {
             if (!_earned && r.result != AdResult.clicked) r.result = AdResult.canceled;

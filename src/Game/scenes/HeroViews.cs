@@ -113,6 +113,7 @@ public sealed class HeroOpener : Behaviour
     protected override void OnDestroy()
     {
         if (_battle != null) _battle.OnBattleStart -= Hide;
+        if (panel != null) HeroUpgrade.Release(panel);
     }
 
     void Hide()

@@ -35,9 +35,15 @@ public sealed class HeroUpgrade : Behaviour
 
     public static void ResetStatics() => heroUpgrade = null;
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Release(this);
+
+    /// <summary>
+    /// Lets go of a panel that goes. One set up while still hidden never woke, so its own OnDestroy
+    /// never runs: whoever set it up lets go of it (else it kept its whole scene alive).
+    /// </summary>
+    public static void Release(HeroUpgrade panel)
     {
-        if (heroUpgrade == this) heroUpgrade = null;
+        if (heroUpgrade == panel) heroUpgrade = null;
     }
 
     IEnumerable<HeroButton> Buttons()

@@ -96,6 +96,62 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ABehaviourShownAndHiddenBeforeItsFirstFrameWaitsOnceAndGoesWithItsScene()
+    {
+        using var host = new GameHost();
+        var calls = new List<string>();
+        Recorder? menu = null;
+        host.Scenes.Register("menu", () =>
+        {
+            var o = SceneObject.Create("page");
+            menu = Add(o, calls);
+            o.SetActive(false);
+        });
+        host.Scenes.Register("next", () => SceneObject.Create("other"));
+        host.Scenes.LoadNow("menu");
+        int waiting = host.World.WaitingToStart;
+        // A page opened and closed again and again before it ever drew a frame.
+        for (int i = 0; i < 50; i++)
+        {
+            menu!.Object.SetActive(true);
+            menu.Object.SetActive(false);
+            host.Step();
+        }
+        Assert.Equal(1, host.World.WaitingToStart);
+
+        menu!.Object.SetActive(true);
+        host.Step(2);
+        Assert.Equal(1, calls.Count(c => c == "Start"));
+
+        var hidden = HiddenIn(host);
+        host.Scenes.LoadNow("next");
+        // Gone at the load itself, not a frame later: a scene is let go whole.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.All(hidden, h => Assert.False(h.IsAlive));
+        Assert.Equal(0, host.World.WaitingToStart);
+    }
+
+    sealed class Waiter : Behaviour
+    {
+        protected override void Awake() => StartRoutine(Forever());
+        static IEnumerator<object?> Forever() { while (true) yield return null; }
+    }
+
+    /// <summary>A behaviour that never started, and one whose routine never ends; the weak references are to both.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference[] HiddenIn(GameHost host)
+    {
+        var o = SceneObject.Create("never shown");
+        var r = o.AddComponent(new Recorder { Calls = new List<string>() });
+        o.SetActive(false);
+        o.SetActive(true);
+        o.SetActive(false);
+        var w = SceneObject.Create("waiting").AddComponent<Waiter>();
+        return new[] { new WeakReference(r), new WeakReference(w) };
+    }
+
+    [Fact]
     public void BuildScopeWakesOnlyAfterWiring()
     {
         using var host = new GameHost();
