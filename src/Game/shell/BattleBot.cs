@@ -105,7 +105,7 @@ public sealed class BattleBot
     public bool Spends { get; set; }
     /// <summary>How it spends when it does; by default as a thrifty player.</summary>
     public Func<World, List<string>> Spending { get; set; } = BotSpending.Spend;
-    /// <summary>The bot plays its first spell card at the fight's start.</summary>
+    /// <summary>The bot plays its first spell card at the fight's start (in a lesson it always does, as the lesson asks).</summary>
     public bool CastsSpells { get; set; } = true;
     /// <summary>Coins spent on the last visit to the menu.</summary>
     public int LastSpent { get; private set; }
@@ -177,7 +177,8 @@ public sealed class BattleBot
         double fightAt = _host.Time.GameTime;
         battle.BattleStart();
         // The cards come into the fan on the fight's first frames.
-        if (CastsSpells) StepUntil(() => battle.ended || BotSpells.CastFirst(battle), 0.25f);
+        // A lesson holds its fight until the card is cast, so even a bot that casts nothing follows the lesson's hand.
+        if (CastsSpells || battle.isTraining) StepUntil(() => battle.ended || BotSpells.CastFirst(battle), 0.25f);
 
         bool timedOut;
         while (true)

@@ -11,9 +11,6 @@ public static class BotDice
     public static void Fullest(BattleController battle) =>
         Choose(battle, ElementalFillsMore(battle.loadedDices, battle.maxAlien - (int)battle.alienCost));
 
-    /// <summary>A careless player's choice: either die, at random.</summary>
-    public static void Either(BattleController battle, Random rng) => Choose(battle, rng.Next(2) == 0);
-
     /// <summary>Whether a throw with the elemental die takes more of the room than one with the standard die.</summary>
     public static bool ElementalFillsMore(int dice, int room)
     {

@@ -40,15 +40,15 @@ public static class BotStyles
         bot.TakeOffers = style.TakesAds();
         bot.Spends = style != BotStyle.Hoarder;
         bot.CastsSpells = style != BotStyle.Careless;
+        // The room counter shows which die fills the board; even a careless player reads it.
+        bot.BeforeThrow = BotDice.Fullest;
         if (style == BotStyle.Careless)
         {
-            bot.BeforeThrow = b => BotDice.Either(b, rng);
             bot.BeforeFight = b => BotMerge.MergeRandom(b, rng);
             bot.Spending = w => BotSpending.SpendCarelessly(w, rng);
         }
         else
         {
-            bot.BeforeThrow = BotDice.Fullest;
             bot.BeforeFight = b => BotMerge.MergeAll(b);
             bot.Spending = BotSpending.Spend;
         }
