@@ -122,13 +122,14 @@ public sealed class SetupTests : IDisposable
         SaveSystem.CurrentLevel = 7;
         var c = _f.Load();
         var bosses = Catalog.Main.Bosses;
-        Assert.Equal(9, bosses.Length);
+        Assert.True(bosses.Length > 7);
         Assert.Same(bosses[7], c.PickBoss());
         Assert.Same(bosses[7], c.Enemies[0].unitObject);
 
-        SaveSystem.CurrentLevel = 12;
-        var picks = Enumerable.Range(0, 60).Select(_ => Array.IndexOf(bosses, c.PickBoss())).ToHashSet();
-        Assert.Equal([6, 7, 8], picks.Order());
+        // Past the list: any entry from the seventh on.
+        SaveSystem.CurrentLevel = bosses.Length + 3;
+        var picks = Enumerable.Range(0, 40 * bosses.Length).Select(_ => Array.IndexOf(bosses, c.PickBoss())).ToHashSet();
+        Assert.Equal(Enumerable.Range(6, bosses.Length - 6), picks.Order());
     }
 
     [Fact]

@@ -36,7 +36,8 @@ public class CrowdNumbersScenarioTests
 
         // Blows landing on one unit together add up in the number it shows.
         battle.BattleStop = true;
-        s.StepSeconds(FloatingNumbers.Life + 0.1f);
+        // A burn already lit still ticks through its course.
+        s.StepSeconds(SimpleUnit.BurnTicks * SimpleUnit.BurnPeriod + FloatingNumbers.Life + 0.1f);
         Assert.Empty(numbers.Live);
         var target = battle.Enemies[0];
         FloatingNumbers.Show(target, 7, attackSingularity.simple);

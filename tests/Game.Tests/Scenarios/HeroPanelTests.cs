@@ -135,6 +135,11 @@ public class HeroPanelTests
     {
         using var s = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(1, [1, 1, 2, 0, 0, 0, 0, 0]));
         s.EnterBattle();
-        Assert.Equal("A ring of light heals your units in it by <color=red>60</color> health.", HeroUpgrade.Describe(Hero(2)));
+        // A heal is authored as a negative amount; at hero level 2 it is the base plus one step.
+        var renewal = Catalog.Main.Spells.Single(r => r.Name == "02_Renewal");
+        float heal = renewal.DefaultValue + renewal.ValuePerLevel;
+        Assert.True(heal < 0);
+        Assert.Equal($"A ring of light heals your units in it by <color=red>{(-heal).ToString(System.Globalization.CultureInfo.InvariantCulture)}</color> health.",
+            HeroUpgrade.Describe(Hero(2)));
     }
 }

@@ -58,7 +58,14 @@ public sealed class ResumeScenarioTests : IDisposable
     BattleController Win(BattleController b)
     {
         b.BattleStart();
-        foreach (var e in b.Enemies) e.unitProperty.Health = 0.01f;
+        // The bodies of a group join their side at the end of the fight's first frame.
+        Host.Step();
+        // Full health too, so an enemy healer cannot bring them back; and harmless, so a strong enemy cannot win first.
+        foreach (var e in b.Enemies)
+        {
+            e.unitProperty.Health = e.startHp = 0.01f;
+            e.unitProperty.Damage = 0;
+        }
         StepUntil(() => b.WinPanel!.ActiveInHierarchy, "the win panel");
         return b;
     }

@@ -109,6 +109,8 @@ public sealed class ScenarioSteps : IDisposable
         var battle = EnterBattle();
         ThrowAndRest();
         Touch(battle.StartButton!);
+        // The bodies of a group join their side at the end of the fight's first frame: frail them too.
+        Host.Step();
         MakeFrail(win ? battle.Enemies : battle.Aliens);
         StepUntil(() => BattleBot.PanelShown(battle), win ? "the win panel" : "the loss panel", 60);
         return battle;
@@ -116,7 +118,8 @@ public sealed class ScenarioSteps : IDisposable
 
     public void MakeFrail(IEnumerable<SimpleUnit> units)
     {
-        foreach (var u in units) u.unitProperty.Health = 0.01f;
+        // Full health too, so a healer on that side cannot bring them back.
+        foreach (var u in units) u.unitProperty.Health = u.startHp = 0.01f;
     }
 
     public void Dispose() => Game.Dispose();

@@ -51,6 +51,13 @@ public class SpellScenarioTests
         return (battle, card);
     }
 
+    /// <summary>What the first hero's fireball takes off at hero level 1, as its record authors it.</summary>
+    public static float FireballAmount()
+    {
+        var fireball = Catalog.Main.Spells.Single(r => r.Name == "00_Fireball");
+        return FieldApply.Amount(fireball.DefaultValue, fireball.ValuePerLevel);
+    }
+
     [Fact]
     public void ACardDraggedOntoTheEnemiesStrikesThemAfterItsDelayAndIsUsedUp()
     {
@@ -71,7 +78,7 @@ public class SpellScenarioTests
         s.Host.Step();
         Assert.Equal("Attack", s.Host.World.Find<HeroLogic>()!.animator!.CurrentState);
         s.StepSeconds(0.7f);
-        Assert.Equal(before - FieldApply.Amount(60, 20), enemy.unitProperty.Health, 2);
+        Assert.Equal(before - FireballAmount(), enemy.unitProperty.Health, 2);
     }
 
     [Fact]

@@ -170,7 +170,7 @@ public class TutorialScenarioTests
             Assert.Contains(lines, l => l.Contains("\"spell_used\"") && l.Contains("\"spell_name\":0"));
             Assert.True(StoredArrays.GetBoolArray(StoreKeys.AdditionalTrainings)[1]);
             s.StepSeconds(0.7f);
-            Assert.Equal(health - FieldApply.Amount(60, 20), enemy.unitProperty.Health, 2);
+            Assert.Equal(health - SpellScenarioTests.FireballAmount(), enemy.unitProperty.Health, 2);
             Assert.True(battle.BattleStop);
 
             s.StepSeconds(1);

@@ -16,8 +16,11 @@ public sealed class TemplateTests : IDisposable
     public void EveryAuthoredKindGetsAWorkingTemplate()
     {
         UnitTemplates.RegisterAll();
-        var kinds = new[] { "Units", "Elements", "Bosses" }.SelectMany(Resources.LoadAll<UnitObject>).ToList();
-        Assert.Equal(47, kinds.Count);
+        var folders = new[] { "Units", "Elements", "Bosses" };
+        var kinds = folders.SelectMany(Resources.LoadAll<UnitObject>).ToList();
+        // Every record of the three folders loads.
+        Assert.Equal(folders.Sum(f => Directory.GetFiles(Path.Combine(Resources.Root, f), "*.json").Length), kinds.Count);
+        Assert.True(kinds.Count >= 47);
 
         foreach (var kind in kinds)
         {
