@@ -267,7 +267,17 @@ static class BattleFigures
     /// <summary>Managed memory after 100 autoplayed stages against after 10, in percent.</summary>
     public static double SoakMemoryGrowthPct()
     {
+        var analytics = Directory.CreateTempSubdirectory("rollforge-soak-");
+        try { return SoakMemoryGrowthPct(analytics.FullName); }
+        finally { analytics.Delete(recursive: true); }
+    }
+
+    static double SoakMemoryGrowthPct(string analyticsDir)
+    {
         using var game = HeadlessGame.Start(5, new MemorySettingsStore(), Save(0));
+        // The events go to their file, as in the game a player runs: the in-memory recorder of the
+        // tests keeps the last 4096 of them, which would read here as growth until it is full.
+        Analytics.UseFile(analyticsDir);
         // Both readings in the menu (after a boss win or a loss), so a bigger later battle on the
         // board is not counted as growth: what is left is what the run kept.
         long after10 = 0, after100 = 0;

@@ -194,6 +194,17 @@ public sealed partial class PhysicsWorld
         _notes.Add(new Note(kind, a, b, a.AttachedRigidBody, b.AttachedRigidBody, default, default, rel));
     }
 
+    /// <summary>
+    /// Drops the queued notes that no one can hear any more: both sides went with the scene. They would
+    /// wait for the next step, which a held game (an ad over the menu) does not take, and keep the
+    /// whole old scene alive meanwhile.
+    /// </summary>
+    void DropUnreachableNotes() => _notes.RemoveAll(IsUnreachable);
+
+    static readonly Predicate<Note> IsUnreachable = n => Gone(n.A, n.BodyA) && Gone(n.B, n.BodyB);
+
+    static bool Gone(Collider c, RigidBody? body) => c.Object.IsDestroyed && (body == null || body.Object.IsDestroyed);
+
     /// <summary>Delivers queued notifications; ones raised by the handlers themselves follow in the same call.</summary>
     void Dispatch()
     {

@@ -160,6 +160,7 @@ public sealed partial class PhysicsWorld
         _accumulator = 0;
         _movers.RemoveAll(rb => rb.IsDestroyed);
         _gliding.Clear();
+        DropUnreachableNotes();
         DisposeJitterIfEmpty();
     }
 

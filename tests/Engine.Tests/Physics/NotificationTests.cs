@@ -36,6 +36,34 @@ public class NotificationTests
     }
 
     [Fact]
+    public void AFightLeftWhileItsBodiesTouchIsLetGoAtTheNextLoad()
+    {
+        using var host = new GameHost();
+        WeakReference? box = null;
+        host.Scenes.Register("fight", () => box = Landed(host));
+        host.Scenes.Register("menu", () => SceneObject.Create("menu"));
+        host.Scenes.LoadNow("fight");
+        Assert.True(Rest(host, box!));
+        host.Scenes.LoadNow("menu");
+        // No step after the load (a game held by an ad takes none): the contact's end is nobody's news.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(box.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static bool Rest(GameHost host, WeakReference box) => StepUntilAsleep(host, (RigidBody)box.Target!, 5f);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference Landed(GameHost host)
+    {
+        Listen(Floor().Object);
+        var box = Box("box", new Vector3(0, 0.6f, 0));
+        Listen(box.Object);
+        return new WeakReference(box);
+    }
+
+    [Fact]
     public void ContactsThatKeepBeginningAndEndingMakeNoGarbageOnceWarm()
     {
         using var host = new GameHost();
