@@ -69,7 +69,13 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (!Awoken || IsDestroyed || !Object.ActiveInHierarchy) return;
-            if (value && !EnableCalled) { EnableCalled = true; OnEnable(); }
+            if (value && !EnableCalled)
+            {
+                EnableCalled = true;
+                OnEnable();
+                // One switched off before it woke was never queued to start: it would never tick.
+                if (!IsDestroyed) Object.World.QueueStart(this);
+            }
             else if (!value && EnableCalled) { EnableCalled = false; OnDisable(); }
         }
     }

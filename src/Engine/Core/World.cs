@@ -154,12 +154,16 @@ public sealed class World
         {
             b.EnableCalled = true;
             b.OnEnable();
-            if (!b.Started && !b.WaitsForStart)
-            {
-                b.WaitsForStart = true;
-                _startQueue.Add(b);
-            }
+            QueueStart(b);
         }
+    }
+
+    /// <summary>A behaviour enabled for the first time starts on the next frame's starts, once.</summary>
+    internal void QueueStart(Behaviour b)
+    {
+        if (b.Started || b.WaitsForStart) return;
+        b.WaitsForStart = true;
+        _startQueue.Add(b);
     }
 
     // Lists lent to the activation walk: its callbacks may add or remove components and children, so it

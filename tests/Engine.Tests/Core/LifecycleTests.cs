@@ -96,6 +96,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ABehaviourSwitchedOffBeforeItWokeStartsAndTicksOnceSwitchedOn()
+    {
+        using var host = new GameHost();
+        var calls = new List<string>();
+        Recorder r;
+        using (host.World.Build())
+        {
+            r = Add(SceneObject.Create("a"), calls);
+            r.Enabled = false;
+        }
+        host.Step(2);
+        Assert.Equal(new[] { "Awake" }, calls);
+
+        r.Enabled = true;
+        r.Enabled = false;
+        r.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "Start", "Update", "LateUpdate" }, calls);
+    }
+
+    [Fact]
     public void ABehaviourShownAndHiddenBeforeItsFirstFrameWaitsOnceAndGoesWithItsScene()
     {
         using var host = new GameHost();
