@@ -159,7 +159,8 @@ static class BattleFigures
         if (_alloc is { } a) return a;
         using var game = FullBattle(3);
         // Warm: lists have grown to what the fight needs, kept effects, sounds and number labels exist.
-        game.Host.Step(3600);
+        // The fight is slow enough that its last first-time growth comes after about 4,000 frames.
+        game.Host.Step(6000);
         var physics = game.Host.World.Physics;
         const int frames = 1200;
         long p0 = physics.SolverAllocatedBytes;
