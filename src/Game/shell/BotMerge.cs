@@ -3,13 +3,10 @@ namespace Rollforge.Game;
 /// <summary>
 /// The bot's arranging: before the fight it merges pairs whose recipes sum to a kind, the way a
 /// player drops one unit onto another. The thrifty bot takes the strongest result first; the careless
-/// one takes any pair and sometimes stops early.
+/// one takes any pair, blind to what it makes.
 /// </summary>
 public static class BotMerge
 {
-    /// <summary>The careless bot goes to the fight before each merge with this chance.</summary>
-    public const double CarelessStop = 0.25;
-
     /// <summary>Merges until no pair names a kind; returns how many merges were made.</summary>
     public static int MergeAll(BattleController battle)
     {
@@ -19,11 +16,14 @@ public static class BotMerge
         return merges;
     }
 
-    /// <summary>Merges pairs picked at random until none is left or the bot loses interest.</summary>
+    /// <summary>
+    /// Merges pairs picked at random until none is left. Merging is the first thing the game teaches, so even
+    /// a careless player merges what it can; what it loses is the order, and with it the big kinds.
+    /// </summary>
     public static int MergeRandom(BattleController battle, Random rng)
     {
         int merges = 0;
-        while (rng.NextDouble() >= CarelessStop)
+        while (true)
         {
             var pairs = Pairs(battle);
             if (pairs.Count == 0) break;

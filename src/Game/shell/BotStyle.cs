@@ -5,7 +5,7 @@ public enum BotStyle
 {
     /// <summary>Merges the strongest pair first, casts its spells, spends coins and gems wisely, takes every offered ad.</summary>
     Thrifty,
-    /// <summary>Merges pairs at random and sometimes not at all, casts no spells, buys whatever it can pay for, takes every offered ad.</summary>
+    /// <summary>Merges pairs at random until none is left, casts no spells, buys whatever it can pay for, takes every offered ad.</summary>
     Careless,
     /// <summary>Plays like the thrifty bot but never spends a coin or a gem and takes no ad.</summary>
     Hoarder,

@@ -69,9 +69,15 @@ public sealed class BotMergeTests : IDisposable
         Assert.Equal("Totem", BattleController.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
     }
 
-    [Fact]
-    public void TheCarelessBotMergesOnlyPairsThatNameAKind()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void TheCarelessBotMergesRandomPairsThatNameAKindUntilNoneIsLeft(int seed)
     {
+        // Two Shieldbearers, a Swordsman and a Colossus: either order of merging ends in a Warband beside
+        // the Colossus, which merges no further.
         var c = _a.Board();
         _a.Alien(Std(0), 0, 0);
         _a.Alien(Std(0), 1, 0);
@@ -79,10 +85,9 @@ public sealed class BotMergeTests : IDisposable
         _a.Alien(Std(9), 3, 0);
         uint room = c.alienCost;
 
-        int merges = BotMerge.MergeRandom(c, new Random(4));
+        Assert.Equal(2, BotMerge.MergeRandom(c, new Random(seed)));
 
-        Assert.InRange(merges, 0, 2);
-        Assert.Equal(4 - merges, c.Aliens.Count);
+        Assert.Equal(new[] { "Colossus", "Warband" }, Board(c));
         Assert.Equal(room, c.alienCost);
     }
 }
