@@ -8,18 +8,16 @@ namespace Rollforge.Game.Scenes;
 /// <summary>The upgrade tab: health, attack, dice and magic, each bought with coins or one free level for an ad.</summary>
 public static class MenuShop
 {
-    /// <summary>The highest level of the health, attack and magic upgrades.</summary>
-    public const int TopUpgradeLevel = 30;
-
     /// <summary>The entries: kind, name, picture, early-unlock slot, the level it opens at, and its highest level.</summary>
     public static readonly (propType Kind, string Name, string Icon, int UpgId, int OpenLevel, int MaxLevel)[] Entries =
     {
-        // Health, attack and magic stop at level 30: past it the bought levels would outrun the enemies' own growth.
-        (propType.Health, "Health", "heart", -1, 0, TopUpgradeLevel),
-        (propType.Attack, "Attack", "sword", 0, 1, TopUpgradeLevel),
+        // Past these tops the bought levels would outrun the enemies' own growth. Health stops first: it is
+        // what carries units through a level's later stages, which are already the easier ones.
+        (propType.Health, "Health", "heart", -1, 0, 30),
+        (propType.Attack, "Attack", "sword", 0, 1, 33),
         // The level's 2 dice and 13 more make the 15 a throw can hold.
         (propType.Dice, "Dice", "dice", 1, 2, GameManager.MaxDices - GameManager.DefaultDices),
-        (propType.Magic, "Magic", "magic", 2, 3, TopUpgradeLevel),
+        (propType.Magic, "Magic", "magic", 2, 3, 33),
     };
 
     /// <summary>The level at which the entry with this early-unlock slot opens by itself; none for a slot no entry has.</summary>
