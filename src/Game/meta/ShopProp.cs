@@ -173,24 +173,28 @@ public sealed class ShopProp : Behaviour
     public string getTxt() => ValueText(PropType, GetLvl(), maxLevel);
 
     /// <summary>
-    /// "now>next" with the current value coloured. Percentages are worked out in whole numbers:
-    /// 7% a level is 7 x level, so level 15 reads 205%, not the 204% a float product truncates to.
+    /// "now>next" with the current value coloured; at the top level only "now", as there is no next.
+    /// Percentages are worked out in whole numbers: 7% a level is 7 x level, so level 15 reads 205%,
+    /// not the 204% a float product truncates to.
     /// </summary>
     public static string ValueText(propType kind, int level, int maxLevel)
     {
         static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+        bool top = maxLevel != 0 && level >= maxLevel;
         switch (kind)
         {
             case propType.Magic:
+                if (top) return $"<color=darkblue>{S(10 * level + 100)}%</color>";
                 return $"<color=darkblue>{S(10 * level + 100)}%</color>>{S(10 * level + 110)}%";
             case propType.Dice:
                 // Boss wins add dice past the shop's last level; a throw still holds no more than 15.
                 int dice = Math.Min(level + GameManager.DefaultDices, GameManager.MaxDices);
-                if ((maxLevel != 0 && level >= maxLevel) || dice >= GameManager.MaxDices) return $"<color=darkblue>{S(dice)}</color>";
+                if (top || dice >= GameManager.MaxDices) return $"<color=darkblue>{S(dice)}</color>";
                 return $"<color=darkblue>{S(dice)}</color>>{S(dice + 1)}";
             default:
                 int step = kind == propType.Health ? HealthPercent : DamagePercent;
                 int now = step * level + 100;
+                if (top) return $"<color=darkblue>{S(now)}%</color>";
                 return $"<color=darkblue>{S(now)}%</color>>{S(now + step)}%";
         }
     }

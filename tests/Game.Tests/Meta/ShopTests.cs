@@ -14,6 +14,10 @@ public class ShopTests
     [InlineData(propType.Attack, 2, 0, "<color=darkblue>110%</color>>115%", 300)]
     [InlineData(propType.Attack, 29, 0, "<color=darkblue>245%</color>>250%", 3000)]
     [InlineData(propType.Magic, 4, 0, "<color=darkblue>140%</color>>150%", 500)]
+    // At the top level there is no next value to show.
+    [InlineData(propType.Health, 30, 30, "<color=darkblue>310%</color>", 3100)]
+    [InlineData(propType.Attack, 32, 33, "<color=darkblue>260%</color>>265%", 3300)]
+    [InlineData(propType.Magic, 33, 33, "<color=darkblue>430%</color>", 3400)]
     [InlineData(propType.Dice, 1, 5, "<color=darkblue>3</color>>4", 200)]
     [InlineData(propType.Dice, 5, 5, "<color=darkblue>7</color>", 600)]
     // Boss wins took the extra dice past the shop's last level: the throw still holds 15.
