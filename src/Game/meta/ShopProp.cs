@@ -181,22 +181,25 @@ public sealed class ShopProp : Behaviour
     {
         static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
         bool top = maxLevel != 0 && level >= maxLevel;
+        int now, step;
+        string unit = "%";
         switch (kind)
         {
             case propType.Magic:
-                if (top) return $"<color=darkblue>{S(10 * level + 100)}%</color>";
-                return $"<color=darkblue>{S(10 * level + 100)}%</color>>{S(10 * level + 110)}%";
+                (now, step) = (10 * level + 100, 10);
+                break;
             case propType.Dice:
                 // Boss wins add dice past the shop's last level; a throw still holds no more than 15.
-                int dice = Math.Min(level + GameManager.DefaultDices, GameManager.MaxDices);
-                if (top || dice >= GameManager.MaxDices) return $"<color=darkblue>{S(dice)}</color>";
-                return $"<color=darkblue>{S(dice)}</color>>{S(dice + 1)}";
+                (now, step, unit) = (Math.Min(level + GameManager.DefaultDices, GameManager.MaxDices), 1, "");
+                top |= now >= GameManager.MaxDices;
+                break;
             default:
-                int step = kind == propType.Health ? HealthPercent : DamagePercent;
-                int now = step * level + 100;
-                if (top) return $"<color=darkblue>{S(now)}%</color>";
-                return $"<color=darkblue>{S(now)}%</color>>{S(now + step)}%";
+                step = kind == propType.Health ? HealthPercent : DamagePercent;
+                now = step * level + 100;
+                break;
         }
+        string shown = $"<color=darkblue>{S(now)}{unit}</color>";
+        return top ? shown : $"{shown}>{S(now + step)}{unit}";
     }
 
     /// <summary>The balance constants as whole percents.</summary>
