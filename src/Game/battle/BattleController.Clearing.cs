@@ -101,7 +101,7 @@ public partial class BattleController
                 MoneyFX.Transform.Position = at;
                 MoneyFX.Emit((int)u.Reward);
             }
-            Money = Saturating.Add(Money, GameManager.RewardPerFantasyCost * (long)u.Reward);
+            Money = Saturating.Add(Money, Economy.Main.UnitCoins(u.Reward));
             // Each coin is the player's as soon as it shows.
             SaveSystem.SaveMoney(Money);
             SpawnEffect(MergeFX, new Vector3(at.X, 0.2f, at.Z));

@@ -18,7 +18,7 @@ public partial class BattleController
         // A tutorial battle always pays as won.
         if (won || isTraining)
         {
-            Money = Saturating.Add(Money, (long)GameManager.RewardOnWin * level * level);
+            Money = Saturating.Add(Money, Economy.Main.WinCoins(level));
             ShowMoney();
             LooseCount = 0;
             if (levelStage == GameManager.BossStage) AliveAliens.Clear();
@@ -45,7 +45,7 @@ public partial class BattleController
         }
         else
         {
-            Money = Saturating.Add(Money, GameManager.RewardOnLoose);
+            Money = Saturating.Add(Money, Economy.Main.LossCoins(level));
             ShowMoney();
             LoosePanel?.SetActive(true);
             WinObject.controller?.ShowLoose(level);
@@ -163,13 +163,11 @@ public partial class BattleController
     /// <summary>Offers an ad that multiplies this battle's money by mp, then leaves.</summary>
     public void WatchAdsForDoubleReward(float mp)
     {
-        // An offer never takes coins away.
-        if (!(mp >= 1f)) mp = 1f;
         var request = new AdRequest("Double reward");
         request.OnReward += () =>
         {
             if (controller is not { } c) return;
-            c.Money = Saturating.Add(c.Money, (double)(mp - 1) * c.rwd);
+            c.Money = Saturating.Add(c.Money, Economy.AdExtra(c.rwd, mp));
             // The extra coins and the end of the offer reach the disk together: paid once.
             SaveSystem.SaveMoney(c.Money);
             WinShown.Clear();

@@ -122,12 +122,13 @@ public partial class BattleController
                 MoneyFX.Transform.Position = simp.Transform.Position;
                 MoneyFX.Emit((int)simp.Reward);
             }
-            Money = Saturating.Add(Money, GameManager.RewardPerFantasyCost * (long)simp.Reward);
+            Money = Saturating.Add(Money, Economy.Main.UnitCoins(simp.Reward));
             ShowMoney();
             if (simp.unitObject.Boss)
             {
-                rwdGems = Saturating.Add(rwdGems, GameManager.RewardPerBoss);
-                Money = Saturating.Add(Money, (long)GameManager.RewarMoneyPerBoss * SaveSystem.CurrentLevel);
+                var (coins, gems) = Economy.Main.BossCoins(SaveSystem.CurrentLevel);
+                rwdGems = Saturating.Add(rwdGems, gems);
+                Money = Saturating.Add(Money, coins);
             }
             if (simp == targ)
             {

@@ -84,8 +84,7 @@ public partial class BattleController
     /// <summary>Enemies grow with the stages played and weaken after each loss in a row.</summary>
     public static void ScaleEnemies()
     {
-        EnemyHealthLevel = levelScale * GameManager.EnemyHealthUpPerLevel - LooseCount * GameManager.EnemyWeakeningPerLoose;
-        EnemyDamageLevel = levelScale * GameManager.EnemyDamageUpPerLevel - LooseCount * GameManager.EnemyWeakeningPerLoose;
+        (EnemyHealthLevel, EnemyDamageLevel) = Economy.Main.EnemyLevels(levelScale, LooseCount);
     }
 
     /// <summary>The boss of the current level: one per level while the list lasts, then drawn from its later entries.</summary>

@@ -7,29 +7,14 @@ public static class GameManager
     public const int StagesPerLevel = 5;
     public const int BossStage = StagesPerLevel - 1;
 
-    public const int RewardOnWin = 10;
-    public const int RewardOnLoose = 10;
-    public const int DefaultFantasyPoint = 2;
     public const int DefaultDices = 2;
     public const int MaxDices = 15;
     /// <summary>Most enemies on one stage, boss included: the enemy grid's 6 x 6 cells, so any level plays in bounded time and memory.</summary>
     public const int MaxEnemies = 36;
-    public const int LevelFantasyPoints = 3;
-    public const int StageFantasyPoints = 3;
-    public const int MaxLevelFantasyPoints = 54;
-    public const int RewardPerFantasyCost = 3;
     /// <summary>Fantasy points of room per basic resource: a die's unit takes this much, a merge its parents' sum.</summary>
     public const int FantasyPerResource = 3;
     /// <summary>An elemental unit is worth this many times its cost.</summary>
     public const uint ElementalRewardFactor = 2;
-    public const int RewardPerBoss = 10;
-    public const int RewarMoneyPerBoss = 30;
-
-    public const float DamagePerLevel = 0.05f;
-    public const float HealthPerLevel = 0.07f;
-    public const float EnemyDamageUpPerLevel = 0.06f;
-    public const float EnemyHealthUpPerLevel = 0.08f;
-    public const float EnemyWeakeningPerLoose = 0.5f;
 
     // Factors of the working copy every unit takes of its kind's stats.
     public const float DamageMultiply = 0.8f;
@@ -39,10 +24,6 @@ public static class GameManager
     public const float AttackRangeMultiply = 1.0f;
     public const float SplashMultiply = 1.0f;
 
-    public const float FantasyPerAlive = 3.0f;
-
-    public const int DefaultUpgradeCost = 100;
-    public const int LevelUpgrageCost = 100;
     public const int UnitUpgradeDefaultCost = 1;
     public const int UnitLevelUpgradeCost = 2;
     public const int HeroDefaultUpgradeCost = 5;

@@ -54,10 +54,7 @@ public class LevelController : Behaviour
     /// <summary>A stage's enemy budget; the boss stage has stage 1's, the boss comes on top.</summary>
     public int fantasy(int levelId, int levelstage) => FantasyPoints(levelId, levelstage);
 
-    public static int FantasyPoints(int levelId, int levelstage) =>
-        levelstage == GameManager.BossStage
-            ? GameManager.LevelFantasyPoints * levelId + 5 + GameManager.StageFantasyPoints
-            : GameManager.LevelFantasyPoints * levelId + 5 + GameManager.StageFantasyPoints * levelstage;
+    public static int FantasyPoints(int levelId, int levelstage) => Economy.Main.Budget(levelId, levelstage);
 
     /// <summary>A tutorial level as authored.</summary>
     public void LevelInit(LevelObject level, LoadedLevelInfo info)
@@ -73,30 +70,7 @@ public class LevelController : Behaviour
     public void LevelInit(int fantasyPoints, LoadedLevelInfo info, int maxUnits = GameManager.MaxEnemies)
     {
         info.dices = GameManager.DefaultDices;
-        var catalog = BattleController.AllUnits ?? Array.Empty<UnitObject>();
-        int n = catalog.Length;
-        var list = new List<UnitObject>();
-        int points = fantasyPoints;
-        while (n > 0 && points >= 1 && list.Count < maxUnits)
-        {
-            int a = Rng.Range(0, n);
-            UnitObject? found = null, last = null;
-            for (int k = 0; k < n; k++)
-            {
-                last = catalog[(a + k) % n];
-                if ((last.unitType == UnitType.Damage || list.Count > 0) && last.FantasyCost <= points)
-                {
-                    found = last;
-                    break;
-                }
-            }
-            var candidate = found ?? last!;
-            // A kind that costs nothing would be bought for ever.
-            if (candidate.FantasyCost > points || candidate.FantasyCost == 0) break;
-            list.Add(candidate);
-            points -= (int)candidate.FantasyCost;
-        }
-        info.units = list.ToArray();
+        info.units = Economy.BuyEnemies(fantasyPoints, BattleController.AllUnits ?? Array.Empty<UnitObject>(), maxUnits, n => Rng.Range(0, n)).ToArray();
     }
 
     /// <summary>The environment of a level scale and its shift for the stage; tutorials and levels past the list get the default.</summary>

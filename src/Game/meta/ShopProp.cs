@@ -13,9 +13,6 @@ public enum propType { Health = 0, Attack = 1, Dice = 2, Magic = 3 }
 /// </summary>
 public sealed class ShopProp : Behaviour
 {
-    public const int DefaultCost = GameManager.DefaultUpgradeCost;
-    public const int CostPerLevel = GameManager.LevelUpgrageCost;
-
     public Text? Level, Cost;
     /// <summary>Index into the saved early unlocks; -1 for an entry that is never locked.</summary>
     public int upgId = -1;
@@ -49,8 +46,8 @@ public sealed class ShopProp : Behaviour
         if (_listening && CashController.controller is { } cash) cash.onCashChanged -= Refresh;
     }
 
-    /// <summary>Price of the next level from a level.</summary>
-    public static int PriceAt(int level) => CostPerLevel * level + DefaultCost;
+    /// <summary>Price of the next level of a kind from a level.</summary>
+    public static int PriceAt(propType kind, int level) => Economy.Main.UpgradePrice(kind, level);
 
     /// <summary>Whether the entry is still behind its lock.</summary>
     public bool Locked => !OpenedEarly && SaveSystem.CurrentLevel < openLevel;
@@ -79,7 +76,7 @@ public sealed class ShopProp : Behaviour
         lockObject?.SetActive(false);
         int level = GetLvl();
         if (Level != null) Level.Content = getTxt();
-        cost = PriceAt(level);
+        cost = PriceAt(PropType, level);
         if (Cost != null) Cost.Content = cost.ToString(CultureInfo.InvariantCulture);
         bool affordable = cost <= SaveSystem.money;
         AdsObj?.SetActive(!affordable);
@@ -99,7 +96,7 @@ public sealed class ShopProp : Behaviour
     public void Upgrade()
     {
         if (Locked || AtMax) return;
-        int price = PriceAt(GetLvl());
+        int price = PriceAt(PropType, GetLvl());
         if (SaveSystem.money < price) return;
         SaveSystem.SaveMoney(SaveSystem.money - price);
         LevelUp();
@@ -194,15 +191,11 @@ public sealed class ShopProp : Behaviour
                 top |= now >= GameManager.MaxDices;
                 break;
             default:
-                step = kind == propType.Health ? HealthPercent : DamagePercent;
-                now = step * level + 100;
+                now = Economy.Main.UpgradePercent(kind, level);
+                step = Economy.Main.UpgradePercent(kind, level + 1) - now;
                 break;
         }
         string shown = $"<color=darkblue>{S(now)}{unit}</color>";
         return top ? shown : $"{shown}>{S(now + step)}{unit}";
     }
-
-    /// <summary>The balance constants as whole percents.</summary>
-    static readonly int HealthPercent = (int)MathF.Round(GameManager.HealthPerLevel * 100);
-    static readonly int DamagePercent = (int)MathF.Round(GameManager.DamagePerLevel * 100);
 }

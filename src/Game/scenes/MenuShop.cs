@@ -8,16 +8,13 @@ namespace Rollforge.Game.Scenes;
 /// <summary>The upgrade tab: health, attack, dice and magic, each bought with coins or one free level for an ad.</summary>
 public static class MenuShop
 {
-    /// <summary>The entries: kind, name, picture, early-unlock slot, the level it opens at, and its highest level.</summary>
-    public static readonly (propType Kind, string Name, string Icon, int UpgId, int OpenLevel, int MaxLevel)[] Entries =
+    /// <summary>The entries: kind, name, picture, early-unlock slot and the level it opens at (the tops are the economy's).</summary>
+    public static readonly (propType Kind, string Name, string Icon, int UpgId, int OpenLevel)[] Entries =
     {
-        // Past these tops the bought levels would outrun the enemies' own growth. Health stops first: it is
-        // what carries units through a level's later stages, which are already the easier ones.
-        (propType.Health, "Health", "heart", -1, 0, 30),
-        (propType.Attack, "Attack", "sword", 0, 1, 33),
-        // The level's 2 dice and 13 more make the 15 a throw can hold.
-        (propType.Dice, "Dice", "dice", 1, 2, GameManager.MaxDices - GameManager.DefaultDices),
-        (propType.Magic, "Magic", "magic", 2, 3, 33),
+        (propType.Health, "Health", "heart", -1, 0),
+        (propType.Attack, "Attack", "sword", 0, 1),
+        (propType.Dice, "Dice", "dice", 1, 2),
+        (propType.Magic, "Magic", "magic", 2, 3),
     };
 
     /// <summary>The level at which the entry with this early-unlock slot opens by itself; none for a slot no entry has.</summary>
@@ -38,7 +35,7 @@ public static class MenuShop
         return panel;
     }
 
-    static ShopProp Entry(SceneObject card, (propType Kind, string Name, string Icon, int UpgId, int OpenLevel, int MaxLevel) e, Vector2 at)
+    static ShopProp Entry(SceneObject card, (propType Kind, string Name, string Icon, int UpgId, int OpenLevel) e, Vector2 at)
     {
         var row = Box(card, e.Name + "Entry", UiAnchor.Top, at, new Vector2(960, RowHeight), Color4.FromHex("efe5d0"), 36);
         row.OutlineColor = CardEdge;
@@ -48,7 +45,7 @@ public static class MenuShop
         prop.PropType = e.Kind;
         prop.upgId = e.UpgId;
         prop.openLevel = e.OpenLevel;
-        prop.maxLevel = e.MaxLevel;
+        prop.maxLevel = Economy.Main.UpgradeTop(e.Kind);
 
         var badge = Box(o, "Badge", UiAnchor.Left, new Vector2(28, 0), new Vector2(150, 150), Color4.White, 75);
         badge.OutlineColor = CardEdge;

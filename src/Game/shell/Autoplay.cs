@@ -33,6 +33,12 @@ public static class Autoplay
             }
             Directory.CreateDirectory(dataDir);
             using var game = HeadlessGame.Start(seed, dataDir: dataDir, ads: ads);
+            // Figures from an economy that fell back to built-in values would measure a game no one tuned.
+            if (Economy.Main.Problems.Count > 0)
+            {
+                foreach (var p in Economy.Main.Problems) Console.Error.WriteLine("rollforge: " + p);
+                return 1;
+            }
             var bot = game.Bot;
             // Autoplay measures the game a player meets: by default one who spends between levels.
             style.Apply(bot, seed);

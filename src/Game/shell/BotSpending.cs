@@ -62,7 +62,7 @@ public static class BotSpending
         var entries = world.FindAll<ShopProp>(includeInactive: true);
         while (true)
         {
-            var open = entries.Where(e => !e.IsDestroyed && !e.Locked && !e.AtMax && ShopProp.PriceAt(e.GetLvl()) <= SaveSystem.money).ToList();
+            var open = entries.Where(e => !e.IsDestroyed && !e.Locked && !e.AtMax && ShopProp.PriceAt(e.PropType, e.GetLvl()) <= SaveSystem.money).ToList();
             if (open.Count == 0) break;
             var entry = open[rng.Next(open.Count)];
             int before = entry.GetLvl();
@@ -99,7 +99,7 @@ public static class BotSpending
         foreach (var e in entries)
         {
             if (e.IsDestroyed || e.Locked || e.AtMax || !Useful(e)) continue;
-            int price = ShopProp.PriceAt(e.GetLvl());
+            int price = ShopProp.PriceAt(e.PropType, e.GetLvl());
             if (price > SaveSystem.money || price >= bestPrice) continue;
             best = e;
             bestPrice = price;

@@ -17,6 +17,7 @@ public static class GameStatics
         SettingsStore.ResetStatics();
         LocalClock.ResetStatics();
         Catalog.ResetStatics();
+        Economy.ResetStatics();
         AdsWork.ResetStatics();
         AdOverlay.ResetStatics();
         AdConfig.ResetStatics();

@@ -8,8 +8,6 @@ public partial class SimpleUnit
 {
     /// <summary>Health and damage gained per upgrade level of the unit's card.</summary>
     public const float UnitLevelBonus = 0.05f;
-    /// <summary>Enemy health and damage gained per point of the enemy levels.</summary>
-    public const float EnemyLevelBonus = 0.2f;
     /// <summary>Degrees a unit turns per second.</summary>
     public const float TurnSpeed = 120f;
 
@@ -90,7 +88,7 @@ public partial class SimpleUnit
 
     (float Health, float Damage) Scaled(float h, float d) => alien
         ? PlayerStats(h, d, BattleController.AlienHealthLevel, BattleController.AlienDamageLevel, CardLevel())
-        : (h + h * BattleController.EnemyHealthLevel * EnemyLevelBonus, d + d * BattleController.EnemyDamageLevel * EnemyLevelBonus);
+        : (Economy.Main.EnemyStat(h, BattleController.EnemyHealthLevel), Economy.Main.EnemyStat(d, BattleController.EnemyDamageLevel));
 
     /// <summary>
     /// What the cards say of the unit: the health it fights from, its health now and the damage it
@@ -109,9 +107,8 @@ public partial class SimpleUnit
     /// </summary>
     public static (float Health, float Damage) PlayerStats(float health, float damage, int healthLevel, int damageLevel, int cardLevel)
     {
-        float h = health + health * healthLevel * GameManager.HealthPerLevel;
-        float d = damage + damage * damageLevel * GameManager.DamagePerLevel;
-        return (h * (1 + cardLevel * UnitLevelBonus), d * (1 + cardLevel * UnitLevelBonus));
+        var (hf, df) = Economy.Main.UpgradeFactors(healthLevel, damageLevel);
+        return (health * hf * (1 + cardLevel * UnitLevelBonus), damage * df * (1 + cardLevel * UnitLevelBonus));
     }
 
     /// <summary>The kind's card level as the cards read it (0 before the save is loaded or for a slot it does not hold).</summary>

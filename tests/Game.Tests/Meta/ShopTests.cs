@@ -26,7 +26,7 @@ public class ShopTests
     public void ValuesAndPricesByLevel(propType kind, int level, int max, string text, int price)
     {
         Assert.Equal(text, ShopProp.ValueText(kind, level, max));
-        Assert.Equal(price, ShopProp.PriceAt(level));
+        Assert.Equal(price, ShopProp.PriceAt(kind, level));
     }
 
     static ShopProp Entry(ScenarioSteps s, string name) =>
