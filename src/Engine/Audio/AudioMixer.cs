@@ -8,6 +8,7 @@ public sealed class AudioVoice
     internal AudioVoice(AudioClip clip, float volume, float pitch, bool loop) => Reset(clip, volume, pitch, loop);
 
     /// <summary>Makes a finished voice a new one (a source's spare), so a hit sound allocates nothing.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Clip))]
     internal void Reset(AudioClip clip, float volume, float pitch, bool loop)
     {
         Id = Interlocked.Increment(ref _nextId);

@@ -208,9 +208,6 @@ public sealed class MediationRewardAd : FullScreenAdUnit, IAdRewarded
 /// <summary>The banner along the bottom of the screen.</summary>
 public sealed class MediationBanner : Behaviour, IAdBanner
 {
-    /// <summary>Screens (the canvas) shorter than this show no banner.</summary>
-    public const float MinHeight = 1200f;
-
     public IAdAnalytic? Analytic { get; set; }
     string _bannerAdUnitId = "0000000000000000";
     LocalAdNetwork? _network;
@@ -235,8 +232,6 @@ public sealed class MediationBanner : Behaviour, IAdBanner
 
     public void ShowBanner()
     {
-        // Measured on the canvas the layout uses, not the window, so the default window shows it too.
-        if (Canvas.ReferenceHeight < MinHeight) return;
         IsOpen = true;
         _network?.ShowBanner(_bannerAdUnitId);
     }

@@ -43,7 +43,8 @@ public class NotificationTests
         host.Scenes.Register("fight", () => box = Landed(host));
         host.Scenes.Register("menu", () => SceneObject.Create("menu"));
         host.Scenes.LoadNow("fight");
-        Assert.True(Rest(host, box!));
+        Assert.NotNull(box);
+        Assert.True(Rest(host, box));
         host.Scenes.LoadNow("menu");
         // No step after the load (a game held by an ad takes none): the contact's end is nobody's news.
         GC.Collect();

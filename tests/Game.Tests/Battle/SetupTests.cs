@@ -195,6 +195,6 @@ public sealed class SetupTests : IDisposable
         Assert.Same(c, BattleController.controller);
         Assert.True(second.IsDestroyed);
         Assert.True(Log.Contains("Battle controller has already exists!", error: false));
-        Assert.Equal(1, World.Current.FindAll<BattleController>().Count);
+        Assert.Single(World.Current.FindAll<BattleController>());
     }
 }

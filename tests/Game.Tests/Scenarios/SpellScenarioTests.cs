@@ -16,7 +16,7 @@ public class SpellScenarioTests
     };
 
     /// <summary>A finger pressed at one point, moved in steps to another and lifted there.</summary>
-    public static void Drag(ScenarioSteps s, Vector2 from, Vector2 to, int steps = 12)
+    internal static void Drag(ScenarioSteps s, Vector2 from, Vector2 to, int steps = 12)
     {
         s.Host.Input.SetPointer(0, from);
         s.Host.Step();
