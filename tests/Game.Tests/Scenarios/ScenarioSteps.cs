@@ -46,6 +46,31 @@ public sealed class ScenarioSteps : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// A finger that presses, holds still while the player thinks, creeps off a pixel at a time, stops
+    /// halfway and rests on the target before it lets go: every part of it is slower than a long press.
+    /// </summary>
+    public void DragSlowly(Vector2 from, Vector2 to)
+    {
+        Host.Input.SetPointer(0, from);
+        StepSeconds(1f);
+        var away = Vector2.Normalize(to - from);
+        for (int px = 1; px <= 20; px++)
+        {
+            Host.Input.SetPointer(0, from + away * px);
+            StepSeconds(0.1f);
+        }
+        var start = from + away * 20;
+        for (int i = 1; i <= 30; i++)
+        {
+            Host.Input.SetPointer(0, Vector2.Lerp(start, to, i / 30f));
+            StepSeconds(i == 15 ? 0.8f : 0.05f);
+        }
+        StepSeconds(1f);
+        Host.Input.ReleasePointer(0);
+        Host.Step(2);
+    }
+
     /// <summary>Touches the middle of an object's on-screen rectangle (a button).</summary>
     public void Touch(SceneObject ui)
     {

@@ -87,6 +87,27 @@ public class TutorialScenarioTests
     }
 
     [Fact]
+    public void TheMergeLessonTakesASlowDragThatPausesOnTheWay()
+    {
+        using var s = new ScenarioSteps();
+        var battle = s.EnterBattle();
+        var t = TrainingController.controller!;
+        s.ThrowAndRest();
+        s.StepSeconds(0.3f);
+        Assert.Equal(TrainingController.MergeText, t.Caption!.Content);
+        var (a, b) = Pair(battle);
+        var info = s.Host.World.Find<UnitInfo>()!;
+
+        s.DragSlowly(Screen(battle, a.Transform.Position + new Vector3(0, 0.5f, 0)),
+            Screen(battle, b.Transform.Position + new Vector3(0, 0.5f, 0)) - new Vector2(battle.mouseOffset.X, battle.mouseOffset.Y));
+        s.AssertShown(info.FullPanel, false);
+        Assert.Single(battle.Aliens, u => !u.IsDestroyed);
+        CloseNewUnit(s);
+        s.Host.Step();
+        Assert.Equal(TrainingController.FightText, t.Caption.Content);
+    }
+
+    [Fact]
     public void TheSecondLessonHoldsTheStartButtonUntilOneUnitOrMoreThanTwoAndTeachesTheFocus()
     {
         using var s = new ScenarioSteps(save: st => st.SetInt(StoreKeys.Training, 1));

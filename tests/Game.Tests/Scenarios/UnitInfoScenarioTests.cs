@@ -112,7 +112,7 @@ public class UnitInfoScenarioTests
     }
 
     [Fact]
-    public void ALongPressOnAUnitOpensItsCardAndPutsTheUnitBack()
+    public void AStillPressOnOnesOwnUnitOpensItsCardOnReleaseAndOnAnEnemyWhileHeld()
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         var battle = s.EnterBattle();
@@ -123,19 +123,62 @@ public class UnitInfoScenarioTests
         var home = unit.Transform.Position;
         int money = SaveSystem.money;
 
+        // Held still, one's own unit is still in the hand: holding is part of dragging.
         s.Host.Input.SetPointer(0, Body(battle, unit));
-        s.StepSeconds(UnitInfo.LongPress + 0.2f);
-        s.AssertShown(info.FullPanel);
-        Assert.False(battle.dragging);
+        s.StepSeconds(UnitInfo.LongPress + 0.4f);
+        s.AssertShown(info.FullPanel, false);
+        Assert.True(battle.dragging);
+        // Let go where it was pressed, it was only looked at: the card opens and the unit is home.
         s.Host.Input.ReleasePointer(0);
         s.Host.Step(2);
+        s.AssertShown(info.FullPanel);
+        Assert.Equal(unit.unitObject.UnitName, info.FullCard!.UnitName!.Content);
+        Assert.False(battle.dragging);
         Assert.Equal(cell, unit.Pos);
         Assert.Equal(home, unit.Transform.Position);
         Assert.Equal(money, SaveSystem.money);
+        info.FullPanel!.SetActive(false);
 
         // A quick tap is still a pick-up and drop, with no card.
-        info.FullPanel!.SetActive(false);
         s.Touch(Body(battle, unit));
         s.AssertShown(info.FullPanel, false);
+
+        // No drag begins on an enemy: the card opens while the finger still rests on it.
+        var enemy = battle.Enemies[0];
+        s.Host.Input.SetPointer(0, Body(battle, enemy));
+        s.StepSeconds(UnitInfo.LongPress + 0.2f);
+        s.AssertShown(info.FullPanel);
+        Assert.Equal(enemy.unitObject.UnitName, info.FullCard.UnitName.Content);
+        s.Host.Input.ReleasePointer(0);
+        s.Host.Step(2);
+    }
+
+    [Fact]
+    public void ASlowDragWithPausesMovesAUnitAndMergesAPairAndNeverOpensTheCard()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        s.ThrowAndRest();
+        var info = s.Host.World.Find<UnitInfo>()!;
+        var grid = battle.AlienGrid;
+
+        // Into a free cell: the unit lands there.
+        var unit = battle.Aliens[0];
+        var free = Enumerable.Range(0, grid.GridSize.X).SelectMany(x => Enumerable.Range(0, grid.GridSize.Y).Select(y => new Vector2Int(x, y)))
+            .First(c => !grid.IsTaken(c) && Math.Abs(c.X - unit.Pos.X) + Math.Abs(c.Y - unit.Pos.Y) >= 2);
+        var target = battle.cam!.WorldToScreenPoint(grid.GetPos(free));
+        s.DragSlowly(Body(battle, unit), new Vector2(target.X, target.Y) - new Vector2(battle.mouseOffset.X, battle.mouseOffset.Y));
+        s.AssertShown(info.FullPanel, false);
+        Assert.False(battle.dragging);
+        Assert.Equal(free, unit.Pos);
+
+        // Onto a unit it merges with: the pair becomes one.
+        var pair = battle.Aliens.Where(u => !u.IsDestroyed).SelectMany(a => battle.Aliens.Where(b => b != a && !b.IsDestroyed)
+            .Where(b => BattleController.MergeResult(a.unitObject, b.unitObject) != null).Select(b => (a, b))).First();
+        int before = battle.Aliens.Count(u => !u.IsDestroyed);
+        s.DragSlowly(Body(battle, pair.a), Body(battle, pair.b) - new Vector2(battle.mouseOffset.X, battle.mouseOffset.Y));
+        s.AssertShown(info.FullPanel, false);
+        Assert.True(pair.a.IsDestroyed && pair.b.IsDestroyed);
+        Assert.Equal(before - 1, battle.Aliens.Count(u => !u.IsDestroyed));
     }
 }

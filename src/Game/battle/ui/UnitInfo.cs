@@ -27,6 +27,8 @@ public sealed class UnitInfo : Behaviour
     Vector2 _pressAt;
     double _pressTime;
     bool _pressDone;
+    // The press picked the unit up: it is a drag, not a long press.
+    bool _carried;
 
     /// <summary>The unit the small card shows now (tests).</summary>
     public SimpleUnit? Hovered => _shown;
@@ -50,7 +52,11 @@ public sealed class UnitInfo : Behaviour
         if (under != null) Follow(input.MousePosition, input.ScreenWidth, input.ScreenHeight);
     }
 
-    /// <summary>A finger that rests on a unit opens its full card, and lets go of a drag it began.</summary>
+    /// <summary>
+    /// A finger that rests on a unit opens its full card. A unit the finger has picked up is being
+    /// dragged, however slowly or with however long a pause, so its card opens only when the finger
+    /// lets go of it where it pressed after a long press, having carried it nowhere.
+    /// </summary>
     void LongPressStep(InputState input, BattleController battle)
     {
         if (input.TouchCount == 0) { _pressed = null; return; }
@@ -63,17 +69,35 @@ public sealed class UnitInfo : Behaviour
             _pressAt = touch.Position;
             _pressTime = host.Time.RealTime;
             _pressDone = false;
+            _carried = false;
             return;
         }
         if (_pressed == null || _pressDone) return;
-        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled || Vector2.Distance(touch.Position, _pressAt) > LongPressSlack)
+        // The battle may pick the unit up after this behaviour has seen the press, so this is asked each frame.
+        _carried |= battle.dragging && battle.unit == _pressed;
+        bool wandered = Vector2.Distance(touch.Position, _pressAt) > LongPressSlack;
+        bool ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+        bool longEnough = host.Time.RealTime - _pressTime >= LongPress;
+        if (_carried)
+        {
+            if (!wandered && !ended) return;
+            var pressed = _pressed;
+            _pressed = null;
+            if (wandered || touch.Phase == TouchPhase.Canceled || !longEnough) return;
+            // A drop that merges the pair is a merge, however near the press it was let go (the
+            // battle may have made it already this frame).
+            if (!battle.Aliens.Contains(pressed) || (battle.dragging && battle.unit2 != null && battle.newUnit != null)) return;
+            if (battle.dragging) battle.CancelHold();
+            OpenFull(pressed);
+            return;
+        }
+        if (ended || wandered)
         {
             _pressed = null;
             return;
         }
-        if (host.Time.RealTime - _pressTime < LongPress) return;
+        if (!longEnough) return;
         _pressDone = true;
-        if (battle.dragging) battle.CancelHold();
         OpenFull(_pressed);
     }
 
