@@ -161,18 +161,6 @@ public static class DataFiles
     }
 
     /// <summary>
-    /// Gives an existing file a second name (a hard link in the same folder): the bytes it has on disk
-    /// are not written again. False where links cannot be made (Windows, some file systems, a name
-    /// already taken); the caller writes a copy instead.
-    /// </summary>
-    public static bool TryLink(string existing, string newPath)
-    {
-        if (OperatingSystem.IsWindows()) return false;
-        try { return link(existing, newPath) == 0; }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
-    }
-
-    /// <summary>
     /// Forces the folder holding the file to disk, so a rename just made survives a power cut. Only
     /// needed (and only possible) on Unix-like systems; a failure here is not worth stopping a save for.
     /// </summary>
@@ -196,9 +184,6 @@ public static class DataFiles
 
     [DllImport("libc", SetLastError = true)]
     static extern int fsync(int fd);
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
 
     [DllImport("libc", SetLastError = true)]
     static extern int close(int fd);

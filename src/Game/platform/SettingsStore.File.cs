@@ -10,8 +10,9 @@ namespace Rollforge.Game;
 /// </summary>
 /// <remarks>
 /// A good copy is on disk at every instant. A save writes the new file under a temporary name and
-/// forces it to disk, then makes the file it replaces the ".bak" backup (under a temporary name,
-/// renamed into place), then renames the new file over the old one and forces the folder to disk.
+/// forces it to disk, then writes a copy of the file it replaces as the ".bak" backup (under a temporary
+/// name, renamed into place), then renames the new file over the old one and forces the folder to disk.
+/// The backup is always a file of its own, so no write to one name can reach the other.
 /// A file that is missing, damaged or unreadable is set aside (".corrupt-" + time) and the backup
 /// used instead; the backup is never overwritten before the file restored from it is on disk.
 /// </remarks>
@@ -31,8 +32,6 @@ public sealed class FileSettingsStore : SettingsStore
     readonly ArrayBufferWriter<byte> _buffer = new(4096);
     // What the settings file and the backup hold now, when we know it (read or written by us).
     byte[]? _onDisk;
-    // The settings file is one this store wrote and forced to disk (not one it found).
-    bool _onDiskSynced;
     byte[]? _backupOnDisk;
     bool _saveFailing;
 
@@ -47,6 +46,14 @@ public sealed class FileSettingsStore : SettingsStore
     string TempPath => FilePath + ".tmp";
     string BackupTempPath => BackupPath + ".tmp";
 
+    /// <summary>
+    /// Called with a verb and a path before each step that changes the folder (tests: a throw here
+    /// stops the save at that step, as a kill or a failing disk would).
+    /// </summary>
+    public Action<string, string>? BeforeFileStep { get; set; }
+
+    void Step(string verb, string path) => BeforeFileStep?.Invoke(verb, path);
+
     /// <summary>The last save did not reach the disk (the previous file is kept); the next save tries again.</summary>
     public bool SaveFailing => _saveFailing;
 
@@ -55,7 +62,6 @@ public sealed class FileSettingsStore : SettingsStore
     {
         Replace(new Dictionary<string, Value>());
         _onDisk = _backupOnDisk = null;
-        _onDiskSynced = false;
         _saveFailing = false;
 
         var main = Read(FilePath);
@@ -63,6 +69,7 @@ public sealed class FileSettingsStore : SettingsStore
         {
             Replace(main.Values);
             _onDisk = main.Bytes;
+            SeparateBackup(main.Bytes!);
             CheckWritable();
             return;
         }
@@ -107,7 +114,6 @@ public sealed class FileSettingsStore : SettingsStore
             File.Move(TempPath, FilePath, overwrite: true);
             DataFiles.SyncDirectory(FilePath);
             _onDisk = bytes;
-            _onDiskSynced = true;
         }
         catch (Exception e) when (DataFiles.IsFileProblem(e))
         {
@@ -123,6 +129,7 @@ public sealed class FileSettingsStore : SettingsStore
         if (_onDisk != null && bytes.AsSpan().SequenceEqual(_onDisk) && !_saveFailing) return;
         try
         {
+            Step("write", TempPath);
             DataFiles.WriteDurably(TempPath, bytes);
         }
         catch (Exception e) when (DataFiles.IsFileProblem(e))
@@ -134,6 +141,7 @@ public sealed class FileSettingsStore : SettingsStore
         KeepBackup();
         try
         {
+            Step("rename", FilePath);
             File.Move(TempPath, FilePath, overwrite: true);
         }
         catch (Exception e) when (DataFiles.IsFileProblem(e))
@@ -144,7 +152,6 @@ public sealed class FileSettingsStore : SettingsStore
         }
         DataFiles.SyncDirectory(FilePath);
         _onDisk = bytes;
-        _onDiskSynced = true;
         if (_saveFailing)
         {
             _saveFailing = false;
@@ -153,21 +160,16 @@ public sealed class FileSettingsStore : SettingsStore
         }
     }
 
-    // The file about to be replaced becomes the backup, renamed into place so a backup exists
-    // throughout. A file this store forced to disk and that still holds what it wrote gets the
-    // backup's name as a second name (a hard link): nothing to write or force to disk again. Any other
-    // file is written afresh from what we know it holds, so one damaged under us is never copied over
-    // a good backup.
+    // The file about to be replaced becomes the backup: a file of its own, written from what we know the
+    // file holds (one damaged under us is never copied over a good backup) and renamed into place, so a
+    // backup exists throughout. Never a second name of the settings file: a save stopped before its last
+    // rename would leave one file under both names, and damage to it would reach both.
     void KeepBackup()
     {
         if (_onDisk == null || (_backupOnDisk != null && _onDisk.AsSpan().SequenceEqual(_backupOnDisk))) return;
         try
         {
-            // What a killed save left here may be a second name of the settings file: never write through it.
-            DataFiles.TryDelete(BackupTempPath);
-            if (!(_onDiskSynced && Holds(FilePath, _onDisk) && DataFiles.TryLink(FilePath, BackupTempPath)))
-                DataFiles.WriteDurably(BackupTempPath, _onDisk);
-            File.Move(BackupTempPath, BackupPath, overwrite: true);
+            WriteBackup(_onDisk);
             _backupOnDisk = _onDisk;
         }
         catch (Exception e) when (DataFiles.IsFileProblem(e))
@@ -178,10 +180,35 @@ public sealed class FileSettingsStore : SettingsStore
         }
     }
 
-    static bool Holds(string path, byte[] bytes)
+    void WriteBackup(byte[] bytes)
     {
-        try { return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes); }
-        catch (Exception e) when (DataFiles.IsFileProblem(e)) { return false; }
+        // What a killed save of an older build left here may be a second name of the settings file:
+        // never write through it.
+        Step("delete", BackupTempPath);
+        DataFiles.TryDelete(BackupTempPath);
+        Step("write", BackupTempPath);
+        DataFiles.WriteDurably(BackupTempPath, bytes);
+        Step("rename", BackupPath);
+        File.Move(BackupTempPath, BackupPath, overwrite: true);
+    }
+
+    // An older build made the backup a second name of the settings file, and a kill at the wrong moment
+    // left the two names on one file. A backup that holds the same bytes may be that: give it a file of
+    // its own before anything can write through either name.
+    void SeparateBackup(byte[] bytes)
+    {
+        try
+        {
+            if (!File.Exists(BackupPath) || new FileInfo(BackupPath).Length != bytes.Length
+                || !File.ReadAllBytes(BackupPath).AsSpan().SequenceEqual(bytes)) return;
+            WriteBackup(bytes);
+            DataFiles.SyncDirectory(BackupPath);
+            _backupOnDisk = bytes;
+        }
+        catch (Exception e) when (DataFiles.IsFileProblem(e))
+        {
+            DataFiles.TryDelete(BackupTempPath);
+        }
     }
 
     void SaveFailed(Exception e)

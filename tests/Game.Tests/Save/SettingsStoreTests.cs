@@ -97,7 +97,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(written, File.ReadAllText(SettingsPath + ".bak"));
         Assert.Equal(3, Open().GetInt("v"));
 
-        // And a backup made as a second name of the file stays the old save once the file is replaced.
+        // And the backup stays the old save once the file is replaced.
         store.SetInt("v", 4);
         store.Save();
         Assert.Equal(3, new FileSettingsStore(SettingsPath + ".bak").GetInt("v"));

@@ -213,4 +213,80 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal(0, missing);
         Assert.Equal(398, new FileSettingsStore(BackupPath).GetInt("v"));
     }
+
+    sealed class Killed : Exception;
+
+    // A save stopped at each step that changes the folder, by a kill (nothing after it runs) or by a disk
+    // that fails there; then the live file is written over in place, as damage or an editor that writes
+    // through the file's name would; then the next start must still find an untouched backup.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASaveStoppedAtAnyStepLeavesABackupThatDamageToTheLiveFileCannotReach(bool diskFails)
+    {
+        int steps = 0;
+        var probe = SavedTwice(_dir.File("probe"));
+        probe.BeforeFileStep = (_, _) => steps++;
+        probe.SetInt("v", 3);
+        probe.Save();
+        Assert.InRange(steps, 3, 20);
+
+        for (int k = 0; k <= steps; k++)
+        {
+            var dir = _dir.File("stop-" + k);
+            var store = SavedTwice(dir);
+            int step = 0;
+            store.BeforeFileStep = (_, _) =>
+            {
+                if (step++ != k) return;
+                if (diskFails) throw new IOException("injected");
+                throw new Killed();
+            };
+            store.SetInt("v", 3);
+            try { store.Save(); } catch (Killed) { }
+
+            var main = Path.Combine(dir, "settings.json");
+            var left = new FileSettingsStore(main).GetInt("v");
+            Assert.True(left >= 2, $"stopped at step {k}: the start found v = {left}");
+
+            var backup = File.ReadAllBytes(main + ".bak");
+            using (var fs = new FileStream(main, FileMode.Open, FileAccess.Write))
+                fs.Write("garbage"u8);
+            Assert.True(backup.AsSpan().SequenceEqual(File.ReadAllBytes(main + ".bak")), $"stopped at step {k}: damage to the live file reached the backup");
+            Log.Clear();
+            var restored = new FileSettingsStore(main).GetInt("v");
+            Assert.True(restored >= 1, $"stopped at step {k}: after damage the start found v = {restored}");
+            Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("damaged too"));
+        }
+    }
+
+    // A backup that is a second name of the live file, as an older build could leave it, is made a file
+    // of its own at the start.
+    [Fact]
+    public void AStartSeparatesABackupThatIsASecondNameOfTheLiveFile()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        File.WriteAllText(SettingsPath, GoodSave);
+        using (var ln = System.Diagnostics.Process.Start("ln", [SettingsPath, BackupPath])) ln.WaitForExit();
+        Assert.True(File.Exists(BackupPath));
+
+        Assert.Equal(308501, new FileSettingsStore(SettingsPath).GetInt("Money"));
+        using (var fs = new FileStream(SettingsPath, FileMode.Open, FileAccess.Write))
+            fs.Write("garbage"u8);
+
+        Assert.Equal(308501, new FileSettingsStore(SettingsPath).GetInt("Money"));
+    }
+
+    // Saved with v = 1 and v = 2, so the next save replaces a file the store wrote itself and keeps a backup.
+    static FileSettingsStore SavedTwice(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var store = new FileSettingsStore(Path.Combine(dir, "settings.json"));
+        for (int v = 1; v <= 2; v++)
+        {
+            store.SetInt("v", v);
+            store.Save();
+        }
+        return store;
+    }
 }
