@@ -29,7 +29,8 @@ public partial class BattleController
         Money = moneyAtStart = SaveSystem.money;
         Outline.SharedColor = TrueColor;
         ScaleEnemies();
-        progress?.SetupProgress(levelStage, false);
+        // A lesson sets the strip up as its own.
+        if (!isTraining) progress?.SetupProgress(levelStage, false);
         if (levelStage == GameManager.BossStage && !isTraining && PickBoss() is { } boss) SpawnEnemies([boss]);
         SpawnEnemies(loadedLevel.units);
         SpawnAliveUnits();

@@ -33,6 +33,29 @@ public class LevelProgress : Behaviour
         if (Arrow.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>
+    /// The strip as the tutorial's: one numbered step per lesson, centred, the ones before this lesson
+    /// filled and the marker on it; the steps past the lessons (the boss's among them) are hidden.
+    /// </summary>
+    public void ShowLessons(int count, int current)
+    {
+        count = Math.Clamp(count, 1, images.Length);
+        if (images.Length < 2 || images[0] == null || images[1] == null) return;
+        float spacing = images[1].Layout().AnchoredPosition.X - images[0].Layout().AnchoredPosition.X;
+        for (int i = 0; i < images.Length; i++)
+        {
+            if (images[i] == null) continue;
+            bool shown = i < count;
+            images[i].Object.SetActive(shown);
+            if (!shown) continue;
+            var rt = images[i].Layout();
+            rt.AnchoredPosition = new Vector2((i - (count - 1) / 2f) * spacing, rt.AnchoredPosition.Y);
+        }
+        if (Transform.Find("Line")?.Object.GetComponent<RectTransform>() is { } line)
+            line.SizeDelta = new Vector2((count - 1) * spacing, line.SizeDelta.Y);
+        SetupProgress(Math.Clamp(current, 0, count - 1), false);
+    }
+
     /// <summary>The loss panel's hook; the strip keeps its look.</summary>
     public void resetProgress(int st) { }
 

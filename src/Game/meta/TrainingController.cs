@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
@@ -17,6 +18,17 @@ public sealed class TrainingController : Behaviour
     public const string FightText = "Now press Fight! to start the battle.";
     public const string FocusText = "Tap an enemy to send your fighters at it.";
     public const string MagicText = "Drag the spell card onto the enemies.";
+    public const string MagicTitle = "Spell lesson";
+
+    /// <summary>What each regular lesson taught, said on its end panel.</summary>
+    public static readonly string[] Learnt =
+    {
+        "You threw the dice, merged two units into a stronger one and won the fight.",
+        "You took an extra die and sent your army at the enemy you chose.",
+        "A bigger throw makes a bigger army: merge, pick a target and win.",
+    };
+    public const string MagicLearnt = "Your hero's spell card strikes where you drop it, once a battle.";
+    public const string AfterLessons = "Next: spend your coins in the Shop.";
 
     /// <summary>Seconds the held fight stays still after the lesson's spell, so the strike is seen.</summary>
     public const float AfterSpell = 1.5f;
@@ -38,6 +50,11 @@ public sealed class TrainingController : Behaviour
     public LessonHand? PointHand;
     public SpellsCards? Cards;
     public Camera? Cam;
+    /// <summary>The battle's stage strip and level name, which in a lesson say which lesson it is.</summary>
+    public LevelProgress? Strip;
+    public Text? Title;
+    /// <summary>The end panels, whose lesson card says what was learnt.</summary>
+    public WinObject? Panels;
 
     enum Lesson { None, Merge, Fight, Focus, Magic }
 
@@ -76,6 +93,9 @@ public sealed class TrainingController : Behaviour
         defaultUI?.SetActive(false);
         trainingUI?.SetActive(true);
         this.id = id;
+        int lessons = Lessons;
+        if (Title != null) Title.Content = LessonName(id, lessons);
+        Strip?.ShowLessons(lessons, id);
         // The magic die offer belongs to step 1 only.
         if (id != 1 && BuyMagicDice != null) SceneObject.Destroy(BuyMagicDice);
     }
@@ -94,12 +114,32 @@ public sealed class TrainingController : Behaviour
             battle.OnBattleStart += MagicStart;
         }
         if (BuyMagicDice != null) SceneObject.Destroy(BuyMagicDice);
+        if (Title != null) Title.Content = MagicTitle;
+        Strip?.Object.SetActive(false);
         Log.Line("13");
         started = true;
         id = MagicLesson;
     }
 
     void ShowStart() => StartBattle?.SetActive(true);
+
+    /// <summary>The regular lessons: every tutorial record but the last, which is the spell lesson.</summary>
+    public static int Lessons => Math.Max(1, (BattleController.controller?.levelController?.TrainingLevels.Length ?? 2) - 1);
+
+    public static string LessonName(int id, int lessons) =>
+        string.Format(CultureInfo.InvariantCulture, "Lesson {0} of {1}", id + 1, lessons);
+
+    /// <summary>The lesson's end card: which lesson is done, what it taught and what comes next.</summary>
+    void ShowLessonEnd()
+    {
+        if (Panels == null) return;
+        int lessons = Lessons;
+        bool magic = id == MagicLesson;
+        string done = magic ? MagicTitle + " complete!" : LessonName(id, lessons) + " complete!";
+        string learnt = magic ? MagicLearnt : Learnt[Math.Clamp(id, 0, Learnt.Length - 1)];
+        string next = magic ? "Next: your first level." : id + 1 < lessons ? "Next: " + LessonName(id + 1, lessons).ToLowerInvariant() + "." : AfterLessons;
+        Panels.ShowLessonEnd(done, learnt, next, magic ? -1 : id, lessons);
+    }
 
     void MagicStart()
     {
@@ -150,7 +190,12 @@ public sealed class TrainingController : Behaviour
 
     void Merged() => _merged = true;
 
-    void Ended(bool won) => Show(Lesson.None);
+    void Ended(bool won)
+    {
+        Show(Lesson.None);
+        // A lesson always ends on its card, won or not (the battle pays it as won).
+        if (id >= 0) ShowLessonEnd();
+    }
 
     void SpellUsed()
     {
@@ -185,6 +230,15 @@ public sealed class TrainingController : Behaviour
         }
         Show(Next(battle));
         if (_lesson == Lesson.Merge) KeepPairShown(battle);
+    }
+
+    /// <summary>
+    /// Only the merge lesson shows the merge hand: the hint the board gives after a merge (or a hand the
+    /// step set going) would point at a pair after the step is done. After the frame's routines, which show it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (_lesson != Lesson.Merge && TrainingHand is { IsDestroyed: false } hand && hand.Object.ActiveSelf) hand.Object.SetActive(false);
     }
 
     /// <summary>The units on the board that are alive (not the children of their parent, which the dying still are).</summary>

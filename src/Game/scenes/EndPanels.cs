@@ -68,10 +68,12 @@ public static class EndPanels
         win.BattleButtons = battleButtons;
 
         var trainingButtons = UiBuild.Node("TrainingButtons", card).Object;
-        // A lesson shows no strip and no rewards: its star and words stand in the middle of the card.
-        Icon(trainingButtons, "Star", "star", UiAnchor.Top, new Vector2(0, 300), 220);
-        Label(trainingButtons, "Done", "Lesson complete!", 56, UiAnchor.Top, new Vector2(0, 550), new Vector2(820, 80), Ink, bold: true);
-        Label(trainingButtons, "Next", "Throw, merge and win to grow your army.", 38, UiAnchor.Top, new Vector2(0, 640), new Vector2(820, 60), Ink);
+        // A lesson's card: its strip of lessons, a star, which lesson is done, what it taught and what comes next.
+        Icon(trainingButtons, "Star", "star", UiAnchor.Top, new Vector2(0, 290), 180);
+        win.LessonDone = Label(trainingButtons, "Done", "Lesson complete!", 56, UiAnchor.Top, new Vector2(0, 490), new Vector2(820, 80), Ink, bold: true);
+        win.LessonLearnt = Label(trainingButtons, "Learnt", "", 38, UiAnchor.Top, new Vector2(0, 580), new Vector2(800, 110), Ink);
+        win.LessonLearnt.WordWrap = true;
+        win.LessonNext = Label(trainingButtons, "Next", "", 38, UiAnchor.Top, new Vector2(0, 860), new Vector2(820, 60), Color4.FromHex("2e7d32"), bold: true);
         Button(trainingButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -100), new Vector2(600, 140),
             () => Battle?.InterstitialReload(), 60).Object.AddComponent<MainButton>();
         trainingButtons.SetActive(false);

@@ -59,6 +59,9 @@ public static class TrainingViews
         training.PointHand = pointer;
         training.Cards = heroes.Fan;
         training.Cam = cam;
+        training.Strip = screen.Progress;
+        training.Title = screen.LevelText;
+        training.Panels = screen.Panels.Win;
         ui.SetActive(false);
         battle.training = training;
         return training;

@@ -14,7 +14,7 @@ public class TutorialScenarioTests
     }
 
     /// <summary>Drops one unit onto another with the finger, the way a player merges.</summary>
-    static void Merge(ScenarioSteps s, SimpleUnit picked, SimpleUnit onto)
+    internal static void Merge(ScenarioSteps s, SimpleUnit picked, SimpleUnit onto)
     {
         var b = s.Battle;
         var from = Screen(b, picked.Transform.Position + new Vector3(0, 0.5f, 0));
@@ -24,7 +24,7 @@ public class TutorialScenarioTests
     }
 
     /// <summary>Closes the new-unit card a first merge into a kind opens.</summary>
-    static void CloseNewUnit(ScenarioSteps s)
+    internal static void CloseNewUnit(ScenarioSteps s)
     {
         var panel = s.Battle.NewUnitPanel?.Transform.Parent?.Object;
         if (panel is not { ActiveSelf: true }) return;
@@ -293,5 +293,60 @@ public class TutorialScenarioTests
         using var done = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(2, [1, 0, 0, 0, 0, 0, 0, 0], lessonDone: true));
         done.Host.Step(2);
         Assert.Null(done.Host.World.Find<additionalHint>());
+    }
+}
+
+[Collection("Static")]
+public class LessonProgressTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EachLessonSaysWhichItIsAndWhatItTaught(int lesson)
+    {
+        using var s = new ScenarioSteps(save: st => st.SetInt(StoreKeys.Training, lesson));
+        var battle = s.EnterBattle();
+        var t = TrainingController.controller!;
+        int lessons = Catalog.Load().Training.Length - 1;
+        Assert.Equal($"Lesson {lesson + 1} of {lessons}", t.Title!.Content);
+        // The strip has a step per lesson, the marker on this one; no boss step.
+        var strip = battle.progress!;
+        Assert.Equal(lessons, strip.images.Count(i => i.Object.ActiveSelf));
+        Assert.Same(strip.images[lesson].Transform, strip.Arrow!.Transform.Parent);
+
+        s.ThrowAndRest();
+        s.Host.Step();
+        s.Touch(battle.StartButton!);
+        s.Host.Step();
+        s.MakeFrail(battle.Enemies);
+        s.StepUntil(() => BattleBot.PanelShown(battle), "the lesson's end card", 60);
+        var win = WinObject.controller!;
+        Assert.Equal($"Lesson {lesson + 1} of {lessons} complete!", win.LessonDone!.Content);
+        Assert.Equal(TrainingController.Learnt[lesson], win.LessonLearnt!.Content);
+        Assert.Equal(lesson + 1 < lessons ? $"Next: lesson {lesson + 2} of {lessons}." : TrainingController.AfterLessons, win.LessonNext!.Content);
+        s.AssertShown(win.WinlevelProgress!.Object);
+        Assert.Same(win.WinlevelProgress.images[lesson].Transform, win.WinlevelProgress.Arrow!.Transform.Parent);
+    }
+
+    [Fact]
+    public void TheMergeHandGoesOnceTheMergeIsDoneThoughPairsAreLeft()
+    {
+        // The third lesson throws four dice: after one merge the board still holds a pair.
+        using var s = new ScenarioSteps(save: st => st.SetInt(StoreKeys.Training, 2));
+        var battle = s.EnterBattle();
+        s.ThrowAndRest();
+        s.StepSeconds(0.5f);
+        var hand = battle.TrainingHand!;
+        s.AssertShown(hand.Object);
+        var (a, b) = (hand.target1!.Object.GetComponent<SimpleUnit>()!, hand.target2!.Object.GetComponent<SimpleUnit>()!);
+        TutorialScenarioTests.Merge(s, a, b);
+        TutorialScenarioTests.CloseNewUnit(s);
+        Assert.True(battle.mergeHintTargets(), "a pair is left on the board");
+        for (int i = 0; i < 60; i++)
+        {
+            s.Host.Step();
+            s.AssertShown(hand.Object, false);
+        }
     }
 }

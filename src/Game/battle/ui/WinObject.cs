@@ -18,6 +18,10 @@ public class WinObject : Behaviour
     public SceneObject? MenuButton, LooseMenuButton;
     public Text? moneyCount, DoubmoneyCount, gemsCount;
     public LevelProgress? WinlevelProgress, LooselevelProgress;
+    /// <summary>The lesson card's lines: which lesson is done, what it taught, what comes next.</summary>
+    public Text? LessonDone, LessonLearnt, LessonNext;
+
+    int _lesson = -1, _lessons;
 
     public static void ResetStatics() => controller = null;
 
@@ -49,7 +53,17 @@ public class WinObject : Behaviour
         LooseMenuButton?.SetActive(SaveSystem.CurrentLevel > 0);
     }
 
-    /// <summary>A tutorial win: no rewards, no strip, the tutorial's own buttons.</summary>
+    /// <summary>The lesson card's words and, for a regular lesson (index 0 up), its place among the lessons.</summary>
+    public void ShowLessonEnd(string done, string learnt, string next, int lesson, int lessons)
+    {
+        if (LessonDone != null) LessonDone.Content = done;
+        if (LessonLearnt != null) LessonLearnt.Content = learnt;
+        if (LessonNext != null) LessonNext.Content = next;
+        _lesson = lesson;
+        _lessons = lessons;
+    }
+
+    /// <summary>A tutorial win: no rewards, the lesson strip (when a regular lesson said where it stands), the tutorial's own buttons.</summary>
     public void ShowWinTraining()
     {
         MoneyObj?.SetActive(false);
@@ -58,7 +72,8 @@ public class WinObject : Behaviour
         BattleButtons?.SetActive(false);
         // A lesson pays nothing to double, and its own text stands where the offer would.
         Roulette?.Transform.Parent?.Object.SetActive(false);
-        WinlevelProgress?.Object.SetActive(false);
+        WinlevelProgress?.Object.SetActive(_lesson >= 0);
+        if (_lesson >= 0) WinlevelProgress?.ShowLessons(_lessons, _lesson);
         ChestBar?.SetActive(false);
     }
 }
