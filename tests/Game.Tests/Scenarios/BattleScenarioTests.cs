@@ -15,7 +15,7 @@ public class BattleScenarioTests
 
         Assert.Equal(GameApp.BattleScene, s.Scene);
         Assert.True(battle.isTraining);
-        Assert.Equal("Tutorial", battle.levelController!.LoadedLevelText!.Content);
+        Assert.Equal("Lesson 1 of 3", battle.levelController!.LoadedLevelText!.Content);
         Assert.Equal(Catalog.Main.Training[0].units.Length, battle.Enemies.Count);
         Assert.Equal("6/6", battle.unitsIndicator!.Content);
         Assert.Equal(ScreenKit.StepDone, battle.progress!.images[0].Color);
