@@ -160,13 +160,14 @@ public partial class BattleController
         AdsWork.CallInterstitial(request);
     }
 
-    /// <summary>Offers an ad that multiplies this battle's money by mp, then leaves.</summary>
-    public void WatchAdsForDoubleReward(float mp)
+    /// <summary>Offers an ad that multiplies this battle's money by mp, then leaves; paid runs once the extra is paid.</summary>
+    public void WatchAdsForDoubleReward(float mp, Action? paid = null)
     {
         var request = new AdRequest("Double reward");
         request.OnReward += () =>
         {
             if (controller is not { } c) return;
+            paid?.Invoke();
             c.Money = Saturating.Add(c.Money, Economy.AdExtra(c.rwd, mp));
             // The extra coins and the end of the offer reach the disk together: paid once.
             SaveSystem.SaveMoney(c.Money);

@@ -48,6 +48,7 @@ public static class EndPanels
         var roulette = RouletteGauge(offer);
         win.Roulette = roulette;
         var doubled = Button(offer, "DoubleReward", "", Blue, UiAnchor.Bottom, Vector2.Zero, new Vector2(560, 104), roulette.Begin, 46);
+        doubled.Object.AddComponent<RouletteButton>().roulette = roulette;
         var label = doubled.GetComponentInChildren<Text>()!;
         label.Content = "Watch for";
         label.Layout().Place(UiAnchor.Left, new Vector2(80, 0), new Vector2(200, 104));

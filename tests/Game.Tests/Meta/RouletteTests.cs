@@ -51,14 +51,17 @@ public sealed class RouletteTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-90)]
-    [InlineData(270)]
-    [InlineData(90)]
-    [InlineData(-120)]
-    public void TheArrowSwingsEndToEndOverTheCellsForAnyStartAngle(float startZ)
+    [InlineData(-90, 90)]
+    [InlineData(270, 90)]
+    [InlineData(90, 90)]
+    [InlineData(-60, 60)]
+    // wider than a half turn the short way would leave the cells: the swing is narrowed to one
+    [InlineData(-120, 90)]
+    public void TheArrowSwingsEndToEndOverTheCellsForAnyStartAngle(float startZ, float end)
     {
+        Log.Clear();
         var r = Make(startZ, (360, 3));
-        float end = MathF.Abs(Roulette.Normalize(startZ));
+        Assert.Equal(end < MathF.Abs(Roulette.Normalize(startZ)), Log.Entries.Any(e => e.IsError && e.Text.Contains("half turn")));
         float lo = 0, hi = 0;
         bool crossedZero = false;
         for (int i = 0; i < 600; i++)
@@ -75,5 +78,24 @@ public sealed class RouletteTests : IDisposable
         float at = r.Angle;
         _host.Step(30);
         Assert.Equal(at, r.Angle);
+    }
+
+    [Theory]
+    // from outside the swing, to either end, the short way round (over the bottom when that is shorter)
+    [InlineData(170, -90, 1)]
+    [InlineData(-170, 90, -1)]
+    [InlineData(100, -90, 1)]
+    [InlineData(-100, 90, -1)]
+    [InlineData(120, 90, -1)]
+    // the ends of the half-round swing are a half turn apart both ways: over the cells
+    [InlineData(90, -90, -1)]
+    [InlineData(-90, 90, 1)]
+    public void TheArrowTurnsTheShortWayToItsTarget(float from, float target, int sign)
+    {
+        Assert.Equal(sign * 3f, Roulette.Step(from, target, 3f));
+        // unbounded, the turn is the whole short distance and lands on the target
+        float turn = Roulette.Step(from, target, 360f);
+        Assert.Equal(MathF.Abs(Roulette.Normalize(target - from)), MathF.Abs(turn), 3);
+        Assert.Equal(Roulette.Normalize(target), Roulette.Normalize(from + turn), 3);
     }
 }

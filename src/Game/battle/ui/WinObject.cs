@@ -38,8 +38,7 @@ public class WinObject : Behaviour
         MoneyObj?.SetActive(Money != 0);
         GemsObj?.SetActive(Gems != 0);
         if (moneyCount != null) moneyCount.Content = Money.ToString(CultureInfo.InvariantCulture);
-        if (DoubmoneyCount != null) DoubmoneyCount.Content = "+" + (2 * Money).ToString(CultureInfo.InvariantCulture);
-        if (Roulette != null) Roulette.Reward = Money;
+        Roulette?.SetReward(Money);
         if (gemsCount != null) gemsCount.Content = Gems.ToString(CultureInfo.InvariantCulture);
         WinlevelProgress?.SetupProgress(stage, true);
         // At level 0 the menu sends the player straight back into the battle: no way there to offer.
