@@ -46,7 +46,11 @@ public static class Program
         // A folder that cannot be made or written still lets the game start: the save that can be read
         // is played, and the player is told that progress is not kept.
         try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (DataFiles.IsFileProblem(e)) { Console.Error.WriteLine($"rollforge: the data directory {dataDir} cannot be made ({DataFiles.Reason(e)}); progress will not be saved."); }
+        catch (Exception e) when (DataFiles.IsFileProblem(e))
+        {
+            // Headless, the run's last line says it instead.
+            if (!options.Headless) Console.Error.WriteLine($"rollforge: the data directory {dataDir} cannot be made ({DataFiles.Reason(e)}); progress will not be saved.");
+        }
         Log.OpenFile(logPath);
 
         try

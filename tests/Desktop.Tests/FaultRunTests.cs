@@ -121,19 +121,70 @@ public sealed class FaultRunTests : IDisposable
         Assert.Contains("\"stages\":2", r.StdOut);
     }
 
-    [Fact]
-    public void AReadOnlySaveFolderIsPlayedFrom()
+    /// <summary>
+    /// Folders where the game can read its save but store nothing: read-only, a system folder, a disk
+    /// with no room left. The bot plays what it was asked for, then the run fails with one line that
+    /// names the folder and the reason, and the save it started from is as it was.
+    /// </summary>
+    [Theory]
+    [InlineData("read-only", "the folder cannot be written")]
+    [InlineData("system", "the folder cannot be written")]
+    [InlineData("full", "the disk is full")]
+    public void ARunWhoseProgressCannotBeSavedPlaysOnAndFailsSayingWhere(string folder, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var settings = Path.Combine(_dir, "settings.json");
-        File.WriteAllText(settings, "{\"Level\": 3, \"Money\": 500, \"Training\": 9}");
-        if (!ReadOnlyFolder.Make(_dir)) return; // this machine cannot make a folder read-only for us
+        string dir = folder == "system" ? "/sys/kernel" : _dir;
+        var settings = Path.Combine(dir, "settings.json");
+        const string save = "{\"Level\": 3, \"Money\": 500, \"Training\": 9}";
+        if (folder == "full" && !FullDisk.Mount(_dir)) return; // no small disk to fill here
+        try
+        {
+            if (folder != "system") File.WriteAllText(settings, save);
+            if (folder == "read-only" && !ReadOnlyFolder.Make(_dir)) return;
+            if (folder == "full") FullDisk.Fill(_dir);
 
-        var r = ProgramRunner.Run(Timeout, null, "--headless", "--autoplay", "--stages", "1", "--data-dir", _dir);
+            var r = ProgramRunner.Run(Timeout, null, "--headless", "--autoplay", "--stages", "2", "--data-dir", dir);
 
-        ReadOnlyFolder.Undo(_dir);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
-        Assert.Contains("\"level\":3", r.StdOut);
-        Assert.Equal("{\"Level\": 3, \"Money\": 500, \"Training\": 9}", File.ReadAllText(settings));
+            ReadOnlyFolder.Undo(_dir);
+            Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.StdErr}");
+            Assert.Equal($"rollforge: progress was not saved in {dir}: {reason}.", r.StdErr.TrimEnd('\n'));
+            Assert.Contains("\"stages\":2", r.StdOut);
+            if (folder == "system") return;
+            Assert.Contains("\"level\":3", r.StdOut);
+            Assert.Equal(save, File.ReadAllText(settings));
+        }
+        finally
+        {
+            if (folder == "full") FullDisk.Unmount(_dir);
+        }
+    }
+}
+
+/// <summary>A tiny disk of its own mounted on a folder (root only), to be filled to the last byte.</summary>
+static class FullDisk
+{
+    public static bool Mount(string dir) => Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir) == 0;
+
+    public static void Unmount(string dir) => Run("umount", dir);
+
+    /// <summary>Fills the disk until a write finds no room.</summary>
+    public static void Fill(string dir)
+    {
+        using var fs = new FileStream(Path.Combine(dir, "filler"), FileMode.Create);
+        var block = new byte[4096];
+        try { while (true) { fs.Write(block); fs.Flush(); } }
+        catch (IOException) { }
+    }
+
+    static int Run(string program, params string[] args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true, UseShellExecute = false })!;
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception) { return -1; }
     }
 }

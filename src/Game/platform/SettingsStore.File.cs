@@ -57,6 +57,11 @@ public sealed class FileSettingsStore : SettingsStore
     /// <summary>The last save did not reach the disk (the previous file is kept); the next save tries again.</summary>
     public bool SaveFailing => _saveFailing;
 
+    /// <summary>Why saves fail, in a few plain words, while <see cref="SaveFailing"/>.</summary>
+    public string? SaveProblem => _saveFailing ? _saveProblem : null;
+
+    string? _saveProblem;
+
     /// <summary>Reads the file again, dropping changes not yet saved.</summary>
     public void Load()
     {
@@ -214,6 +219,7 @@ public sealed class FileSettingsStore : SettingsStore
     void SaveFailed(Exception e)
     {
         _saveFailing = true;
+        _saveProblem = DataFiles.Reason(e);
         DataFiles.Failed(FilePath, What, e);
         SaveNotice.Show(DataFiles.IsOutOfSpace(e)
             ? "Progress could not be saved: the disk is full. It will be saved when there is room."
@@ -228,6 +234,7 @@ public sealed class FileSettingsStore : SettingsStore
         if (!Directory.Exists(dir) || DataFiles.CanWriteIn(dir)) return;
         Log.Error($"The save folder {dir} cannot be written; progress will not be saved.");
         _saveFailing = true;
+        _saveProblem = "the folder cannot be written";
         SaveNotice.Show("Progress cannot be saved: the save folder cannot be written.");
     }
 

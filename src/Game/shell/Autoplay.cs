@@ -31,7 +31,9 @@ public static class Autoplay
                 temp = Path.Combine(Path.GetTempPath(), "rollforge-autoplay-" + Guid.NewGuid().ToString("N"));
                 dataDir = temp;
             }
-            Directory.CreateDirectory(dataDir);
+            // A folder that cannot be made is played in all the same; the end of the run says so.
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (DataFiles.IsFileProblem(e)) { }
             using var game = HeadlessGame.Start(seed, dataDir: dataDir, ads: ads);
             // Figures from an economy that fell back to built-in values would measure a game no one tuned.
             if (Economy.Main.Problems.Count > 0)
@@ -53,6 +55,13 @@ public static class Autoplay
             output.Flush();
             SettingsStore.Current.Save();
             Analytics.SendBuffered();
+            // The bot plays on while saves fail, as a player would with the notice on screen: the disk
+            // may get room again. A run whose progress is not on disk at the end says so and fails.
+            if (SettingsStore.Current is FileSettingsStore { SaveFailing: true } file)
+            {
+                Console.Error.WriteLine($"rollforge: progress was not saved in {Path.GetDirectoryName(file.FilePath)}: {file.SaveProblem?.TrimEnd('.')}.");
+                return 1;
+            }
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
