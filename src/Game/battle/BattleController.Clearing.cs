@@ -51,7 +51,7 @@ public partial class BattleController
         DeadAliens.Clear();
         if (!half)
         {
-            LooseCount--;
+            LooseCount = Economy.Main.EasingAfterRevive(LooseCount);
             ended = false;
             ResetDeadlockWatch();
             // The stage goes on: closing now must bring back this stage, not the level's start.

@@ -20,7 +20,8 @@ public partial class BattleController
         {
             Money = Saturating.Add(Money, Economy.Main.WinCoins(level));
             ShowMoney();
-            LooseCount = 0;
+            // The easing follows the run until the boss falls (the next level starts without it).
+            LooseCount = isTraining || bossStage ? 0 : Economy.EasingAfterWin(LooseCount);
             if (levelStage == GameManager.BossStage) AliveAliens.Clear();
 
             if (levelStage == GameManager.BossStage && !isTraining) WinBoss();
@@ -50,7 +51,7 @@ public partial class BattleController
             LoosePanel?.SetActive(true);
             WinObject.controller?.ShowLoose(level);
             AliveAliens.Clear();
-            LooseCount++;
+            LooseCount = Economy.Main.EasingAfterLoss(LooseCount);
             if (!isTraining) RunPosition.Reach(0, AliveAliens, LooseCount);
         }
         KeepTheEnd(won);

@@ -82,11 +82,8 @@ public partial class BattleController
         else training.additionalTrainigStart();
     }
 
-    /// <summary>Enemies grow with the stages played and weaken after each loss in a row.</summary>
-    public static void ScaleEnemies()
-    {
-        (EnemyHealthLevel, EnemyDamageLevel) = Economy.Main.EnemyLevels(levelScale, LooseCount);
-    }
+    /// <summary>Enemies grow with the stages played and are eased while the run holds easing steps.</summary>
+    public static void ScaleEnemies() => (EnemyHealthFactor, EnemyDamageFactor) = Economy.Main.EnemyFactors(levelScale, LooseCount);
 
     /// <summary>The boss of the current level: one per level while the list lasts, then drawn from its later entries.</summary>
     public UnitObject? PickBoss()

@@ -14,13 +14,14 @@ public partial class BattleController
 {
     // --- process-wide state, kept across scene loads ---
     public static int levelStage;
-    public static float EnemyHealthLevel;
-    public static float EnemyDamageLevel;
+    /// <summary>The factors on enemy health and damage this stage: grown with the level, eased after losses.</summary>
+    public static float EnemyHealthFactor = 1, EnemyDamageFactor = 1;
     public static int AlienHealthLevel;
     public static int AlienDamageLevel;
     public static Material? skinMat;
     public static UnitObject[]? AllUnits;
     public static UnitObject[]? AllElements;
+    /// <summary>The easing steps of the run (from losses, lowered by wins, ended by the boss's fall); stored as the run's losses.</summary>
     public static int LooseCount;
     public static SimpleUnit? targ;
     public static bool showAds;
@@ -36,7 +37,7 @@ public partial class BattleController
     {
         controller = null;
         levelStage = 0;
-        EnemyHealthLevel = EnemyDamageLevel = 0;
+        EnemyHealthFactor = EnemyDamageFactor = 1;
         AlienHealthLevel = AlienDamageLevel = 0;
         skinMat = null;
         AllUnits = AllElements = null;

@@ -9,39 +9,48 @@ public sealed partial class Economy
     public static readonly Key[] Keys =
     {
         // What a stage pays.
-        new("win_coins_base", 0, 0, 1_000_000, true),
         new("win_coins_per_level_squared", 10, 0, 10_000, true),
         new("loss_coins", 10, 0, 1_000_000, true),
         new("coins_per_kill_point", 3, 0, 1_000, true),
         new("boss_coins_per_level", 30, 0, 100_000, true),
         new("boss_gems", 10, 0, 10_000, true),
-        // How enemies grow and how much a loss weakens them.
-        new("enemy_health_per_stage", 0.08, 0, 10),
-        new("enemy_damage_per_stage", 0.06, 0, 10),
-        new("enemy_level_bonus", 0.2, 0, 10),
-        new("easing_per_loss", 0.5, 0, 10),
+        // How enemies grow, as a share of their kind's stats per stage played (5 x level + stage).
+        new("enemy_health_per_stage", 0.016, 0, 10),
+        new("enemy_damage_per_stage", 0.012, 0, 10),
+        // The easing after a loss: steps a loss adds and a won stage takes away, what a step takes off
+        // the enemies' health and damage, and the most it takes off.
+        new("easing_steps_per_loss", 5, 0, 100, true),
+        new("easing_per_step", 0.02, 0, 1),
+        new("easing_max", 0.4, 0, 0.9),
         // The enemy budget of a stage, in fantasy points.
         new("budget_base", 5, 1, 1_000, true),
         new("budget_per_level", 3, 0, 1_000, true),
         new("budget_per_stage", 3, 0, 1_000, true),
-        // The shop.
+        // The shop: prices rise by a step a level, and past an upgrade's knee also by the square of the
+        // levels past it, while each level past the knee adds less.
         new("upgrade_price_base", 100, 1, 1_000_000, true),
         new("upgrade_price_per_level", 100, 0, 1_000_000, true),
+        new("upgrade_price_past_knee", 20, 0, 1_000_000, true),
+        new("health_knee", 30, 0, SaveSystem.MaxUpgradeLevel, true),
+        new("attack_knee", 33, 0, SaveSystem.MaxUpgradeLevel, true),
+        new("magic_knee", 33, 0, SaveSystem.MaxUpgradeLevel, true),
         new("health_per_level", 0.07, 0, 10),
+        new("health_per_level_past_knee", 0.04, 0, 10),
         new("attack_per_level", 0.05, 0, 10),
-        new("health_top", 30, 0, SaveSystem.MaxUpgradeLevel, true),
-        new("attack_top", 33, 0, SaveSystem.MaxUpgradeLevel, true),
+        new("attack_per_level_past_knee", 0.03, 0, 10),
+        new("magic_per_level", 0.1, 0, 10),
+        new("magic_per_level_past_knee", 0.05, 0, 10),
+        // The level's 2 dice and these make the 15 a throw can hold.
         new("dice_top", GameManager.MaxDices - GameManager.DefaultDices, 0, GameManager.MaxDices - GameManager.DefaultDices, true),
-        new("magic_top", 33, 0, SaveSystem.MaxUpgradeLevel, true),
     };
 
     // ---- What a stage pays ----
 
-    /// <summary>Coins for a won stage (and for every tutorial battle) at a level index.</summary>
+    /// <summary>Coins for a won stage (and for every tutorial battle): by the level's number, so the first level pays too.</summary>
     public long WinCoins(int level)
     {
-        long l = Math.Max(0, level);
-        return I("win_coins_base") + I("win_coins_per_level_squared") * l * l;
+        long n = Math.Max(0, level) + 1L;
+        return I("win_coins_per_level_squared") * n * n;
     }
 
     /// <summary>Coins for a lost stage.</summary>
@@ -50,8 +59,8 @@ public sealed partial class Economy
     /// <summary>Coins for an enemy killed, and for a survivor cashed in after the boss, by its reward.</summary>
     public long UnitCoins(uint reward) => (long)I("coins_per_kill_point") * reward;
 
-    /// <summary>What killing a boss adds on top of its unit coins.</summary>
-    public (long Coins, int Gems) BossCoins(int level) => ((long)I("boss_coins_per_level") * Math.Max(0, level), I("boss_gems"));
+    /// <summary>What killing a boss adds on top of its unit coins, by the level's number.</summary>
+    public (long Coins, int Gems) BossCoins(int level) => ((long)I("boss_coins_per_level") * (Math.Max(0, level) + 1L), I("boss_gems"));
 
     /// <summary>
     /// What an ad that multiplies a stage's coins by mp adds to the coins the stage earned: an offer never
@@ -59,26 +68,48 @@ public sealed partial class Economy
     /// </summary>
     public static double AdExtra(long earned, float mp) => mp >= 1f ? (double)(mp - 1) * earned : 0;
 
-    // ---- Enemies ----
+    // ---- Enemies and the easing ----
 
     /// <summary>
-    /// The enemies' health and damage levels at a level scale (5 x level + stage) after losses in a row;
-    /// <see cref="EnemyStat"/> turns a level into a stat.
+    /// The factors on enemy health and damage at a level scale (5 x level + stage) with the easing
+    /// steps the run holds: grown with the stages played, then eased, never below the floor.
     /// </summary>
-    public (float Health, float Damage) EnemyLevels(int levelScale, int losses) =>
-        (levelScale * F("enemy_health_per_stage") - losses * F("easing_per_loss"),
-         levelScale * F("enemy_damage_per_stage") - losses * F("easing_per_loss"));
+    public (float Health, float Damage) EnemyFactors(int levelScale, int easingSteps)
+    {
+        float eased = 1 - Easing(easingSteps);
+        int s = Math.Max(0, levelScale);
+        return ((1 + s * F("enemy_health_per_stage")) * eased, (1 + s * F("enemy_damage_per_stage")) * eased);
+    }
 
-    /// <summary>An enemy's stat at an enemy level.</summary>
-    public float EnemyStat(float stat, float level) => stat + stat * level * F("enemy_level_bonus");
+    /// <summary>The share taken off enemy health and damage by the easing steps, at most the cap.</summary>
+    public float Easing(int easingSteps) => Math.Clamp(Math.Max(0, easingSteps) * F("easing_per_step"), 0, F("easing_max"));
 
-    /// <summary>A stage's enemy budget in fantasy points; the boss stage has stage 1's, the boss comes on top.</summary>
+    /// <summary>The easing steps after a lost stage: a loss adds its steps.</summary>
+    public int EasingAfterLoss(int steps) => (int)Math.Min((long)Math.Max(0, steps) + I("easing_steps_per_loss"), 10_000);
+
+    /// <summary>
+    /// The easing steps after a won stage: a win takes one step away, so the easing follows the run to the
+    /// stage that was lost. The boss's fall ends it (the caller starts the next level at 0).
+    /// </summary>
+    public static int EasingAfterWin(int steps) => Math.Max(0, steps - 1);
+
+    /// <summary>A revive that undoes the loss takes its steps back.</summary>
+    public int EasingAfterRevive(int steps) => Math.Max(0, steps - I("easing_steps_per_loss"));
+
+    /// <summary>
+    /// A stage's enemy budget in fantasy points: the level's, up to what the throw of that level fields
+    /// (the dice the bosses have given by then, at a die's room each), and a step more per stage. The
+    /// boss stage has stage 2's, the boss comes on top.
+    /// </summary>
     public int Budget(int level, int stage)
     {
-        int s = stage == GameManager.BossStage ? 1 : stage;
-        long points = I("budget_base") + (long)I("budget_per_level") * Math.Max(0, level) + (long)I("budget_per_stage") * s;
-        return (int)Math.Min(points, int.MaxValue);
+        int l = Math.Max(0, level);
+        int s = stage == GameManager.BossStage ? 1 : Math.Clamp(stage, 0, GameManager.BossStage);
+        long throwDice = Math.Min((long)GameManager.DefaultDices + l, GameManager.MaxDices);
+        long first = Math.Min(I("budget_base") + (long)I("budget_per_level") * l, GameManager.FantasyPerResource * throwDice);
+        return (int)Math.Min(first + (long)I("budget_per_stage") * s, int.MaxValue);
     }
+
 
     /// <summary>
     /// Buys enemies with the points: from a random start in catalog order, the first affordable kind, a
@@ -113,31 +144,52 @@ public sealed partial class Economy
 
     // ---- The shop ----
 
+    /// <summary>Where an upgrade's prices start to climb and its levels to add less; none for dice, which have a top instead.</summary>
+    public int Knee(propType kind) => kind switch
+    {
+        propType.Health => I("health_knee"),
+        propType.Attack => I("attack_knee"),
+        propType.Magic => I("magic_knee"),
+        _ => int.MaxValue,
+    };
+
     /// <summary>Price of the next level of an upgrade from its level.</summary>
     public int UpgradePrice(propType kind, int level)
     {
-        long price = I("upgrade_price_base") + (long)I("upgrade_price_per_level") * Math.Max(0, level);
+        long l = Math.Max(0, level);
+        long past = Math.Max(0, l - Knee(kind));
+        double price = I("upgrade_price_base") + (double)I("upgrade_price_per_level") * l + (double)I("upgrade_price_past_knee") * past * past;
         return (int)Math.Min(price, int.MaxValue);
     }
 
-    /// <summary>The highest level of an upgrade; dice count the level's own two as well (a throw holds at most 15).</summary>
-    public int UpgradeTop(propType kind) => kind switch
+    /// <summary>The highest level of an upgrade, 0 for none: only dice stop (a throw holds at most 15).</summary>
+    public int UpgradeTop(propType kind) => kind == propType.Dice ? I("dice_top") : 0;
+
+    /// <summary>What an upgrade's levels add, as a factor: a step a level up to the knee, a smaller one past it.</summary>
+    float Factor(int level, int knee, string perLevel, string pastKnee)
     {
-        propType.Health => I("health_top"),
-        propType.Attack => I("attack_top"),
-        propType.Dice => I("dice_top"),
-        propType.Magic => I("magic_top"),
-        _ => 0,
-    };
+        int l = Math.Max(0, level);
+        int below = Math.Min(l, knee);
+        return 1 + below * F(perLevel) + (l - below) * F(pastKnee);
+    }
 
     /// <summary>A player's unit's health and damage factors from the shop's health and attack levels.</summary>
     public (float Health, float Damage) UpgradeFactors(int healthLevel, int attackLevel) =>
-        (1 + healthLevel * F("health_per_level"), 1 + attackLevel * F("attack_per_level"));
+        (Factor(healthLevel, Knee(propType.Health), "health_per_level", "health_per_level_past_knee"),
+         Factor(attackLevel, Knee(propType.Attack), "attack_per_level", "attack_per_level_past_knee"));
 
-    /// <summary>The shop's value of a health or attack level, in whole percents (100 at level 0).</summary>
+    /// <summary>The factor on the heroes' spells from the shop's magic level.</summary>
+    public float MagicFactor(int magicLevel) => Factor(magicLevel, Knee(propType.Magic), "magic_per_level", "magic_per_level_past_knee");
+
+    /// <summary>The shop's value of a health, attack or magic level, in whole percents (100 at level 0).</summary>
     public int UpgradePercent(propType kind, int level)
     {
-        var (h, d) = UpgradeFactors(level, level);
-        return (int)Math.Round((kind == propType.Health ? h : d) * 100);
+        float f = kind switch
+        {
+            propType.Health => UpgradeFactors(level, 0).Health,
+            propType.Attack => UpgradeFactors(0, level).Damage,
+            _ => MagicFactor(level),
+        };
+        return (int)Math.Round(f * 100);
     }
 }

@@ -182,15 +182,13 @@ public sealed class ShopProp : Behaviour
         string unit = "%";
         switch (kind)
         {
-            case propType.Magic:
-                (now, step) = (10 * level + 100, 10);
-                break;
             case propType.Dice:
                 // Boss wins add dice past the shop's last level; a throw still holds no more than 15.
                 (now, step, unit) = (Math.Min(level + GameManager.DefaultDices, GameManager.MaxDices), 1, "");
                 top |= now >= GameManager.MaxDices;
                 break;
             default:
+                // Health, attack and magic.
                 now = Economy.Main.UpgradePercent(kind, level);
                 step = Economy.Main.UpgradePercent(kind, level + 1) - now;
                 break;

@@ -26,9 +26,9 @@ public sealed class HeroLogic : Behaviour
 
     public BattleController? controller => BattleController.controller;
 
-    /// <summary>(d + v × (level − 1)) × (1 + magic level / 10).</summary>
+    /// <summary>(d + v × (level − 1)) × the shop's magic factor.</summary>
     public static float Impact(float DeafultValue, float ValuePerLevel, int level) =>
-        (DeafultValue + ValuePerLevel * (level - 1)) * (1f + SaveSystem.MagicLevel / 10f);
+        (DeafultValue + ValuePerLevel * (level - 1)) * Economy.Main.MagicFactor(SaveSystem.MagicLevel);
 
     /// <summary>A hero's stored level: 0 (locked) for an id the save does not hold.</summary>
     public static int LevelOf(int id)

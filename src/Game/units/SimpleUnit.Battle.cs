@@ -88,7 +88,7 @@ public partial class SimpleUnit
 
     (float Health, float Damage) Scaled(float h, float d) => alien
         ? PlayerStats(h, d, BattleController.AlienHealthLevel, BattleController.AlienDamageLevel, CardLevel())
-        : (Economy.Main.EnemyStat(h, BattleController.EnemyHealthLevel), Economy.Main.EnemyStat(d, BattleController.EnemyDamageLevel));
+        : (h * BattleController.EnemyHealthFactor, d * BattleController.EnemyDamageFactor);
 
     /// <summary>
     /// What the cards say of the unit: the health it fights from, its health now and the damage it

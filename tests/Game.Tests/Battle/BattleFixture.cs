@@ -15,6 +15,8 @@ public sealed class BattleFixture : IDisposable
         Store = new MemorySettingsStore();
         SettingsStore.Current = Store;
         SaveSystem.UpdatePrefs();
+        // The built-in economy: the battle's rules are checked against fixed numbers, not the tuned file.
+        Economy.Main = Economy.Defaults();
         Host = new GameHost(seed);
         UnitTemplates.RegisterAll();
         Host.Scenes.Register(GameApp.BattleScene, BuildScene);

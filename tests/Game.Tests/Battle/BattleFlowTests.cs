@@ -12,8 +12,8 @@ public sealed class BattleFlowTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Theory]
-    [InlineData(3, true, 90)]
-    [InlineData(0, true, 0)]
+    [InlineData(3, true, 160)]
+    [InlineData(0, true, 10)]
     [InlineData(3, false, 10)]
     [InlineData(0, false, 10)]
     public void TheEndOfABattlePaysByLevelAndResult(int level, bool won, int earned)
@@ -28,12 +28,30 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Equal((500 + earned).ToString(), c.MoneyCount!.Content);
         Assert.Equal(won, c.WinPanel!.ActiveSelf);
         Assert.Equal(!won, c.LoosePanel!.ActiveSelf);
-        Assert.Equal(won ? 0 : 1, BattleController.LooseCount);
+        Assert.Equal(won ? 0 : 5, BattleController.LooseCount);
+    }
+
+    [Theory]
+    // stage, easing steps before, after a win: a stage's win lowers the easing, the boss's ends it
+    [InlineData(0, 5, 4)]
+    [InlineData(3, 2, 1)]
+    [InlineData(3, 0, 0)]
+    [InlineData(GameManager.BossStage, 5, 0)]
+    public void AWinLowersTheEasingAndTheBossEndsIt(int stage, int before, int after)
+    {
+        BattleController.levelStage = stage;
+        BattleController.LooseCount = before;
+        var c = _f.Load();
+
+        c.BatteEnd(true);
+
+        Assert.Equal(after, BattleController.LooseCount);
+        Assert.Equal(after, RunPosition.Losses);
     }
 
     [Theory]
     [InlineData(3u, false, 0, 9, 0)]
-    [InlineData(6u, true, 4, 18 + 120, 10)]
+    [InlineData(6u, true, 4, 18 + 150, 10)]
     public void AKilledEnemyPaysForItsReward(uint cost, bool boss, int level, int money, int gems)
     {
         SaveSystem.CurrentLevel = level;
@@ -61,7 +79,7 @@ public sealed class BattleFlowTests : IDisposable
 
         Assert.Equal(15, SaveSystem.gems);
         Assert.Equal("15", c.GemsCount!.Content);
-        Assert.Equal(9 + 60 + 40, c.rwd);
+        Assert.Equal(9 + 90 + 90, c.rwd);
     }
 
     /// <summary>A fight with one unit a side, both just started.</summary>
@@ -90,7 +108,7 @@ public sealed class BattleFlowTests : IDisposable
         _f.C.BatteEnd(true);
 
         Assert.Equal([false], ends);
-        Assert.Equal(1, BattleController.LooseCount);
+        Assert.Equal(5, BattleController.LooseCount);
         Assert.Empty(_f.C.Aliens);
         Assert.Empty(_f.C.Enemies);
     }
@@ -373,7 +391,7 @@ public sealed class BattleFlowTests : IDisposable
 
         c.BatteEnd(false);
 
-        Assert.Equal(10, c.Money - c.moneyAtStart);
+        Assert.Equal(40, c.Money - c.moneyAtStart);
         Assert.Equal(1, SaveSystem.TrainingComplited);
         Assert.True(c.WinPanel!.ActiveSelf);
         Assert.False(c.LoosePanel!.ActiveSelf);

@@ -113,7 +113,7 @@ public sealed class ClearingTests : IDisposable
         c.BattleStart();
         first.Death();
         _f.StepUntil(() => c.ended);
-        Assert.Equal(1, BattleController.LooseCount);
+        Assert.Equal(5, BattleController.LooseCount);
         Assert.Single(BattleController.DeadAliens);
 
         c.ReincarnationDeadUnits(false);
@@ -125,7 +125,7 @@ public sealed class ClearingTests : IDisposable
         _f.StepUntil(() => c.ended);
 
         Assert.Equal([false], ends);
-        Assert.Equal(1, BattleController.LooseCount);
+        Assert.Equal(5, BattleController.LooseCount);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class ClearingTests : IDisposable
         float end = _f.Now;
 
         c.BatteEnd(true);
-        Assert.Equal(money + 10, c.Money);
+        Assert.Equal(money + 40, c.Money);
         var gone = new float[3];
         float panel = -1;
         _f.StepUntil(() =>
@@ -155,8 +155,8 @@ public sealed class ClearingTests : IDisposable
             return panel >= 0;
         });
 
-        Assert.Equal(money + 10 + 9 + 18, c.Money);
-        Assert.Equal((money + 37).ToString(), c.MoneyCount!.Content);
+        Assert.Equal(money + 40 + 9 + 18, c.Money);
+        Assert.Equal((money + 67).ToString(), c.MoneyCount!.Content);
         for (int i = 0; i < 3; i++) Assert.Equal(2f + 0.1f * (i + 1), gone[i], 0.05f);
         Assert.Equal(gone[2] + 1.5f, panel, 0.05f);
     }

@@ -100,19 +100,21 @@ public sealed class SetupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, 3, 0, 1.04f, 0.78f)]
-    [InlineData(2, 3, 2, 0.04f, -0.22f)]
-    [InlineData(0, 0, 1, -0.5f, -0.5f)]
-    public void EnemiesScaleWithTheStagesPlayedAndWeakenAfterLosses(int level, int stage, int losses, float health, float damage)
+    // level, stage, easing steps -> the factors on enemy health and damage (the built-in economy)
+    [InlineData(2, 3, 0, 1.208f, 1.156f)]
+    [InlineData(2, 3, 5, 1.0872f, 1.0404f)]
+    // However many losses, the enemies keep 60% of their strength.
+    [InlineData(0, 0, 1000, 0.6f, 0.6f)]
+    public void EnemiesScaleWithTheStagesPlayedAndAreEasedAfterLosses(int level, int stage, int steps, float health, float damage)
     {
         SaveSystem.CurrentLevel = level;
         BattleController.levelStage = stage;
-        BattleController.LooseCount = losses;
+        BattleController.LooseCount = steps;
 
         _f.Load();
 
-        Assert.Equal(health, BattleController.EnemyHealthLevel, 4);
-        Assert.Equal(damage, BattleController.EnemyDamageLevel, 4);
+        Assert.Equal(health, BattleController.EnemyHealthFactor, 4);
+        Assert.Equal(damage, BattleController.EnemyDamageFactor, 4);
     }
 
     [Fact]

@@ -56,10 +56,10 @@ public sealed class EconomyTests : IDisposable
     }
 
     [Theory]
-    // level, win, loss
-    [InlineData(0, 0, 10)]
-    [InlineData(3, 90, 10)]
-    [InlineData(-1, 0, 10)]
+    // level, win, loss: the first level (index 0) pays for a win too
+    [InlineData(0, 10, 10)]
+    [InlineData(3, 160, 10)]
+    [InlineData(-1, 10, 10)]
     public void AStagePays(int level, long win, long loss)
     {
         Assert.Equal(win, E.WinCoins(level));
@@ -70,7 +70,8 @@ public sealed class EconomyTests : IDisposable
     public void KillsBossesSurvivorsAndTheAdMultiplier()
     {
         Assert.Equal(9, E.UnitCoins(3));
-        Assert.Equal((120L, 10), E.BossCoins(4));
+        Assert.Equal((150L, 10), E.BossCoins(4));
+        Assert.Equal((30L, 10), E.BossCoins(0));
         Assert.Equal(100, Economy.AdExtra(50, 3f));
         Assert.Equal(0, Economy.AdExtra(50, 1f));
         // An offer never takes coins away.
@@ -79,34 +80,73 @@ public sealed class EconomyTests : IDisposable
     }
 
     [Theory]
-    // level, stage, points
+    // level, stage, points: the level's budget up to what its throw fields (2 dice and one per boss, at
+    // most 15, 3 points each), a step more per stage, the boss stage as stage 2
     [InlineData(0, 0, 5)]
     [InlineData(0, 3, 14)]
-    [InlineData(7, 4, 29)]
+    [InlineData(0, 4, 8)]
+    [InlineData(12, 0, 41)]
+    [InlineData(13, 0, 44)]
+    [InlineData(20, 0, 45)]
+    [InlineData(49, 3, 54)]
+    [InlineData(49, 4, 48)]
     public void TheEnemyBudget(int level, int stage, int points) => Assert.Equal(points, E.Budget(level, stage));
 
     [Theory]
-    // level scale, losses, health level, damage level
-    [InlineData(13, 0, 1.04f, 0.78f)]
-    [InlineData(13, 2, 0.04f, -0.22f)]
-    public void EnemiesGrowWithTheLevelScaleAndWeakenAfterLosses(int scale, int losses, float health, float damage)
+    // level scale, easing steps, health factor, damage factor
+    [InlineData(0, 0, 1f, 1f)]
+    [InlineData(13, 0, 1.208f, 1.156f)]
+    [InlineData(13, 5, 1.0872f, 1.0404f)]
+    [InlineData(13, 10_000, 0.7248f, 0.6936f)]
+    public void EnemiesGrowWithTheLevelScaleAndAreEasedAfterLosses(int scale, int steps, float health, float damage)
     {
-        var (h, d) = E.EnemyLevels(scale, losses);
+        var (h, d) = E.EnemyFactors(scale, steps);
         Assert.Equal(health, h, 4);
         Assert.Equal(damage, d, 4);
     }
 
+    [Fact]
+    public void TheEasingOfALossReachesTheStageLostAndEndsWithTheBoss()
+    {
+        // Lost at stage 4: back to stage 1, then three wins to stand at stage 4 again.
+        int steps = E.EasingAfterLoss(0);
+        for (int won = 0; won < 3; won++) steps = Economy.EasingAfterWin(steps);
+        Assert.True(E.Easing(steps) > 0);
+        Assert.True(E.Easing(steps) < E.Easing(E.EasingAfterLoss(0)));
+        // A second loss in the level stacks on what is left, up to the cap.
+        Assert.True(E.Easing(E.EasingAfterLoss(steps)) > E.Easing(steps));
+        Assert.Equal(0.4f, E.Easing(1_000), 4);
+        Assert.Equal(0, E.Easing(-3));
+        // A revive that undoes the loss takes its steps back.
+        Assert.Equal(steps, E.EasingAfterRevive(E.EasingAfterLoss(steps)));
+    }
+
     [Theory]
-    // kind, level, price
+    // kind, level, price: a step a level, and past the knee the square of the levels past it on top
     [InlineData(propType.Health, 0, 100)]
+    [InlineData(propType.Health, 30, 3100)]
+    [InlineData(propType.Health, 32, 3380)]
     [InlineData(propType.Attack, 2, 300)]
+    [InlineData(propType.Magic, 43, 6400)]
     [InlineData(propType.Dice, 13, 1400)]
     public void UpgradePrices(propType kind, int level, int price) => Assert.Equal(price, E.UpgradePrice(kind, level));
 
     [Fact]
-    public void UpgradeTopsLeaveTheThrowAtFifteenDice()
+    public void ThePriceOfAHugeLevelStopsAtTheIntegersLimit() =>
+        Assert.Equal(int.MaxValue, E.With(("upgrade_price_past_knee", 1_000_000)).UpgradePrice(propType.Health, SaveSystem.MaxUpgradeLevel));
+
+    [Theory]
+    // kind, level, shown percent: past the knee a level adds less
+    [InlineData(propType.Health, 30, 310)]
+    [InlineData(propType.Health, 35, 330)]
+    [InlineData(propType.Attack, 40, 286)]
+    [InlineData(propType.Magic, 35, 440)]
+    public void UpgradeEffects(propType kind, int level, int percent) => Assert.Equal(percent, E.UpgradePercent(kind, level));
+
+    [Fact]
+    public void OnlyDiceHaveATop()
     {
         Assert.Equal(GameManager.MaxDices - GameManager.DefaultDices, E.UpgradeTop(propType.Dice));
-        Assert.True(E.UpgradeTop(propType.Health) > 0);
+        Assert.Equal(0, E.UpgradeTop(propType.Health));
     }
 }

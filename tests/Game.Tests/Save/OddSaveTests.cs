@@ -79,7 +79,7 @@ public sealed class OddSaveTests
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(level));
         var battle = s.EnterStage(stage);
-        Assert.Equal(GameManager.MaxEnemies, battle.Enemies.Count);
+        Assert.InRange(battle.Enemies.Count, 1, GameManager.MaxEnemies);
     }
 
     [Fact]

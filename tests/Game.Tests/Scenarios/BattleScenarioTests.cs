@@ -120,8 +120,8 @@ public class BattleScenarioTests
         s.StepUntil(() => battle.ended, "the battle ends", 60);
         s.AssertPanel(won: true);
 
-        // Kills pay 3 per fantasy point, the win 10 x level x level.
-        int earned = 3 * (int)bounty + 10 * 2 * 2;
+        // Kills pay per fantasy point, the win by the level.
+        int earned = (int)(Economy.Main.UnitCoins(bounty) + Economy.Main.WinCoins(2));
         Assert.Equal(earned.ToString(), WinObject.controller!.moneyCount!.Content);
         Assert.Equal("+" + 2 * earned, WinObject.controller.DoubmoneyCount!.Content);
         Assert.Equal(ScreenKit.StepDone, WinObject.controller.WinlevelProgress!.images[0].Color);
@@ -188,7 +188,7 @@ public class BattleScenarioTests
         s.MakeFrail(battle.Aliens);
         s.StepUntil(() => battle.ended, "the player's side falls", 60);
         s.AssertPanel(won: false);
-        Assert.Equal(1, BattleController.LooseCount);
+        Assert.Equal(Economy.Main.EasingAfterLoss(0), BattleController.LooseCount);
         Assert.Empty(BattleController.AliveAliens);
         Assert.Equal(ScreenKit.StepDone, WinObject.controller!.LooselevelProgress!.images[1].Color);
         Assert.Equal(LevelProgress.LostColor, WinObject.controller.LooselevelProgress.images[2].Color);
@@ -202,7 +202,10 @@ public class BattleScenarioTests
         Assert.Equal(0, BattleController.levelStage);
         Assert.Empty(again.Aliens);
         // The loss weakens the enemies of the retry.
-        Assert.Equal(BattleController.levelScale * 0.08f - 0.5f, BattleController.EnemyHealthLevel, 4);
+        var (eased, _) = Economy.Main.EnemyFactors(BattleController.levelScale, BattleController.LooseCount);
+        var (full, _) = Economy.Main.EnemyFactors(BattleController.levelScale, 0);
+        Assert.True(eased < full);
+        Assert.Equal(eased, BattleController.EnemyHealthFactor, 4);
     }
 
     [Fact]

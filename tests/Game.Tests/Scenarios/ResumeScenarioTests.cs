@@ -226,7 +226,7 @@ public sealed class ResumeScenarioTests : IDisposable
         var again = Play();
         Assert.Equal(0, BattleController.levelStage);
         Assert.Empty(again.Aliens);
-        Assert.Equal(1, BattleController.LooseCount);
+        Assert.Equal(Economy.Main.EasingAfterLoss(0), BattleController.LooseCount);
     }
 
     [Fact]

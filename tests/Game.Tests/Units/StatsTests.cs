@@ -17,14 +17,14 @@ public sealed class StatsTests : IDisposable
     [InlineData(true, 0, 0, 2, 0f, 0f, 110f, 11f)]          // card level 2: x1.1
     [InlineData(true, 2, 3, 2, 0f, 0f, 125.4f, 12.65f)]     // shop first (x1.14, x1.15), then the card
     [InlineData(true, 0, 0, -1, 0f, 0f, 100f, 10f)]         // no save loaded: level 0
-    [InlineData(false, 5, 5, 5, 1.5f, 0.5f, 130f, 11f)]     // enemies: the level only
-    [InlineData(false, 0, 0, 0, 0f, 0f, 100f, 10f)]
+    [InlineData(false, 5, 5, 5, 1.3f, 1.1f, 130f, 11f)]     // enemies: the level only
+    [InlineData(false, 0, 0, 0, 1f, 1f, 100f, 10f)]
     public void BattleStatsScaleHealthAndDamage(bool alien, int shopHealth, int shopDamage, int card, float enemyHealth, float enemyDamage, float health, float damage)
     {
         BattleController.AlienHealthLevel = shopHealth;
         BattleController.AlienDamageLevel = shopDamage;
-        BattleController.EnemyHealthLevel = enemyHealth;
-        BattleController.EnemyDamageLevel = enemyDamage;
+        BattleController.EnemyHealthFactor = enemyHealth;
+        BattleController.EnemyDamageFactor = enemyDamage;
         if (card >= 0)
         {
             SaveSystem.UnitsLevel = new int[SaveSystem.UnitsLevelLength];
