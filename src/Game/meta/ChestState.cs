@@ -3,8 +3,8 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>
-/// The boss chest waiting to be opened, kept in the store from the boss win until its card closes, so
-/// a quit on the card loses nothing: what was revealed stays given, the rest is revealed on return.
+/// The boss chest waiting to be opened, kept in the store from the boss win until its last prize shows,
+/// so a quit on the card loses nothing: what was revealed stays given, the rest is revealed on return.
 /// </summary>
 public static class ChestState
 {
@@ -36,14 +36,14 @@ public static class ChestState
         SaveSystem.SaveChanges();
     }
 
+    /// <summary>Every prize is given: the chest is done, and it reaches the disk with the prizes in the record.</summary>
     public static void Finish()
     {
         var s = Store;
-        if (!s.HasKey(StoreKeys.ChestLevel)) return;
         s.DeleteKey(StoreKeys.ChestLevel);
         s.DeleteKey(StoreKeys.ChestStep);
         s.DeleteKey(StoreKeys.ChestDie);
         s.DeleteKey(StoreKeys.ChestGems);
-        s.Save();
+        SaveSystem.SaveChanges();
     }
 }

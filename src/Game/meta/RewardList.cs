@@ -44,6 +44,12 @@ public class RewardList : Behaviour
     {
         level = stage;
         step = ChestState.Pending && ChestState.Level == stage ? ChestState.Step : 0;
+        // An older build kept the chest until the last prize's card closed: that prize is given already.
+        if (step >= LastStep)
+        {
+            ChestState.Finish();
+            return;
+        }
         if (!ChestState.Pending) ChestState.Begin(stage, false, 0);
         card?.SetActive(true);
         card?.GetComponent<AnimationPlayer>()?.Play("Chest RewardCard");
@@ -53,6 +59,7 @@ public class RewardList : Behaviour
             case 0 when ChestState.Gems > 0:
                 if (GemsText != null) GemsText.Content = "+" + ChestState.Gems;
                 GemsReward?.SetActive(true);
+                if (!PrizeAfter(0)) ChestState.Finish();
                 break;
             case 0:
                 // Nothing to show for gems: straight on to the die.
@@ -80,7 +87,8 @@ public class RewardList : Behaviour
             HideAll();
             DiceReward?.SetActive(true);
             chest?.playSound();
-            ChestState.Revealed(1);
+            if (PrizeAfter(1)) ChestState.Revealed(1);
+            else ChestState.Finish();
             return;
         }
         if (step == 2)
@@ -93,11 +101,23 @@ public class RewardList : Behaviour
             }
             chest?.playSound();
             ShowSpecial(entry);
-            ChestState.Revealed(2);
+            // The last prize: a quit on its card does not bring the chest back.
+            ChestState.Finish();
             return;
         }
         Disabe();
     }
+
+    /// <summary>Whether a prize comes after the step shown: the die at step 1, the level's own at 2.</summary>
+    bool PrizeAfter(int shown) => (shown < 1 && ChestState.DieAdded) || (Special() is { } entry && CanGive(entry));
+
+    /// <summary>Whether <see cref="Give"/> would grant the prize, without granting it.</summary>
+    bool CanGive(reward entry) => entry.rewardType switch
+    {
+        RewardType.magicDice => true,
+        RewardType.hero => SaveSystem.OpenedHeroes is not { Length: > 0 } heroes || Array.IndexOf(heroes, 0) >= 0,
+        _ => SaveSystem.OpenedUpgrages is { } ups && FirstUpgradeStillShut(ups, level) >= 0,
+    };
 
     /// <summary>The level's special prize, if it has one.</summary>
     reward? Special() => Array.Find(rewardList, r => r.level + 1 == level);
@@ -184,7 +204,7 @@ public class RewardList : Behaviour
     /// <summary>Raised when the card closes, every prize given.</summary>
     public event Action? Closed;
 
-    /// <summary>Closes the card; the chest is done with.</summary>
+    /// <summary>Closes the card; the chest is done with, and every prize it gave is stored.</summary>
     public void Disabe()
     {
         card?.SetActive(false);

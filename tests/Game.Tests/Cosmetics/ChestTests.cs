@@ -48,7 +48,8 @@ public class ChestTests
         f.Restart();
         var again = Card(menu: true);
         f.Step();
-        Assert.Equal(seen[^1], Showing(again));
+        // A quit on the last prize leaves nothing to come back for: the chest is done.
+        Assert.Equal(tapsBeforeQuit < 2 ? seen[^1] : null, Showing(again));
         while (again.IsOpen)
         {
             again.NextReward();
@@ -60,6 +61,45 @@ public class ChestTests
         Assert.False(ChestState.Pending);
         f.Restart();
         Assert.Equal(heroes + 1, HeroesOpen());
+    }
+
+    [Theory]
+    // the boss win's die, the card's level (its special prize), the prize shown last
+    [InlineData(true, 3, "MagicDice")]
+    [InlineData(true, 8, "DiceReward")] // level 7 has no special prize
+    [InlineData(false, 8, "GemsReward")]
+    [InlineData(true, 6, "DiceReward")] // level 5's upgrade: the shop is all open by then
+    public void AQuitOnTheLastPrizeShownEndsTheChest(bool dieAdded, int level, string last)
+    {
+        using var f = new CosmeticsFixture();
+        ChestState.Begin(level, dieAdded, gems: 5);
+        var card = Card();
+        card.Init(level);
+        while (card.IsOpen && Showing(card) != last) card.NextReward();
+        Assert.Equal(last, Showing(card));
+
+        f.Restart();
+        var again = Card(menu: true);
+        f.Step();
+        Assert.False(again.IsOpen);
+        Assert.False(ChestState.Pending);
+    }
+
+    [Fact]
+    public void AHeroPrizeWithNoPictureIsStoredAsTheCardCloses()
+    {
+        using var f = new CosmeticsFixture();
+        int heroes = HeroesOpen();
+        ChestState.Begin(2, dieAdded: false, gems: 0);
+        var card = Card();
+        card.heroSkins = [];
+        card.Init(2);
+        Assert.False(card.IsOpen);
+        Assert.Equal(heroes + 1, HeroesOpen());
+
+        f.Restart();
+        Assert.Equal(heroes + 1, HeroesOpen());
+        Assert.False(ChestState.Pending);
     }
 
     [Theory]
