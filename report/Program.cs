@@ -18,7 +18,7 @@ public static class Program
           --stages N       stages a run may take before it gives up (default 40 per level)
           --jobs J         runs played at once (default: every core)
           --seed N         the first run's seed (default 1)
-          --bots LIST      styles, comma-separated: thrifty, careless, hoarder (default all three)
+          --bots LIST      styles, comma-separated: thrifty, careless, hoarder, declining (default all four)
           --headless, --autoplay   accepted: the runs are always headless autoplay
           --help           show this text
         """;
@@ -42,7 +42,7 @@ public static class Program
                     styles.Clear();
                     foreach (var name in v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                     {
-                        if (!BotStyles.TryParse(name, out var style)) return Fail($"--bots takes thrifty, careless and hoarder, not '{name}'.");
+                        if (!BotStyles.TryParse(name, out var style)) return Fail($"--bots takes {BotStyles.Names}, not '{name}'.");
                         if (!styles.Contains(style)) styles.Add(style);
                     }
                     if (styles.Count == 0) return Fail("--bots needs at least one style.");
@@ -70,8 +70,8 @@ public static class Program
 
         var plan = new BalancePlan(runs, levels, seed, jobs, styles, stages);
         Console.Error.WriteLine($"rollforge-report: {runs} runs x {styles.Count} styles to level {levels}, {jobs} at once");
-        var report = BalanceRunner.Run(plan, program, programArgs, r =>
-            Console.Error.WriteLine($"  {r.Style.Name()} seed {r.Seed}: level {r.LevelReached} after {r.Stages.Count} stages ({r.WallSeconds:0.0} s){(r.Error != null ? " FAILED: " + r.Error : "")}"));
+        var report = BalanceRunner.Run(plan, program, programArgs, p =>
+            Console.Error.WriteLine($"  [{p.Text}] {p.Run.Style.Name()} seed {p.Run.Seed}: level {p.Run.LevelReached} after {p.Run.Stages.Count} stages ({p.Run.WallSeconds:0.0} s){(p.Run.Error != null ? " FAILED: " + p.Run.Error : "")}"));
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(json)!);

@@ -78,7 +78,8 @@ public static class CommandLine
           --autoplay           the bot plays on its own (in the window unless --headless)
           --stages N           stages the bot plays (default 5; with --levels, 40 per level)
           --levels L           the bot plays until it has beaten L levels (or --stages run out)
-          --bot STYLE          thrifty (default), careless or hoarder (never spends, takes no ad)
+          --bot STYLE          thrifty (default), careless, hoarder (never spends, takes no ad) or
+                               declining (spends as thrifty, says no to every ad)
           --ads on|off         off switches every kind of ad off for this run (default on)
           --ads-fill RATE      share of ad loads that get an ad, 0 to 1, for this run
           --antialias on|off   smooth edges with multisampling (remembered; default off)
@@ -122,7 +123,7 @@ public static class CommandLine
                 case "--bot":
                 {
                     if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
-                    if (!Rollforge.Game.BotStyles.TryParse(v, out var style)) return Fail($"--bot takes thrifty, careless or hoarder, not '{v}'.");
+                    if (!Rollforge.Game.BotStyles.TryParse(v, out var style)) return Fail($"--bot takes {Rollforge.Game.BotStyles.Names}, not '{v}'.");
                     o = o with { Bot = style };
                     break;
                 }

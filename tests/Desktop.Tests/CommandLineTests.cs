@@ -77,7 +77,7 @@ public class CommandLineTests
     [InlineData("--ads takes on or off, not 'maybe'", "--ads", "maybe")]
     [InlineData("--ads-fill needs a number from 0 to 1, not '1.5'", "--ads-fill", "1.5")]
     [InlineData("--ads-fill needs a number from 0 to 1, not 'NaN'", "--ads-fill", "NaN")]
-    [InlineData("--bot takes thrifty, careless or hoarder, not 'greedy'", "--headless", "--autoplay", "--bot", "greedy")]
+    [InlineData("--bot takes thrifty, careless, hoarder, declining, not 'greedy'", "--headless", "--autoplay", "--bot", "greedy")]
     [InlineData("--levels needs a whole number of at least 1, not '0'", "--headless", "--autoplay", "--levels", "0")]
     [InlineData("--report belongs to the balance report: dotnet run --project report", "--headless", "--autoplay", "--report", "r.json")]
     public void BadCommandLinesSayWhatIsWrong(string expected, params string[] args)

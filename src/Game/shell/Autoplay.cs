@@ -99,6 +99,11 @@ public static class Autoplay
         ["money"] = r.Money,
         ["earned"] = r.Earned,
         ["spent"] = r.Spent,
+        ["menu"] = r.Menu,
+        ["chests"] = r.Chests,
+        ["bought"] = r.Bought,
+        ["rewarded_ads"] = r.Rewarded,
+        ["interstitial_ads"] = r.Interstitials,
         // What the bot has bought so far, as the next stage plays with it.
         ["health_lv"] = SaveSystem.HealthLevel,
         ["attack_lv"] = SaveSystem.DamageLevel,

@@ -27,12 +27,45 @@ public sealed record StageRow(
     [property: JsonPropertyName("tries_to_pass_mean")] double TriesToPassMean,
     [property: JsonPropertyName("tries_to_pass_max")] int TriesToPassMax);
 
-/// <summary>When the runs of a style got to a level, in minutes of play at normal speed.</summary>
+/// <summary>When the runs of a style got to a level, in minutes at normal speed.</summary>
+/// <param name="MinutesMean">Minutes on the board alone (dice, fights, arranging), over the runs that got there.</param>
+/// <param name="PlayMinutesMedian">Minutes of play, menus, panels, chests and ads counted, over every run: one that never got there counts as endless, so with half of them short the median is null.</param>
 public sealed record LevelReach(
     [property: JsonPropertyName("level")] int Level,
     [property: JsonPropertyName("runs")] int Runs,
     [property: JsonPropertyName("minutes_mean")] double MinutesMean,
-    [property: JsonPropertyName("minutes_median")] double MinutesMedian);
+    [property: JsonPropertyName("minutes_median")] double MinutesMedian,
+    [property: JsonPropertyName("play_minutes_mean")] double PlayMinutesMean = 0,
+    [property: JsonPropertyName("play_minutes_median")] double? PlayMinutesMedian = null,
+    [property: JsonPropertyName("play_minutes_low")] double? PlayMinutesLow = null,
+    [property: JsonPropertyName("play_minutes_high")] double? PlayMinutesHigh = null);
+
+/// <summary>
+/// A level as the player feels it, over the runs of a style that began it: how often one attempt
+/// (from its first stage to a loss or the boss's fall) clears it, how many fights clearing it took,
+/// the minutes of play spent in it and the ads watched there. A run that began the level and did not
+/// clear it counts as endless in the fights and minutes; a null quantile or bound is one that no count
+/// reaches.
+/// </summary>
+public sealed record LevelRow(
+    [property: JsonPropertyName("level")] int Level,
+    [property: JsonPropertyName("runs_tried")] int RunsTried,
+    [property: JsonPropertyName("runs_cleared")] int RunsCleared,
+    [property: JsonPropertyName("attempts")] int Attempts,
+    [property: JsonPropertyName("clears")] int Clears,
+    [property: JsonPropertyName("clear_rate")] double ClearRate,
+    [property: JsonPropertyName("clear_ci_low")] double ClearCiLow,
+    [property: JsonPropertyName("clear_ci_high")] double ClearCiHigh,
+    [property: JsonPropertyName("fights_median")] double? FightsMedian,
+    [property: JsonPropertyName("fights_median_low")] double? FightsMedianLow,
+    [property: JsonPropertyName("fights_median_high")] double? FightsMedianHigh,
+    [property: JsonPropertyName("fights_p95")] double? FightsP95,
+    [property: JsonPropertyName("fights_p95_low")] double? FightsP95Low,
+    [property: JsonPropertyName("fights_p95_high")] double? FightsP95High,
+    [property: JsonPropertyName("fights_max")] int FightsMax,
+    [property: JsonPropertyName("play_minutes_median")] double? PlayMinutesMedian,
+    [property: JsonPropertyName("rewarded_ads")] double RewardedAds,
+    [property: JsonPropertyName("interstitial_ads")] double InterstitialAds);
 
 /// <summary>The curve of one bot style.</summary>
 public sealed record StyleCurve(
@@ -41,7 +74,8 @@ public sealed record StyleCurve(
     [property: JsonPropertyName("failed_runs")] int FailedRuns,
     [property: JsonPropertyName("tutorial_stages")] int TutorialStages,
     [property: JsonPropertyName("stages")] IReadOnlyList<StageRow> Stages,
-    [property: JsonPropertyName("reach")] IReadOnlyList<LevelReach> Reach);
+    [property: JsonPropertyName("reach")] IReadOnlyList<LevelReach> Reach,
+    [property: JsonPropertyName("levels")] IReadOnlyList<LevelRow> Levels);
 
 /// <summary>
 /// The balance report: the bot runs of each style summed up per level and stage. The thresholds the
@@ -51,12 +85,25 @@ public sealed class BalanceReport
 {
     /// <summary>Seconds a player is counted to spend arranging each stage before the fight.</summary>
     public const double ArrangeSeconds = 10;
-    /// <summary>The least and most win rate a stage may have (the most only after level 3).</summary>
+    /// <summary>Seconds counted for reading a stage's end panel, for a visit to the menu, each purchase there and each chest opened.</summary>
+    public const double PanelSeconds = 3, MenuSeconds = 10, BuySeconds = 2, ChestSeconds = 6;
+    /// <summary>Seconds an ad watched to its end is counted for.</summary>
+    public const double RewardedSeconds = 15, InterstitialSeconds = 5;
+    /// <summary>The least and most win rate a stage may have (the most from <see cref="HighestFromLevel"/> on).</summary>
     public const double LowestRate = 0.40, HighestRate = 0.98;
-    /// <summary>A boss may be this much harder or easier than its level's other stages.</summary>
+    public const int HighestFromLevel = 3;
+    /// <summary>A boss may be this much harder or easier than each other stage of its level.</summary>
     public const double BossGap = 0.20;
     /// <summary>The careless bot passes every stage within this many tries.</summary>
     public const int CarelessTries = 10;
+    /// <summary>Fights to clear a level for the careful styles: the median and the 95th percentile at most.</summary>
+    public const double FightsMedian = 8, FightsP95 = 25;
+    /// <summary>Minutes of play to reach level 3 for the thrifty style, give or take <see cref="ThirdLevelSlack"/>.</summary>
+    public const double ThirdLevelMinutes = 20, ThirdLevelSlack = 5;
+    /// <summary>The hoarding style clears level 1 within this many minutes (median).</summary>
+    public const double HoarderFirstLevelMinutes = 30;
+    /// <summary>The declining style takes at most this much longer than the thrifty one to reach each level.</summary>
+    public const double DecliningFactor = 1.5;
 
     [JsonPropertyName("runs")] public int Runs { get; init; }
     [JsonPropertyName("levels")] public int Levels { get; init; }
@@ -66,7 +113,7 @@ public sealed class BalanceReport
     [JsonPropertyName("curves")] public IReadOnlyList<StyleCurve> Curves { get; init; } = Array.Empty<StyleCurve>();
     /// <summary>Stages the thrifty bot never won in all its tries.</summary>
     [JsonPropertyName("walls")] public IReadOnlyList<string> Walls { get; init; } = Array.Empty<string>();
-    /// <summary>Where the curves leave the thresholds, one line each.</summary>
+    /// <summary>Where the curves leave the targets, one line each.</summary>
     [JsonPropertyName("findings")] public IReadOnlyList<string> Findings { get; init; } = Array.Empty<string>();
     [JsonPropertyName("errors")] public IReadOnlyList<string> Errors { get; init; } = Array.Empty<string>();
 
@@ -91,6 +138,13 @@ public sealed class BalanceReport
             Findings = FindingsOf(curves),
         };
     }
+
+    /// <summary>Seconds of a stage on the board alone: the dice, the fight and the arranging.</summary>
+    public static double BoardSeconds(StageLine s) => s.DiceSeconds + s.FightSeconds + ArrangeSeconds;
+
+    /// <summary>Seconds of play a stage costs: the board, its end panel, the menu before it with its purchases and chests, and every ad watched.</summary>
+    public static double PlaySeconds(StageLine s) => BoardSeconds(s) + PanelSeconds + (s.Menu ? MenuSeconds : 0) + s.Bought * BuySeconds
+        + s.Chests * ChestSeconds + s.Rewarded * RewardedSeconds + s.Interstitials * InterstitialSeconds;
 
     static StyleCurve Curve(BotStyle style, List<BalanceRun> runs, int levels)
     {
@@ -124,26 +178,88 @@ public sealed class BalanceReport
                 R(lines.Average(s => s.ExtraDice)), R(lines.Average(s => s.MagicLv)),
                 runsTried, passes.Count, passes.Count == 0 ? 0 : R(passes.Average()), passes.Count == 0 ? 0 : passes.Max()));
         }
+        return new StyleCurve(style.Name(), runs.Count, runs.Count(r => r.Error != null), runs.Sum(r => r.Stages.Count(s => s.Training)), rows,
+            Reach(runs, levels), LevelsOf(runs));
+    }
 
-        // Minutes of play until each level starts: dice, fights and the arranging of every stage before it.
-        var reach = new Dictionary<int, List<double>>();
+    /// <summary>Minutes until each level starts: every stage before it, the tutorial's included.</summary>
+    static List<LevelReach> Reach(List<BalanceRun> runs, int levels)
+    {
+        var board = new Dictionary<int, List<double>>();
+        var play = new Dictionary<int, List<double>>();
         foreach (var r in runs)
         {
-            double seconds = 0;
+            double seconds = 0, playSeconds = 0;
             int next = 0;
             foreach (var s in r.Stages)
             {
-                for (; next <= s.Level && !s.Training; next++) Add(reach, next, seconds);
-                seconds += s.DiceSeconds + s.FightSeconds + ArrangeSeconds;
+                for (; next <= s.Level && !s.Training; next++)
+                {
+                    Add(board, next, seconds);
+                    Add(play, next, playSeconds);
+                }
+                seconds += BoardSeconds(s);
+                playSeconds += PlaySeconds(s);
             }
-            for (; next <= Math.Min(r.LevelReached, levels); next++) Add(reach, next, seconds);
+            for (; next <= Math.Min(r.LevelReached, levels); next++)
+            {
+                Add(board, next, seconds);
+                Add(play, next, playSeconds);
+            }
         }
-        var reached = reach.OrderBy(p => p.Key).Select(p =>
+        return board.OrderBy(p => p.Key).Select(p =>
         {
             var m = p.Value.Select(s => s / 60).OrderBy(v => v).ToList();
-            return new LevelReach(p.Key + 1, m.Count, R(m.Average()), R(m.Count % 2 == 1 ? m[m.Count / 2] : (m[m.Count / 2 - 1] + m[m.Count / 2]) / 2));
+            var pm = play[p.Key].Select(s => s / 60).ToList();
+            // The runs that never got here count as endless.
+            var all = pm.Concat(Enumerable.Repeat(double.PositiveInfinity, runs.Count - pm.Count)).OrderBy(v => v).ToList();
+            var (low, high) = BalanceStats.QuantileInterval(all, 0.5);
+            return new LevelReach(p.Key + 1, m.Count, R(m.Average()), R(BalanceStats.Median(m)),
+                R(pm.Average()), Finite(BalanceStats.Median(all)), Low(low), Finite(high));
         }).ToList();
-        return new StyleCurve(style.Name(), runs.Count, runs.Count(r => r.Error != null), runs.Sum(r => r.Stages.Count(s => s.Training)), rows, reached);
+    }
+
+    /// <summary>Each level as the runs that began it met it: attempts, fights, minutes and ads.</summary>
+    static List<LevelRow> LevelsOf(List<BalanceRun> runs)
+    {
+        var rows = new List<LevelRow>();
+        var played = runs.SelectMany(r => r.Stages.Where(s => !s.Training).Select(s => s.Level)).Distinct().OrderBy(l => l);
+        foreach (int level in played)
+        {
+            int attempts = 0, clears = 0, runsTried = 0, runsCleared = 0, fightsMax = 0;
+            double rewarded = 0, interstitials = 0;
+            var fights = new List<double>();
+            var minutes = new List<double>();
+            foreach (var r in runs)
+            {
+                var mine = r.Stages.Where(s => !s.Training && s.Level == level).ToList();
+                if (mine.Count == 0) continue;
+                runsTried++;
+                bool cleared = mine.Any(s => s.Won && s.Stage == GameManager.BossStage);
+                // An attempt runs until a loss or the boss's fall; the run's last, unfinished one is not counted.
+                foreach (var s in mine)
+                {
+                    if (!s.Won) attempts++;
+                    else if (s.Stage == GameManager.BossStage) { attempts++; clears++; }
+                }
+                if (cleared) runsCleared++;
+                fights.Add(cleared ? mine.Count : double.PositiveInfinity);
+                minutes.Add(cleared ? mine.Sum(PlaySeconds) / 60 : double.PositiveInfinity);
+                fightsMax = Math.Max(fightsMax, mine.Count);
+                rewarded += mine.Sum(s => s.Rewarded);
+                interstitials += mine.Sum(s => s.Interstitials);
+            }
+            fights.Sort();
+            minutes.Sort();
+            var (clearLow, clearHigh) = Wilson(clears, attempts);
+            var (medianLow, medianHigh) = BalanceStats.QuantileInterval(fights, 0.5);
+            var (p95Low, p95High) = BalanceStats.QuantileInterval(fights, 0.95);
+            rows.Add(new LevelRow(level + 1, runsTried, runsCleared, attempts, clears, attempts == 0 ? 0 : R(clears / (double)attempts), R(clearLow), R(clearHigh),
+                Finite(BalanceStats.Median(fights)), Low(medianLow), Finite(medianHigh),
+                Finite(BalanceStats.Quantile(fights, 0.95)), Low(p95Low), Finite(p95High), fightsMax,
+                Finite(BalanceStats.Median(minutes)), R(rewarded / runsTried), R(interstitials / runsTried)));
+        }
+        return rows;
     }
 
     static void Add(Dictionary<int, List<double>> reach, int level, double seconds)
@@ -152,28 +268,53 @@ public sealed class BalanceReport
         list.Add(seconds);
     }
 
+    /// <summary>
+    /// Where the curves leave the targets. A rate or a quantile is flagged only when its whole 95% interval
+    /// lies past the target, so a few unlucky tries do not raise a finding and a real miss does.
+    /// </summary>
     static List<string> FindingsOf(List<StyleCurve> curves)
     {
         var found = new List<string>();
-        if (curves.FirstOrDefault(c => c.Style == BotStyle.Thrifty.Name()) is { } thrifty)
+        StyleCurve? Of(BotStyle style) => curves.FirstOrDefault(c => c.Style == style.Name());
+        if (Of(BotStyle.Thrifty) is { } thrifty)
         {
             foreach (var s in thrifty.Stages)
             {
-                if (s.WinRate < LowestRate) found.Add($"thrifty {s.Level}-{s.Stage}: won {Pct(s.WinRate)} (under {Pct(LowestRate)})");
-                if (s.Level > 3 && s.WinRate > HighestRate) found.Add($"thrifty {s.Level}-{s.Stage}: won {Pct(s.WinRate)} (over {Pct(HighestRate)})");
+                if (s.CiHigh < LowestRate) found.Add($"thrifty {s.Level}-{s.Stage}: won {Pct(s.WinRate)} (95% interval {Span(s.CiLow, s.CiHigh)}, under {Pct(LowestRate)})");
+                if (s.Level >= HighestFromLevel && s.CiLow > HighestRate)
+                    found.Add($"thrifty {s.Level}-{s.Stage}: won {Pct(s.WinRate)} (95% interval {Span(s.CiLow, s.CiHigh)}, over {Pct(HighestRate)})");
             }
-            foreach (var level in thrifty.Stages.GroupBy(s => s.Level))
-            {
-                var boss = level.FirstOrDefault(s => s.Boss);
-                var others = level.Where(s => !s.Boss).ToList();
-                if (boss == null || others.Count == 0) continue;
-                double rest = others.Sum(s => s.Wins) / (double)others.Sum(s => s.Tries);
-                if (Math.Abs(boss.WinRate - rest) > BossGap) found.Add($"thrifty {level.Key}-5 (boss): won {Pct(boss.WinRate)}, its level's other stages {Pct(rest)}");
-            }
+            found.AddRange(BossFindings(thrifty));
             if (thrifty.Reach.FirstOrDefault(r => r.Level == 3) is { } third)
-                found.Add($"thrifty reaches level 3 after {third.MinutesMean:0.0} min of play (mean of {third.Runs} runs)");
+            {
+                bool off = third.PlayMinutesHigh < ThirdLevelMinutes - ThirdLevelSlack || third.PlayMinutesLow > ThirdLevelMinutes + ThirdLevelSlack;
+                found.Add($"thrifty reaches level 3 after {Minutes(third.PlayMinutesMedian)} of play (median, 95% interval {Minutes(third.PlayMinutesLow)} to {Minutes(third.PlayMinutesHigh)}; "
+                    + $"{third.MinutesMean:0.0} min on the board){(off ? $", not about {ThirdLevelMinutes:0}" : "")}");
+            }
         }
-        if (curves.FirstOrDefault(c => c.Style == BotStyle.Careless.Name()) is { } careless)
+        foreach (var c in curves)
+            if (c.Levels.FirstOrDefault(l => l.Level == 1) is { } first && first.RunsCleared < c.Runs)
+                found.Add($"{c.Style}: {c.Runs - first.RunsCleared} of {c.Runs} runs never cleared level 1");
+        if (Of(BotStyle.Hoarder) is { } hoarder && hoarder.Reach.FirstOrDefault(r => r.Level == 2) is var hoarded && !(hoarded?.PlayMinutesLow < HoarderFirstLevelMinutes))
+            found.Add($"hoarder clears level 1 after {Minutes(hoarded?.PlayMinutesMedian)} of play (median, at least {Minutes(hoarded?.PlayMinutesLow)}; target under {HoarderFirstLevelMinutes:0})");
+        foreach (var style in new[] { BotStyle.Thrifty, BotStyle.Declining })
+            foreach (var l in Of(style)?.Levels ?? Array.Empty<LevelRow>())
+            {
+                if (!(l.FightsMedianLow <= FightsMedian))
+                    found.Add($"{style.Name()} level {l.Level}: {Fights(l.FightsMedian)} fights to clear it (median, at least {Fights(l.FightsMedianLow)}; target at most {FightsMedian:0})");
+                if (!(l.FightsP95Low <= FightsP95))
+                    found.Add($"{style.Name()} level {l.Level}: {Fights(l.FightsP95)} fights to clear it (95th percentile, at least {Fights(l.FightsP95Low)}; target at most {FightsP95:0})");
+            }
+        if (Of(BotStyle.Thrifty) is { } t && Of(BotStyle.Declining) is { } d)
+            foreach (var r in d.Reach.Where(r => r.Level > 1))
+            {
+                // Slower beyond doubt: the declining style's least likely median against the thrifty one's greatest.
+                var mine = t.Reach.FirstOrDefault(x => x.Level == r.Level);
+                if (mine?.PlayMinutesHigh is not { } fast) continue;
+                if (!(r.PlayMinutesLow <= DecliningFactor * fast))
+                    found.Add($"declining reaches level {r.Level} after {Minutes(r.PlayMinutesMedian)} (median), thrifty after {Minutes(mine.PlayMinutesMedian)}: more than {DecliningFactor:0.0}x");
+            }
+        if (Of(BotStyle.Careless) is { } careless)
             foreach (var s in careless.Stages)
             {
                 if (s.TriesToPassMax > CarelessTries) found.Add($"careless {s.Level}-{s.Stage}: took up to {s.TriesToPassMax} tries");
@@ -182,23 +323,42 @@ public sealed class BalanceReport
         return found;
     }
 
-    /// <summary>The 95% Wilson interval of a win rate.</summary>
-    public static (double low, double high) Wilson(int wins, int tries)
+    /// <summary>A boss against each other stage of its level on its own: the level's pool is mostly stage 1's many tries.</summary>
+    static IEnumerable<string> BossFindings(StyleCurve curve)
     {
-        if (tries == 0) return (0, 1);
-        const double z = 1.96;
-        double n = tries, p = wins / n, z2 = z * z;
-        double centre = (p + z2 / (2 * n)) / (1 + z2 / n);
-        double half = z * Math.Sqrt(p * (1 - p) / n + z2 / (4 * n * n)) / (1 + z2 / n);
-        return (Math.Max(0, centre - half), Math.Min(1, centre + half));
+        foreach (var level in curve.Stages.GroupBy(s => s.Level))
+        {
+            if (level.FirstOrDefault(s => s.Boss) is not { } boss) continue;
+            foreach (var s in level.Where(s => !s.Boss))
+            {
+                var (low, _) = BalanceStats.Difference(s.Wins, s.Tries, boss.Wins, boss.Tries);
+                if (low > BossGap)
+                    yield return $"{curve.Style} {level.Key}-5 (boss): won {Pct(boss.WinRate)}, more than {Pct(BossGap)} under {level.Key}-{s.Stage}'s {Pct(s.WinRate)}";
+                var (easier, _) = BalanceStats.Difference(boss.Wins, boss.Tries, s.Wins, s.Tries);
+                if (easier > BossGap)
+                    yield return $"{curve.Style} {level.Key}-5 (boss): won {Pct(boss.WinRate)}, more than {Pct(BossGap)} over {level.Key}-{s.Stage}'s {Pct(s.WinRate)}";
+            }
+        }
     }
 
-    static double R(double v) => Math.Round(v, 3);
-    static string Pct(double v) => $"{v * 100:0}%";
+    /// <summary>The 95% Wilson interval of a win rate.</summary>
+    public static (double low, double high) Wilson(int wins, int tries) => BalanceStats.Wilson(wins, tries);
 
+    static double R(double v) => Math.Round(v, 3);
+    static double? Finite(double v) => double.IsFinite(v) ? R(v) : null;
+    /// <summary>A lower bound too few runs leave open is 0 (no count or time is less); null stays for one no run reached.</summary>
+    static double? Low(double v) => double.IsNegativeInfinity(v) ? 0 : Finite(v);
+    static string Pct(double v) => $"{v * 100:0}%";
+    static string Span(double low, double high) => $"{low * 100:0}-{high * 100:0}%";
+    static string Minutes(double? v) => v is { } m ? $"{m:0.0} min" : "never (most runs did not)";
+    static string Fights(double? v) => v is { } f ? $"{f:0.#}" : "endless";
+    static string Num(double? v) => v is { } n ? $"{n:0.0}" : "never";
     public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true });
 
-    /// <summary>The table behind the chart, as Markdown: one row per level and stage, one column group per style.</summary>
+    /// <summary>
+    /// The tables behind the charts, as Markdown: one row per level and stage, then one per level (attempts,
+    /// fights, minutes spent in it, ads rewarded + interstitial per run), then the minutes to reach each level.
+    /// </summary>
     public string ToMarkdown()
     {
         var sb = new System.Text.StringBuilder();
@@ -224,22 +384,31 @@ public sealed class BalanceReport
             sb.AppendLine();
         }
         sb.AppendLine();
-        sb.Append("| reached level |");
-        foreach (var c in Curves) sb.Append($" {c.Style} minutes (runs) |");
+        StyleTable(sb, "level", new[] { "cleared in one attempt", "fights median / p95 / max", "min in it", "ads" },
+            Curves.SelectMany(c => c.Levels.Select(l => l.Level)), (c, level) => c.Levels.FirstOrDefault(x => x.Level == level) is { } l
+                ? $"{Pct(l.ClearRate)} ({l.Attempts}) | {Fights(l.FightsMedian)} / {Fights(l.FightsP95)} / {l.FightsMax} | {Num(l.PlayMinutesMedian)} | {l.RewardedAds:0.#} + {l.InterstitialAds:0.#}"
+                : null);
+        sb.AppendLine();
+        StyleTable(sb, "reached level", new[] { "minutes of play (board)" }, Curves.SelectMany(c => c.Reach.Select(r => r.Level)),
+            (c, level) => c.Reach.FirstOrDefault(x => x.Level == level) is { } r ? $"{Num(r.PlayMinutesMedian)} ({r.MinutesMedian:0.0}), {r.Runs} runs" : null);
+        return sb.ToString();
+    }
+
+    /// <summary>A table of one row per level and a group of columns per style; a style without the level shows dashes.</summary>
+    void StyleTable(System.Text.StringBuilder sb, string first, string[] heads, IEnumerable<int> levels, Func<StyleCurve, int, string?> cells)
+    {
+        sb.Append($"| {first} |");
+        foreach (var c in Curves)
+            foreach (var h in heads) sb.Append($" {c.Style} {h} |");
         sb.AppendLine();
         sb.Append("|---|");
-        foreach (var _ in Curves) sb.Append("---|");
+        foreach (var _ in Curves) sb.Append(string.Concat(Enumerable.Repeat("---|", heads.Length)));
         sb.AppendLine();
-        foreach (int level in Curves.SelectMany(c => c.Reach.Select(r => r.Level)).Distinct().OrderBy(l => l))
+        foreach (int level in levels.Distinct().OrderBy(l => l))
         {
             sb.Append($"| {level} |");
-            foreach (var c in Curves)
-            {
-                var r = c.Reach.FirstOrDefault(x => x.Level == level);
-                sb.Append(r == null ? " - |" : $" {r.MinutesMean:0.0} ({r.Runs}) |");
-            }
+            foreach (var c in Curves) sb.Append($" {cells(c, level) ?? string.Join(" | ", heads.Select(_ => "-"))} |");
             sb.AppendLine();
         }
-        return sb.ToString();
     }
 }

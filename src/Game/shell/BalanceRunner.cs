@@ -10,6 +10,23 @@ public sealed record BalancePlan(int Runs, int Levels, int FirstSeed, int Jobs, 
     public int Budget => StageBudget > 0 ? StageBudget : Levels * 40;
 }
 
+/// <summary>How far a report has come as a run ends: runs done of all, and a guess at the time left.</summary>
+public sealed record BalanceProgress(BalanceRun Run, int Done, int Total, TimeSpan Elapsed)
+{
+    /// <summary>The time the runs left will take at the pace so far; null before the first run has ended.</summary>
+    public TimeSpan? Left => Done == 0 ? null : Elapsed * ((Total - Done) / (double)Done);
+
+    /// <summary>"12/96, about 3 min left" as the report prints it.</summary>
+    public string Text
+    {
+        get
+        {
+            string left = Left is not { } l ? "" : Done == Total ? ", done" : l.TotalMinutes >= 1 ? $", about {Math.Ceiling(l.TotalMinutes):0} min left" : $", about {Math.Ceiling(l.TotalSeconds):0} s left";
+            return $"{Done}/{Total}{left}";
+        }
+    }
+}
+
 /// <summary>
 /// Plays the runs of a balance report, each in a process of its own (the game keeps process-wide
 /// state), a few at a time, and sums them up. Every style plays the same seeds.
@@ -20,21 +37,23 @@ public static class BalanceRunner
     public static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(20);
 
     /// <param name="program">The game to start: its file and the arguments before the run's own (e.g. dotnet and the dll).</param>
-    /// <param name="progress">Told of each run as it ends.</param>
-    public static BalanceReport Run(BalancePlan plan, string program, IReadOnlyList<string> programArgs, Action<BalanceRun>? progress = null)
+    /// <param name="progress">Told of each run as it ends, with how many have ended.</param>
+    public static BalanceReport Run(BalancePlan plan, string program, IReadOnlyList<string> programArgs, Action<BalanceProgress>? progress = null)
     {
         var wall = Stopwatch.StartNew();
         var root = Path.Combine(Path.GetTempPath(), "rollforge-report-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         try
         {
-            var work = plan.Styles.SelectMany(style => Enumerable.Range(plan.FirstSeed, plan.Runs).Select(seed => (style, seed))).ToList();
+            // Seed by seed, every style in turn: the styles' runs differ in length, so the pace so far tells the time left.
+            var work = Enumerable.Range(plan.FirstSeed, plan.Runs).SelectMany(seed => plan.Styles.Select(style => (style, seed))).ToList();
             var runs = new BalanceRun[work.Count];
+            int done = 0;
             Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, plan.Jobs) }, i =>
             {
                 var (style, seed) = work[i];
                 runs[i] = PlayOne(plan, style, seed, Path.Combine(root, $"{style.Name()}-{seed}"), program, programArgs);
-                if (progress != null) lock (runs) progress(runs[i]);
+                lock (runs) progress?.Invoke(new BalanceProgress(runs[i], ++done, work.Count, wall.Elapsed));
             });
             return BalanceReport.From(runs, plan.Levels, plan.FirstSeed, wall.Elapsed.TotalSeconds);
         }

@@ -8,8 +8,14 @@ namespace Rollforge.Game;
 /// <param name="FightSeconds">From the fight's start until its end (the revivals' extra rounds included).</param>
 /// <param name="Earned">Coins the stage brought, its doubled reward included.</param>
 /// <param name="Spent">Coins spent in the menu just before the stage.</param>
+/// <param name="Menu">The stage was entered from the menu (after a loss, a level, or at the start), not straight from the last one.</param>
+/// <param name="Chests">Boss chests opened in the menu before the stage.</param>
+/// <param name="Bought">Purchases made in the menu before the stage.</param>
+/// <param name="Rewarded">Rewarded ads watched to their end, in the menu before the stage and in the stage.</param>
+/// <param name="Interstitials">Interstitial ads watched, likewise.</param>
 public sealed record StageReport(int Level, int Stage, bool Won, bool TimedOut, double SimSeconds, double WallMs, int Aliens, int Enemies, int Money,
-    bool Training = false, double DiceSeconds = 0, double FightSeconds = 0, int Earned = 0, int Spent = 0);
+    bool Training = false, double DiceSeconds = 0, double FightSeconds = 0, int Earned = 0, int Spent = 0,
+    bool Menu = false, int Chests = 0, int Bought = 0, int Rewarded = 0, int Interstitials = 0);
 
 /// <summary>
 /// Plays the game headless through the real scenes: throws, starts the fight, waits for the end
@@ -52,8 +58,20 @@ public sealed class BattleBot
     /// <summary>Real seconds the bot waits for an ad to load, play and close before it gives up.</summary>
     public float AdTimeout { get; set; } = 600f;
 
-    /// <summary>Takes the ad offers a player would take: revivals when units were lost, the doubled reward.</summary>
+    /// <summary>Takes the ad offers of a fight: revivals when units were lost, the doubled reward.</summary>
     public bool TakeOffers { get; set; } = true;
+
+    /// <summary>
+    /// With <see cref="TakeOffers"/>, takes every other offer a player is shown too: the extra die with the
+    /// throw, and in the menu each free upgrade, each early opening and the hero's level (the ad-taking
+    /// styles of autoplay; scenario tests keep their fights to the offers above).
+    /// </summary>
+    public bool TakesEveryOffer { get; set; }
+
+    /// <summary>Rewarded ads watched to their end since the bot began.</summary>
+    public int RewardedWatched { get; private set; }
+    /// <summary>Interstitial ads watched to their end since the bot began.</summary>
+    public int InterstitialsWatched { get; private set; }
 
     /// <summary>Steps frames until the condition holds or the simulated time runs out; ads on the way are watched to the end.</summary>
     public bool StepUntil(Func<bool> condition, float seconds)
@@ -69,9 +87,11 @@ public sealed class BattleBot
     }
 
     /// <summary>An ad on screen is closed once its countdown has run out, never earlier.</summary>
-    static void WatchAd()
+    void WatchAd()
     {
-        if (AdOverlay.Instance is { Session: not null, CanClose: true } overlay) overlay.CloseAd();
+        if (AdOverlay.Instance is not { Session: { } session, CanClose: true } overlay || !overlay.CloseAd()) return;
+        if (session.Kind == AdType.interstitial) InterstitialsWatched++;
+        else RewardedWatched++;
     }
 
     /// <summary>An ad asked for is busy: waiting to load, on screen, or its request not yet over.</summary>
@@ -101,6 +121,37 @@ public sealed class BattleBot
         return true;
     }
 
+    /// <summary>
+    /// The menu's ad offers, each taken once a visit as the shop and the heroes tab show them: a free
+    /// level of every entry the coins fall short of, the early opening of every locked entry, and the
+    /// current hero's level. The tabs need not be open: their entries keep their state while hidden.
+    /// </summary>
+    void TakeMenuOffers()
+    {
+        if (!TakeOffers || !TakesEveryOffer) return;
+        foreach (var entry in _host.World.FindAll<ShopProp>(includeInactive: true).Where(e => !e.IsDestroyed).ToList())
+        {
+            // What opening the shop does: each entry shown as it stands.
+            entry.Refresh();
+            if (entry.Locked && entry.lockObject is { ActiveSelf: true } cover) Click(Named(cover.Transform, "OpenNow"));
+            if (!entry.IsDestroyed && entry.AdsObj is { ActiveSelf: true } free) Click(free);
+        }
+        if (_host.World.FindAll<HeroUpgrade>(includeInactive: true).FirstOrDefault(p => !p.IsDestroyed) is { } panel
+            && HeroLogic.LevelOf(HeroLogic.CurrentHeroId) is >= 1 and < HeroUpgrade.maxlevel)
+        {
+            // What opening the tab does: the current hero shown with its offer.
+            panel.Init();
+            if (panel.AdsButton is { ActiveSelf: true } ad) Click(ad);
+        }
+    }
+
+    void Click(SceneObject? offer)
+    {
+        if (offer?.GetComponent<Button>() is not { } button) return;
+        button.OnClick.Invoke();
+        SettleAds();
+    }
+
     /// <summary>The bot spends its coins and gems in the menu before it plays on (autoplay; scenario tests keep their save as set).</summary>
     public bool Spends { get; set; }
     /// <summary>How it spends when it does; by default as a thrifty player.</summary>
@@ -109,6 +160,9 @@ public sealed class BattleBot
     public bool CastsSpells { get; set; } = true;
     /// <summary>Coins spent on the last visit to the menu.</summary>
     public int LastSpent { get; private set; }
+    /// <summary>Whether the last battle was entered from the menu, and the chests opened there.</summary>
+    public bool LastFromMenu { get; private set; }
+    public int LastChests { get; private set; }
     /// <summary>What the bot bought on its last visit to the menu.</summary>
     public List<string> LastSpending { get; private set; } = new();
 
@@ -116,18 +170,28 @@ public sealed class BattleBot
     public BattleController EnterBattle()
     {
         _chestWaits = 0;
+        LastFromMenu = false;
+        LastChests = 0;
+        bool shopped = false;
         bool ok = StepUntil(() =>
         {
             if (_host.Scenes.IsLoadPending) return false;
             if (_host.Scenes.ActiveScene == GameApp.MenuScene)
             {
+                LastFromMenu = true;
                 // A boss chest waits on its card over the menu: any player taps through it first.
                 if (OpenChest()) return false;
-                if (Spends)
+                // One visit, one round of shopping and offers, however many frames the menu takes to leave.
+                if (!shopped)
                 {
-                    int before = SaveSystem.money;
-                    LastSpending = Spending(_host.World);
-                    LastSpent += before - SaveSystem.money;
+                    shopped = true;
+                    if (Spends)
+                    {
+                        int before = SaveSystem.money;
+                        LastSpending = Spending(_host.World);
+                        LastSpent += before - SaveSystem.money;
+                    }
+                    TakeMenuOffers();
                 }
                 _host.World.Find<MenuController>()?.StartGame();
                 return false;
@@ -159,15 +223,19 @@ public sealed class BattleBot
     public StageReport PlayStage()
     {
         LastSpent = 0;
+        LastSpending = new();
+        int rewardedBefore = RewardedWatched, interstitialsBefore = InterstitialsWatched;
         var battle = EnterBattle();
         int level = SaveSystem.CurrentLevel, stage = BattleController.levelStage;
-        int spent = LastSpent, moneyAtStart = SaveSystem.money;
+        int spent = LastSpent, bought = LastSpending.Count, moneyAtStart = SaveSystem.money;
         double simStart = _host.Time.GameTime;
         var wall = Stopwatch.StartNew();
 
         Wait();
         double throwAt = _host.Time.GameTime;
         BeforeThrow?.Invoke(battle);
+        // The extra die offered beside the throw flies with it: its offer throws.
+        if (TakesEveryOffer && !battle.isTraining) Take(MagicDie());
         Throw(battle);
         StepUntil(() => battle.dicesSpawned, StepTimeout);
         double diceSeconds = _host.Time.GameTime - throwAt;
@@ -207,7 +275,8 @@ public sealed class BattleBot
         SettleAds();
         StepUntil(() => !_host.Scenes.IsLoadPending, StepTimeout);
         return new StageReport(level, stage, won, timedOut, _host.Time.GameTime - simStart, wall.Elapsed.TotalMilliseconds,
-            aliens, enemies, SaveSystem.money, training, diceSeconds, fightSeconds, SaveSystem.money - moneyAtStart, spent);
+            aliens, enemies, SaveSystem.money, training, diceSeconds, fightSeconds, SaveSystem.money - moneyAtStart, spent,
+            LastFromMenu, LastChests, bought, RewardedWatched - rewardedBefore, InterstitialsWatched - interstitialsBefore);
     }
 
     /// <summary>
@@ -220,6 +289,7 @@ public sealed class BattleBot
         foreach (var card in cards)
             for (int tap = 0; card.IsOpen && tap <= RewardList.LastStep + 1; tap++)
             {
+                if (tap == 0) LastChests++;
                 if (card.card!.GetComponent<Button>() is { } button) button.OnClick.Invoke();
                 else card.NextReward();
             }
@@ -241,6 +311,8 @@ public sealed class BattleBot
         if (hud != null) hud.Throw();
         else battle.SpawnDices();
     }
+
+    SceneObject? MagicDie() => _host.World.FindAll<BuyMagicDice>(includeInactive: true).FirstOrDefault(d => d.first && !d.IsDestroyed)?.Object;
 
     SceneObject? Revive(bool half) => _host.World.FindAll<UnitRevive>(includeInactive: true).FirstOrDefault(r => r.half == half)?.Object;
 

@@ -9,11 +9,16 @@ public enum BotStyle
     Careless,
     /// <summary>Plays like the thrifty bot but never spends a coin or a gem and takes no ad.</summary>
     Hoarder,
+    /// <summary>Plays and spends like the thrifty bot but says no to every ad it is offered.</summary>
+    Declining,
 }
 
 public static class BotStyles
 {
-    public static readonly BotStyle[] All = { BotStyle.Thrifty, BotStyle.Careless, BotStyle.Hoarder };
+    public static readonly BotStyle[] All = { BotStyle.Thrifty, BotStyle.Careless, BotStyle.Hoarder, BotStyle.Declining };
+
+    /// <summary>The names, as a usage text lists them.</summary>
+    public static string Names => string.Join(", ", All.Select(s => s.Name()));
 
     /// <summary>The style's name on the command line and in the report.</summary>
     public static string Name(this BotStyle style) => style.ToString().ToLowerInvariant();
@@ -30,14 +35,14 @@ public static class BotStyles
         return false;
     }
 
-    /// <summary>Whether the style watches the ads it is offered (the report runs those at a fill of 1).</summary>
-    public static bool TakesAds(this BotStyle style) => style != BotStyle.Hoarder;
+    /// <summary>Whether the style watches the ads it is offered (the report runs every style at a fill of 1: the others see the offers and say no).</summary>
+    public static bool TakesAds(this BotStyle style) => style is BotStyle.Thrifty or BotStyle.Careless;
 
     /// <summary>Sets the bot to play this style; its own choices come from a source seeded apart from the game's.</summary>
     public static void Apply(this BotStyle style, BattleBot bot, int seed)
     {
         var rng = new Random(seed);
-        bot.TakeOffers = style.TakesAds();
+        bot.TakeOffers = bot.TakesEveryOffer = style.TakesAds();
         bot.Spends = style != BotStyle.Hoarder;
         bot.CastsSpells = style != BotStyle.Careless;
         // The room counter shows which die fills the board; even a careless player reads it.

@@ -36,7 +36,7 @@ public class BalanceReportTests
     }
 
     [Fact]
-    public void AStageTheThriftyBotNeverWinsIsAWallAndABossFarFromItsLevelIsFound()
+    public void AStageTheThriftyBotNeverWinsIsAWall()
     {
         var lines = new List<StageLine>();
         for (int s = 0; s < 4; s++) lines.Add(S(0, s, true));
@@ -44,8 +44,101 @@ public class BalanceReportTests
         var report = BalanceReport.From(new[] { new BalanceRun(BotStyle.Thrifty, 1, lines, 0, 1) }, 1, 1, 1);
 
         Assert.Equal(new[] { "1-5" }, report.Walls);
-        Assert.Contains(report.Findings, f => f.Contains("1-5 (boss): won 0%, its level's other stages 100%"));
-        Assert.Contains(report.Findings, f => f.Contains("1-5: won 0% (under 40%)"));
+        // One try says little: no rate lies outside its target beyond doubt.
+        Assert.DoesNotContain(report.Findings, f => f.Contains("won"));
+    }
+
+    /// <summary>A thrifty run that tried one stage and the boss of a level so many times, with so many wins.</summary>
+    static BalanceReport StageAndBoss(int level, int stageWins, int stageTries, int bossWins, int bossTries)
+    {
+        var lines = new List<StageLine>();
+        for (int i = 0; i < stageTries; i++) lines.Add(S(level, 1, i < stageWins));
+        for (int i = 0; i < bossTries; i++) lines.Add(S(level, 4, i < bossWins));
+        return BalanceReport.From(new[] { new BalanceRun(BotStyle.Thrifty, 1, lines, 0, 1) }, level + 1, 1, 1);
+    }
+
+    [Theory]
+    // The boss against its level's stage: flagged only when the whole interval of the gap passes 20 points.
+    [InlineData(30, 30, 0, 30, "under")]
+    [InlineData(200, 200, 140, 200, "under")]
+    [InlineData(18, 20, 14, 20, null)]
+    [InlineData(190, 200, 150, 200, null)]
+    [InlineData(100, 200, 190, 200, "over")]
+    public void ABossIsFoundOnlyWhenItsGapToAStageIsBeyondDoubt(int stageWins, int stageTries, int bossWins, int bossTries, string? side)
+    {
+        var boss = StageAndBoss(4, stageWins, stageTries, bossWins, bossTries).Findings.Where(f => f.Contains("(boss)")).ToList();
+        if (side == null) Assert.Empty(boss);
+        else Assert.Contains($"more than 20% {side} 5-2's", Assert.Single(boss));
+    }
+
+    [Theory]
+    [InlineData(1, 0, 30, "5-2: won 0% (95% interval 0-11%, under 40%)")]
+    [InlineData(1, 3, 10, null)]
+    // The top mark counts from level 3 on.
+    [InlineData(3, 200, 200, "3-2: won 100% (95% interval 98-100%, over 98%)")]
+    [InlineData(2, 200, 200, null)]
+    public void AStageIsFoundOnlyWhenItsWholeIntervalLiesPastAMark(int level, int wins, int tries, string? finding)
+    {
+        var found = StageAndBoss(level == 1 ? 4 : level - 1, wins, tries, 0, 0).Findings.Where(f => f.Contains(" won ")).ToList();
+        if (finding == null) Assert.Empty(found);
+        else Assert.Equal("thrifty " + finding, Assert.Single(found));
+    }
+
+    /// <summary>A run that clears level 1 after the given losses at its first stage (each a fight), then five wins; or never.</summary>
+    static BalanceRun Clears(BotStyle style, int seed, int losses, bool clears = true, double fight = 20)
+    {
+        var lines = new List<StageLine>();
+        for (int i = 0; i < losses; i++) lines.Add(S(0, 0, false, fight) with { Menu = true, Interstitials = 1 });
+        if (clears)
+            for (int s = 0; s < 5; s++) lines.Add(S(0, s, true, fight) with { Rewarded = s == 4 ? 2 : 0 });
+        return new BalanceRun(style, seed, lines, clears ? 1 : 0, 1);
+    }
+
+    [Fact]
+    public void ALevelCountsItsAttemptsFightsMinutesAndAds()
+    {
+        // Run 1 loses stage 2 once, then clears; run 2 loses stage 1 and stops there.
+        var one = new BalanceRun(BotStyle.Careless, 1, new[]
+        {
+            S(0, 0, true), S(0, 1, false) with { Rewarded = 1 },
+            S(0, 0, true) with { Menu = true, Bought = 2, Chests = 1, Interstitials = 1 }, S(0, 1, true), S(0, 2, true), S(0, 3, true), S(0, 4, true),
+        }, LevelReached: 1, WallSeconds: 1);
+        var two = new BalanceRun(BotStyle.Careless, 2, new[] { S(0, 0, false) }, 0, 1);
+
+        var curve = Assert.Single(BalanceReport.From(new[] { one, two }, 1, 1, 1).Curves);
+        var level = Assert.Single(curve.Levels);
+        Assert.Equal((1, 2, 1, 3, 1), (level.Level, level.RunsTried, level.RunsCleared, level.Attempts, level.Clears));
+        Assert.Equal(Math.Round(1 / 3.0, 3), level.ClearRate);
+        // The run that never cleared counts as endless: the median of 7 and endless is endless.
+        Assert.Equal((null, 7, 0.5, 0.5), (level.FightsMedian, level.FightsMax, level.RewardedAds, level.InterstitialAds));
+        // Seven stages of 35 s on the board and 3 s of panel, one menu visit (10 s) with two purchases (4 s) and a chest (6 s), 15 s and 5 s of ads.
+        double play = 7 * 38 + 10 + 4 + 6 + 15 + 5;
+        var second = curve.Reach.Single(r => r.Level == 2);
+        Assert.Equal((1, Math.Round(7 * 35 / 60.0, 3)), (second.Runs, second.MinutesMean));
+        Assert.Equal(Math.Round(play / 60, 3), second.PlayMinutesMean);
+        // Half the runs never got there: no median.
+        Assert.Null(second.PlayMinutesMedian);
+    }
+
+    [Fact]
+    public void TheCarefulStylesTargetsAreFoundBeyondDoubtOnly()
+    {
+        var runs = new List<BalanceRun>();
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            // Thrifty clears level 1 in 5 to 9 fights; declining needs 16 and takes three times as long; one hoarder never clears it.
+            runs.Add(Clears(BotStyle.Thrifty, seed, seed % 5));
+            runs.Add(Clears(BotStyle.Declining, seed, 11));
+        }
+        runs.Add(Clears(BotStyle.Hoarder, 1, 40, clears: false));
+        var found = BalanceReport.From(runs, 1, 1, 1).Findings;
+
+        Assert.Contains("declining level 1: 16 fights to clear it (median, at least 16; target at most 8)", found);
+        Assert.Contains(found, f => f.StartsWith("declining reaches level 2 after ") && f.EndsWith("more than 1.5x"));
+        Assert.Contains("hoarder: 1 of 1 runs never cleared level 1", found);
+        Assert.Contains(found, f => f.StartsWith("hoarder clears level 1 after never"));
+        // Thrifty's median of 7 fights is within its mark, and 16 fights at the 95th percentile too.
+        Assert.DoesNotContain(found, f => f.StartsWith("thrifty level") || f.Contains("95th percentile"));
     }
 
     [Theory]
@@ -72,5 +165,33 @@ public class BalanceReportTests
         var run = BalanceRun.FromOutput(BotStyle.Hoarder, 3, new[] { "{\"level\":0,\"stage\":0,\"won\":true}", """{"stages":1,"won":1,"level":1}""" }, 0.5);
         Assert.Equal((1, 1, null), (run.Stages.Count, run.LevelReached, run.Error));
         Assert.Equal("the run played no stage", BalanceRun.FromOutput(BotStyle.Hoarder, 3, Array.Empty<string>(), 0.5).Error);
+    }
+
+    [Fact]
+    public void QuantilesCarryAnIntervalFromTheirRanks()
+    {
+        var ranks = Enumerable.Range(1, 64).Select(i => (double)i).ToList();
+        Assert.Equal((24.0, 41.0), BalanceStats.QuantileInterval(ranks, 0.5));
+        // Sixty-four values cannot bound the 95th percentile from above.
+        Assert.Equal((57.0, double.PositiveInfinity), BalanceStats.QuantileInterval(ranks, 0.95));
+        Assert.Equal((double.NegativeInfinity, double.PositiveInfinity), BalanceStats.QuantileInterval(new[] { 1.0, 2, 3 }, 0.5));
+        Assert.Equal(61.0, BalanceStats.Quantile(ranks, 0.95));
+        Assert.Equal(32.5, BalanceStats.Median(ranks));
+        Assert.Equal(double.PositiveInfinity, BalanceStats.Median(new[] { 1.0, 2, double.PositiveInfinity, double.PositiveInfinity }));
+
+        // The worked example of the square-and-add interval: 56/70 against 48/80.
+        var (low, high) = BalanceStats.Difference(56, 70, 48, 80);
+        Assert.Equal(0.0524, low, 3);
+        Assert.Equal(0.3339, high, 3);
+    }
+
+    [Theory]
+    [InlineData(3, 12, 30, "3/12, about 2 min left")]
+    [InlineData(6, 12, 20, "6/12, about 20 s left")]
+    [InlineData(12, 12, 300, "12/12, done")]
+    public void AReportSaysHowFarItHasComeAndTheTimeLeft(int done, int total, int seconds, string text)
+    {
+        var run = new BalanceRun(BotStyle.Thrifty, 1, Array.Empty<StageLine>(), 0, 1);
+        Assert.Equal(text, new BalanceProgress(run, done, total, TimeSpan.FromSeconds(seconds)).Text);
     }
 }
