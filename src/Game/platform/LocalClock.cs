@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Rollforge.Game;
 
-/// <summary>The local date and time, with the current culture's text form and its parser.</summary>
+/// <summary>The local date and time, with the text form it is stored in and its parser.</summary>
 public static class LocalClock
 {
     static Func<DateTime>? _source;
@@ -12,12 +12,17 @@ public static class LocalClock
 
     public static DateTime Now => _source?.Invoke() ?? DateTime.Now;
 
-    /// <summary>The general date and time form: short date and long time, so seconds are the finest unit.</summary>
-    public static string Format(DateTime time) => time.ToString("G", CultureInfo.CurrentCulture);
+    // ISO 8601 local date and time to the second: the same text whatever the culture that writes or
+    // reads it (a culture's own form read under another swapped day and month).
+    const string StoredForm = "yyyy'-'MM'-'dd'T'HH':'mm':'ss";
 
-    /// <summary>Parses a text in the current culture's date and time forms.</summary>
+    /// <summary>The stored text of a date and time; seconds are the finest unit kept.</summary>
+    public static string Format(DateTime time) => time.ToString(StoredForm, CultureInfo.InvariantCulture);
+
+    /// <summary>Parses a stored date; one an older build stored in the current culture's form still reads.</summary>
     public static bool TryParse(string? text, out DateTime time) =>
-        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time);
+        DateTime.TryParseExact(text, StoredForm, CultureInfo.InvariantCulture, DateTimeStyles.None, out time)
+        || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time);
 
     public static void ResetStatics() => _source = null;
 }

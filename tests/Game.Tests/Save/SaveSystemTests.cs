@@ -286,29 +286,48 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData("en-US")]
-    [InlineData("de-DE")]
-    [InlineData("ja-JP")]
-    [InlineData("ar-SA")]
-    [InlineData("")]
-    public void TheDateRoundTripsToTheSecondInTheCurrentCulture(string culture)
+    [InlineData("en-US", "en-GB")]
+    [InlineData("en-GB", "en-US")]
+    [InlineData("de-DE", "ja-JP")]
+    [InlineData("ar-SA", "de-DE")]
+    [InlineData("", "fr-FR")]
+    public void TheDateWrittenInOneCultureReadsTheSameInAnother(string writer, string reader)
     {
-        var before = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-        try
+        var when = new DateTime(2027, 1, 4, 17, 5, 9, 750);
+        InCulture(writer, () =>
         {
             SaveSystem.UpdatePrefs();
-            var when = new DateTime(2024, 11, 3, 17, 5, 9, 750);
             SaveSystem.lastEnterDate = when;
             SaveSystem.reward = 4;
             SaveSystem.SaveDate();
-            Assert.Equal(when.ToString("G", CultureInfo.CurrentCulture), _save.Store.GetString(StoreKeys.RewardDate));
+        });
 
+        InCulture(reader, () =>
+        {
             SaveSystem.ResetStatics();
             SaveSystem.UpdatePrefs();
-            Assert.Equal(when.AddMilliseconds(-750), SaveSystem.lastEnterDate);
-            Assert.Equal(4, SaveSystem.reward);
-        }
+        });
+        Assert.Equal(when.AddMilliseconds(-750), SaveSystem.lastEnterDate);
+        Assert.Equal(4, SaveSystem.reward);
+        Assert.Equal("2027-01-04T17:05:09", _save.Store.GetString(StoreKeys.RewardDate));
+    }
+
+    [Theory]
+    [InlineData("en-US", "1/4/2027 5:05:09 PM")]
+    [InlineData("de-DE", "04.01.2027 17:05:09")]
+    [InlineData("ja-JP", "2027/01/04 17:05:09")]
+    public void ADateStoredInTheCulturesOwnFormStillReads(string culture, string text)
+    {
+        _save.Store.SetString(StoreKeys.RewardDate, text);
+        InCulture(culture, SaveSystem.UpdatePrefs);
+        Assert.Equal(new DateTime(2027, 1, 4, 17, 5, 9), SaveSystem.lastEnterDate);
+    }
+
+    static void InCulture(string culture, Action act)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try { act(); }
         finally { CultureInfo.CurrentCulture = before; }
     }
 
