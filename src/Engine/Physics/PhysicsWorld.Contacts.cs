@@ -210,6 +210,7 @@ public sealed partial class PhysicsWorld
     {
         for (int round = 0; round < 16 && _notes.Count > 0; round++)
         {
+            SortByPair(_notes);
             (_notes, _delivering) = (_delivering, _notes);
             try
             {
@@ -219,6 +220,28 @@ public sealed partial class PhysicsWorld
             {
                 _delivering.Clear();
             }
+        }
+    }
+
+    /// <summary>
+    /// Puts a step's notes in the order of their pairs' serials. They are raised in the order Jitter
+    /// walks its pairs, which follows a hash seeded anew in every process; handlers that push bodies
+    /// would then sum their pushes in another order and the same seed would play another game.
+    /// Stable (an insertion sort, no garbage), so one pair's enter and exit keep their order.
+    /// </summary>
+    static void SortByPair(List<Note> notes)
+    {
+        for (int i = 1; i < notes.Count; i++)
+        {
+            var n = notes[i];
+            long key = PairKey(n.A, n.B);
+            int j = i - 1;
+            while (j >= 0 && PairKey(notes[j].A, notes[j].B) > key)
+            {
+                notes[j + 1] = notes[j];
+                j--;
+            }
+            notes[j + 1] = n;
         }
     }
 
