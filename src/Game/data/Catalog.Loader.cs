@@ -144,6 +144,7 @@ public sealed partial class Catalog
         {
             if (level.dices < 1) return Bad(level.RecordPath, "dices", $"{level.dices}: a level needs at least one die");
             if (level.UnitNames == null || level.UnitNames.Length == 0) return Bad(level.RecordPath, "units", "no enemies");
+            if (level.Coins < 0) return Bad(level.RecordPath, "coins", $"{level.Coins}: a lesson cannot take coins away");
             var units = new UnitObject[level.UnitNames.Length];
             for (int i = 0; i < units.Length; i++)
             {

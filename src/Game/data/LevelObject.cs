@@ -13,6 +13,12 @@ public sealed class LevelObject
     /// <summary>As authored: names of unit records ("Knight", or "Elements/Fire" to name the folder).</summary>
     [JsonPropertyName("units")] public string[] UnitNames { get; init; } = [];
 
+    /// <summary>A lesson's pay in coins (the tutorial's records only).</summary>
+    [JsonPropertyName("coins")] public int Coins { get; init; }
+
+    /// <summary>Whether winning the lesson brings the player's first hero (the next locked one).</summary>
+    [JsonPropertyName("hero")] public bool GrantsHero { get; init; }
+
     [JsonIgnore] public string RecordPath { get; internal set; } = "";
 }
 

@@ -129,8 +129,8 @@ public sealed class TrainingController : Behaviour
     public static string LessonName(int id, int lessons) =>
         string.Format(CultureInfo.InvariantCulture, "Lesson {0} of {1}", id + 1, lessons);
 
-    /// <summary>The lesson's end card: which lesson is done, what it taught and what comes next.</summary>
-    void ShowLessonEnd()
+    /// <summary>The lesson's end card: which lesson is done, what it taught, what it brought and what comes next.</summary>
+    void ShowLessonEnd(HeroObject? hero)
     {
         if (Panels == null) return;
         int lessons = Lessons;
@@ -138,7 +138,29 @@ public sealed class TrainingController : Behaviour
         string done = magic ? MagicTitle + " complete!" : LessonName(id, lessons) + " complete!";
         string learnt = magic ? MagicLearnt : Learnt[Math.Clamp(id, 0, Learnt.Length - 1)];
         string next = magic ? "Next: your first level." : id + 1 < lessons ? "Next: " + LessonName(id + 1, lessons).ToLowerInvariant() + "." : AfterLessons;
-        Panels.ShowLessonEnd(done, learnt, next, magic ? -1 : id, lessons);
+        Panels.ShowLessonEnd(done, learnt, next, magic ? -1 : id, lessons, hero?.HeroName);
+    }
+
+    /// <summary>The authored record of this battle's lesson: the regular lesson's own, or the last for the spell lesson.</summary>
+    LevelObject? Record()
+    {
+        var records = _battle?.levelController?.TrainingLevels;
+        if (records == null || records.Length == 0 || id < 0) return null;
+        return records[Math.Min(id == MagicLesson ? records.Length - 1 : id, records.Length - 1)];
+    }
+
+    /// <summary>
+    /// What a lesson brings, before the battle pays and stores its end: its coins, and with the last
+    /// lesson the first hero. After the last regular lesson the way on is the menu, where the shop lesson waits.
+    /// </summary>
+    void Reward(BattleController battle, out HeroObject? hero)
+    {
+        var record = Record();
+        battle.Money = Saturating.Add(battle.Money, record?.Coins ?? 0);
+        hero = null;
+        if (record is { GrantsHero: true } && id != MagicLesson && SaveSystem.UnlockNextHero() is var won and >= 0)
+            hero = Catalog.Main.HeroById((uint)won);
+        if (id == Lessons - 1) battle.gotoMenu = true;
     }
 
     void MagicStart()
@@ -194,7 +216,9 @@ public sealed class TrainingController : Behaviour
     {
         Show(Lesson.None);
         // A lesson always ends on its card, won or not (the battle pays it as won).
-        if (id >= 0) ShowLessonEnd();
+        if (id < 0 || _battle == null) return;
+        Reward(_battle, out var hero);
+        ShowLessonEnd(hero);
     }
 
     void SpellUsed()

@@ -74,7 +74,15 @@ public static class EndPanels
         win.LessonDone = Label(trainingButtons, "Done", "Lesson complete!", 56, UiAnchor.Top, new Vector2(0, 490), new Vector2(820, 80), Ink, bold: true);
         win.LessonLearnt = Label(trainingButtons, "Learnt", "", 38, UiAnchor.Top, new Vector2(0, 580), new Vector2(800, 110), Ink);
         win.LessonLearnt.WordWrap = true;
-        win.LessonNext = Label(trainingButtons, "Next", "", 38, UiAnchor.Top, new Vector2(0, 860), new Vector2(820, 60), Color4.FromHex("2e7d32"), bold: true);
+        var brought = UiBuild.Node("Brought", trainingButtons).Place(UiAnchor.Top, new Vector2(0, 705), new Vector2(600, 216)).Object;
+        brought.AddComponent<RowStack>().Spacing = 16f;
+        win.LessonCoins = RewardRow(brought, "CoinsRow", "coin", Vector2.Zero, out win.LessonCoinsText);
+        win.LessonHero = RewardRow(brought, "HeroRow", "crown", Vector2.Zero, out win.LessonHeroText);
+        // The hero's row says who joins: a name, not a count.
+        win.LessonHero.Transform.Find("Plus")?.Object.SetActive(false);
+        win.LessonHeroText.Layout().Place(UiAnchor.Left, new Vector2(120, 0), new Vector2(420, 100));
+        win.LessonHeroText.FontSize = 40;
+        win.LessonNext = Label(trainingButtons, "Next", "", 38, UiAnchor.Top, new Vector2(0, 935), new Vector2(820, 60), Color4.FromHex("2e7d32"), bold: true);
         Button(trainingButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -100), new Vector2(600, 140),
             () => Battle?.InterstitialReload(), 60).Object.AddComponent<MainButton>();
         trainingButtons.SetActive(false);

@@ -47,7 +47,9 @@ public static class MenuScene
         var parts = new Parts { Canvas = root, Content = content, Overlay = overlay, Tabs = tabs, Controller = menu };
 
         var unitPanel = UnitPanel.Build(overlay, "UnitDetails", null, "Close");
-        AddTab(parts, "Shop", "levelup", MenuShop.Build(parts));
+        // The tutorial's shop lesson lives beside the tabs: its hand leads across them.
+        var lesson = UiBuild.Node("ShopLesson", root).Object.AddComponent<ShopLesson>();
+        lesson.ShopTab = AddTab(parts, "Shop", "levelup", MenuShop.Build(parts, lesson));
         int units = AddTab(parts, "Units", "cards", MenuGlossary.Build(parts, unitPanel));
         // A red dot on the units tab while a found unit's card waits to be looked at.
         var dot = Box(tabs.Menu[units].Button.Object, "Attention", UiAnchor.TopRight, new Vector2(-34, 14), new Vector2(44, 44), Color4.FromHex("e53935"), 22);
@@ -69,13 +71,24 @@ public static class MenuScene
         var toast = Toast.Build(overlay);
         var heroLock = UiBuild.Image(tabs.Menu[heroes].Button.Object, "Lock", new Color4(1, 1, 1, 0));
         heroLock.RaycastTarget = true;
-        heroLock.Object.AddComponent<Button>().OnClick.AddListener(() => toast.Show("Your first hero comes from a boss chest or the daily reward."));
+        heroLock.Object.AddComponent<Button>().OnClick.AddListener(() => toast.Show(SaveSystem.TrainingComplited < Math.Max(1, Catalog.Main.Training.Length - 1)
+            ? "Your first hero joins you at the end of the lessons."
+            : "Your first hero comes from a boss chest or the daily reward."));
         Icon(heroLock.Object, "Icon", "lock", UiAnchor.TopRight, new Vector2(-18, 10), 56);
         menu.heroShopLock = heroLock.Object;
         menu.heroShopLock.SetActive(false);
         AddTab(parts, "Skins", "glove:round:e53935:ffffff", skins);
         menu.dailyReward = MenuDaily.Build(parts, map);
         menu.lessonHint = HintCard.Build(map);
+        lesson.Tabs = tabs;
+        lesson.MapTab = MenuController.HomeTab;
+        lesson.Play = map.Transform.Find("Play")?.Object;
+        var hand = ScreenKit.PointingHand(root, "ShopHand");
+        lesson.Hand = hand.Object.AddComponent<LessonHand>();
+        hand.Object.SetActive(false);
+        var daily = menu.dailyReward;
+        lesson.Covered = () => daily?.panel is { ActiveInHierarchy: true } || cosmetics.ChestCard.IsOpen || unitPanel.Object.ActiveInHierarchy;
+        menu.shopLesson = lesson;
         // The unit panel stays on top of every other pop-up.
         unitPanel.Transform.Parent?.SetSiblingIndex(int.MaxValue);
         // Esc with nothing open asks before quitting; the question goes over everything.

@@ -26,12 +26,22 @@ public static class MenuShop
 
     const float RowHeight = 270f, RowGap = 26f;
 
-    public static SceneObject Build(MenuScene.Parts parts)
+    /// <summary>The upgrade tab; the shop lesson gets its line (in place of the page's note) and the entry it teaches.</summary>
+    public static SceneObject Build(MenuScene.Parts parts, ShopLesson? lesson = null)
     {
         var (panel, card) = MenuScene.Page(parts, "ShopPanel", "Upgrades");
-        Label(card, "Note", "Every upgrade lasts for good.", 40, UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 60), Grey);
+        var note = Label(card, "Note", "Every upgrade lasts for good.", 40, UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 60), Grey);
+        var entries = new ShopProp[Entries.Length];
         for (int i = 0; i < Entries.Length; i++)
-            Entry(card, Entries[i], new Vector2(0, 170 + i * (RowHeight + RowGap)));
+            entries[i] = Entry(card, Entries[i], new Vector2(0, 170 + i * (RowHeight + RowGap)));
+        if (lesson != null)
+        {
+            var caption = LessonCaption(card, UiAnchor.Top, new Vector2(0, 62), new Vector2(960, 100), 34, 30);
+            lesson.Caption = caption;
+            lesson.CaptionBox = caption.Transform.Parent!.Object;
+            lesson.Note = note.Object;
+            lesson.Entry = Array.Find(entries, e => e.PropType == propType.Health);
+        }
         return panel;
     }
 

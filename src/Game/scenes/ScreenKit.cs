@@ -103,6 +103,20 @@ public static class ScreenKit
         return hand;
     }
 
+    /// <summary>A lesson's line: a dark box with a gold edge and bold white words that wrap; hidden until a lesson shows it.</summary>
+    public static Text LessonCaption(SceneObject parent, UiAnchor anchor, Vector2 at, Vector2 size, float fontSize, float radius)
+    {
+        var box = Box(parent, "Lesson", anchor, at, size, PillBg, radius);
+        box.OutlineColor = Gold;
+        box.OutlineWidth = 5;
+        var caption = UiBuild.Text(box.Object, "Text", "", fontSize, Color4.White);
+        caption.Layout().Place(UiAnchor.Center, Vector2.Zero, size - new Vector2(60, 8));
+        caption.Bold = true;
+        caption.WordWrap = true;
+        box.Object.SetActive(false);
+        return caption;
+    }
+
     /// <summary>A light card with a gold edge.</summary>
     public static Image Card(SceneObject parent, string name, UiAnchor anchor, Vector2 position, Vector2 size)
     {

@@ -26,14 +26,8 @@ public static class TrainingViews
         // Over the board, under the start button and the offers.
         ui.Transform.SetSiblingIndex(1);
 
-        var box = Box(ui, "Lesson", UiAnchor.Top, new Vector2(0, 392), new Vector2(940, 128), PillBg, 40);
-        box.OutlineColor = Gold;
-        box.OutlineWidth = 5;
-        var caption = UiBuild.Text(box.Object, "Text", "", 42, Color4.White);
-        caption.Layout().Place(UiAnchor.Center, Vector2.Zero, new Vector2(880, 120));
-        caption.Bold = true;
-        caption.WordWrap = true;
-        box.Object.SetActive(false);
+        var caption = LessonCaption(ui, UiAnchor.Top, new Vector2(0, 392), new Vector2(940, 128), 42, 40);
+        var box = caption.Transform.Parent!;
 
         var offer = BuyMagicDiceOffer(ui);
 

@@ -185,12 +185,11 @@ public sealed class BattleBot
                 if (!shopped)
                 {
                     shopped = true;
-                    if (Spends)
-                    {
-                        int before = SaveSystem.money;
-                        LastSpending = Spending(_host.World);
-                        LastSpent += before - SaveSystem.money;
-                    }
+                    int before = SaveSystem.money;
+                    // The tutorial's shop lesson is followed by every player: it buys the upgrade it shows.
+                    _host.World.Find<MenuController>()?.shopLesson?.Follow();
+                    if (Spends) LastSpending = Spending(_host.World);
+                    LastSpent += before - SaveSystem.money;
                     TakeMenuOffers();
                 }
                 _host.World.Find<MenuController>()?.StartGame();

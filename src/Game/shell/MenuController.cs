@@ -26,6 +26,8 @@ public sealed class MenuController : Behaviour
     public additionalHint? lessonHint;
     /// <summary>The army's skin picker, which puts the saved skin on again as the menu opens.</summary>
     public SkShop? skinShop;
+    /// <summary>The tutorial's shop lesson, run when it is due.</summary>
+    public ShopLesson? shopLesson;
     /// <summary>The lock over the heroes tab while no hero is unlocked.</summary>
     public SceneObject? heroShopLock;
     /// <summary>The tab of the hero panel (locked with it).</summary>
@@ -56,13 +58,15 @@ public sealed class MenuController : Behaviour
         downMenu?.Press(HomeTab);
         // A new player goes straight into the first fight; one who chose the menu stays in it. A game
         // closed on a Victory panel opens on it again.
-        if ((firstOpen && (SaveSystem.CurrentLevel == 0 || WinShown.Due)) || StartOnOpen)
+        // The shop lesson after the battle lessons holds a new player in the menu.
+        if ((firstOpen && ((SaveSystem.CurrentLevel == 0 && !ShopLesson.Due) || WinShown.Due)) || StartOnOpen)
         {
             StartOnOpen = false;
             StartedAtOnce = true;
             StartGame();
             return;
         }
+        shopLesson?.Begin();
         // One pop-up at a time: a chest card still to open shows first, the day's gift once it closes.
         if (chestCard != null && ChestState.Pending) chestCard.Closed += DailyAfterChest;
         else dailyReward?.Init();

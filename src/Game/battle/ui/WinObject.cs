@@ -20,6 +20,9 @@ public class WinObject : Behaviour
     public LevelProgress? WinlevelProgress, LooselevelProgress;
     /// <summary>The lesson card's lines: which lesson is done, what it taught, what comes next.</summary>
     public Text? LessonDone, LessonLearnt, LessonNext;
+    /// <summary>The lesson card's rows of what it brought: its coins and a first hero.</summary>
+    public SceneObject? LessonCoins, LessonHero;
+    public Text? LessonCoinsText, LessonHeroText;
 
     int _lesson = -1, _lessons;
 
@@ -53,8 +56,10 @@ public class WinObject : Behaviour
     }
 
     /// <summary>The lesson card's words and, for a regular lesson (index 0 up), its place among the lessons.</summary>
-    public void ShowLessonEnd(string done, string learnt, string next, int lesson, int lessons)
+    public void ShowLessonEnd(string done, string learnt, string next, int lesson, int lessons, string? hero = null)
     {
+        LessonHero?.SetActive(hero != null);
+        if (LessonHeroText != null) LessonHeroText.Content = hero + " joins you!";
         if (LessonDone != null) LessonDone.Content = done;
         if (LessonLearnt != null) LessonLearnt.Content = learnt;
         if (LessonNext != null) LessonNext.Content = next;
@@ -71,6 +76,10 @@ public class WinObject : Behaviour
         BattleButtons?.SetActive(false);
         // A lesson pays nothing to double, and its own text stands where the offer would.
         Roulette?.Transform.Parent?.Object.SetActive(false);
+        // Everything the lesson paid, kills and its own coins, counted once the battle has paid it.
+        int coins = BattleController.controller is { } b ? b.Money - b.moneyAtStart : 0;
+        LessonCoins?.SetActive(coins > 0);
+        if (LessonCoinsText != null) LessonCoinsText.Content = coins.ToString(CultureInfo.InvariantCulture);
         WinlevelProgress?.Object.SetActive(_lesson >= 0);
         if (_lesson >= 0) WinlevelProgress?.ShowLessons(_lessons, _lesson);
         ChestBar?.SetActive(false);
