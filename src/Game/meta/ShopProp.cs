@@ -50,19 +50,37 @@ public sealed class ShopProp : Behaviour
     public static int PriceAt(propType kind, int level) => Economy.Main.UpgradePrice(kind, level);
 
     /// <summary>Whether the entry is still behind its lock.</summary>
-    public bool Locked => !OpenedEarly && SaveSystem.CurrentLevel < openLevel;
+    public bool Locked => IsLocked(upgId, openLevel);
 
-    bool OpenedEarly
+    public bool AtMax => IsAtMax(PropType, GetLvl(), maxLevel);
+
+    /// <summary>An entry is locked before its level unless an ad opened it early.</summary>
+    public static bool IsLocked(int upgId, int openLevel)
     {
-        get
-        {
-            var opened = SaveSystem.OpenedUpgrages;
-            return opened != null && upgId >= 0 && upgId < opened.Length && opened[upgId];
-        }
+        var opened = SaveSystem.OpenedUpgrages;
+        bool early = opened != null && upgId >= 0 && upgId < opened.Length && opened[upgId];
+        return !early && SaveSystem.CurrentLevel < openLevel;
     }
 
-    public bool AtMax => (maxLevel != 0 && GetLvl() >= maxLevel)
-        || (PropType == propType.Dice && GetLvl() + GameManager.DefaultDices >= GameManager.MaxDices);
+    public static bool IsAtMax(propType kind, int level, int maxLevel) => (maxLevel != 0 && level >= maxLevel)
+        || (kind == propType.Dice && level + GameManager.DefaultDices >= GameManager.MaxDices);
+
+    /// <summary>
+    /// The cheapest upgrade the coins buy now (open and below its top), or none; with nothing to buy,
+    /// the price of the cheapest one still to come. The loss panel leads to the shop with it.
+    /// </summary>
+    public static (propType Kind, string Name, int Price, bool Affordable)? CheapestUpgrade(long coins)
+    {
+        (propType, string, int, bool)? best = null;
+        foreach (var e in Scenes.MenuShop.Entries)
+        {
+            int level = LevelOf(e.Kind);
+            if (IsLocked(e.UpgId, e.OpenLevel) || IsAtMax(e.Kind, level, Economy.Main.UpgradeTop(e.Kind))) continue;
+            int price = PriceAt(e.Kind, level);
+            if (best == null || price < best.Value.Item3) best = (e.Kind, e.Name, price, price <= coins);
+        }
+        return best;
+    }
 
     /// <summary>Shows the entry as it stands: locked, open with its price, or at its maximum.</summary>
     public void Refresh()

@@ -106,37 +106,59 @@ public static class EndPanels
         battle.InterstitialReload();
     }
 
+    /// <summary>The loss card's height: every row has its place on it, shown or not.</summary>
+    public const float LossHeight = 1120f;
+
     static (SceneObject, UnitRevive?) BuildLoss(SceneObject root, WinObject win, bool adsOffered)
     {
-        // Without the revive offer the card is shorter, so no gap is left where it would be; with it, the
-        // offer keeps a gap above Try again.
-        var (panel, card) = Panel(root, "LoosePanel", "Defeat", Color4.FromHex("c62828"), adsOffered ? 940 : 760, out win.LooselevelProgress);
-        Label(card, "Note", "The enemies grow weaker after a defeat.", 38, UiAnchor.Top, new Vector2(0, 300), new Vector2(820, 60), Ink);
-        Label(card, "Note2", "The level starts again from stage 1.", 38, UiAnchor.Top, new Vector2(0, 360), new Vector2(820, 60), Ink);
+        // One layout on every visit: each offer and button keeps its own place whether it shows or not,
+        // so nothing moves under a finger, and an ad never comes up where a free button was.
+        var (panel, card) = Panel(root, "LoosePanel", "Defeat", Color4.FromHex("c62828"), LossHeight, out win.LooselevelProgress);
+        Label(card, "Note", "The enemies grow weaker after a defeat.", 38, UiAnchor.Top, new Vector2(0, 290), new Vector2(820, 56), Ink);
+        Label(card, "Note2", "The level starts again from stage 1.", 38, UiAnchor.Top, new Vector2(0, 346), new Vector2(820, 56), Ink);
 
         UnitRevive? revive = null;
+        var slot = UiBuild.Node("ReviveSlot", card).Place(UiAnchor.Top, new Vector2(0, 425), new Vector2(820, 170)).Object;
         if (adsOffered)
         {
-            revive = BattleScreen.ReviveOffer(card, "FullRevive", false, UiAnchor.Top, new Vector2(0, 440));
+            revive = BattleScreen.ReviveOffer(slot, "FullRevive", false, UiAnchor.Left, new Vector2(20, 0));
             // The lost units are back and the fight goes on: the panel makes way for it.
             revive.reviveActions.Add(() => panel.SetActive(false));
-            // A second loss after the revive has no offer: the card is as short as one without ads.
-            var fit = panel.AddComponent<CardFitsOffer>();
-            fit.Card = card.GetComponent<RectTransform>();
-            fit.Offer = revive.Object;
-            fit.With = 940;
-            fit.Without = 760;
+            var offered = Label(slot, "Offered", "Bring your army back\nand fight on", 38, UiAnchor.Left, new Vector2(220, 0), new Vector2(580, 150),
+                Ink, UiAnchor.Left, bold: true);
+            // A second loss after the revive has no offer: its place says why and stays empty of buttons.
+            var spent = Label(slot, "Spent", "Your army came back once already.", 36, UiAnchor.Center, Vector2.Zero, new Vector2(800, 150), Grey);
+            var note = slot.AddComponent<OfferNote>();
+            note.Offer = revive.Object;
+            note.Offered = offered.Object;
+            note.Spent = spent.Object;
         }
 
-        Button(card, "TryAgain", "Try again", Green, UiAnchor.Bottom, new Vector2(0, -160), new Vector2(600, 130), () =>
+        UpgradeRow(card, new Vector2(0, 625));
+
+        Button(card, "TryAgain", "Try again", Green, UiAnchor.Top, new Vector2(0, 810), new Vector2(600, 130), () =>
         {
             MenuController.StartOnOpen = true;
             Battle?.InterstitialReloadLost();
         }, 58).Object.AddComponent<MainButton>();
-        win.LooseMenuButton = Button(card, "Menu", "Menu", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(600, 100), () => Battle?.InterstitialReloadLost(), 46).Object;
+        // The menu is always a way out, also on a first level.
+        Button(card, "Menu", "Menu", Grey, UiAnchor.Top, new Vector2(0, 975), new Vector2(600, 100), () => Battle?.InterstitialReloadLost(), 46);
         panel.AddComponent<BackPanel>().OnBack = () => Battle?.InterstitialReloadLost();
         panel.SetActive(false);
         return (panel, revive);
+    }
+
+    /// <summary>The row that says what the coins buy and leads to the shop when they cover an upgrade.</summary>
+    static void UpgradeRow(SceneObject card, Vector2 at)
+    {
+        var row = Box(card, "Upgrade", UiAnchor.Top, at, new Vector2(820, 150), Color4.FromHex("efe5d0"), 40);
+        var lead = row.Object.AddComponent<UpgradeLead>();
+        lead.Icon = Icon(row.Object, "Icon", "coin", UiAnchor.Left, new Vector2(28, 0), 84);
+        lead.Headline = Label(row.Object, "Headline", "", 38, UiAnchor.TopLeft, new Vector2(130, 22), new Vector2(660, 54), Ink, UiAnchor.Left, bold: true);
+        lead.Detail = Label(row.Object, "Detail", "", 32, UiAnchor.TopLeft, new Vector2(130, 80), new Vector2(660, 48), Grey, UiAnchor.Left);
+        var shop = Button(row.Object, "Shop", "Shop", Color4.FromHex("ef8f00"), UiAnchor.Right, new Vector2(-22, 0), new Vector2(200, 104), UpgradeLead.GoToShop, 44);
+        lead.ShopButton = shop.Object;
+        shop.Object.SetActive(false);
     }
 
     /// <summary>An end panel: a veil over the screen, a card with a title and its own stage strip.</summary>
@@ -214,17 +236,16 @@ public static class EndPanels
     }
 }
 
-/// <summary>A card whose height follows whether its offer shows, so a spent offer leaves no gap.</summary>
-public sealed class CardFitsOffer : Behaviour
+/// <summary>An offer's place on a card: its words while it stands, a note once it is spent.</summary>
+public sealed class OfferNote : Behaviour
 {
-    public RectTransform? Card;
-    public SceneObject? Offer;
-    public float With, Without;
+    public SceneObject? Offer, Offered, Spent;
 
     protected override void LateUpdate()
     {
-        if (Card == null || Offer == null) return;
-        float h = Offer.ActiveSelf ? With : Without;
-        if (Card.SizeDelta.Y != h) Card.SizeDelta = new Vector2(Card.SizeDelta.X, h);
+        if (Offer == null) return;
+        bool on = Offer.ActiveSelf;
+        if (Offered != null && Offered.ActiveSelf != on) Offered.SetActive(on);
+        if (Spent != null && Spent.ActiveSelf == on) Spent.SetActive(!on);
     }
 }

@@ -10,11 +10,15 @@ public sealed class MenuController : Behaviour
 {
     /// <summary>The tab the menu opens on: the map.</summary>
     public const int HomeTab = 2;
+    /// <summary>The upgrades tab, first on the bar.</summary>
+    public const int ShopTab = 0;
 
     /// <summary>The saved progress has been loaded in this run.</summary>
     public static bool loaded;
     /// <summary>Set by "Try again" on the loss panel: the menu goes straight back into the battle.</summary>
     public static bool StartOnOpen;
+    /// <summary>Set by the loss panel's way to the upgrades: the menu opens once on this tab instead of the map.</summary>
+    public static int OpenOnTab = -1;
 
     /// <summary>The battle scene's name.</summary>
     public string GameScene = GameApp.BattleScene;
@@ -37,6 +41,7 @@ public sealed class MenuController : Behaviour
     {
         loaded = false;
         StartOnOpen = false;
+        OpenOnTab = -1;
     }
 
     /// <summary>True when the menu went on into the battle as it opened.</summary>
@@ -55,7 +60,8 @@ public sealed class MenuController : Behaviour
         // The battle's units wear the saved skin even when the menu goes straight on into the battle.
         SkShop.ApplySavedSkin();
         skinShop?.SelectSkin();
-        downMenu?.Press(HomeTab);
+        downMenu?.Press(OpenOnTab >= 0 ? OpenOnTab : HomeTab);
+        OpenOnTab = -1;
         // A new player goes straight into the first fight; one who chose the menu stays in it. A game
         // closed on a Victory panel opens on it again.
         // The shop lesson after the battle lessons holds a new player in the menu.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollforge.Engine;
+using Rollforge.Game.Tests.Meta;
 using Rollforge.Game.Tests.Scenarios;
 
 namespace Rollforge.Game.Tests.Ads;
@@ -16,8 +17,8 @@ public class AdScenarioTests
         Assert.True(lost > 0);
         var offer = battle.LoosePanel!.GetComponentInChildren<UnitRevive>()!;
         s.AssertShown(offer.Object);
-        var card = battle.LoosePanel.Transform.Find("Card")!.Object.GetComponent<RectTransform>()!;
-        Assert.Equal(940, card.SizeDelta.Y);
+        var tryAgain = battle.LoosePanel.Find("Card/TryAgain").GetComponent<RectTransform>()!;
+        var tryAgainAt = tryAgain.ScreenRect;
 
         s.Touch(offer.Object);
         s.StepUntil(() => AdOverlay.Instance!.Session != null, "the ad shows", 60);
@@ -54,12 +55,13 @@ public class AdScenarioTests
         s.StepSeconds(1);
         Assert.True(s.Host.Time.GameTime > gameTime);
 
-        // Lost again: the revive is spent, and the card leaves no gap where its offer stood.
+        // Lost again: the revive is spent, its place says so, and Try again has not moved toward it.
         s.MakeFrail(battle.Aliens);
         s.StepUntil(() => battle.LoosePanel.ActiveInHierarchy, "the loss panel again", 60);
         s.Host.Step(2);
         s.AssertShown(offer.Object, false);
-        Assert.Equal(760, card.SizeDelta.Y);
+        s.AssertShown(battle.LoosePanel.Find("Card/ReviveSlot/Spent"));
+        Assert.Equal(tryAgainAt, tryAgain.ScreenRect);
     }
 
     [Fact]

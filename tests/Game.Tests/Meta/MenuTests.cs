@@ -246,18 +246,4 @@ public class MenuTests
         Assert.Equal(450, s.Store.GetInt(StoreKeys.Money));
         Assert.Equal(2, s.Store.GetInt(StoreKeys.Skin));
     }
-
-    [Fact]
-    public void AtLevelZeroTheLossPanelOffersNoMenuEither()
-    {
-        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(0));
-        var battle = s.EnterBattle();
-        s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
-        s.MakeFrail(battle.Aliens);
-        s.StepUntil(() => battle.ended, "the battle ends", 60);
-        s.AssertPanel(won: false);
-        s.AssertShown(battle.LoosePanel!.Find("Card/Menu"), false);
-        s.AssertShown(battle.LoosePanel!.Find("Card/TryAgain"));
-    }
 }

@@ -15,7 +15,7 @@ public class WinObject : Behaviour
     /// <summary>The roulette of the doubled-reward offer.</summary>
     public Roulette? Roulette;
     /// <summary>The win panel's way back to the menu.</summary>
-    public SceneObject? MenuButton, LooseMenuButton;
+    public SceneObject? MenuButton;
     public Text? moneyCount, DoubmoneyCount, gemsCount;
     public LevelProgress? WinlevelProgress, LooselevelProgress;
     /// <summary>The lesson card's lines: which lesson is done, what it taught, what comes next.</summary>
@@ -48,12 +48,7 @@ public class WinObject : Behaviour
         MenuButton?.SetActive(SaveSystem.CurrentLevel > 0);
     }
 
-    public void ShowLoose(int stage)
-    {
-        LooselevelProgress?.resetProgress(stage);
-        // As on the win panel: at level 0 the menu would only send the player straight back.
-        LooseMenuButton?.SetActive(SaveSystem.CurrentLevel > 0);
-    }
+    public void ShowLoose(int stage) => LooselevelProgress?.resetProgress(stage);
 
     /// <summary>The lesson card's words and, for a regular lesson (index 0 up), its place among the lessons.</summary>
     public void ShowLessonEnd(string done, string learnt, string next, int lesson, int lessons, string? hero = null)
