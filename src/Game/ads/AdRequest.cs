@@ -45,6 +45,9 @@ public sealed class AdRequest
 
     // Set by the ad layer: a rewarded ask served by an interstitial pays when that ad closes watched.
     internal bool PayOnWatchedClose;
+    // Set by the manager when the ad shown is of the kind asked for: whether it came on screen is
+    // reported ("video_ads_available") once the network says, as a success or a failure.
+    internal AdType? ReportAvailable;
     // The manager's own step after the caller's close callbacks (it lets go of the request).
     internal Action<AdRequest>? AfterClose;
 

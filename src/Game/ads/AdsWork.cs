@@ -132,11 +132,9 @@ public class AdsWork : Behaviour
             request.Close();
             return;
         }
-        if (_adInterstitial != null && _adInterstitial.TryCallInterstitial(request))
-        {
-            _adAnalytic?.VideoAdsAvailable(AdType.interstitial, request.PlacementName, AdResult.success);
-            return;
-        }
+        request.ReportAvailable = AdType.interstitial;
+        if (_adInterstitial != null && _adInterstitial.TryCallInterstitial(request)) return;
+        request.ReportAvailable = null;
         // A rewarded ad shown for an interstitial ask pays only if the caller asked for a reward.
         if (AllowCrossAd && _adAdapter?.IsRewardedLoaded() == true && _adRewarded != null && _adRewarded.TryCallRewarded(request))
             return;
@@ -159,11 +157,9 @@ public class AdsWork : Behaviour
             request.Reward();
             return;
         }
-        if (_adRewarded != null && _adRewarded.TryCallRewarded(request))
-        {
-            _adAnalytic?.VideoAdsAvailable(AdType.rewarded, request.PlacementName, AdResult.success);
-            return;
-        }
+        request.ReportAvailable = AdType.rewarded;
+        if (_adRewarded != null && _adRewarded.TryCallRewarded(request)) return;
+        request.ReportAvailable = null;
         if (AllowCrossAd && _adAdapter?.IsInterstitialLoaded() == true && _adInterstitial != null)
         {
             // The interstitial never pays by itself: the reward comes when it closes, and only then.

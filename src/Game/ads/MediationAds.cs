@@ -50,7 +50,7 @@ public abstract class FullScreenAdUnit : Behaviour
         network.Loaded += i => { if (i.UnitId == _adUnitId) AdLoaded(); };
         network.LoadFailed += (id, _) => { if (id == _adUnitId) AdLoadFailed(); };
         network.Displayed += i => { if (i.UnitId == _adUnitId) AdDisplayed(); };
-        network.DisplayFailed += (id, _) => { if (id == _adUnitId) AdDisplayFailed(); };
+        network.DisplayFailed += (id, _) => { if (id == _adUnitId) DisplayFailed(); };
         network.Clicked += i => { if (i.UnitId == _adUnitId) AdClicked(); };
         network.RewardReceived += i => { if (i.UnitId == _adUnitId) AdRewarded(); };
         network.Hidden += i => { if (i.UnitId == _adUnitId) AdHidden(new AdRevenue((decimal)i.Revenue, "USD")); };
@@ -111,7 +111,23 @@ public abstract class FullScreenAdUnit : Behaviour
         Load();
     }
 
-    protected virtual void AdDisplayed() => _request?.Display();
+    protected virtual void AdDisplayed()
+    {
+        ReportAvailable(AdResult.success);
+        _request?.Display();
+    }
+
+    void DisplayFailed()
+    {
+        ReportAvailable(AdResult.not_available);
+        AdDisplayFailed();
+    }
+
+    void ReportAvailable(AdResult result)
+    {
+        if (_request?.ReportAvailable is { } kind) Analytic?.VideoAdsAvailable(kind, _request.PlacementName, result);
+    }
+
     protected abstract void AdDisplayFailed();
     protected virtual void AdClicked() { }
     protected virtual void AdRewarded() { }

@@ -186,7 +186,7 @@ public sealed class LocalAdNetwork
             _initialized = true;
             SdkInitialized?.Invoke();
         }
-        while (_displayed.Count > 0) Displayed?.Invoke(_displayed.Dequeue());
+        TellShown();
         double now = _clock();
         for (int i = 0; i < _order.Count; i++)
         {
@@ -227,13 +227,13 @@ public sealed class LocalAdNetwork
     /// <summary>The next show fails (the debugger), as an ad that expired would.</summary>
     public bool FailNextShow { get; set; }
 
-    /// <summary>Shows the loaded ad of a unit; the outcome comes as notifications.</summary>
+    /// <summary>Shows the loaded ad of a unit; the outcome comes as notifications after the call returns.</summary>
     public void Show(string unitId)
     {
         var u = UnitOf(unitId);
         if (u is not { State: State.Ready } || u.Creative == null || u.Kind == AdType.banner)
         {
-            DisplayFailed?.Invoke(unitId, "no ad ready");
+            FailLater(unitId, "no ad ready");
             return;
         }
         double seconds = u.Kind == AdType.rewarded ? Config.RewardedSeconds : Config.InterstitialSeconds;
@@ -246,16 +246,24 @@ public sealed class LocalAdNetwork
         u.Creative = null;
         if (failed || Display == null || !Display.ShowFullScreen(session))
         {
-            DisplayFailed?.Invoke(unitId, failed ? "ad expired" : "nowhere to show the ad");
+            FailLater(unitId, failed ? "ad expired" : "nowhere to show the ad");
             return;
         }
         u.State = State.Showing;
         u.Session = session;
         // As from a real network, the displayed notice comes a moment after the show call returns.
-        _displayed.Enqueue(new AdInfo(unitId, 0));
+        _shown.Enqueue(() => Displayed?.Invoke(new AdInfo(unitId, 0)));
     }
 
-    readonly Queue<AdInfo> _displayed = new();
+    // The outcomes of shows, told on the next tick: a caller never hears of one inside its show call.
+    readonly Queue<Action> _shown = new();
+
+    void FailLater(string unitId, string reason) => _shown.Enqueue(() => DisplayFailed?.Invoke(unitId, reason));
+
+    void TellShown()
+    {
+        while (_shown.Count > 0) _shown.Dequeue()();
+    }
 
     public AdSession? Showing(string unitId) => UnitOf(unitId) is { State: State.Showing } u ? u.Session : null;
 
@@ -264,7 +272,7 @@ public sealed class LocalAdNetwork
     internal void SessionClosed(AdSession s, bool completed)
     {
         // An ad closed at once is still reported displayed first.
-        while (_displayed.Count > 0) Displayed?.Invoke(_displayed.Dequeue());
+        TellShown();
         if (UnitOf(s.UnitId) is { } u && u.Session == s)
         {
             u.State = State.Idle;

@@ -44,6 +44,28 @@ public class AdNetworkTests
         Assert.True(f.Network.IsLoading(f.Network.Config.RewardedUnitId));
     }
 
+    [Theory]
+    [InlineData(AdType.rewarded)]
+    [InlineData(AdType.interstitial)]
+    public void AnAdThatFailsToShowIsToldAfterTheShowCallAndReportedAsAFailure(AdType kind)
+    {
+        using var f = new AdsFixture();
+        f.UntilLoaded();
+        var log = new List<string>();
+        var r = AdsFixture.Recorded("Place", log);
+        f.Network.FailNextShow = true;
+        if (kind == AdType.rewarded) AdsWork.CallReward(r); else AdsWork.CallInterstitial(r);
+
+        // Nothing comes back inside the call, as from a network that answers later.
+        Assert.Empty(log);
+        Assert.Same(r, f.Manager.CurrentAd);
+        f.Host.Step();
+        Assert.Equal("close", string.Join(",", log));
+        Assert.Null(f.Manager.CurrentAd);
+        var available = AdsFixture.AdEvents().Where(e => e.Name == "video_ads_available").Select(AdsFixture.Describe);
+        Assert.Equal([$"video_ads_available {kind} Place not_available"], available);
+    }
+
     [Fact]
     public void AnInterstitialThatFailsToShowNeverPaysACrossServedRewardAndLoadsAgain()
     {
