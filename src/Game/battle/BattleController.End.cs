@@ -149,6 +149,11 @@ public partial class BattleController
 
     void LeaveThroughInterstitial(bool nullableProgress)
     {
+        if (_doublePaid)
+        {
+            ReloadScene(nullableProgress);
+            return;
+        }
         if (isTraining || !showAds)
         {
             showAds = true;
@@ -161,21 +166,30 @@ public partial class BattleController
         AdsWork.CallInterstitial(request);
     }
 
-    /// <summary>Offers an ad that multiplies this battle's money by mp, then leaves; paid runs once the extra is paid.</summary>
+    /// <summary>
+    /// Offers an ad that multiplies this battle's money by mp; once it pays, the panel shows what was paid
+    /// and Continue goes on. paid runs once the extra is paid.
+    /// </summary>
     public void WatchAdsForDoubleReward(float mp, Action? paid = null)
     {
         var request = new AdRequest("Double reward");
         request.OnReward += () =>
         {
             if (controller is not { } c) return;
-            paid?.Invoke();
+            int total = Saturating.Add(c.rwd, Economy.AdExtra(c.rwd, mp));
             c.Money = Saturating.Add(c.Money, Economy.AdExtra(c.rwd, mp));
             // The extra coins and the end of the offer reach the disk together: paid once.
             SaveSystem.SaveMoney(c.Money);
             WinShown.Clear();
             SaveSystem.SaveChanges();
-            c.ReloadScene(false);
+            c._doublePaid = true;
+            paid?.Invoke();
+            WinObject.controller?.ShowPaid(total, mp);
+            c.ShowMoney(roll: true);
         };
         AdsWork.CallReward(request);
     }
+
+    // The player has just watched the double reward's ad: leaving shows no interstitial on top.
+    bool _doublePaid;
 }

@@ -246,19 +246,20 @@ public partial class BattleController
     /// <summary>Shows the saved money.</summary>
     public void MoneyUpdate()
     {
-        if (MoneyCount != null) MoneyCount.Content = SaveSystem.money.ToString(CultureInfo.InvariantCulture);
+        RollingNumber.Show(MoneyCount, ShownCash.Money);
     }
 
     /// <summary>Shows a gem count; the save record calls this whenever the gems change.</summary>
-    public void GemsUpdate(int gems)
-    {
-        if (GemsCount != null) GemsCount.Content = gems.ToString(CultureInfo.InvariantCulture);
-    }
+    public void GemsUpdate(int gems) => RollingNumber.Show(GemsCount, Math.Max(0, Saturating.Add(gems, -(long)ShownCash.Gems)));
 
-    /// <summary>Shows this battle's running money.</summary>
-    void ShowMoney()
+    /// <summary>Shows this battle's running money, without a reward on screen not taken yet.</summary>
+    void ShowMoney(bool roll = false) => RollingNumber.Show(MoneyCount, Math.Max(0, Saturating.Add(Money, -(long)ShownCash.Coins)), roll);
+
+    /// <summary>The counters again, counted up to when a reward is taken.</summary>
+    public void MoneyShown(bool roll)
     {
-        if (MoneyCount != null) MoneyCount.Content = Money.ToString(CultureInfo.InvariantCulture);
+        ShowMoney(roll);
+        RollingNumber.Show(GemsCount, ShownCash.GemsShown, roll);
     }
 
     /// <summary>Hides the health bars and stat tags.</summary>

@@ -62,7 +62,7 @@ public sealed class CheckUnit : Behaviour
             goldReward.SetActive(false);
             return;
         }
-        SaveSystem.AddMoney(FirstLookBonus);
+        ShownCash.Hold(() => SaveSystem.AddMoney(FirstLookBonus));
         SaveSystem.SaveFirstLookPaid(unit.index);
         goldReward.SetActive(true);
         goldReward.GetComponentInChildren<ParticleEffect>(true)?.Play();

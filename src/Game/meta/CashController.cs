@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rollforge.Engine;
 
 namespace Rollforge.Game;
@@ -24,11 +23,13 @@ public class CashController : Behaviour
         if (controller == this) controller = null;
     }
 
-    /// <summary>Shows the current money and gems again.</summary>
-    public void Upd()
+    /// <summary>Shows the current money and gems again (without a reward not taken yet); roll counts up to them.</summary>
+    public void Upd() => Upd(roll: false);
+
+    public void Upd(bool roll)
     {
-        if (Gold != null) Gold.Content = SaveSystem.money.ToString(CultureInfo.InvariantCulture);
-        if (Gems != null) Gems.Content = SaveSystem.gems.ToString(CultureInfo.InvariantCulture);
+        RollingNumber.Show(Gold, ShownCash.Money, roll);
+        RollingNumber.Show(Gems, ShownCash.GemsShown, roll);
         onCashChanged?.Invoke();
     }
 }

@@ -63,7 +63,7 @@ public sealed class DailyReward : Behaviour
         i = Math.Clamp(i, 0, Days - 1);
         Mark(i);
         rew = i;
-        Grant(i);
+        ShownCash.Hold(() => Grant(i));
         SaveSystem.reward = i + 1;
         SaveSystem.lastEnterDate = LocalClock.Now;
         // The gift, the day index and the date reach the disk together: a crash cannot give the gift twice.
@@ -79,7 +79,7 @@ public sealed class DailyReward : Behaviour
     {
         if (!GiftGiven || _doubled) return;
         _doubled = true;
-        Grant(rew);
+        ShownCash.Hold(() => Grant(rew));
         SaveSystem.SaveChanges();
         doubleOffer?.SetActive(false);
         Close();

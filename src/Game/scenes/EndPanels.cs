@@ -60,6 +60,9 @@ public static class EndPanels
         win.DoubmoneyCount = Label(doubled.Object, "DoubmoneyCount", "", 42, UiAnchor.Right, new Vector2(-20, 0), new Vector2(126, 104),
             align: UiAnchor.Right, bold: true);
         roulette.amountText = win.DoubmoneyCount;
+        win.DoubleButton = doubled.Object;
+        win.DoublePaid = Label(offer, "DoublePaid", "", 50, UiAnchor.Bottom, Vector2.Zero, new Vector2(560, 104), Color4.FromHex("2e7d32"), bold: true);
+        win.DoublePaid.Object.SetActive(false);
         offer.SetActive(adsOffered);
 
         var battleButtons = UiBuild.Node("BattleButtons", card).Object;

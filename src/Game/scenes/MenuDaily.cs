@@ -19,6 +19,8 @@ public static class MenuDaily
         var daily = panel.AddComponent<DailyReward>();
         daily.panel = panel;
         panel.AddComponent<BackPanel>().OnBack = daily.Close;
+        // The gift reaches the counters as the calendar goes (Collect, the ad's double, back).
+        panel.AddComponent<TakesShownCash>();
         veil.Object.AddComponent<Button>().OnClick.AddListener(daily.Close);
 
         var ribbon = Box(card, "Ribbon", UiAnchor.Top, new Vector2(0, -50), new Vector2(600, 100), Gold, 50);

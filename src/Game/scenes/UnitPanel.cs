@@ -85,6 +85,8 @@ public static class UnitPanel
             .Object.AddComponent<MainButton>();
         // Esc closes it like its button.
         panel.AddComponent<BackPanel>();
+        // The first-look coins reach the counter as the card goes.
+        panel.AddComponent<TakesShownCash>();
 
         panel.AddComponent<AnimationPlayer>().Add(ShowClip());
         panel.SetActive(false);

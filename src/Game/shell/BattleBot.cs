@@ -266,7 +266,9 @@ public sealed class BattleBot
         Wait();
         int aliens = Alive(battle.Aliens), enemies = Alive(battle.Enemies);
 
-        if (!(won && Take(DoubleReward(battle))))
+        if (won) Take(DoubleReward(battle));
+        // Whatever the offer paid, the panel stays until its way on is taken.
+        if (!_host.Scenes.IsLoadPending && Battle == battle && !battle.IsDestroyed)
         {
             if (won) battle.InterstitialReload();
             else battle.InterstitialReloadLost();

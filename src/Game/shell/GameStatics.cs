@@ -25,6 +25,7 @@ public static class GameStatics
         TimeSinceLastAds.ResetStatics();
         GameAds.ResetStatics();
         CashController.ResetStatics();
+        ShownCash.ResetStatics();
         WinObject.ResetStatics();
         BuyMagicDice.ResetStatics();
         MenuController.ResetStatics();

@@ -127,8 +127,10 @@ public sealed class ResumeScenarioTests : IDisposable
             AdsWork.Manager!.UseRewarded = false;
             again.WatchAdsForDoubleReward(2);
             expected = money + coins;
+            // The panel stays to show what was paid; a close now finds it paid and the panel gone.
+            Assert.Equal(expected, SaveSystem.money);
         }
-        else Host.World.FindObject("Continue")!.GetComponent<Button>()!.OnClick.Invoke();
+        Host.World.FindObject("Continue")!.GetComponent<Button>()!.OnClick.Invoke();
         StepUntil(() => !Host.Scenes.IsLoadPending && _game.Battle is { loadedLevel: not null } n && n != again, "into the stage");
         Assert.False(_game.Battle!.WinPanel!.ActiveSelf);
         Assert.Equal(expected, SaveSystem.money);

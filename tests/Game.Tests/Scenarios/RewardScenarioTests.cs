@@ -49,6 +49,21 @@ public class RewardScenarioTests
         s.StepUntil(() => AdOverlay.Instance!.CanClose, "the countdown ends", 60);
         s.Touch(AdOverlay.Instance!.CloseControl);
         Assert.Equal(before - coins + pays, SaveSystem.money);
+        Assert.Equal(before - coins + pays, s.Store.GetInt(StoreKeys.Money));
+
+        // The panel stays to say what was paid: the coins row counts up to it, and Continue goes on.
+        s.StepSeconds(RollingNumber.RollTime + 0.1f);
+        s.AssertPanel(won: true);
+        Assert.Same(battle, s.Battle);
+        Assert.Equal(pays.ToString(), WinObject.controller!.moneyCount!.Content);
+        Assert.Equal((before - coins + pays).ToString(), battle.MoneyCount!.Content);
+        s.AssertShown(offer, false);
+        Assert.Equal("x3 reward paid", WinObject.controller.DoublePaid!.Content);
+        Assert.Equal(at, roulette.Angle);
+        s.Touch(battle.WinPanel!, "Card/BattleButtons/Continue");
+        s.StepUntil(() => s.Game.Battle is { loadedLevel: not null } n && n != battle, "the next stage");
+        Assert.Null(AdOverlay.Instance!.Session);
+        Assert.Equal(before - coins + pays, SaveSystem.money);
     }
 
     [Fact]
@@ -70,5 +85,63 @@ public class RewardScenarioTests
         s.Host.Step(5);
         Assert.NotEqual(at, roulette.Angle);
         Assert.Null(AdOverlay.Instance!.Session);
+    }
+
+    [Fact]
+    public void TheDailyGiftReachesTheCounterWhenCollectedAndIsStoredAtOnce()
+    {
+        using var s = new ScenarioSteps(save: st =>
+        {
+            ScenarioSteps.Regular(1)(st);
+            st.SetInt(StoreKeys.Money, 184);
+        });
+        s.Host.Step(2);
+        var daily = s.Host.World.Find<DailyReward>()!;
+        var gold = CashController.controller!.Gold!;
+        s.AssertShown(daily.panel);
+        Assert.Equal(284, SaveSystem.money);
+        // A window closed now finds the gift kept: it is in the store already.
+        Assert.Equal(284, s.Store.GetInt(StoreKeys.Money));
+        Assert.Equal("184", gold.Content);
+        s.StepSeconds(1);
+        Assert.Equal("184", gold.Content);
+
+        s.Touch(daily.panel!, "Card/Close");
+        s.AssertShown(daily.panel, false);
+        s.StepSeconds(RollingNumber.RollTime / 2);
+        Assert.InRange(int.Parse(gold.Content), 185, 283);
+        s.StepSeconds(RollingNumber.RollTime);
+        Assert.Equal("284", gold.Content);
+    }
+
+    [Fact]
+    public void ANewUnitsFirstLookCoinsReachTheCounterWithGotIt()
+    {
+        using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
+        var battle = s.EnterBattle();
+        s.ThrowAndRest();
+        int before = SaveSystem.money;
+        var pair = battle.Aliens.SelectMany(a => battle.Aliens.Where(b => b != a)
+            .Where(b => BattleController.MergeResult(a.unitObject, b.unitObject) != null).Select(b => (a, b))).First();
+        var offset = new System.Numerics.Vector2(battle.mouseOffset.X, battle.mouseOffset.Y);
+        SpellScenarioTests.Drag(s, Body(battle, pair.a), Body(battle, pair.b) - offset);
+        var card = battle.NewUnitPanel!;
+        var panel = card.Transform.Parent!.Object;
+        s.AssertShown(panel);
+        s.AssertShown(card.goldReward);
+        Assert.Equal(before + CheckUnit.FirstLookBonus, s.Store.GetInt(StoreKeys.Money));
+        s.StepSeconds(1);
+        Assert.Equal(before.ToString(), battle.MoneyCount!.Content);
+
+        s.Touch(card.Object, "Bottom/Close");
+        s.AssertShown(panel, false);
+        s.StepSeconds(RollingNumber.RollTime + 0.1f);
+        Assert.Equal((before + CheckUnit.FirstLookBonus).ToString(), battle.MoneyCount.Content);
+    }
+
+    static System.Numerics.Vector2 Body(BattleController b, SimpleUnit u)
+    {
+        var p = b.cam!.WorldToScreenPoint(u.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0));
+        return new System.Numerics.Vector2(p.X, p.Y);
     }
 }

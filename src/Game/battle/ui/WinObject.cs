@@ -17,6 +17,9 @@ public class WinObject : Behaviour
     /// <summary>The win panel's way back to the menu.</summary>
     public SceneObject? MenuButton;
     public Text? moneyCount, DoubmoneyCount, gemsCount;
+    /// <summary>The doubled-reward offer's button, and what stands in its place once its ad has paid.</summary>
+    public SceneObject? DoubleButton;
+    public Text? DoublePaid;
     public LevelProgress? WinlevelProgress, LooselevelProgress;
     /// <summary>The lesson card's lines: which lesson is done, what it taught, what comes next.</summary>
     public Text? LessonDone, LessonLearnt, LessonNext;
@@ -40,12 +43,24 @@ public class WinObject : Behaviour
     {
         MoneyObj?.SetActive(Money != 0);
         GemsObj?.SetActive(Gems != 0);
-        if (moneyCount != null) moneyCount.Content = Money.ToString(CultureInfo.InvariantCulture);
+        RollingNumber.Show(moneyCount, Money);
         Roulette?.SetReward(Money);
         if (gemsCount != null) gemsCount.Content = Gems.ToString(CultureInfo.InvariantCulture);
         WinlevelProgress?.SetupProgress(stage, true);
         // At level 0 the menu sends the player straight back into the battle: no way there to offer.
         MenuButton?.SetActive(SaveSystem.CurrentLevel > 0);
+    }
+
+    /// <summary>The doubled reward is paid: the coins row counts up to the stage's new total, and the offer says what it paid.</summary>
+    public void ShowPaid(int total, float mp)
+    {
+        RollingNumber.Show(moneyCount, total, roll: true);
+        DoubleButton?.SetActive(false);
+        if (DoublePaid != null)
+        {
+            DoublePaid.Content = "x" + mp.ToString("0.#", CultureInfo.InvariantCulture) + " reward paid";
+            DoublePaid.Object.SetActive(true);
+        }
     }
 
     public void ShowLoose(int stage) => LooselevelProgress?.resetProgress(stage);
