@@ -31,6 +31,13 @@ public sealed class InputBridge
     public static Vector2 ToViewport(Vector2 window, Viewport vp) => new(window.X - vp.X, window.Y - vp.Y);
 
     Vector2 _lastMouse = new(float.NaN);
+    // Button edges the game has not been given yet: it sees one state of the button a frame, so each
+    // click takes a frame to begin and one to end, and a second click in the same frame waits its turn.
+    readonly Queue<InputPump.Edge> _pending = new();
+    // Keys likewise: the game sees a key go down once a frame, so a second press of it waits.
+    readonly List<KeyboardKey> _pendingKeys = new(), _keysNow = new();
+    // Where the game was last told the finger is.
+    Vector2 _pointerAt;
 
     /// <summary>
     /// Hands the frame what the pump kept since the last frame, and what is held now; true when the
@@ -46,18 +53,17 @@ public sealed class InputBridge
         bool down = pump.ButtonHeld;
         bool any = down || pump.Edges.Count > 0 || pump.KeysPressed.Count > 0 || window != _lastMouse;
         _lastMouse = window;
-        // Every edge counts: a click shorter than a frame still begins, and ends a frame later.
-        foreach (var edge in pump.Edges)
+        foreach (var edge in pump.Edges) _pending.Enqueue(edge);
+        bool fed = FeedEdges(input, vp);
+        any |= _pending.Count > 0;
+        // With every edge given, the button as it is now: a held press follows the mouse (a press
+        // begins where it went down, so a quick drag that has moved on by this frame still picks up
+        // the unit under the press, and shows its move the next frame).
+        if (!fed && _pending.Count == 0)
         {
-            if (edge.Down) input.SetPointer(0, ToViewport(edge.Position, vp));
-            else input.ReleasePointer(0);
+            if (down) Point(input, pos);
+            else if (input.IsPointerDown(0)) input.ReleasePointer(0);
         }
-        bool lastWasUp = pump.Edges.Count > 0 && !pump.Edges[^1].Down;
-        // A press begins where it went down: a quick drag that has moved on by this frame must still
-        // pick up the unit under the press, and shows its move the next frame.
-        bool justPressed = pump.Edges.Count > 0 && pump.Edges[^1].Down;
-        if (down && !lastWasUp && !justPressed) input.SetPointer(0, pos);
-        else if (!down && pump.Edges.Count == 0 && input.IsPointerDown(0)) input.ReleasePointer(0);
         if (!input.IsPointerDown(0)) input.SetHover(pos);
         if (pump.RightPressed) input.PressSecondary();
 
@@ -67,7 +73,8 @@ public sealed class InputBridge
 
         // Two window keys may share one game key (both Enters): the map is sorted by game key,
         // so either of them holds it.
-        var pressed = pump.KeysPressed;
+        var pressed = TakeKeys(pump.KeysPressed);
+        any |= _pendingKeys.Count > 0;
         int i = 0;
         while (i < Keys.Length)
         {
@@ -84,6 +91,63 @@ public sealed class InputBridge
             any |= held;
         }
         return any;
+    }
+
+    /// <summary>
+    /// Gives the frame the next press, its release, or both (a click shorter than a frame still begins,
+    /// and ends a frame later); true when it gave any.
+    /// </summary>
+    bool FeedEdges(InputState input, Viewport vp)
+    {
+        bool fed = false;
+        while (_pending.Count > 0)
+        {
+            var edge = _pending.Peek();
+            if (edge.Down)
+            {
+                // A press while held is the same press seen twice: nothing new.
+                if (input.IsPointerDown(0)) { _pending.Dequeue(); continue; }
+                // The last click ends this frame: the next one begins after it.
+                if (input.MouseHeld) break;
+                Point(input, ToViewport(edge.Position, vp));
+            }
+            else
+            {
+                if (!input.IsPointerDown(0)) { _pending.Dequeue(); continue; }
+                var at = ToViewport(edge.Position, vp);
+                if (at != _pointerAt)
+                {
+                    // The finger moved on and let go before a frame saw it there: it goes there first,
+                    // so a quick drag drops where it was let go (a press given this frame begins first).
+                    if (!input.MouseHeld) break;
+                    Point(input, at);
+                    return true;
+                }
+                _pending.Dequeue();
+                input.ReleasePointer(0);
+                return true;
+            }
+            _pending.Dequeue();
+            fed = true;
+        }
+        return fed;
+    }
+
+    /// <summary>The keys pressed since the last frame, up to the first one pressed again: that one waits a frame.</summary>
+    List<KeyboardKey> TakeKeys(IReadOnlyList<KeyboardKey> fresh)
+    {
+        _pendingKeys.AddRange(fresh);
+        _keysNow.Clear();
+        int n = 0;
+        while (n < _pendingKeys.Count && !_keysNow.Contains(_pendingKeys[n])) _keysNow.Add(_pendingKeys[n++]);
+        _pendingKeys.RemoveRange(0, n);
+        return _keysNow;
+    }
+
+    void Point(InputState input, Vector2 at)
+    {
+        input.SetPointer(0, at);
+        _pointerAt = at;
     }
 
     static bool Contains(IReadOnlyList<KeyboardKey> keys, KeyboardKey k)

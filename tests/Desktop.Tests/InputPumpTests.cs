@@ -163,6 +163,25 @@ public sealed class InputPumpTests
         Assert.False(host.Input.GetKey(Rollforge.Engine.Key.Escape));
     }
 
+    [Fact]
+    public void AKeyTappedTwiceBetweenFramesIsPressedInTwoFrames()
+    {
+        var (host, raw, pump, bridge) = Rig();
+        using var _ = host;
+        raw.Polls.Enqueue((false, false, false, (int)KeyboardKey.Escape));
+        raw.Polls.Enqueue((false, false, false, (int)KeyboardKey.Space));
+        raw.Polls.Enqueue((false, false, false, (int)KeyboardKey.Escape));
+        for (int i = 0; i < 4; i++) pump.PollNow();
+
+        var downs = new List<string>();
+        for (int f = 0; f < 4; f++)
+        {
+            Frame(host, bridge, pump, raw);
+            downs.Add(string.Concat(new[] { Rollforge.Engine.Key.Escape, Rollforge.Engine.Key.Space }.Where(host.Input.GetKeyDown)));
+        }
+        Assert.Equal(["EscapeSpace", "Escape", "", ""], downs);
+    }
+
     sealed class ScriptedWatch : IButtonWatch
     {
         public readonly List<ButtonChange> Pending = new();
@@ -174,14 +193,18 @@ public sealed class InputPumpTests
         }
     }
 
-    [Fact]
-    public void WithTheServerWatchedAClickCountsFromItsChangesAloneAndOnlyInsideTheWindow()
+    static (GameHost host, ScriptedInput raw, ScriptedWatch watch, InputPump pump, InputBridge bridge) RigWatched()
     {
         var raw = new ScriptedInput();
         var watch = new ScriptedWatch();
-        var pump = new InputPump(raw, watch);
-        var bridge = new InputBridge();
-        using var host = new GameHost();
+        return (new GameHost(), raw, watch, new InputPump(raw, watch), new InputBridge());
+    }
+
+    [Fact]
+    public void WithTheServerWatchedAClickCountsFromItsChangesAloneAndOnlyInsideTheWindow()
+    {
+        var (host, raw, watch, pump, bridge) = RigWatched();
+        using var _ = host;
 
         // A press outside the window (its own release too) is not ours.
         watch.Pending.Add(new ButtonChange(true, new Vector2(-20, 30)));
@@ -204,5 +227,62 @@ public sealed class InputPumpTests
         Frame(host, bridge, pump, raw);
         Assert.Empty(host.Input.Touches);
         Assert.False(pump.ButtonHeld);
+    }
+
+    [Fact]
+    public void ClicksThatReachOneFrameTogetherEachBeginAndEndInTurn()
+    {
+        var (host, raw, watch, pump, bridge) = RigWatched();
+        using var _ = host;
+        var taps = new List<Vector2>();
+        int began = 0, ended = 0;
+
+        // Three taps that each sent their press and release at once, in one long frame, then a press
+        // that is still held: each is a click of its own, where it went down, and the last one holds.
+        for (int i = 0; i < 3; i++)
+        {
+            watch.Pending.Add(new ButtonChange(true, new Vector2(100 + 10 * i, 200)));
+            watch.Pending.Add(new ButtonChange(false, new Vector2(100 + 10 * i, 200)));
+        }
+        watch.Pending.Add(new ButtonChange(true, new Vector2(300, 400)));
+        raw.At = new Vector2(300, 400);
+        pump.PollNow();
+        for (int f = 0; f < 12; f++)
+        {
+            Frame(host, bridge, pump, raw);
+            foreach (var t in host.Input.Touches)
+            {
+                if (t.Phase == TouchPhase.Began) { began++; taps.Add(t.Position); }
+                if (t.Phase == TouchPhase.Ended) ended++;
+            }
+        }
+        Assert.Equal([new(100, 200), new(110, 200), new(120, 200), new(300, 400)], taps);
+        Assert.Equal((4, 3), (began, ended));
+        Assert.True(pump.ButtonHeld);
+        Assert.Equal(TouchPhase.Stationary, Assert.Single(host.Input.Touches).Phase);
+    }
+
+    [Fact]
+    public void ADragThatMovesAndLetsGoWithinOneFrameEndsWhereItWasLetGo()
+    {
+        var (host, raw, watch, pump, bridge) = RigWatched();
+        using var _ = host;
+        watch.Pending.Add(new ButtonChange(true, raw.At));
+        pump.PollNow();
+        Frame(host, bridge, pump, raw);
+        Frame(host, bridge, pump, raw);
+        Assert.Equal(TouchPhase.Stationary, Assert.Single(host.Input.Touches).Phase);
+
+        // A long frame: the finger went 200 px on and was lifted before the next one.
+        raw.At = new Vector2(300, 200);
+        watch.Pending.Add(new ButtonChange(false, raw.At));
+        pump.PollNow();
+        var seen = new List<(TouchPhase, Vector2)>();
+        for (int f = 0; f < 3; f++)
+        {
+            Frame(host, bridge, pump, raw);
+            seen.AddRange(host.Input.Touches.Select(t => (t.Phase, t.Position)));
+        }
+        Assert.Equal([(TouchPhase.Moved, raw.At), (TouchPhase.Ended, raw.At)], seen);
     }
 }

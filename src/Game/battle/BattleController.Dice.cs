@@ -190,6 +190,7 @@ public partial class BattleController
         // A die bought after the throw ends the throw again, but the throw is announced once.
         if (_throwAnnounced) return;
         _throwAnnounced = true;
+        Log.Line("Throw done: " + string.Join("; ", Aliens.Where(u => !u.IsDestroyed).Select(u => $"{u.unitObject.UnitName} at {u.Pos.X},{u.Pos.Y}")));
         OnDiceSpawned?.Invoke();
         if (isTraining && training is { IsDestroyed: false }) training.starter();
     }
