@@ -214,11 +214,11 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
         if (_session != null) Tick();
         if (_debugger.ActiveSelf) RefreshDebugger();
 
-        // Esc is the way out of whatever the overlay shows, in the order a player would expect.
+        // Esc closes the top-most thing the overlay shows: the debugger lies over the ad and the wait.
         if (Input.GetKeyDown(Key.Escape))
         {
-            if (_session != null) CloseAd();
-            else if (_debugger.ActiveSelf) CloseDebugger();
+            if (_debugger.ActiveSelf) CloseDebugger();
+            else if (_session != null) CloseAd();
             else if (_loading.ActiveSelf) GiveUpWaiting();
         }
     }

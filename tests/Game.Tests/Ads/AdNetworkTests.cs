@@ -147,4 +147,31 @@ public class AdNetworkTests
         Assert.False(f.Overlay.DebuggerShown);
         Assert.False(f.Host.IsHeld);
     }
+
+    [Fact]
+    public void EscClosesTheDebuggerOverAnAdFirstAndOnlyThenTheAd()
+    {
+        using var f = new AdsFixture();
+        f.UntilLoaded();
+        var log = new List<string>();
+        AdsWork.CallReward(AdsFixture.Recorded("Unit Revive", log));
+        // Past the point where the ad may be skipped: Esc could close it.
+        f.Seconds(AdsFixture.Quick.SkipAfterSeconds + 0.5);
+        Assert.True(f.Overlay.CanSkip);
+        f.Host.Input.TapKey(Engine.Key.F2);
+        f.Host.Step();
+        Assert.True(f.Overlay.DebuggerShown);
+
+        // The debugger is drawn over the ad: it is what Esc closes.
+        f.Host.Input.TapKey(Engine.Key.Escape);
+        f.Host.Step();
+        Assert.False(f.Overlay.DebuggerShown);
+        Assert.NotNull(f.Overlay.Session);
+        Assert.DoesNotContain("close", log);
+
+        f.Host.Input.TapKey(Engine.Key.Escape);
+        f.Host.Step();
+        Assert.Null(f.Overlay.Session);
+        Assert.Equal("display,close", string.Join(",", log));
+    }
 }
