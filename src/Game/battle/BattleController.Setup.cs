@@ -174,7 +174,7 @@ public partial class BattleController
         AlienHealthLevel = SaveSystem.HealthLevel;
         AlienDamageLevel = SaveSystem.DamageLevel;
         SwitcherCheck();
-        if (maxAlien - (int)alienCost <= 0)
+        if (dcs <= 0)
         {
             Log.Line(loadedDices.ToString(CultureInfo.InvariantCulture));
             dicesSpawned = true;
@@ -208,7 +208,19 @@ public partial class BattleController
         return (e, s);
     }
 
-    (int Elemental, int Standard) DiceNow => DiceFor(loadedDices, maxAlien - (int)alienCost, SaveSystem.ElementalDiceSelected);
+    /// <summary>
+    /// Room a throw always has, however much the units carried from the last stage take: two standard
+    /// dice, or one elemental. A board of survivors is never left with nothing to throw.
+    /// </summary>
+    public const int MinThrowRoom = GameManager.DefaultDices * StandardDieRoom;
+
+    /// <summary>The room this stage's throw may fill: what the board has left, and never less than a small throw.</summary>
+    public int ThrowRoom => Math.Max(maxAlien - (int)alienCost, MinThrowRoom);
+
+    /// <summary>Whether the carried units left less room than a small throw, which comes all the same.</summary>
+    public bool BoardNearlyFull => maxAlien - (int)alienCost < MinThrowRoom;
+
+    (int Elemental, int Standard) DiceNow => DiceFor(loadedDices, ThrowRoom, SaveSystem.ElementalDiceSelected);
 
     /// <summary>How many dice fit now: the allowance, limited by the room left.</summary>
     int DiceAvailable

@@ -44,9 +44,15 @@ public sealed class SetupTests : IDisposable
     [InlineData(0, 5, 8, false, 3)]
     [InlineData(0, 2, 0, false, 2)]
     [InlineData(0, 2, 0, true, 2)]
-    // Room 5: no elemental die fits, a standard one does.
+    // Room 6: one elemental die, or two standard ones.
+    [InlineData(0, 5, 12, true, 1)]
+    [InlineData(0, 5, 12, false, 2)]
+    // Less room than that, or none: the carried units never take a small throw away.
     [InlineData(0, 5, 13, true, 1)]
-    [InlineData(0, 5, 16, true, 0)]
+    [InlineData(0, 5, 16, false, 2)]
+    [InlineData(0, 5, 18, true, 1)]
+    [InlineData(0, 5, 18, false, 2)]
+    [InlineData(0, 1, 18, false, 1)]
     public void TheDicePerThrowAreLimitedByTheCapAndTheRoom(int extra, int granted, uint used, bool elemental, int available)
     {
         // The first cases play at level 0, whose board has room for 18 points.
@@ -65,13 +71,11 @@ public sealed class SetupTests : IDisposable
     }
 
     [Fact]
-    public void AThrowWithNoRoomEndsAtOnce()
+    public void AThrowWithNoDiceEndsAtOnce()
     {
         SaveSystem.selectedDice = SaveSystem.ElementalDiceChosen;
         var c = _f.Load();
-        c.loadedDices = 5;
-        // 2 points of room: not even a standard die fits.
-        c.alienCost = 16;
+        c.loadedDices = 0;
         int spawned = 0;
         c.OnDiceSpawned += () => spawned++;
 
@@ -84,19 +88,23 @@ public sealed class SetupTests : IDisposable
     }
 
     [Fact]
-    public void CarriedUnitsThatFillTheBoardSkipTheThrow()
+    public void CarriedUnitsThatFillTheBoardStillLeaveASmallThrow()
     {
         BattleController.AliveAliens.Add(new AliveAlien(Kind(9, template: "U_Knight"), new Vector2Int(0, 0), 9));
         BattleController.AliveAliens.Add(new AliveAlien(Kind(9, template: "U_Knight"), new Vector2Int(0, 0), 9));
 
         var c = _f.Load();
 
-        Assert.True(c.dicesSpawned);
-        Assert.True(c.StartButton!.ActiveSelf);
-        Assert.Equal(0, c.dcs);
+        Assert.Equal(c.maxAlien, (int)c.alienCost);
+        Assert.False(c.dicesSpawned);
+        Assert.Equal(2, c.dcs);
+        Assert.True(c.BoardNearlyFull);
         Assert.Equal(2, c.Aliens.Count);
         Assert.NotEqual(c.Aliens[0].Pos, c.Aliens[1].Pos);
-        Assert.Equal(2, BattleController.AliveAliens.Count);
+
+        c.SpawnDices();
+        _f.StepUntil(() => c.dicesSpawned);
+        Assert.Equal(4, c.Aliens.Count);
     }
 
     [Theory]

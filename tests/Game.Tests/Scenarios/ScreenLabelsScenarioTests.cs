@@ -8,7 +8,7 @@ namespace Rollforge.Game.Tests.Scenarios;
 public class ScreenLabelsScenarioTests
 {
     [Fact]
-    public void AFullBoardSaysWhyNoDiceComeAndTheCountersHaveCaptions()
+    public void AFullBoardSaysWhyFewerDiceComeAndTheCountersHaveCaptions()
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         s.EnterBattle();
@@ -19,6 +19,8 @@ public class ScreenLabelsScenarioTests
         var note = s.Host.World.Find<BattleHud>()!.NoDice!;
         s.AssertShown(note.Object);
         Assert.Equal(BattleHud.NoRoom, note.Content);
+        // The survivors fill the room, yet a small throw still comes.
+        Assert.Equal(2, battle.dcs);
         Assert.Equal("Room left", battle.unitsIndicator!.Transform.Parent!.Find("Caption")!.Find("Text")!.Object.GetComponent<Text>()!.Content);
 
         battle.BattleStart();

@@ -47,13 +47,15 @@ public sealed class BattleHud : Behaviour
     bool _explained;
 
     public const string NoDiceGiven = "This stage gives no dice: fight with the army you have.";
-    public const string NoRoom = "Your board is full, so no dice come this stage.";
+    public const string NoRoom = "Your board is full, so fewer dice come this stage.";
 
     void Explain(BattleController battle)
     {
         _explained = true;
-        if (NoDice == null || battle.dcs > 0 || battle.isTraining) return;
-        NoDice.Content = battle.loadedDices <= 0 ? NoDiceGiven : NoRoom;
+        if (NoDice == null || battle.isTraining) return;
+        if (battle.loadedDices <= 0) NoDice.Content = NoDiceGiven;
+        else if (battle.BoardNearlyFull) NoDice.Content = NoRoom;
+        else return;
         NoDice.Transform.Parent?.Object.SetActive(true);
     }
 
