@@ -19,36 +19,60 @@ public partial class BattleController
         OnBattleStart += HideHintHand;
     }
 
-    /// <summary>
-    /// Finds two units whose merge the hint suggests: a one-resource unit after a one- or two-resource
-    /// one of the same catalog, walking the board in order, and points the hand at them.
-    /// </summary>
+    /// <summary>Points the hand at the pair the hint suggests, if any.</summary>
     /// <returns>Whether a pair was found.</returns>
     public bool mergeHintTargets()
     {
-        SimpleUnit? p = null;
-        foreach (var u in Aliens)
+        if (HintPair() is not var (a, b)) return false;
+        if (TrainingHand != null)
         {
-            if (u == null || u.IsDestroyed || u.unitObject == null) continue;
-            if (p != null)
-            {
-                uint c = u.unitObject.RecipeSize;
-                if (c == 2) c = p.unitObject.RecipeSize;
-                // A standard and an elemental unit never merge: the hand must not suggest it.
-                if (c == 1 && p.unitObject.elemental == u.unitObject.elemental)
-                {
-                    Log.Line("jjjjj");
-                    if (TrainingHand != null)
-                    {
-                        TrainingHand.SetTarget(p, u);
-                        StartRoutine(ShowHintHand(TrainingHand));
-                    }
-                    return true;
-                }
-            }
-            if (u.unitObject.RecipeSize < 3) p = u;
+            TrainingHand.SetTarget(a, b);
+            StartRoutine(ShowHintHand(TrainingHand));
         }
-        return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The small merge (two units of the same catalog, three resources at most) that raises the board's
+    /// margin against the enemies most; the first in board order on a tie. None when every merge would
+    /// leave the board weaker or no stronger: a hint never talks the player into a worse fight.
+    /// </summary>
+    public (SimpleUnit, SimpleUnit)? HintPair()
+    {
+        var units = Aliens.Where(Standing).ToList();
+        var board = units.Select(FighterOf).ToList();
+        var enemies = Enemies.Where(Standing).Select(FighterOf).ToList();
+        double best = BoardStrength.Margin(board, enemies);
+        (SimpleUnit, SimpleUnit)? pair = null;
+        for (int i = 0; i < units.Count; i++)
+            for (int j = i + 1; j < units.Count; j++)
+            {
+                var (a, b) = (units[i].unitObject, units[j].unitObject);
+                if (a.elemental != b.elemental || a.RecipeSize + b.RecipeSize > 3 || MergeResult(a, b) is not { } kind) continue;
+                var after = board.Where((_, k) => k != i && k != j).Append(FighterOf(kind)).ToList();
+                double margin = BoardStrength.Margin(after, enemies);
+                if (margin <= best) continue;
+                best = margin;
+                pair = (units[i], units[j]);
+            }
+        return pair;
+    }
+
+    static bool Standing(SimpleUnit? u) => u != null && !u.IsDestroyed && u.unitObject != null && !u.dead;
+
+    /// <summary>A unit on the board as the fight will see it.</summary>
+    static BoardStrength.Fighter FighterOf(SimpleUnit u)
+    {
+        var (_, health, damage) = u.CardStats();
+        return new(health, damage, u.unitProperty.AttackSpeed, u.unitProperty.Splash, u.unitObject.unitType);
+    }
+
+    /// <summary>A fresh player's unit of a kind, with the shop's and its card's levels.</summary>
+    static BoardStrength.Fighter FighterOf(UnitObject kind)
+    {
+        var p = kind.unitProperty.BalancedPropertyCopy();
+        var (health, damage) = SimpleUnit.PlayerStats(p.Health, p.Damage, AlienHealthLevel, AlienDamageLevel, UnitCard.LevelOf(kind));
+        return new(health, damage, p.AttackSpeed, p.Splash, kind.unitType);
     }
 
     static IEnumerator<object?> ShowHintHand(UItoWorld hand)

@@ -12,22 +12,34 @@ public sealed class HintAndTargetTests : IDisposable
 
     public void Dispose() => _a.Dispose();
 
+    /// <summary>Swordsmen on the enemy side, in place of the level's own.</summary>
+    void EnemiesOf(BattleController c, int count)
+    {
+        foreach (var e in c.Enemies.ToArray()) SceneObject.Destroy(e.Object);
+        c.Enemies.Clear();
+        for (int i = 0; i < count; i++) c.SpawnEnemy(Std(1), new Vector3(i - 1, 0, 0));
+    }
+
     [Theory]
-    // recipe sizes of the board in order; the pair pointed at (indices), or -1 for none
-    [InlineData(new uint[] { 1, 1 }, 0, 1)]
-    [InlineData(new uint[] { 1, 2 }, 0, 1)]
-    [InlineData(new uint[] { 2, 1 }, 0, 1)]
-    [InlineData(new uint[] { 3, 1 }, -1, -1)]
-    [InlineData(new uint[] { 2, 2 }, -1, -1)]
-    [InlineData(new uint[] { 1, 3, 1 }, 0, 2)]
-    [InlineData(new uint[] { 2, 3, 2, 1 }, 2, 3)]
-    public void TheHintPointsAtTheFirstPairWithAOneResourceUnit(uint[] sizes, int first, int second)
+    // the board's kinds in order (0 shieldbearer, 1 swordsman, 2 apprentice, 4 knight), the enemies, the pair pointed at or -1
+    [InlineData(new[] { 1, 1 }, 1, 0, 1)]
+    // A shieldbearer and a swordsman make a militia, weaker than the two: no hint, though they are the only pair.
+    [InlineData(new[] { 0, 1 }, 1, -1, -1)]
+    [InlineData(new[] { 0, 1, 1 }, 1, 1, 2)]
+    [InlineData(new[] { 4, 1 }, 1, 0, 1)]
+    // Two apprentices make one stormcaster: weaker against a lone enemy, stronger where its splash finds three.
+    [InlineData(new[] { 2, 2 }, 1, -1, -1)]
+    [InlineData(new[] { 2, 2 }, 3, 0, 1)]
+    // Four resources are past the first levels' merges.
+    [InlineData(new[] { 4, 4 }, 1, -1, -1)]
+    public void TheHintPointsAtTheMergeThatMakesTheBoardStrongestAgainstItsEnemies(int[] kinds, int enemies, int first, int second)
     {
         var c = _a.Board();
-        var units = sizes.Select((size, i) => _a.Alien(BattleFixture.Kind(GameManager.FantasyPerResource * size, sword: size), i, 0)).ToArray();
+        EnemiesOf(c, enemies);
+        var units = kinds.Select((k, i) => _a.Alien(Std(k), i, 0)).ToArray();
         var hand = c.TrainingHand!;
 
-        c.mergeHintTargets();
+        Assert.Equal(first >= 0, c.mergeHintTargets());
         _a.Host.Step(6);
 
         if (first < 0)
@@ -64,7 +76,7 @@ public sealed class HintAndTargetTests : IDisposable
         BattleController.levelStage = stage;
         var c = _a.Board();
         c.dcs = dice;
-        _a.Alien(Std(0), 0, 0);
+        _a.Alien(Std(1), 0, 0);
         _a.Alien(Std(1), 1, 0);
 
         c.MergeHint();
@@ -78,7 +90,7 @@ public sealed class HintAndTargetTests : IDisposable
     {
         var c = _a.Board();
         c.dcs = 2;
-        _a.Alien(Std(0), 0, 0);
+        _a.Alien(Std(1), 0, 0);
         _a.Alien(Std(1), 1, 0);
         c.MergeHint();
         _a.Host.Step(6);
