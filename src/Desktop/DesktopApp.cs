@@ -73,7 +73,15 @@ public sealed class DesktopApp
             _host = host;
             audio.Attach(host);
             host.Render = RenderFrame;
-            _boot(host);
+            try { _boot(host); }
+            catch (Rollforge.Game.ContentMissingException e)
+            {
+                // Said on the screen and on standard error; the run ends non-zero once the window closes.
+                Console.Error.WriteLine($"rollforge: cannot start: {e.Message}");
+                Rollforge.Game.ContentFaultScreen.Show(host, e.Message);
+                Loop(host);
+                return 1;
+            }
             return _options.Autoplay ? Demo(host) : Loop(host);
         }
         finally

@@ -1,3 +1,4 @@
+using Rollforge.Tests;
 namespace Rollforge.Desktop.Tests;
 
 /// <summary>What the program says and returns before it opens any window.</summary>
@@ -50,4 +51,38 @@ public class ProgramExitTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    /// <summary>
+    /// Content the game cannot be played without: the start stops with one line naming the folder,
+    /// exits non-zero and plays nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("Units", "content/Units/: the folder is missing")]
+    [InlineData("Bosses", "content/Bosses/: the folder is missing")]
+    [InlineData("Training", "content/Training/: none of its 4 files is a usable tutorial level")]
+    public void ContentTheGameCannotBePlayedWithoutStopsTheStart(string damaged, string message)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "rollforge-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var content = Path.Combine(root, "content");
+            FolderCopy.Tree(Path.Combine(AppContext.BaseDirectory, "content"), content);
+            var folder = Path.Combine(content, damaged);
+            if (damaged == "Training") foreach (var f in Directory.GetFiles(folder)) File.WriteAllText(f, "{ \"dices\": ");
+            else Directory.Delete(folder, recursive: true);
+
+            var r = ProgramRunner.Run(Timeout, new Dictionary<string, string?> { ["ROLLFORGE_CONTENT"] = content },
+                "--headless", "--autoplay", "--stages", "3", "--data-dir", Path.Combine(root, "data"));
+
+            Assert.Equal(1, r.ExitCode);
+            var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("rollforge: cannot start: " + message, line);
+            Assert.DoesNotContain("\"stage\"", r.StdOut);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
 }

@@ -55,6 +55,7 @@ public sealed partial class Catalog
             if (checkTemplates && !Templates.Exists(u.unit)) return Bad(p, "unit", $"no template '{u.unit}' is registered");
             if (!Enum.IsDefined(u.unitType)) return Bad(p, "unitType", $"unknown role {(int)u.unitType}");
             if (!Enum.IsDefined(u.attackSingularity)) return Bad(p, "attackSingularity", $"unknown element {(int)u.attackSingularity}");
+            if (StatProblem(u.unitProperty) is { } stat) return Bad(p, "unitProperty." + stat.Key, stat.Why);
             if (u.index < -1 || u.index >= SaveSystem.FlagArrayLength)
                 return Bad(p, "index", $"{u.index} is outside the saved flag arrays (-1 to {SaveSystem.FlagArrayLength - 1})");
             if (catalogElemental is not bool elemental)
@@ -79,6 +80,31 @@ public sealed partial class Catalog
                 return Bad(p, "index", "a kind made by merging needs a slot (0 or more) for its opened flag");
             return true;
         }
+
+        /// <summary>The ranges a kind's stats must lie in; NaN and infinities are outside every range.</summary>
+        static readonly (string Key, Func<UnitProperty, float> Of, float Min, float Max, bool AboveMin)[] StatRanges =
+        [
+            ("Health", s => s.Health, 0f, 1e6f, true),
+            ("Damage", s => s.Damage, 0f, 1e5f, false),
+            // Seconds between two actions: 0 would act every frame.
+            ("AttackSpeed", s => s.AttackSpeed, 0.05f, 60f, false),
+            ("MoveSpeed", s => s.MoveSpeed, 0f, 100f, false),
+            ("AttackRange", s => s.AttackRange, 0f, 100f, false),
+            ("Splash", s => s.Splash, 0f, 100f, false),
+        ];
+
+        static (string Key, string Why)? StatProblem(UnitProperty stats)
+        {
+            foreach (var (key, of, min, max, aboveMin) in StatRanges)
+            {
+                float v = of(stats);
+                bool inside = (aboveMin ? v > min : v >= min) && v <= max;
+                if (!inside) return (key, $"{Show(v)} is outside {(aboveMin ? "above " : "")}{Show(min)} to {Show(max)}");
+            }
+            return null;
+        }
+
+        static string Show(float v) => v.ToString("G6", System.Globalization.CultureInfo.InvariantCulture);
 
         // The glossary's opened and checked flags are one slot per kind across both catalogs.
         void DropDuplicateIndices()
@@ -142,7 +168,8 @@ public sealed partial class Catalog
 
         bool CheckLevel(LevelObject level)
         {
-            if (level.dices < 1) return Bad(level.RecordPath, "dices", $"{level.dices}: a level needs at least one die");
+            if (level.dices < 1 || level.dices > BattleController.MaxAliens)
+                return Bad(level.RecordPath, "dices", $"{level.dices} is outside 1 to {BattleController.MaxAliens} dice");
             if (level.UnitNames == null || level.UnitNames.Length == 0) return Bad(level.RecordPath, "units", "no enemies");
             if (level.Coins < 0) return Bad(level.RecordPath, "coins", $"{level.Coins}: a lesson cannot take coins away");
             var units = new UnitObject[level.UnitNames.Length];

@@ -64,6 +64,11 @@ public static class Autoplay
             }
             return 0;
         }
+        catch (ContentMissingException e)
+        {
+            Console.Error.WriteLine($"rollforge: cannot start: {e.Message}");
+            return 1;
+        }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"rollforge: autoplay stopped: {e.Message}");

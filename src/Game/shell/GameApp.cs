@@ -26,6 +26,7 @@ public static class GameApp
     {
         host.MakeCurrent();
         RegisterTemplates();
+        ContentCheck.Demand();
         SceneBuilders.Register(host);
         SaveNoticeStrip.Create();
         // The ad manager comes first, so every scene that offers an ad finds it and builds its offers.

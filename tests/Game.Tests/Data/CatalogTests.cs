@@ -71,7 +71,19 @@ public sealed class CatalogTests : IDisposable
         { "Units/05_Hit", Unit(0, 0, 1, -1, 5, with: new { attackSingularity = 7 }), "attackSingularity" },
         { "Units/05_Shapeless", Unit(0, 0, 1, -1, 5, with: new { unit = "" }), "unit" },
         { "Bosses/01_Meek", Unit(0, 0, 0, -1, -1), "Boss" },
+        // Stats no fight can use: a kind that could never die, one that never dies of a blow, one that acts every frame.
+        { "Units/05_Sick", Stats(Unit(0, 0, 1, -1, 5), ("Health", -210), ("AttackSpeed", 0)), "unitProperty.Health" },
+        { "Units/05_Vast", Stats(Unit(0, 0, 1, -1, 5), ("Health", 1e300)), "unitProperty.Health" },
+        { "Units/05_Frantic", Stats(Unit(0, 0, 1, -1, 5), ("AttackSpeed", 0)), "unitProperty.AttackSpeed" },
+        { "Units/05_Back", Stats(Unit(0, 0, 1, -1, 5), ("MoveSpeed", -3)), "unitProperty.MoveSpeed" },
+        { "Bosses/01_Ghost", Stats(Unit(0, 0, 0, -1, -1, with: new { Boss = true }), ("Health", 0)), "unitProperty.Health" },
     };
+
+    static JsonObject Stats(JsonObject unit, params (string Key, double Value)[] changes)
+    {
+        foreach (var (key, value) in changes) unit["unitProperty"]![key] = value;
+        return unit;
+    }
 
     [Theory, MemberData(nameof(BadUnits))]
     public void ABadUnitIsReportedWithItsFileAndKeyAndLeftOut(string file, JsonObject record, string key)
