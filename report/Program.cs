@@ -12,13 +12,14 @@ public static class Program
     public const string Usage = """
         Usage: rollforge-report --report FILE [options]
 
-          --report FILE    the JSON report; the chart goes beside it as .png, the table as .md
+          --report FILE    the JSON report; the charts go beside it as .png and -time.png, the tables as .md
           --runs N         runs per bot style (default 16), seeds from --seed on
           --levels L       each run plays until it has beaten L levels (default 20)
           --stages N       stages a run may take before it gives up (default 40 per level)
           --jobs J         runs played at once (default: every core)
           --seed N         the first run's seed (default 1)
           --bots LIST      styles, comma-separated: thrifty, careless, hoarder, declining (default all four)
+          --redraw         play nothing: draw the charts and tables again from the --report FILE
           --headless, --autoplay   accepted: the runs are always headless autoplay
           --help           show this text
         """;
@@ -28,11 +29,13 @@ public static class Program
         string? file = null;
         int runs = 16, levels = 20, stages = 0, jobs = Environment.ProcessorCount, seed = 1;
         var styles = new List<BotStyle>(BotStyles.All);
+        bool redraw = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             if (a is "--help" or "-h") { Console.WriteLine(Usage); return 0; }
             if (a is "--headless" or "--autoplay") continue;
+            if (a == "--redraw") { redraw = true; continue; }
             if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Fail($"{a} needs a value.");
             string v = args[++i];
             switch (a)
@@ -64,7 +67,9 @@ public static class Program
 
         string json = Path.GetFullPath(file);
         string png = Path.ChangeExtension(json, ".png"), md = Path.ChangeExtension(json, ".md");
+        string timePng = Path.ChangeExtension(json, null) + "-time.png";
         if (png == json) return Fail("--report needs a file name other than a .png one: the chart goes beside it.");
+        if (redraw) return Redraw(json, png, timePng, md);
         var (program, programArgs) = Game();
         if (program == null) return Fail("the game (rollforge.dll) is not beside this program; build the report project.");
 
@@ -78,17 +83,37 @@ public static class Program
             File.WriteAllText(json, report.ToJson());
             File.WriteAllText(md, report.ToMarkdown());
             Chart.Save(report, png);
+            Chart.SaveTime(report, timePng);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"rollforge-report: cannot write the report: {e.Message}");
             return 1;
         }
-        Console.WriteLine($"report: {json}\nchart:  {png}\ntable:  {md}");
+        Console.WriteLine($"report: {json}\nchart:  {png}\ntimes:  {timePng}\ntable:  {md}");
         foreach (var f in report.Findings) Console.WriteLine("  " + f);
         if (report.Walls.Count > 0) Console.WriteLine("walls (never won by the thrifty bot): " + string.Join(", ", report.Walls));
         foreach (var e in report.Errors) Console.Error.WriteLine("rollforge-report: run failed: " + e);
         return report.Errors.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>The charts and tables of a report already played, drawn again (after a change to how they are drawn).</summary>
+    static int Redraw(string json, string png, string timePng, string md)
+    {
+        try
+        {
+            var report = BalanceReport.FromJson(File.ReadAllText(json));
+            File.WriteAllText(md, report.ToMarkdown());
+            Chart.Save(report, png);
+            Chart.SaveTime(report, timePng);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"rollforge-report: cannot redraw {json}: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine($"chart:  {png}\ntimes:  {timePng}\ntable:  {md}");
+        return 0;
     }
 
     /// <summary>The game's program beside this one, started through the same dotnet host.</summary>

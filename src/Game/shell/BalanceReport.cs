@@ -67,7 +67,7 @@ public sealed record LevelRow(
     [property: JsonPropertyName("rewarded_ads")] double RewardedAds,
     [property: JsonPropertyName("interstitial_ads")] double InterstitialAds);
 
-/// <summary>The curve of one bot style.</summary>
+/// <summary>The curve of one bot style; <c>short_runs</c> ran out of their stage budget before the last level.</summary>
 public sealed record StyleCurve(
     [property: JsonPropertyName("style")] string Style,
     [property: JsonPropertyName("runs")] int Runs,
@@ -75,7 +75,8 @@ public sealed record StyleCurve(
     [property: JsonPropertyName("tutorial_stages")] int TutorialStages,
     [property: JsonPropertyName("stages")] IReadOnlyList<StageRow> Stages,
     [property: JsonPropertyName("reach")] IReadOnlyList<LevelReach> Reach,
-    [property: JsonPropertyName("levels")] IReadOnlyList<LevelRow> Levels);
+    [property: JsonPropertyName("levels")] IReadOnlyList<LevelRow> Levels,
+    [property: JsonPropertyName("short_runs")] int ShortRuns = 0);
 
 /// <summary>
 /// The balance report: the bot runs of each style summed up per level and stage. The thresholds the
@@ -179,7 +180,7 @@ public sealed class BalanceReport
                 runsTried, passes.Count, passes.Count == 0 ? 0 : R(passes.Average()), passes.Count == 0 ? 0 : passes.Max()));
         }
         return new StyleCurve(style.Name(), runs.Count, runs.Count(r => r.Error != null), runs.Sum(r => r.Stages.Count(s => s.Training)), rows,
-            Reach(runs, levels), LevelsOf(runs));
+            Reach(runs, levels), LevelsOf(runs), runs.Count(r => r.Error == null && r.LevelReached < levels));
     }
 
     /// <summary>Minutes until each level starts: every stage before it, the tutorial's included.</summary>
@@ -292,6 +293,8 @@ public sealed class BalanceReport
                     + $"{third.MinutesMean:0.0} min on the board){(off ? $", not about {ThirdLevelMinutes:0}" : "")}");
             }
         }
+        foreach (var c in curves.Where(c => c.ShortRuns > 0))
+            found.Add($"{c.Style}: {c.ShortRuns} of {c.Runs} runs ran out of their stage budget before the last level");
         foreach (var c in curves)
             if (c.Levels.FirstOrDefault(l => l.Level == 1) is { } first && first.RunsCleared < c.Runs)
                 found.Add($"{c.Style}: {c.Runs - first.RunsCleared} of {c.Runs} runs never cleared level 1");
@@ -354,6 +357,15 @@ public sealed class BalanceReport
     static string Fights(double? v) => v is { } f ? $"{f:0.#}" : "endless";
     static string Num(double? v) => v is { } n ? $"{n:0.0}" : "never";
     public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true });
+
+    /// <summary>A report read back from its JSON; a report without curves (or not a report at all) is refused.</summary>
+    public static BalanceReport FromJson(string json)
+    {
+        var report = JsonSerializer.Deserialize<BalanceReport>(json);
+        if (report == null || report.Curves.Count == 0 || report.Curves.Any(c => c.Stages == null || c.Reach == null || c.Levels == null))
+            throw new JsonException("not a balance report with its stages, levels and reach (one from before fights per level were kept?)");
+        return report;
+    }
 
     /// <summary>
     /// The tables behind the charts, as Markdown: one row per level and stage, then one per level (attempts,

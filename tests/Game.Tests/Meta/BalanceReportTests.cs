@@ -136,6 +136,7 @@ public class BalanceReportTests
         Assert.Contains("declining level 1: 16 fights to clear it (median, at least 16; target at most 8)", found);
         Assert.Contains(found, f => f.StartsWith("declining reaches level 2 after ") && f.EndsWith("more than 1.5x"));
         Assert.Contains("hoarder: 1 of 1 runs never cleared level 1", found);
+        Assert.Contains("hoarder: 1 of 1 runs ran out of their stage budget before the last level", found);
         Assert.Contains(found, f => f.StartsWith("hoarder clears level 1 after never"));
         // Thrifty's median of 7 fights is within its mark, and 16 fights at the 95th percentile too.
         Assert.DoesNotContain(found, f => f.StartsWith("thrifty level") || f.Contains("95th percentile"));
@@ -165,6 +166,20 @@ public class BalanceReportTests
         var run = BalanceRun.FromOutput(BotStyle.Hoarder, 3, new[] { "{\"level\":0,\"stage\":0,\"won\":true}", """{"stages":1,"won":1,"level":1}""" }, 0.5);
         Assert.Equal((1, 1, null), (run.Stages.Count, run.LevelReached, run.Error));
         Assert.Equal("the run played no stage", BalanceRun.FromOutput(BotStyle.Hoarder, 3, Array.Empty<string>(), 0.5).Error);
+    }
+
+    [Fact]
+    public void AReportReadBackFromItsJsonDrawsTheSameTables()
+    {
+        var runs = Enumerable.Range(1, 6).SelectMany(seed => new[] { Clears(BotStyle.Thrifty, seed, seed % 3), Clears(BotStyle.Declining, seed, 4, clears: seed > 3) }).ToList();
+        var report = BalanceReport.From(runs, 1, 1, 1);
+
+        var back = BalanceReport.FromJson(report.ToJson());
+        Assert.Equal(report.ToMarkdown(), back.ToMarkdown());
+        Assert.Equal(report.Findings, back.Findings);
+        Assert.Equal(report.Curves[1].Levels, back.Curves[1].Levels);
+        Assert.Throws<System.Text.Json.JsonException>(() => BalanceReport.FromJson("{}"));
+        Assert.Throws<System.Text.Json.JsonException>(() => BalanceReport.FromJson("[1, 2]"));
     }
 
     [Fact]
