@@ -5,7 +5,8 @@ namespace Rollforge.Game;
 
 /// <summary>
 /// The hand of spell cards at the bottom of the screen: the cards in it spread out, each lowered and
-/// tilted by its distance from the middle, and glide there smoothly; a held or cast card leaves it.
+/// tilted by its distance from the middle, and glide there smoothly; a held card leaves it for the
+/// finger, and a cast one leaves its place empty.
 /// </summary>
 public sealed class SpellsCards : Behaviour
 {
@@ -31,25 +32,28 @@ public sealed class SpellsCards : Behaviour
 
     protected override void Update()
     {
+        // Each card of the hand dealt for this fight keeps its place: a cast one leaves a gap, so the
+        // card beside it stays where the player sees it and a drag from there still takes it.
         count = 0;
-        foreach (var c in cards) if (InFan(c)) count++;
-        float a = (1 - count) * 0.5f;
-        float step = count > 1 ? MathF.Min(distance, maxSpan / (count - 1)) : distance;
+        int dealt = 0;
+        foreach (var c in cards)
+        {
+            if (InFan(c)) count++;
+            if (Dealt(c)) dealt++;
+        }
+        float a = (1 - dealt) * 0.5f;
+        float step = dealt > 1 ? MathF.Min(distance, maxSpan / (dealt - 1)) : distance;
         float t = Math.Clamp(speed * GameTime.DeltaTime, 0f, 1f);
         float turn = Math.Clamp(speed * 10f * GameTime.DeltaTime, 0f, 1f);
         foreach (var c in cards)
         {
+            float slot = a;
+            if (Dealt(c)) a += 1;
             var rt = c.GetComponent<RectTransform>();
             if (rt == null) continue;
             var now = rt.AnchoredPosition;
-            Vector2 goal;
-            if (!InFan(c)) goal = new Vector2(0, -100);
-            else
-            {
-                // Screen y grows downward: the outer cards sit lower.
-                goal = count > 1 ? new Vector2(a * step, MathF.Abs(now.X) / 10f) : Vector2.Zero;
-                a += 1;
-            }
+            // Screen y grows downward: the outer cards sit lower.
+            Vector2 goal = !InFan(c) ? new Vector2(0, -100) : dealt > 1 ? new Vector2(slot * step, MathF.Abs(now.X) / 10f) : Vector2.Zero;
             rt.AnchoredPosition = now + (goal - now) * t;
             var tilt = MathX.FromEuler(new Vector3(0, 0, rt.AnchoredPosition.X / 50f));
             c.Transform.LocalRotation = Quaternion.Slerp(c.Transform.LocalRotation, tilt, turn);
@@ -57,4 +61,7 @@ public sealed class SpellsCards : Behaviour
     }
 
     static bool InFan(Spell c) => c.Object.ActiveSelf && !c.moving && !c.Active;
+
+    /// <summary>In the hand of this fight: its hero is unlocked, cast or not.</summary>
+    static bool Dealt(Spell c) => HeroLogic.LevelOf(c.CurrentSpell) >= 1;
 }

@@ -102,6 +102,30 @@ public class SpellScenarioTests
     }
 
     [Fact]
+    public void ACastCardLeavesItsPlaceEmptyAndTheNextIsGrabbedWhereItShows()
+    {
+        using var s = new ScenarioSteps(save: WithHeroes(1, [1, 0, 1, 0, 0, 0, 0, 0]));
+        var battle = s.EnterBattle();
+        s.ThrowAndRest();
+        s.Touch(battle.StartButton!);
+        battle.BattleStop = true;
+        s.StepSeconds(1);
+        var hand = s.Host.World.Find<SpellsCards>(true)!.cards.Where(c => c.Object.ActiveSelf).ToList();
+        Assert.Equal(2, hand.Count);
+        var second = hand[1];
+        var place = Centre(second);
+
+        Drag(s, Centre(hand[0]), FingerFor(battle, battle.Enemies[0].Transform.Position));
+        Assert.False(hand[0].Object.ActiveSelf);
+        s.StepSeconds(1);
+        Assert.Equal(place, Centre(second), new Vector2Comparer(2f));
+        // A drag from where the card was shown takes it.
+        Drag(s, place, FingerFor(battle, battle.Enemies[0].Transform.Position));
+        Assert.False(second.Object.ActiveSelf);
+        Assert.True(Logged($"spell_used spell_name: {second.CurrentSpell},"));
+    }
+
+    [Fact]
     public void OnlyTheCardsOfUnlockedHeroesShowAndPassiveHeroesHaveNone()
     {
         using var s = new ScenarioSteps(save: WithHeroes(0, [1, 0, 3, 0, 2, 1, 0, 0]));
