@@ -76,6 +76,12 @@ public static class Cosmetics
         return _materials[IsSkin(index) ? index : 0];
     }
 
+    /// <summary>
+    /// Puts the worn skin on the battle's units: the menu does it as it opens (a new player goes from
+    /// the menu straight into the battle) and the skins page whenever a skin is chosen.
+    /// </summary>
+    public static void ApplySavedSkin() => BattleController.skinMat = SkinMaterial(WornSkin);
+
     /// <summary>How strongly a skin shows when laid over an elemental kind's own colours.</summary>
     public const float OverlayStrength = 0.4f;
 

@@ -61,7 +61,6 @@ public static class MenuScene
         AddTab(parts, "Map", "map", map);
         // The dressed character stands beside Play and in the skin shop; the boss chest's card opens over everything.
         var cosmetics = MenuCosmetics.Build(map, UiAnchor.BottomLeft, new Vector2(6, -10), new Vector2(236, 420), overlay, skinsCard);
-        menu.skinShop = cosmetics.Shop?.Army;
         // A hero won from a chest opens the heroes tab at once.
         cosmetics.ChestCard.Closed += menu.LockHeroTab;
         menu.chestCard = cosmetics.ChestCard;

@@ -6,8 +6,8 @@ using static Rollforge.Game.Scenes.ScreenKit;
 namespace Rollforge.Game.Scenes;
 
 /// <summary>
-/// The skin and glove shop: the dressed character on top, three pages below it (body skins for coins,
-/// gloves for coins or by discovering units, army skins for an ad), each with its own tab.
+/// The skin and glove shop: the dressed character on top, two pages below it (skins for coins, worn by
+/// the character and the army alike; gloves for coins or by discovering units), each with its own tab.
 /// </summary>
 public static class ShopScreen
 {
@@ -22,7 +22,6 @@ public static class ShopScreen
         public required SceneObject Root;
         public required SkinsShop Skins;
         public required GlovesShop Gloves;
-        public required SkShop Army;
         public required SceneObject[] Pages;
         public required ShopMenu[] Tabs;
     }
@@ -43,25 +42,24 @@ public static class ShopScreen
 
         var skins = SkinsPage(root, counter);
         var gloves = GlovesPage(root, counter);
-        var army = ArmyPage(root);
         manager._skinsShop = skins;
         manager._glovesShop = gloves;
-        // Both pickers wear the same skin list: the character follows the army's choice too.
-        army.SkinChosen += manager.OnSkinSelected;
+        // The character and the army wear the one skin chosen: the battle takes it as the menu opens.
+        skins.ItemSelected += _ => Cosmetics.ApplySavedSkin();
 
-        var pages = new[] { skins.Object, gloves.Object, army.Object };
-        var tabs = new ShopMenu[3];
-        string[] names = { "Skins", "Gloves", "Army" };
-        for (int i = 0; i < 3; i++)
+        var pages = new[] { skins.Object, gloves.Object };
+        string[] names = { "Skins", "Gloves" };
+        var tabs = new ShopMenu[names.Length];
+        for (int i = 0; i < names.Length; i++)
         {
             int page = i;
-            var b = Button(root, names[i] + "Tab", names[i], Blue, UiAnchor.Top, new Vector2(-330 + 330 * i, 580), new Vector2(310, 96),
+            var b = Button(root, names[i] + "Tab", names[i], Blue, UiAnchor.Top, new Vector2(-170 + 340 * i, 580), new Vector2(320, 96),
                 () => Open(pages, tabs, page), 44);
             tabs[i] = b.Object.AddComponent<ShopMenu>();
             tabs[i]._menuImage = b.GetComponent<Image>();
         }
         Open(pages, tabs, 0);
-        return new Parts { Root = root, Skins = skins, Gloves = gloves, Army = army, Pages = pages, Tabs = tabs };
+        return new Parts { Root = root, Skins = skins, Gloves = gloves, Pages = pages, Tabs = tabs };
     }
 
     static void Open(SceneObject[] pages, ShopMenu[] tabs, int page)
@@ -112,6 +110,7 @@ public static class ShopScreen
             Price(tile, SkinTileCost);
             shop._closedItems.Add(tile);
         }
+        Label(shop.Object, "Note", "You and your army wear the skin you pick.", 34, UiAnchor.Bottom, new Vector2(0, -166), new Vector2(960, 50), Grey);
         return shop;
     }
 
@@ -156,55 +155,5 @@ public static class ShopScreen
     {
         var tag = Box(tile._lock!, "Tag", UiAnchor.Right, new Vector2(-70, 0), new Vector2(96, 40), PillBg, 20);
         Label(tag.Object, "Amount", price.ToString(CultureInfo.InvariantCulture), 28, UiAnchor.Center, Vector2.Zero, new Vector2(96, 40), Gold, bold: true);
-    }
-
-    /// <summary>The army's skin picker: a unit in the chosen skin and one button per skin; locked ones open for an ad.</summary>
-    static SkShop ArmyPage(SceneObject root)
-    {
-        var page = UiBuild.Node("ArmyPage", root).Object;
-        var shop = page.AddComponent<SkShop>();
-        var look = Resources.Load<UnitLook>("Looks", "U_Knight") ?? new UnitLook();
-        // Room above the figure for a helmet or a raised weapon.
-        var stage = ModelStage.Create("ArmyPreview", 300, 340, look.size * Figures.BaseHeight * 1.45f, turn: 30f);
-        var figure = Figures.Build(look, stage.Root.Transform);
-        figure.Object.AddComponent<ModelIdle>();
-        stage.Seal();
-        var stand = Box(page, "Stand", UiAnchor.Top, new Vector2(-330, 720), new Vector2(300, 340), StandBg, 30);
-        stage.Show(stand.Object, "Unit", UiAnchor.Center, Vector2.Zero, new Vector2(300, 340));
-        shop.unit = figure;
-        shop.materials = Enumerable.Range(0, Cosmetics.Skins.Count).Select(Cosmetics.SkinMaterial).ToArray();
-
-        var grid = UiBuild.Node("Grid", page).Place(UiAnchor.Top, new Vector2(170, 740), new Vector2(640, 300)).Object;
-        shop.grid = grid.Transform;
-        var skins = Cosmetics.Skins;
-        const int columns = 5;
-        const float size = 116f, gap = 14f;
-        for (int i = 0; i < skins.Count; i++)
-        {
-            int sk = i;
-            int col = i % columns, row = i / columns;
-            float width = columns * size + (columns - 1) * gap;
-            var b = UiBuild.Button(grid, "Skin" + i, TileBg, onClick: () => shop.SaveSkin(sk));
-            b.Layout().Place(UiAnchor.Top, new Vector2(-width / 2 + size / 2 + col * (size + gap), row * (size + gap)), new Vector2(size, size));
-            var bg = b.GetComponent<Image>()!;
-            bg.CornerRadius = 22f;
-            bg.OutlineColor = CardEdge;
-            bg.OutlineWidth = 4f;
-            // Child 0 the picture, child 1 the lock: the picker finds the lock by its place.
-            Icon(b.Object, "Picture", "skin:" + (skins[i].pattern ?? "none") + ":" + skins[i].color, UiAnchor.Center, Vector2.Zero, size * 0.78f);
-            var lockNode = UiBuild.Node("Lock", b.Object).Object;
-            Box(lockNode, "Shade", UiAnchor.Center, Vector2.Zero, new Vector2(size, size), new Color4(0.05f, 0.06f, 0.1f, 0.45f), 22f);
-            Icon(lockNode, "Ad", "ad", UiAnchor.BottomRight, new Vector2(-2, -2), size * 0.46f);
-            lockNode.SetActive(i != 0);
-        }
-        var border = Box(page, "Border", UiAnchor.Center, Vector2.Zero, new Vector2(10, 10), new Color4(0, 0, 0, 0), 26f);
-        border.OutlineColor = Frame;
-        border.OutlineWidth = 8f;
-        border.Layout().Stretch();
-        border.Layout().SizeDelta = new Vector2(14, 14);
-        shop.border = border.Object;
-        Label(page, "Note", "Your army wears the skin you pick here.", 38, UiAnchor.Top, new Vector2(0, 1100), new Vector2(960, 56), Ink);
-        Label(page, "Note2", "Watch a short video to unlock a skin.", 36, UiAnchor.Top, new Vector2(0, 1160), new Vector2(960, 50), Grey);
-        return shop;
     }
 }

@@ -28,8 +28,6 @@ public sealed class MenuController : Behaviour
     public RewardList? chestCard;
     /// <summary>The spell lesson's hint on the map, shown once a first hero is won.</summary>
     public additionalHint? lessonHint;
-    /// <summary>The army's skin picker, which puts the saved skin on again as the menu opens.</summary>
-    public SkShop? skinShop;
     /// <summary>The tutorial's shop lesson, run when it is due.</summary>
     public ShopLesson? shopLesson;
     /// <summary>The lock over the heroes tab while no hero is unlocked.</summary>
@@ -58,8 +56,7 @@ public sealed class MenuController : Behaviour
             loaded = true;
         }
         // The battle's units wear the saved skin even when the menu goes straight on into the battle.
-        SkShop.ApplySavedSkin();
-        skinShop?.SelectSkin();
+        Cosmetics.ApplySavedSkin();
         downMenu?.Press(OpenOnTab >= 0 ? OpenOnTab : HomeTab);
         OpenOnTab = -1;
         // A new player goes straight into the first fight; one who chose the menu stays in it. A game
