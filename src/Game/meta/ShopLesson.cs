@@ -77,13 +77,19 @@ public sealed class ShopLesson : Behaviour
         return Entry.GetLvl() > 0;
     }
 
-    static Vector2? Centre(SceneObject? o) =>
-        o is { ActiveInHierarchy: true } && o.GetComponent<RectTransform>() is { } r ? r.ScreenRect.Center : null;
+    static Vector2? At(SceneObject? o) =>
+        o is { ActiveInHierarchy: true } && o.GetComponent<RectTransform>() is { } r ? LessonHand.BesideLabel(r.ScreenRect) : null;
 
-    Vector2? Tab(int i) => Tabs != null && i >= 0 && i < Tabs.Menu.Count ? Centre(Tabs.Menu[i].Button.Object) : null;
+    /// <summary>A tab sits on the screen's bottom edge: the hand taps high on its icon, so all of it shows.</summary>
+    Vector2? Tab(int i)
+    {
+        if (Tabs == null || i < 0 || i >= Tabs.Menu.Count || Tabs.Menu[i].Button.Object is not { ActiveInHierarchy: true } tab) return null;
+        var rect = tab.GetComponent<RectTransform>()!.ScreenRect;
+        return rect.Center + new Vector2(rect.Width * 0.18f, -rect.Height * 0.22f);
+    }
 
-    Vector2? BuyPoint() => Centre(Entry?.bt?.Object);
+    Vector2? BuyPoint() => At(Entry?.bt?.Object);
     Vector2? ShopTabPoint() => Tab(ShopTab);
     Vector2? MapTabPoint() => Tab(MapTab);
-    Vector2? PlayPoint() => Centre(Play);
+    Vector2? PlayPoint() => At(Play);
 }

@@ -23,9 +23,9 @@ public sealed class TrainingController : Behaviour
     /// <summary>What each regular lesson taught, said on its end panel.</summary>
     public static readonly string[] Learnt =
     {
-        "You threw the dice, merged two units into a stronger one and won the fight.",
-        "You took an extra die and sent your army at the enemy you chose.",
-        "A bigger throw makes a bigger army: merge, pick a target and win.",
+        "Throw the dice, merge two units into a stronger one, and send them to fight.",
+        "The +1 die button adds a die to a throw, and a tap on an enemy sends your army at it.",
+        "A bigger throw makes a bigger army: merge what pairs up and pick your target.",
     };
     public const string MagicLearnt = "Your hero's spell card strikes where you drop it, once a battle.";
     public const string AfterLessons = "Next: spend your coins in the Shop.";
@@ -341,8 +341,7 @@ public sealed class TrainingController : Behaviour
     Vector2? FightPoint()
     {
         if (StartBattle is not { ActiveInHierarchy: true } || StartBattle.GetComponent<RectTransform>() is not { } r) return null;
-        var rect = r.ScreenRect;
-        return rect.Center + new Vector2(rect.Width * 0.34f, rect.Height * 0.12f);
+        return LessonHand.BesideLabel(r.ScreenRect);
     }
 
     Spell? FirstCard()

@@ -125,6 +125,7 @@ public sealed class CatalogTests : IDisposable
         { "Training/01_WrongFolder", new { dices = 2, units = new[] { "Heroes/a" } }, "units[0]" },
         { "Training/01_NoDice", new { dices = 0, units = new[] { "00_Guard" } }, "dices" },
         { "Training/01_Empty", new { dices = 1 }, "units" },
+        { "Training/01_Taker", new { dices = 1, units = new[] { "00_Guard" }, coins = -40 }, "coins" },
         { "Heroes/c", new { HeroName = "Late", id = 8, gameObject = "test.hero" }, "id" },
         { "Heroes/c", new { HeroName = "Copy", id = 3, gameObject = "test.hero" }, "id" },
         { "Heroes/c", new { HeroName = "Mute", id = 4, gameObject = "test.hero", Spell = "Nothing" }, "Spell" },

@@ -18,6 +18,9 @@ public sealed class LessonHand : Behaviour
     RectTransform? _rect;
     Image? _image;
 
+    /// <summary>Where the hand taps a button: toward its right end, so its label stays readable.</summary>
+    public static Vector2 BesideLabel(Rect rect) => rect.Center + new Vector2(rect.Width * 0.34f, rect.Height * 0.12f);
+
     /// <summary>Taps at a point.</summary>
     public void Point(Func<Vector2?> at) => Show(at, null);
 
