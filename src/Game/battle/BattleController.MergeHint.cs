@@ -40,16 +40,16 @@ public partial class BattleController
     public (SimpleUnit, SimpleUnit)? HintPair()
     {
         var units = Aliens.Where(Standing).ToList();
-        var board = units.Select(FighterOf).ToList();
-        var enemies = Enemies.Where(Standing).Select(FighterOf).ToList();
-        double best = BoardStrength.Margin(board, enemies);
+        var bodies = units.Select(u => Bodies(u).ToList()).ToList();
+        var enemies = Enemies.Where(Standing).SelectMany(Bodies).ToList();
+        double best = BoardStrength.Margin(bodies.SelectMany(b => b).ToList(), enemies);
         (SimpleUnit, SimpleUnit)? pair = null;
         for (int i = 0; i < units.Count; i++)
             for (int j = i + 1; j < units.Count; j++)
             {
                 var (a, b) = (units[i].unitObject, units[j].unitObject);
                 if (a.elemental != b.elemental || a.RecipeSize + b.RecipeSize > 3 || MergeResult(a, b) is not { } kind) continue;
-                var after = board.Where((_, k) => k != i && k != j).Append(FighterOf(kind)).ToList();
+                var after = bodies.Where((_, k) => k != i && k != j).SelectMany(f => f).Concat(Bodies(kind)).ToList();
                 double margin = BoardStrength.Margin(after, enemies);
                 if (margin <= best) continue;
                 best = margin;
@@ -60,19 +60,25 @@ public partial class BattleController
 
     static bool Standing(SimpleUnit? u) => u != null && !u.IsDestroyed && u.unitObject != null && !u.dead;
 
-    /// <summary>A unit on the board as the fight will see it.</summary>
-    static BoardStrength.Fighter FighterOf(SimpleUnit u)
+    /// <summary>A unit as the fight will see it: each body of a group on its own.</summary>
+    static IEnumerable<BoardStrength.Fighter> Bodies(SimpleUnit u)
     {
-        var (_, health, damage) = u.CardStats();
-        return new(health, damage, u.unitProperty.AttackSpeed, u.unitProperty.Splash, u.unitObject.unitType);
+        foreach (var body in u.Units.Length > 0 ? u.Units : [u])
+        {
+            if (!Standing(body)) continue;
+            var (_, health, damage) = body.CardStats();
+            yield return new(health, damage, body.unitProperty.AttackSpeed, body.unitProperty.Splash, body.unitObject.unitType);
+        }
     }
 
-    /// <summary>A fresh player's unit of a kind, with the shop's and its card's levels.</summary>
-    static BoardStrength.Fighter FighterOf(UnitObject kind)
+    /// <summary>A fresh player's unit of a kind, with the shop's and its card's levels, in as many bodies as its look has.</summary>
+    static IEnumerable<BoardStrength.Fighter> Bodies(UnitObject kind)
     {
         var p = kind.unitProperty.BalancedPropertyCopy();
         var (health, damage) = SimpleUnit.PlayerStats(p.Health, p.Damage, AlienHealthLevel, AlienDamageLevel, UnitCard.LevelOf(kind));
-        return new(health, damage, p.AttackSpeed, p.Splash, kind.unitType);
+        var look = kind.unit is { Length: > 0 } name ? Resources.Load<Scenes.UnitLook>("Looks", name) : null;
+        int count = Math.Max(1, look?.bodies ?? 1);
+        return Enumerable.Repeat(new BoardStrength.Fighter(health, damage, p.AttackSpeed, p.Splash, kind.unitType), count);
     }
 
     static IEnumerator<object?> ShowHintHand(UItoWorld hand)

@@ -23,9 +23,12 @@ public sealed class HintAndTargetTests : IDisposable
     [Theory]
     // the board's kinds in order (0 shieldbearer, 1 swordsman, 2 apprentice, 4 knight), the enemies, the pair pointed at or -1
     [InlineData(new[] { 1, 1 }, 1, 0, 1)]
-    // A shieldbearer and a swordsman make a militia, weaker than the two: no hint, though they are the only pair.
-    [InlineData(new[] { 0, 1 }, 1, -1, -1)]
-    [InlineData(new[] { 0, 1, 1 }, 1, 1, 2)]
+    // A swordsman and an apprentice make one archer, weaker than the two: no hint, though they are the only pair.
+    [InlineData(new[] { 1, 2 }, 1, -1, -1)]
+    // Not the first pair but the best: the two swordsmen's knight.
+    [InlineData(new[] { 1, 2, 1 }, 1, 0, 2)]
+    // A militia is three bodies: stronger than a shieldbearer and a swordsman, and than a knight of the two swordsmen.
+    [InlineData(new[] { 0, 1, 1 }, 1, 0, 1)]
     [InlineData(new[] { 4, 1 }, 1, 0, 1)]
     // Two apprentices make one stormcaster: weaker against a lone enemy, stronger where its splash finds three.
     [InlineData(new[] { 2, 2 }, 1, -1, -1)]
