@@ -22,7 +22,7 @@ public interface IButtonWatch
 /// a touchpad tap that sends both within a millisecond) cancel out. The server's input extension
 /// sends every press and release as an event of its own to any client that asks at the root window,
 /// beside the window's own events and without taking them from it; each is kept with where the
-/// pointer was when it came. Only on X11, with that extension, and only once the window library has
+/// pointer was when it came, and a press counts only over this window, not over one lying on it. Only on X11, with that extension, and only once the window library has
 /// opened the window (it must be the first to use the X library); elsewhere nothing is watched.
 /// </summary>
 public sealed class XButtonWatch : IButtonWatch, IDisposable
@@ -37,6 +37,8 @@ public sealed class XButtonWatch : IButtonWatch, IDisposable
     volatile bool _stop;
     IntPtr _display;
     int _opcode;
+    // This process's window and the atom its owner's process id is under, once found.
+    IntPtr _own, _pidAtom;
 
     XButtonWatch()
     {
@@ -131,9 +133,12 @@ public sealed class XButtonWatch : IButtonWatch, IDisposable
                     if (cookie.Head.EvType is not (XIRawButtonPress or XIRawButtonRelease)) continue;
                     var raw = Marshal.PtrToStructure<XIRawEvent>(cookie.Data);
                     if (raw.Detail != 1) continue;
+                    bool down = cookie.Head.EvType == XIRawButtonPress;
                     // The event carries no position: the pointer is asked at once, before it can go far.
-                    if (XQueryPointer(display, root, out _, out _, out int x, out int y, out _, out _, out _) == 0) continue;
-                    _changes.Enqueue(new ButtonChange(cookie.Head.EvType == XIRawButtonPress, new Vector2(x, y)));
+                    if (XQueryPointer(display, root, out _, out var top, out int x, out int y, out _, out _, out _) == 0) continue;
+                    // The server sends every press on the screen: one on a window lying over ours is not ours.
+                    if (down && !OverOwnWindow(display, top)) continue;
+                    _changes.Enqueue(new ButtonChange(down, new Vector2(x, y)));
                 }
                 finally
                 {
@@ -144,6 +149,64 @@ public sealed class XButtonWatch : IButtonWatch, IDisposable
         finally
         {
             Marshal.FreeHGlobal(ev);
+        }
+    }
+
+    /// <summary>
+    /// Whether the pointer is over this process's window rather than over one that lies on top of it,
+    /// following the windows under the pointer down from the top-level one (a window manager's frame
+    /// holds ours). Where our window cannot be told (no process ids on the windows), the window's
+    /// bounds alone decide, as the pump checks them.
+    /// </summary>
+    bool OverOwnWindow(IntPtr display, IntPtr top)
+    {
+        if (_own == IntPtr.Zero) _own = FindOwn(display, XDefaultRootWindow(display), 0);
+        if (_own == IntPtr.Zero) return true;
+        var w = top;
+        for (int depth = 0; w != IntPtr.Zero && depth < 8; depth++)
+        {
+            if (w == _own) return true;
+            if (XQueryPointer(display, w, out _, out var child, out _, out _, out _, out _, out _) == 0) return false;
+            w = child;
+        }
+        return false;
+    }
+
+    /// <summary>The window that names this process as its owner, searched a few levels down from the root.</summary>
+    IntPtr FindOwn(IntPtr display, IntPtr window, int depth)
+    {
+        if (_pidAtom == IntPtr.Zero) _pidAtom = XInternAtom(display, "_NET_WM_PID", true);
+        if (_pidAtom == IntPtr.Zero) return IntPtr.Zero;
+        if (depth > 0 && PidOf(display, window) == Environment.ProcessId) return window;
+        if (depth == 3 || XQueryTree(display, window, out _, out _, out var children, out uint count) == 0) return IntPtr.Zero;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var found = FindOwn(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), depth + 1);
+                if (found != IntPtr.Zero) return found;
+            }
+            return IntPtr.Zero;
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) XFree(children);
+        }
+    }
+
+    long PidOf(IntPtr display, IntPtr window)
+    {
+        const int AnyPropertyType = 0;
+        if (XGetWindowProperty(display, window, _pidAtom, 0, 1, false, AnyPropertyType, out _, out int format, out nuint items, out _, out var data) != 0)
+            return -1;
+        try
+        {
+            // Format 32 comes as one C long a value.
+            return data != IntPtr.Zero && format == 32 && items == 1 ? Marshal.ReadInt64(data) : -1;
+        }
+        finally
+        {
+            if (data != IntPtr.Zero) XFree(data);
         }
     }
 
@@ -248,6 +311,19 @@ public sealed class XButtonWatch : IButtonWatch, IDisposable
     [DllImport("libX11.so.6")]
     static extern int XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child,
         out int rootX, out int rootY, out int winX, out int winY, out uint mask);
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+
+    [DllImport("libX11.so.6")]
+    static extern int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, nint offset, nint length, bool delete,
+        nint type, out IntPtr actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
+
+    [DllImport("libX11.so.6")]
+    static extern int XFree(IntPtr data);
 
     [DllImport("libXi.so.6")]
     static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);

@@ -22,18 +22,31 @@ public sealed class RealInputTests : IDisposable
     static readonly TimeSpan Step = TimeSpan.FromSeconds(60), Fight = TimeSpan.FromSeconds(180);
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "rollforge-input-" + Guid.NewGuid().ToString("N"));
-    Process? _game;
-    string _window = "";
+    readonly List<Running> _started = new();
+    Running _game = null!;
+
+    /// <summary>One program started by the test: its process, its data directory and its window.</summary>
+    sealed class Running(Process process, string dir)
+    {
+        public Process Process { get; } = process;
+        public string Dir { get; } = dir;
+        public string Window = "";
+    }
 
     public void Dispose()
     {
-        if (_game is { HasExited: false })
-        {
-            _game.Kill(entireProcessTree: true);
-            _game.WaitForExit();
-        }
-        _game?.Dispose();
+        foreach (var g in _started) Stop(g);
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    static void Stop(Running g)
+    {
+        if (!g.Process.HasExited)
+        {
+            g.Process.Kill(entireProcessTree: true);
+            g.Process.WaitForExit();
+        }
+        g.Process.Dispose();
     }
 
     /// <summary>Where things are on the 540 × 960 screen, read from the same scenes run headless.</summary>
@@ -82,26 +95,37 @@ public sealed class RealInputTests : IDisposable
     public void TheFirstLessonsPlayWithRealClicksKeysAndDrags()
     {
         if (!WindowAvailable()) return;
-        Directory.CreateDirectory(_dir);
         var at = Measure();
         GameStatics.ResetAll();
-        Start();
+        _game = Start("game");
         WaitForLog("Training: 0, level: 0", Step);
         Assert.Contains("presses and releases are read from the X server", Log());
-        FindWindow();
+        FindWindow(_game);
+
+        // Another window over the game takes its own clicks: the game under it sees them on the
+        // screen and does not count them (it would throw its dice).
+        var cover = Start("cover");
+        WaitForLog("Training: 0, level: 0", Step, cover);
+        FindWindow(cover);
+        Until(() => Count("dice_spawned", cover) > 0, "the window on top to throw", () => Click(at.Table, cover), cover);
+        Stop(cover);
+        _started.Remove(cover);
+        Xdo("windowraise", _game.Window, "windowfocus", _game.Window);
 
         // The pause and its settings, a click each, then one on the music's + to see them open. Each
         // click's press and release reach the window together, as a touchpad tap sends them, and with
         // the move onto the button.
         Click(at.Pause);
         WaitForLog("Battle paused", Step);
+        // The game takes clicks in order: had it counted the one on the window over it, it would have thrown by now.
+        Assert.Equal(0, Count("dice_spawned"));
         Until(() => SavedInt("Music volume") == 60, "the settings open and their music + taking a click", () =>
         {
             Click(at.Settings);
             Click(at.MusicMore);
         });
         // Quick clicks in a row, 40 ms apart: every one counts.
-        Xdo("mousemove", "--window", _window, Px(at.MusicMore.X), Px(at.MusicMore.Y), "click", "--repeat", "3", "--delay", "40", "1");
+        Xdo("mousemove", "--window", _game.Window, Px(at.MusicMore.X), Px(at.MusicMore.Y), "click", "--repeat", "3", "--delay", "40", "1");
         WaitFor(() => SavedInt("Music volume") == 90, "the music volume at 90% after three quick clicks on its +", Step);
         // Keys: Esc closes the settings, then the pause, sent back to back.
         Xdo("key", "--delay", "1", "Escape", "Escape");
@@ -131,13 +155,13 @@ public sealed class RealInputTests : IDisposable
     /// Does something until the game shows it took it: a screen may take its input only once it has
     /// come in (a panel that pops up, a table that waits a moment after one closes).
     /// </summary>
-    void Until(Func<bool> done, string what, Action act) =>
+    void Until(Func<bool> done, string what, Action act, Running? game = null) =>
         WaitFor(() =>
         {
             if (done()) return true;
             act();
-            return WaitFor(done, TimeSpan.FromSeconds(5));
-        }, what, Step);
+            return WaitFor(done, TimeSpan.FromSeconds(5), game ?? _game);
+        }, what, Step, game);
 
     /// <summary>Taps the table until the throw starts, and reads the cells its units came to.</summary>
     List<Vector2Int> Throw(Layout at)
@@ -163,18 +187,18 @@ public sealed class RealInputTests : IDisposable
     /// </summary>
     void SlowDrag(Vector2 from, Vector2 to)
     {
-        var args = new List<string> { "mousemove", "--window", _window, Px(from.X), Px(from.Y), "mousedown", "1", "sleep", "1" };
+        var args = new List<string> { "mousemove", "--window", _game.Window, Px(from.X), Px(from.Y), "mousedown", "1", "sleep", "1" };
         var away = Vector2.Normalize(to - from);
         for (int px = 1; px <= 20; px++)
         {
             var p = from + away * px;
-            args.AddRange(["mousemove", "--window", _window, Px(p.X), Px(p.Y), "sleep", "0.06"]);
+            args.AddRange(["mousemove", "--window", _game.Window, Px(p.X), Px(p.Y), "sleep", "0.06"]);
         }
         var start = from + away * 20;
         for (int i = 1; i <= 20; i++)
         {
             var p = Vector2.Lerp(start, to, i / 20f);
-            args.AddRange(["mousemove", "--window", _window, Px(p.X), Px(p.Y), "sleep", i == 10 ? "0.8" : "0.04"]);
+            args.AddRange(["mousemove", "--window", _game.Window, Px(p.X), Px(p.Y), "sleep", i == 10 ? "0.8" : "0.04"]);
         }
         args.AddRange(["sleep", "0.8", "mouseup", "1"]);
         Xdo([.. args]);
@@ -183,22 +207,24 @@ public sealed class RealInputTests : IDisposable
     /// <summary>A quick flick from one unit to another: about a tenth of a second from press to release.</summary>
     void FastDrag(Vector2 from, Vector2 to)
     {
-        var args = new List<string> { "mousemove", "--window", _window, Px(from.X), Px(from.Y), "mousedown", "1" };
+        var args = new List<string> { "mousemove", "--window", _game.Window, Px(from.X), Px(from.Y), "mousedown", "1" };
         for (int i = 1; i <= 6; i++)
         {
             var p = Vector2.Lerp(from, to, i / 6f);
-            args.AddRange(["sleep", "0.016", "mousemove", "--window", _window, Px(p.X), Px(p.Y)]);
+            args.AddRange(["sleep", "0.016", "mousemove", "--window", _game.Window, Px(p.X), Px(p.Y)]);
         }
         args.AddRange(["mouseup", "1"]);
         Xdo([.. args]);
     }
 
-    void Click(Vector2 at) => Xdo("mousemove", "--window", _window, Px(at.X), Px(at.Y), "click", "1");
+    void Click(Vector2 at, Running? game = null) => Xdo("mousemove", "--window", (game ?? _game).Window, Px(at.X), Px(at.Y), "click", "1");
 
     static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
-    void Start()
+    Running Start(string name)
     {
+        string dir = Path.Combine(_dir, name);
+        Directory.CreateDirectory(dir);
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -207,30 +233,33 @@ public sealed class RealInputTests : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(ProgramRunner.ProgramPath());
-        foreach (var a in new[] { "--data-dir", _dir, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--ads", "off" }) psi.ArgumentList.Add(a);
-        _game = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
-        _game.StandardInput.Close();
-        _game.OutputDataReceived += (_, _) => { };
-        _game.ErrorDataReceived += (_, _) => { };
-        _game.BeginOutputReadLine();
-        _game.BeginErrorReadLine();
+        foreach (var a in new[] { "--data-dir", dir, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--ads", "off" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        var g = new Running(p, dir);
+        _started.Add(g);
+        p.StandardInput.Close();
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return g;
     }
 
-    /// <summary>The game's own window (found by its process), raised over anything else on the display and given the keys.</summary>
-    void FindWindow()
+    /// <summary>A program's own window (found by its process), raised over anything else on the display and given the keys.</summary>
+    void FindWindow(Running g)
     {
         WaitFor(() =>
         {
-            var found = Xdo(check: false, "search", "--pid", _game!.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Rollforge$")
+            var found = Xdo(check: false, "search", "--pid", g.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Rollforge$")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length == 0) return false;
-            _window = found[^1].Trim();
+            g.Window = found[^1].Trim();
             return true;
-        }, "the game's window", Step);
-        var geometry = Xdo("getwindowgeometry", _window);
+        }, "the game's window", Step, g);
+        var geometry = Xdo("getwindowgeometry", g.Window);
         Assert.Contains($"{DesktopApp.DefaultWidth}x{DesktopApp.DefaultHeight}", geometry);
         // With no window manager on the display, the keys go where the focus is put.
-        Xdo("windowraise", _window, "windowfocus", _window);
+        Xdo("windowraise", g.Window, "windowfocus", g.Window);
     }
 
     string Xdo(params string[] args) => Xdo(true, args);
@@ -261,24 +290,24 @@ public sealed class RealInputTests : IDisposable
         return stdout.Result;
     }
 
-    string Log()
+    string Log(Running? game = null)
     {
-        string path = Path.Combine(_dir, "rollforge.log");
+        string path = Path.Combine((game ?? _game).Dir, "rollforge.log");
         if (!File.Exists(path)) return "";
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var r = new StreamReader(f, Encoding.UTF8);
         return r.ReadToEnd();
     }
 
-    string[] Lines() => Log().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    string[] Lines(Running? game = null) => Log(game).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    int Count(string start) => Lines().Count(l => l.StartsWith(start, StringComparison.Ordinal));
+    int Count(string start, Running? game = null) => Lines(game).Count(l => l.StartsWith(start, StringComparison.Ordinal));
 
     int? SavedInt(string key)
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "settings.json")));
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_game.Dir, "settings.json")));
             return doc.RootElement.TryGetProperty(key, out var v) && v.TryGetInt32(out int n) ? n : null;
         }
         catch (Exception e) when (e is IOException or JsonException)
@@ -288,23 +317,25 @@ public sealed class RealInputTests : IDisposable
         }
     }
 
-    void WaitForLog(string start, TimeSpan timeout) => WaitFor(() => Count(start) > 0, $"the log line \"{start}\"", timeout);
+    void WaitForLog(string start, TimeSpan timeout, Running? game = null) =>
+        WaitFor(() => Count(start, game) > 0, $"the log line \"{start}\"", timeout, game);
 
     /// <summary>Waits for the game to show it is there; fails with the log's end if it never does.</summary>
-    void WaitFor(Func<bool> done, string what, TimeSpan timeout)
+    void WaitFor(Func<bool> done, string what, TimeSpan timeout, Running? game = null)
     {
-        if (WaitFor(done, timeout)) return;
-        var tail = string.Join('\n', Lines().TakeLast(15));
-        Assert.Fail($"Not within {timeout.TotalSeconds:0} s: {what}. The game {(_game!.HasExited ? $"exited ({_game.ExitCode})" : "runs")}; its log ends:\n{tail}");
+        var g = game ?? _game;
+        if (WaitFor(done, timeout, g)) return;
+        var tail = string.Join('\n', Lines(g).TakeLast(15));
+        Assert.Fail($"Not within {timeout.TotalSeconds:0} s: {what}. The game {(g.Process.HasExited ? $"exited ({g.Process.ExitCode})" : "runs")}; its log ends:\n{tail}");
     }
 
-    bool WaitFor(Func<bool> done, TimeSpan timeout)
+    static bool WaitFor(Func<bool> done, TimeSpan timeout, Running game)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
         {
             if (done()) return true;
-            if (_game!.HasExited) return done();
+            if (game.Process.HasExited) return done();
             Thread.Sleep(50);
         }
         return done();
