@@ -5,9 +5,10 @@ using Rollforge.Game;
 namespace Rollforge.Desktop.Tests;
 
 /// <summary>
-/// One seed plays one game in every process. The save is a level-16 run whose first stage throws
-/// fifteen dice that land on each other: the stage where the order of a step's contacts once
-/// decided how the dice fell, so that processes split between two games.
+/// One seed plays one game in every process, each with its own hashing: whatever a process draws at
+/// random for itself must not reach play. The save is a level-16 run that throws fifteen dice, which
+/// land on each other (with the content of its day, processes split between two games at its first
+/// stage; the physics side of that is held in-process by the pair order test).
 /// </summary>
 [Collection(SceneLightTests.Name)]
 public sealed partial class OneSeedTests : IDisposable
