@@ -47,9 +47,11 @@ public class LevelController : Behaviour
         return info;
     }
 
-    /// <summary>"Level {island}-{level within it}": five levels make one island of the map.</summary>
-    public static string LevelName(int levelId) =>
-        string.Format(CultureInfo.InvariantCulture, "Level {0}-{1}", levelId / LevelsPerIsland + 1, levelId % LevelsPerIsland + 1);
+    /// <summary>
+    /// "Level 7": levels count on from 1 across the islands, as the map's points, the analytics and the
+    /// balance report count them; the map names the island beside it.
+    /// </summary>
+    public static string LevelName(int levelId) => "Level " + (levelId + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A stage's enemy budget; the boss stage has stage 1's, the boss comes on top.</summary>
     public int fantasy(int levelId, int levelstage) => FantasyPoints(levelId, levelstage);

@@ -15,8 +15,6 @@ public sealed class MapUpdate : Behaviour
 
     public RectTransform? target;
     public Text? leveltext;
-    /// <summary>The island and the battle's name of the level ("Island 2 · 2-3").</summary>
-    public Text? islandTag;
     public Vector2 targetOffset;
     /// <summary>One per island, each with five child points, one per level.</summary>
     public SceneObject[] islands = Array.Empty<SceneObject>();
@@ -30,9 +28,7 @@ public sealed class MapUpdate : Behaviour
     {
         int level = SaveSystem.CurrentLevel;
         SetPoint(level);
-        if (leveltext != null) leveltext.Content = "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
-        if (islandTag != null)
-            islandTag.Content = string.Format(CultureInfo.InvariantCulture, "Island {0} · {0}-{1}", level / LevelsPerIsland + 1, level % LevelsPerIsland + 1);
+        if (leveltext != null) leveltext.Content = LevelController.LevelName(level);
         MaybeShowIslandEnd(level);
     }
 

@@ -50,9 +50,6 @@ public static class MenuMap
 
         var caption = Pill(panel, "LevelPill", UiAnchor.Bottom, new Vector2(0, -270), new Vector2(460, 104));
         map.leveltext = Label(caption.Object, "Caption", "", 56, UiAnchor.Center, Vector2.Zero, new Vector2(440, 104), bold: true);
-        // The island beside the level, in the battle's own "island-level" form, so both read as one place.
-        var tag = Pill(caption.Object, "IslandTag", UiAnchor.Top, new Vector2(0, -50), new Vector2(340, 44));
-        map.islandTag = Label(tag.Object, "Text", "", 30, UiAnchor.Center, Vector2.Zero, new Vector2(330, 44), Gold, bold: true);
         var play = Button(panel, "Play", "Play", Green, UiAnchor.Bottom, new Vector2(0, -60), new Vector2(600, 180),
             () => parts.Controller.StartGame(), 88);
         var stage = Label(play.Object, "Stage", "", 34, UiAnchor.Bottom, new Vector2(0, -8), new Vector2(560, 44), new Color4(1, 1, 1, 0.9f));

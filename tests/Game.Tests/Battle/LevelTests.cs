@@ -29,11 +29,11 @@ public sealed class LevelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "Level 1-1")]
-    [InlineData(4, "Level 1-5")]
-    [InlineData(5, "Level 2-1")]
-    [InlineData(7, "Level 2-3")]
-    public void TheLevelsNameCountsIslandsOfFive(int level, string name)
+    [InlineData(0, "Level 1")]
+    [InlineData(4, "Level 5")]
+    [InlineData(5, "Level 6")]
+    [InlineData(7, "Level 8")]
+    public void TheLevelsNameCountsOnAcrossTheIslands(int level, string name)
     {
         _levels.LoadedLevelText = SceneObject.Create("Name").AddComponent<Text>();
 

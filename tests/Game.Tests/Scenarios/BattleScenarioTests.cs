@@ -29,7 +29,7 @@ public class BattleScenarioTests
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(0));
         var battle = s.EnterBattle();
-        Assert.Equal("Level 1-1", battle.levelController!.LoadedLevelText!.Content);
+        Assert.Equal("Level 1", battle.levelController!.LoadedLevelText!.Content);
         int dice = battle.dcs;
         Assert.Equal(2, dice);
 

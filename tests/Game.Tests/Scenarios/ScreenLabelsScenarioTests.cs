@@ -69,14 +69,20 @@ public class ScreenLabelsScenarioTests
     }
 
     [Theory]
-    [InlineData(7, "Island 2 · 2-3")]
-    [InlineData(12, "Island 3 · 3-3")]
-    public void TheMenusLevelShowsItsIslandInTheBattlesOwnForm(int level, string tag)
+    [InlineData(6, "Level 7", "Island 2 · Sun Dunes")]
+    [InlineData(12, "Level 13", "Island 3")]
+    public void TheMapAndTheBattleNameALevelTheSameWay(int level, string name, string island)
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(level));
         s.Host.Step(2);
-        var text = s.Host.World.FindObject("IslandTag")!.Transform.Find("Text")!.Object.GetComponent<Text>()!;
-        Assert.Equal(tag, text.Content);
-        Assert.EndsWith(text.Content[^3..], LevelController.LevelName(level));
+        var map = s.Host.World.Find<MapUpdate>()!;
+        Assert.Equal(name, map.leveltext!.Content);
+        // The level's own point on the island carries the same number, beside the island's name.
+        var point = s.Host.World.FindObject("Level" + (level + 1))!;
+        Assert.True(point.ActiveInHierarchy);
+        Assert.Equal(name[6..], point.Transform.Find("Number")!.Object.GetComponent<Text>()!.Content);
+        Assert.StartsWith(island, map.islandsLabels.Single(l => l.ActiveSelf).GetComponentInChildren<Text>()!.Content);
+        var battle = s.EnterBattle();
+        Assert.Equal(name, battle.levelController!.LoadedLevelText!.Content);
     }
 }
