@@ -72,7 +72,7 @@ public static class CommandLine
                                (default: $XDG_DATA_HOME/rollforge, else ~/.local/share/rollforge)
           --seed N             seed of the game's random source (default: a fresh one each launch,
                                1 for --autoplay and --screenshot); the log names it
-          --screenshot FILE    render some frames, save the picture to FILE (PNG) and exit
+          --screenshot FILE    render some frames, save the picture to FILE (a .png name) and exit
           --frames N           frames to render before --screenshot saves (default 60)
           --headless           no window; needs --autoplay
           --autoplay           the bot plays on its own (in the window unless --headless)
@@ -93,6 +93,7 @@ public static class CommandLine
     {
         var o = new Options();
         bool framesGiven = false;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -104,6 +105,9 @@ public static class CommandLine
                 inline = a[(eq + 1)..];
                 a = a[..eq];
             }
+
+            // A second value would silently win over the first: say so instead.
+            if (a.StartsWith('-') && !given.Add(a == "-h" ? "--help" : a)) return Fail($"{a} is given twice; give it once.");
 
             switch (a)
             {
@@ -142,6 +146,8 @@ public static class CommandLine
                 {
                     if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
                     if (v.Length == 0 || v.Contains('\0')) return Fail("--screenshot needs a file path.");
+                    // The picture is always PNG: another name would hold data its ending does not say.
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot saves a PNG picture: the file name must end in .png, not '{v}'.");
                     o = o with { ScreenshotPath = v };
                     break;
                 }

@@ -80,6 +80,11 @@ public class CommandLineTests
     [InlineData("--bot takes thrifty, careless, hoarder, declining, not 'greedy'", "--headless", "--autoplay", "--bot", "greedy")]
     [InlineData("--levels needs a whole number of at least 1, not '0'", "--headless", "--autoplay", "--levels", "0")]
     [InlineData("--report belongs to the balance report: dotnet run --project report", "--headless", "--autoplay", "--report", "r.json")]
+    [InlineData("--seed is given twice; give it once", "--seed", "1", "--seed", "2")]
+    [InlineData("--data-dir is given twice; give it once", "--data-dir=a", "--data-dir", "b")]
+    [InlineData("--autoplay is given twice; give it once", "--autoplay", "--autoplay")]
+    [InlineData("--screenshot saves a PNG picture: the file name must end in .png, not 'x.bmp'", "--screenshot", "x.bmp")]
+    [InlineData("--screenshot saves a PNG picture: the file name must end in .png, not 'shot'", "--screenshot", "shot")]
     public void BadCommandLinesSayWhatIsWrong(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);

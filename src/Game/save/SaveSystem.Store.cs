@@ -23,7 +23,7 @@ public partial class SaveSystem
         MagicLevel = s.GetInt(StoreKeys.MagicLevel);
 
         MoneyCount = s.GetInt(StoreKeys.Money);
-        OpenedHeroes = StoredArrays.GetIntArray(StoreKeys.OpenedHeroes);
+        OpenedHeroes = StoredArrays.GetIntArray(StoreKeys.OpenedHeroes, longest: HeroCount);
 
         CurrentHero = s.GetInt(StoreKeys.CurrentHero);
         GemsCount = s.GetInt(StoreKeys.Gems);
@@ -32,9 +32,9 @@ public partial class SaveSystem
         TrainingComplited = s.GetInt(StoreKeys.Training);
         reward = s.GetInt(StoreKeys.RewardIndex);
 
-        UnitsLevel = StoredArrays.GetIntArray(StoreKeys.UnitsLevel, 0, UnitsLevelLength);
-        OpenedUpgrages = StoredArrays.GetBoolArray(StoreKeys.OpenedUpgrades, false, 3);
-        additionalTrainings = StoredArrays.GetBoolArray(StoreKeys.AdditionalTrainings, false, 2);
+        UnitsLevel = StoredArrays.GetIntArray(StoreKeys.UnitsLevel, 0, UnitsLevelLength, UnitsLevelLength);
+        OpenedUpgrages = StoredArrays.GetBoolArray(StoreKeys.OpenedUpgrades, false, OpenedUpgradesLength, OpenedUpgradesLength);
+        additionalTrainings = StoredArrays.GetBoolArray(StoreKeys.AdditionalTrainings, false, AdditionalTrainingsLength, AdditionalTrainingsLength);
 
         if (s.HasKey(StoreKeys.RewardDate))
         {
@@ -55,15 +55,15 @@ public partial class SaveSystem
 
     public static void GetOpenedSkins()
     {
-        _openedSkins = StoredArrays.GetBoolArray(StoreKeys.OpenedSkins);
+        _openedSkins = StoredArrays.GetBoolArray(StoreKeys.OpenedSkins, FlagArrayLength);
         CheckArray(ref _openedSkins);
     }
 
     public static void GetOpenedGloves()
     {
-        _openedGloves = StoredArrays.GetBoolArray(StoreKeys.OpenedGloves);
-        _checkedGloves = StoredArrays.GetBoolArray(StoreKeys.CheckedGloves);
-        var paid = StoredArrays.GetBoolArray(StoreKeys.FirstLookPaid);
+        _openedGloves = StoredArrays.GetBoolArray(StoreKeys.OpenedGloves, FlagArrayLength);
+        _checkedGloves = StoredArrays.GetBoolArray(StoreKeys.CheckedGloves, FlagArrayLength);
+        var paid = StoredArrays.GetBoolArray(StoreKeys.FirstLookPaid, FlagArrayLength);
         CheckArray(ref _openedGloves);
         CheckArray(ref _checkedGloves);
         CheckArray(ref paid);

@@ -36,22 +36,44 @@ public static class StoredArrays
     }
 
     /// <summary>The stored array, or an empty one when the key is absent or the text is damaged.</summary>
-    public static int[] GetIntArray(string key) =>
-        Store.HasKey(key) ? DecodeIntText(key, Store.GetString(key)) ?? [] : [];
+    /// <param name="longest">The most entries the game uses: a longer block is cut to them, with an error line.</param>
+    public static int[] GetIntArray(string key, int longest = int.MaxValue) =>
+        Store.HasKey(key) ? ReadInts(key, longest) ?? [] : [];
 
     /// <summary>
     /// The stored array whatever its length; defaultSize elements of defaultValue when the key is absent,
     /// and also when the stored text is damaged (an empty array would break every reader that indexes it).
     /// </summary>
-    public static int[] GetIntArray(string key, int defaultValue, int defaultSize) =>
-        (Store.HasKey(key) ? DecodeIntText(key, Store.GetString(key)) : null) ?? Filled(defaultValue, defaultSize);
+    public static int[] GetIntArray(string key, int defaultValue, int defaultSize, int longest = int.MaxValue) =>
+        (Store.HasKey(key) ? ReadInts(key, longest) : null) ?? Filled(defaultValue, defaultSize);
 
-    public static bool[] GetBoolArray(string key) =>
-        Store.HasKey(key) ? DecodeBoolText(key, Store.GetString(key)) ?? [] : [];
+    public static bool[] GetBoolArray(string key, int longest = int.MaxValue) =>
+        Store.HasKey(key) ? ReadFlags(key, longest) ?? [] : [];
 
-    /// <summary>As <see cref="GetIntArray(string, int, int)"/> for flags.</summary>
-    public static bool[] GetBoolArray(string key, bool defaultValue, int defaultSize) =>
-        (Store.HasKey(key) ? DecodeBoolText(key, Store.GetString(key)) : null) ?? Filled(defaultValue, defaultSize);
+    /// <summary>As <see cref="GetIntArray(string, int, int, int)"/> for flags.</summary>
+    public static bool[] GetBoolArray(string key, bool defaultValue, int defaultSize, int longest = int.MaxValue) =>
+        (Store.HasKey(key) ? ReadFlags(key, longest) : null) ?? Filled(defaultValue, defaultSize);
+
+    // A block cut to what the game uses is stored cut, so the saves that follow do not write its tail again.
+    static int[]? ReadInts(string key, int longest)
+    {
+        var text = Store.GetString(key);
+        var values = DecodeInts(key, text, longest, out bool shortened);
+        if (shortened) Put(key, EncodeIntBlock(values));
+        return values;
+    }
+
+    static bool[]? ReadFlags(string key, int longest)
+    {
+        var text = Store.GetString(key);
+        var flags = DecodeFlags(key, text, longest, out bool shortened);
+        if (shortened) Put(key, EncodeBoolBlock(flags));
+        return flags;
+    }
+
+    static long IntBlockLength(long entries) => 1 + 4 * entries;
+    static long BoolBlockLength(long flags) => 5 + (flags + 7) / 8;
+    static long Base64Length(long bytes) => (bytes + 2) / 3 * 4;
 
     static bool Put(string key, byte[] block)
     {
@@ -105,25 +127,39 @@ public static class StoredArrays
     }
 
     /// <summary>Decodes an int block's text; null (with the error logged) when it is not one.</summary>
-    public static int[]? DecodeIntText(string key, string text)
+    /// <param name="longest">The most entries the game uses: a longer block is cut to them, with an error line.</param>
+    public static int[]? DecodeIntText(string key, string text, int longest = int.MaxValue) => DecodeInts(key, text, longest, out _);
+
+    static int[]? DecodeInts(string key, string text, int longest, out bool shortened)
     {
-        var block = FromBase64(text);
-        if (block == null || block.Length == 0 || (block.Length - 1) % 4 != 0) return Corrupt<int>(key);
+        shortened = false;
+        var block = FromBase64(text, IntBlockLength(longest), out bool cut);
+        if (block == null || block.Length == 0 || (!cut && (block.Length - 1) % 4 != 0)) return Corrupt<int>(key);
         if (block[0] != (byte)ArrayType.Int32)
         {
             Log.Error(key + " is not a " + nameof(ArrayType.Int32) + " array");
             return null;
         }
-        var result = new int[(block.Length - 1) / 4];
+        int count = (block.Length - 1) / 4;
+        if (cut || count > longest)
+        {
+            count = TooLong(key, cut ? null : count, longest);
+            shortened = true;
+        }
+        var result = new int[count];
         for (int i = 0; i < result.Length; i++)
             result[i] = BinaryPrimitives.ReadInt32LittleEndian(block.AsSpan(1 + 4 * i));
         return result;
     }
 
     /// <summary>Decodes a bool block's text; null (with the error logged) when it is not one.</summary>
-    public static bool[]? DecodeBoolText(string key, string text)
+    /// <param name="longest">The most flags the game uses: a longer block is cut to them, with an error line.</param>
+    public static bool[]? DecodeBoolText(string key, string text, int longest = int.MaxValue) => DecodeFlags(key, text, longest, out _);
+
+    static bool[]? DecodeFlags(string key, string text, int longest, out bool shortened)
     {
-        var block = FromBase64(text);
+        shortened = false;
+        var block = FromBase64(text, BoolBlockLength(longest), out bool cut);
         if (block == null || block.Length < 5) return Corrupt<bool>(key);
         if (block[0] != (byte)ArrayType.Boolean)
         {
@@ -132,7 +168,15 @@ public static class StoredArrays
         }
         int n = BinaryPrimitives.ReadInt32LittleEndian(block.AsSpan(1, 4));
         long present = (block.Length - 5) * 8L;
-        if (n < 0 || (n > present && n > MaxUnbackedFlags)) return Corrupt<bool>(key);
+        if (n < 0 || (!cut && n > present && n > MaxUnbackedFlags)) return Corrupt<bool>(key);
+        if (n > longest || cut)
+        {
+            n = TooLong(key, n > longest ? n : null, Math.Min(n, longest));
+            shortened = true;
+        }
+        // A count beyond the bytes held is damage too; the flags it has no bytes for read as false.
+        else if (n > present)
+            Log.Error($"Saved \"{key}\" claims {Number(n)} flags but holds bytes for {Number(present)}; the rest read as false.");
 
         // Whole bytes first, then a partial last byte; flags past the bytes present stay false.
         var result = new bool[n];
@@ -155,8 +199,33 @@ public static class StoredArrays
         return null;
     }
 
-    static byte[]? FromBase64(string text)
+    /// <summary>Says that a block holds more than the game uses (count null: far more, not all read) and gives the length it is cut to.</summary>
+    static int TooLong(string key, long? count, int kept)
     {
+        string held = count is { } n ? Number(n) + " entries" : "far more than it uses";
+        Log.Error($"Saved \"{key}\" holds {held}; cut to the {Number(kept)} the game uses.");
+        return kept;
+    }
+
+    static string Number(long n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The block of a Base64 text. A text far longer than a block of <paramref name="needed"/> bytes
+    /// (hand-edited, megabytes) is read only as far as those bytes: its tail is never decoded.
+    /// </summary>
+    static byte[]? FromBase64(string text, long needed, out bool cut)
+    {
+        cut = false;
+        long chars = Base64Length(needed);
+        if (text.Length > chars + 64)
+        {
+            var head = new byte[(int)((chars / 4) * 3)];
+            if (Convert.TryFromBase64Chars(text.AsSpan(0, (int)chars), head, out int written) && written >= needed)
+            {
+                cut = true;
+                return head[..(int)needed];
+            }
+        }
         try { return Convert.FromBase64String(text); }
         catch (FormatException) { return null; }
     }

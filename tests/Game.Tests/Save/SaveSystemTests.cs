@@ -50,10 +50,7 @@ public sealed class SaveSystemTests : IDisposable
     [Theory]
     [InlineData(StoreKeys.OpenedSkins, 10, 32, false)]
     [InlineData(StoreKeys.OpenedSkins, 31, 32, false)]
-    [InlineData(StoreKeys.OpenedSkins, 40, 40, true)]
     [InlineData(StoreKeys.OpenedGloves, 10, 32, false)]
-    [InlineData(StoreKeys.CheckedGloves, 33, 33, true)]
-    [InlineData(StoreKeys.OpenedUpgrades, 5, 5, true)]
     [InlineData(StoreKeys.OpenedUpgrades, 0, 3, true)]
     [InlineData(StoreKeys.AdditionalTrainings, 1, 2, true)]
     public void ShortStoredFlagArraysAreReplacedOrPadded(string key, int stored, int loaded, bool kept)
@@ -77,7 +74,6 @@ public sealed class SaveSystemTests : IDisposable
 
     [Theory]
     [InlineData(StoreKeys.UnitsLevel, 12, 40)]
-    [InlineData(StoreKeys.UnitsLevel, 50, 50)]
     [InlineData(StoreKeys.OpenedHeroes, 0, 8)]
     [InlineData(StoreKeys.OpenedHeroes, 3, 8)]
     public void ShortStoredIntArraysArePaddedKeepingTheirEntries(string key, int stored, int loaded)
@@ -87,6 +83,33 @@ public sealed class SaveSystemTests : IDisposable
         var array = key == StoreKeys.UnitsLevel ? SaveSystem.UnitsLevel : SaveSystem.OpenedHeroes;
         Assert.Equal(loaded, array.Length);
         Assert.Equal(Enumerable.Repeat(2, stored).Concat(Enumerable.Repeat(0, loaded - stored)), array);
+    }
+
+    // Entries past what the game indexes are never used: they are cut, with an error line, and the
+    // cut form is what the store holds from then on.
+    [Theory]
+    [InlineData(StoreKeys.OpenedSkins, 40, 32)]
+    [InlineData(StoreKeys.CheckedGloves, 33, 32)]
+    [InlineData(StoreKeys.OpenedUpgrades, 5, 3)]
+    [InlineData(StoreKeys.UnitsLevel, 50, 40)]
+    [InlineData(StoreKeys.OpenedHeroes, 9, 8)]
+    public void LongStoredArraysAreCutToWhatTheGameUses(string key, int stored, int loaded)
+    {
+        if (key is StoreKeys.UnitsLevel or StoreKeys.OpenedHeroes) StoredArrays.SetIntArray(key, Enumerable.Repeat(1, stored).ToArray());
+        else StoredArrays.SetBoolArray(key, Enumerable.Repeat(true, stored).ToArray());
+        SaveSystem.UpdatePrefs();
+        Array array = key switch
+        {
+            StoreKeys.OpenedSkins => SaveSystem.OpenedSkins,
+            StoreKeys.CheckedGloves => SaveSystem._checkedGloves,
+            StoreKeys.OpenedUpgrades => SaveSystem.OpenedUpgrages,
+            StoreKeys.UnitsLevel => SaveSystem.UnitsLevel,
+            _ => SaveSystem.OpenedHeroes,
+        };
+        Assert.Equal(loaded, array.Length);
+        Assert.True(Log.Contains($"Saved \"{key}\" holds {stored} entries; cut to the {loaded} the game uses."));
+        int storedNow = key is StoreKeys.UnitsLevel or StoreKeys.OpenedHeroes ? StoredArrays.GetIntArray(key).Length : StoredArrays.GetBoolArray(key).Length;
+        Assert.Equal(loaded, storedNow);
     }
 
     public static TheoryData<string, byte[], string> DamagedArrays => new()

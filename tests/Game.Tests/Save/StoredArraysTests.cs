@@ -89,12 +89,55 @@ public sealed class StoredArraysTests : IDisposable
     }
 
     [Fact]
-    public void ACountPastTheFlagBytesReadsTheMissingFlagsAsFalse()
+    public void ACountPastTheFlagBytesReadsTheMissingFlagsAsFalseAndSaysSo()
     {
         _save.PutBlock("k", 0x02, 10, 0, 0, 0, 0xFF);
         Assert.Equal(SaveFixture.Flags("1111111100"), StoredArrays.GetBoolArray("k"));
+        Assert.True(Log.Contains("Saved \"k\" claims 10 flags but holds bytes for 8; the rest read as false."));
+        // Far more than it holds, read by the game: cut to what it uses.
+        _save.PutBlock("k", 0x02, 0x60, 0xEA, 0, 0, 0x01);
+        Assert.Equal(SaveFixture.Flags("1" + new string('0', 31)), StoredArrays.GetBoolArray("k", SaveSystem.FlagArrayLength));
+        Assert.True(Log.Contains("Saved \"k\" holds 60000 entries; cut to the 32 the game uses."));
+        Log.Clear();
         _save.PutBlock("k", 0x02, 3, 0, 0, 0, 0xFF, 0xFF); // surplus bits are ignored
         Assert.Equal(SaveFixture.Flags("111"), StoredArrays.GetBoolArray("k"));
+        Assert.DoesNotContain(Log.Entries, e => e.IsError);
+    }
+
+    [Fact]
+    public void ABlockLongerThanTheGameUsesIsCutToItWithAnErrorLine()
+    {
+        var levels = Enumerable.Range(0, 50).ToArray();
+        StoredArrays.SetIntArray("i", levels);
+        Assert.Equal(levels[..40], StoredArrays.GetIntArray("i", 0, 40, longest: 40));
+        Assert.True(Log.Contains("Saved \"i\" holds 50 entries; cut to the 40 the game uses."));
+        StoredArrays.SetBoolArray("b", Enumerable.Repeat(true, 100).ToArray());
+        Assert.Equal(Enumerable.Repeat(true, 32), StoredArrays.GetBoolArray("b", longest: 32));
+
+        // A hand-edited text of megabytes: only its head is read.
+        var huge = Enumerable.Range(0, 1_500_000).ToArray();
+        StoredArrays.SetIntArray("i", huge);
+        Assert.True(_save.Store.GetString("i").Length > 8_000_000);
+        Log.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(huge[..40], StoredArrays.GetIntArray("i", 0, 40, longest: 40));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 10_000, "the whole text was decoded");
+        Assert.True(Log.Contains("Saved \"i\" holds far more than it uses; cut to the 40 the game uses."));
+    }
+
+    [Fact]
+    public void TheRecordCutsOverlongArraysAndTheNextSaveStoresThemShort()
+    {
+        StoredArrays.SetIntArray(StoreKeys.UnitsLevel, Enumerable.Repeat(1, 400_000).ToArray());
+        StoredArrays.SetBoolArray(StoreKeys.OpenedSkins, Enumerable.Repeat(true, 5_000).ToArray());
+
+        SaveSystem.UpdatePrefs();
+        Assert.Equal(SaveSystem.UnitsLevelLength, SaveSystem.UnitsLevel.Length);
+        Assert.Equal(SaveSystem.FlagArrayLength, SaveSystem.OpenedSkins.Length);
+        SaveSystem.SaveChanges();
+
+        Assert.Equal(Convert.ToBase64String(StoredArrays.EncodeIntBlock(Enumerable.Repeat(1, 40).ToArray())), _save.Store.GetString(StoreKeys.UnitsLevel));
+        Assert.Equal(SaveSystem.FlagArrayLength, StoredArrays.GetBoolArray(StoreKeys.OpenedSkins).Length);
     }
 
     [Fact]
