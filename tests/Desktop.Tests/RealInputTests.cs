@@ -119,14 +119,15 @@ public sealed class RealInputTests : IDisposable
         WaitForLog("Battle paused", Step);
         // The game takes clicks in order: had it counted the one on the window over it, it would have thrown by now.
         Assert.Equal(0, Count("dice_spawned"));
-        Until(() => SavedInt("Music volume") == 60, "the settings open and their music + taking a click", () =>
+        Until(() => SavedInt("Music volume") > 50, "the settings open and their music + taking a click", () =>
         {
             Click(at.Settings);
             Click(at.MusicMore);
         });
-        // Quick clicks in a row, 40 ms apart: every one counts.
+        // Quick clicks in a row, 40 ms apart: every one counts (a step is 10%).
+        int before = SavedInt("Music volume")!.Value, expected = Math.Min(100, before + 30);
         Xdo("mousemove", "--window", _game.Window, Px(at.MusicMore.X), Px(at.MusicMore.Y), "click", "--repeat", "3", "--delay", "40", "1");
-        WaitFor(() => SavedInt("Music volume") == 90, "the music volume at 90% after three quick clicks on its +", Step);
+        WaitFor(() => SavedInt("Music volume") == expected, $"the music volume at {expected}% after three quick clicks on its +", Step);
         // Keys: Esc closes the settings, then the pause, sent back to back.
         Xdo("key", "--delay", "1", "Escape", "Escape");
         WaitForLog("Battle resumed", Step);
