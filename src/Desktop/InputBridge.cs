@@ -36,6 +36,7 @@ public sealed class InputBridge
     readonly Queue<InputPump.Edge> _pending = new();
     // Keys likewise: the game sees a key go down once a frame, so a second press of it waits.
     readonly List<KeyboardKey> _pendingKeys = new(), _keysNow = new();
+    readonly HashSet<EKey> _keysHeld = new();
     // Where the game was last told the finger is.
     Vector2 _pointerAt;
 
@@ -74,22 +75,34 @@ public sealed class InputBridge
         // Two window keys may share one game key (both Enters): the map is sorted by game key,
         // so either of them holds it.
         var pressed = TakeKeys(pump.KeysPressed);
-        any |= _pendingKeys.Count > 0;
         int i = 0;
         while (i < Keys.Length)
         {
             var to = Keys[i].To;
-            bool held = false, tapped = false;
+            bool held = false, tapped = false, again = false;
             for (; i < Keys.Length && Keys[i].To == to; i++)
             {
                 bool d = raw.IsKeyDown(Keys[i].From);
+                bool p = Contains(pressed, Keys[i].From);
+                // Pressed anew while the game still has it down from the last frame (that frame saw the
+                // first press before its release): the game sees it go up now, and the press next frame.
+                if (p && _keysHeld.Contains(to))
+                {
+                    again = true;
+                    _pendingKeys.Insert(0, Keys[i].From);
+                    continue;
+                }
                 held |= d;
-                tapped |= !d && Contains(pressed, Keys[i].From);
+                tapped |= !d && p;
             }
+            if (again) held = tapped = false;
             input.SetKey(to, held);
             if (tapped) input.TapKey(to);
+            if (held) _keysHeld.Add(to);
+            else _keysHeld.Remove(to);
             any |= held;
         }
+        any |= _pendingKeys.Count > 0;
         return any;
     }
 

@@ -37,7 +37,8 @@ public sealed class InputPumpTests
         public float Wheel { get; private set; }
         public Vector2 WindowPosition => Vector2.Zero;
         public Vector2 WindowSize => new(540, 960);
-        public bool IsKeyDown(KeyboardKey key) => false;
+        public readonly HashSet<KeyboardKey> Down = new();
+        public bool IsKeyDown(KeyboardKey key) => Down.Contains(key);
         public readonly Queue<bool> Closes = new();
         public bool CloseRequested { get; private set; }
         public void PollClose() => CloseRequested = Closes.Count > 0 && Closes.Dequeue();
@@ -180,6 +181,30 @@ public sealed class InputPumpTests
             downs.Add(string.Concat(new[] { Rollforge.Engine.Key.Escape, Rollforge.Engine.Key.Space }.Where(host.Input.GetKeyDown)));
         }
         Assert.Equal(["EscapeSpace", "Escape", "", ""], downs);
+    }
+
+    [Fact]
+    public void AKeyPressedAgainAfterAFrameSawItHeldIsPressedAgain()
+    {
+        var (host, raw, pump, bridge) = Rig();
+        using var _ = host;
+        int presses = 0;
+        // The frame reads the key while it is still down; its release and a second press and release
+        // come before the next frame.
+        raw.Down.Add(KeyboardKey.Escape);
+        raw.Polls.Enqueue((false, false, false, (int)KeyboardKey.Escape));
+        pump.PollNow();
+        Frame(host, bridge, pump, raw);
+        presses += host.Input.GetKeyDown(Rollforge.Engine.Key.Escape) ? 1 : 0;
+        raw.Down.Clear();
+        raw.Polls.Enqueue((false, false, false, (int)KeyboardKey.Escape));
+        pump.PollNow();
+        for (int f = 0; f < 3; f++)
+        {
+            Frame(host, bridge, pump, raw);
+            presses += host.Input.GetKeyDown(Rollforge.Engine.Key.Escape) ? 1 : 0;
+        }
+        Assert.Equal(2, presses);
     }
 
     sealed class ScriptedWatch : IButtonWatch

@@ -327,7 +327,9 @@ public sealed class RealInputTests : IDisposable
         var g = game ?? _game;
         if (WaitFor(done, timeout, g)) return;
         var tail = string.Join('\n', Lines(g).TakeLast(15));
-        Assert.Fail($"Not within {timeout.TotalSeconds:0} s: {what}. The game {(g.Process.HasExited ? $"exited ({g.Process.ExitCode})" : "runs")}; its log ends:\n{tail}");
+        string focus = Xdo(check: false, "getwindowfocus").Trim();
+        Assert.Fail($"Not within {timeout.TotalSeconds:0} s: {what}. The game {(g.Process.HasExited ? $"exited ({g.Process.ExitCode})" : "runs")}, "
+            + $"its window {g.Window}, the keys' window {focus}; its log ends:\n{tail}");
     }
 
     static bool WaitFor(Func<bool> done, TimeSpan timeout, Running game)
