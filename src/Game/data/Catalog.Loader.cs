@@ -99,12 +99,12 @@ public sealed partial class Catalog
             {
                 float v = of(stats);
                 bool inside = (aboveMin ? v > min : v >= min) && v <= max;
-                if (!inside) return (key, $"{Show(v)} is outside {(aboveMin ? "above " : "")}{Show(min)} to {Show(max)}");
+                if (!inside) return (key, $"{Show(v)} must be {(aboveMin ? "above" : "at least")} {Show(min)} and at most {Show(max)}");
             }
             return null;
         }
 
-        static string Show(float v) => v.ToString("G6", System.Globalization.CultureInfo.InvariantCulture);
+        static string Show(float v) => v.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture);
 
         // The glossary's opened and checked flags are one slot per kind across both catalogs.
         void DropDuplicateIndices()

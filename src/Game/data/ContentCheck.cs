@@ -19,6 +19,8 @@ public static class ContentCheck
     [
         new(Catalog.UnitsPath + "/", () => Records(Catalog.UnitsPath, Catalog.Main.Units.Length, "unit record")),
         new(Catalog.ElementsPath + "/", () => Records(Catalog.ElementsPath, Catalog.Main.Elements.Length, "elemental unit record")),
+        new(Catalog.UnitsPath + "/", () => FaceKinds(Catalog.UnitsPath, Catalog.Main.Units)),
+        new(Catalog.ElementsPath + "/", () => FaceKinds(Catalog.ElementsPath, Catalog.Main.Elements)),
         new(Catalog.BossesPath + "/", () => Records(Catalog.BossesPath, Catalog.Main.Bosses.Length, "boss record")),
         new(Catalog.TrainingPath + "/", () => Records(Catalog.TrainingPath, Catalog.Main.Training.Length, "tutorial level")),
         new(DiceTemplates.Folder + "/", () => Die(DiceTemplates.Standard, "standard")),
@@ -61,6 +63,15 @@ public static class ContentCheck
             1 => $"{folder}/{Path.GetFileName(files[0])}: the only {what}, and it cannot be used (the log says why)",
             _ => $"{folder}/: none of its {files.Length} files is a usable {what} (the log says why for each)",
         };
+    }
+
+    /// <summary>Each face of a die makes the one-resource kind of its resource: all three must be there.</summary>
+    static string? FaceKinds(string folder, UnitObject[] kinds)
+    {
+        foreach (var (hp, sword, magic) in new (uint, uint, uint)[] { (1, 0, 0), (0, 1, 0), (0, 0, 1) })
+            if (!Array.Exists(kinds, u => u.HasRecipe(hp, sword, magic)))
+                return $"{folder}/: no usable kind with the recipe {hp}/{sword}/{magic}, which a die face makes (the log says why if its record is there)";
+        return null;
     }
 
     static string? Die(string template, string kind) =>

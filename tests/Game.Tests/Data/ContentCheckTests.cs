@@ -46,6 +46,7 @@ public sealed class ContentCheckTests : IDisposable
         { "one tutorial, broken", "content/Training/00_Tutorial1.json: the only tutorial level, and it cannot be used" },
         { "no die records", "content/Dice/: no usable record of the standard die 'DicePrefab'" },
         { "every unit out of range", "content/Units/: none of its " },
+        { "a face kind out of range", "content/Units/: no usable kind with the recipe 1/0/0, which a die face makes" },
     };
 
     [Theory, MemberData(nameof(Damages))]
@@ -63,6 +64,12 @@ public sealed class ContentCheckTests : IDisposable
                 Break("Training", "{ \"dices\": 0, \"units\": [\"01_Swordsman\"] }");
                 break;
             case "no die records": foreach (var f in Directory.GetFiles(Path.Combine(_root, "Dice"))) File.Delete(f); break;
+            case "a face kind out of range":
+            {
+                var f = Directory.GetFiles(Path.Combine(_root, "Units")).Order().First();
+                File.WriteAllText(f, File.ReadAllText(f).Replace("\"Health\":", "\"Health\": -210, \"_was\":"));
+                break;
+            }
             case "every unit out of range":
                 foreach (var f in Directory.GetFiles(Path.Combine(_root, "Units")))
                     File.WriteAllText(f, File.ReadAllText(f).Replace("\"AttackSpeed\":", "\"AttackSpeed\": 0, \"_was\":"));
