@@ -1,6 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using static Rollforge.Engine.Tests.Physics.PhysicsKit;
+using System.Diagnostics;
 
 namespace Rollforge.Engine.Tests.Physics;
 
@@ -10,47 +8,37 @@ namespace Rollforge.Engine.Tests.Physics;
 /// </summary>
 public class PairOrderTests
 {
-    /// <summary>Pushes itself off whatever box it lands on, as a die does off another die.</summary>
-    sealed class PushOff : Behaviour
+    [Fact]
+    public void AClumpFallsTheSameWhateverOrderItsPairsComeIn()
     {
-        protected override void OnCollisionEnter(Collision c)
-        {
-            if (c.Collider.Name == "Floor" || GetComponent<RigidBody>() is not { } rb) return;
-            var away = Transform.Position - c.Transform.Position;
-            if (away.Y > 0) rb.AddImpulse(3f * away);
-        }
-    }
-
-    /// <summary>
-    /// Boxes dropped in a tight clump, most overlapping another, so that a box takes several pushes in
-    /// one step; the poses after four seconds, to the last bit. Far-off
-    /// boxes made first take the broad phase's first places, so the pile's pairs sit elsewhere in the
-    /// pair table and come out of it in another order, as in another process.
-    /// </summary>
-    static string Drop(int strangers)
-    {
-        using var host = new GameHost();
-        for (int i = 0; i < strangers; i++) StaticBox("far" + i, new Vector3(500 + 5 * i, 0, 500), Vector3.One);
-        Floor();
-        var rng = new Random(7);
-        var pile = new List<RigidBody>();
-        for (int i = 0; i < 16; i++)
-        {
-            var at = new Vector3(rng.NextSingle() * 1.6f - 0.8f, 1 + rng.NextSingle() * 1.5f, rng.NextSingle() * 1.6f - 0.8f);
-            var box = Box("box" + i, at, 0.9f);
-            box.Transform.Rotation = Quaternion.Normalize(new Quaternion(rng.NextSingle(), rng.NextSingle(), rng.NextSingle(), 1));
-            box.Object.AddComponent<PushOff>();
-            pile.Add(box);
-        }
-        host.Step(240);
-        return string.Join("\n", pile.Select(b => string.Create(CultureInfo.InvariantCulture,
-            $"{b.Transform.Position.X:R} {b.Transform.Position.Y:R} {b.Transform.Position.Z:R} {b.Transform.Rotation.W:R}")));
+        var first = Clump.Drop();
+        foreach (int strangers in new[] { 1, 2, 5, 11 }) Assert.Equal(first, Clump.Drop(strangers));
     }
 
     [Fact]
-    public void APileFallsTheSameWhateverOrderItsPairsComeIn()
+    public async Task AClumpFallsTheSameInEveryProcess()
     {
-        var first = Drop(0);
-        foreach (int strangers in new[] { 1, 2, 5, 11 }) Assert.Equal(first, Drop(strangers));
+        var runs = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => Task.Run(RunProbe)));
+        Assert.All(runs, r => Assert.Equal(Clump.Drop(), r));
+    }
+
+    /// <summary>The probe beside this project (built with the tests), run once; its poses.</summary>
+    static string RunProbe()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        // .../tests/Engine.Tests/bin/<Configuration>/<framework>/ -> .../tests/PhysicsProbe/bin/<Configuration>/<framework>/
+        var dll = Path.Combine(here.Parent!.Parent!.Parent!.Parent!.FullName, "PhysicsProbe", "bin", here.Parent.Name, here.Name, "PhysicsProbe.dll");
+        Assert.True(File.Exists(dll), $"the probe is not built at {dll}");
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(dll);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the probe did not finish");
+        Assert.Equal(0, p.ExitCode);
+        return output.TrimEnd('\n', '\r');
     }
 }
