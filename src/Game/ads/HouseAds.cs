@@ -44,21 +44,8 @@ public static class HouseAds
         return new AdCreative(titles[random.Next(titles.Length)], "Throw the dice, merge your army and beat every level's boss.", "skull", accent);
     }
 
-    static string Pitch(UnitObject u) => u.unitType switch
-    {
-        UnitType.Heal => "Keeps a friend on their feet.",
-        UnitType.MassHeal => "Heals the whole army at once.",
-        UnitType.Buff => "Makes a friend strike harder.",
-        UnitType.MassBuff => "Makes the whole army stronger.",
-        UnitType.SemiDamage => "Strikes and holds the line.",
-        _ => u.attackSingularity switch
-        {
-            attackSingularity.burn => "Sets the enemy ablaze.",
-            attackSingularity.frozen => "Freezes the enemy in place.",
-            attackSingularity.electric => "Strikes with lightning.",
-            _ => "Hits hard and never backs down.",
-        },
-    };
+    /// <summary>The kind's own line; a kind authored without one is described by what it does.</summary>
+    public static string Pitch(UnitObject u) => string.IsNullOrWhiteSpace(u.pitch) ? UnitDescription.Sentence(u) : u.pitch;
 
     static string Recipe(UnitObject u)
     {

@@ -12,6 +12,8 @@ public sealed class UnitObject
 {
     public bool Boss { get; init; }
     public string UnitName { get; init; } = "";
+    /// <summary>The kind's one line in the house ads: something true of it alone.</summary>
+    public string? pitch { get; init; }
     /// <summary>Name of the portrait icon the renderer draws.</summary>
     public string? UnitIco { get; init; }
     /// <summary>Keeps its own look: no enemy colouring, no death tint.</summary>

@@ -35,14 +35,15 @@ public static class BattleScreen
         // --- top bar ---
         var money = Pill(root, "Money", UiAnchor.TopLeft, new Vector2(28, 28), new Vector2(300, 92));
         Icon(money.Object, "Coin", "coin", UiAnchor.Left, new Vector2(12, 0), 70);
-        var moneyText = Label(money.Object, "MoneyCount", "0", 46, UiAnchor.Left, new Vector2(96, 0), new Vector2(190, 92), align: UiAnchor.Left, bold: true);
+        // Filled from the store as they are made: a scene that comes in under an ad is drawn before it sets itself up.
+        var moneyText = Label(money.Object, "MoneyCount", Count(ShownCash.Money), 46, UiAnchor.Left, new Vector2(96, 0), new Vector2(190, 92), align: UiAnchor.Left, bold: true);
 
         var level = Pill(root, "Level", UiAnchor.Top, new Vector2(0, 28), new Vector2(400, 92));
-        var levelText = Label(level.Object, "LevelText", "", 48, UiAnchor.Center, Vector2.Zero, new Vector2(380, 92), bold: true);
+        var levelText = Label(level.Object, "LevelText", LevelController.LevelName(SaveSystem.CurrentLevel), 48, UiAnchor.Center, Vector2.Zero, new Vector2(380, 92), bold: true);
 
         var gems = Pill(root, "Gems", UiAnchor.TopRight, new Vector2(-28, 28), new Vector2(260, 92));
         Icon(gems.Object, "Gem", "gem", UiAnchor.Left, new Vector2(12, 0), 66);
-        var gemsText = Label(gems.Object, "GemsCount", "0", 46, UiAnchor.Left, new Vector2(92, 0), new Vector2(150, 92), align: UiAnchor.Left, bold: true);
+        var gemsText = Label(gems.Object, "GemsCount", Count(ShownCash.GemsShown), 46, UiAnchor.Left, new Vector2(92, 0), new Vector2(150, 92), align: UiAnchor.Left, bold: true);
         var cash = root.AddComponent<CashController>();
         // The battle shows its own running coins; the display keeps the gems in step.
         cash.Gems = gemsText;
@@ -64,13 +65,15 @@ public static class BattleScreen
         Caption(souls.Object, UiAnchor.TopLeft, new Vector2(14, -40), "Room left");
         Caption(dice.Object, UiAnchor.TopRight, new Vector2(-14, -40), "Dice");
 
+        // Why fewer or no dice come: under the counters, between them and the enemies' board, where it
+        // hides no cell (over the bottom it covered the player's last row once the banner pushed it up).
+        var noDiceBg = Box(root, "NoDice", UiAnchor.Top, new Vector2(0, 500), new Vector2(900, 76), PillBg, 38);
+        var noDice = Label(noDiceBg.Object, "Text", "", 36, UiAnchor.Center, Vector2.Zero, new Vector2(880, 76), bold: true);
+        noDiceBg.Object.SetActive(false);
+
         // --- the throw prompt, the die switch, the start button: above the banner while it shows ---
         var bottom = UiBuild.Node("BottomBar", root).Object;
         bottom.AddComponent<BannerInset>();
-        // Why no dice come, when none do.
-        var noDiceBg = Box(bottom, "NoDice", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(900, 80), PillBg, 40);
-        var noDice = Label(noDiceBg.Object, "Text", "", 38, UiAnchor.Center, Vector2.Zero, new Vector2(880, 80), bold: true);
-        noDiceBg.Object.SetActive(false);
         var band = Box(bottom, "preferMenu", UiAnchor.Bottom, new Vector2(0, -52), new Vector2(640, 140), PillBg, 70);
         var prompt = UiBuild.Node("TapToStart", bottom).Place(UiAnchor.Bottom, new Vector2(0, -52), new Vector2(640, 140));
         Icon(prompt.Object, "Hand", "hand", UiAnchor.Left, new Vector2(36, 0), 84);

@@ -125,10 +125,11 @@ public static class MenuScene
         var bar = Box(root, "TopBar", UiAnchor.Top, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, TopBarHeight), new Color4(0.07f, 0.09f, 0.15f, 0.35f));
         var money = Pill(bar.Object, "Money", UiAnchor.Left, new Vector2(28, 0), new Vector2(300, 96));
         Icon(money.Object, "Coin", "coin", UiAnchor.Left, new Vector2(12, 0), 72);
-        var gold = Label(money.Object, "Gold", "0", 46, UiAnchor.Left, new Vector2(96, 0), new Vector2(190, 96), align: UiAnchor.Left, bold: true);
+        // Filled from the store as they are made: a menu that comes in under an ad is drawn before it sets itself up.
+        var gold = Label(money.Object, "Gold", Count(ShownCash.Money), 46, UiAnchor.Left, new Vector2(96, 0), new Vector2(190, 96), align: UiAnchor.Left, bold: true);
         var gems = Pill(bar.Object, "Gems", UiAnchor.Right, new Vector2(-28, 0), new Vector2(260, 96));
         Icon(gems.Object, "Gem", "gem", UiAnchor.Left, new Vector2(12, 0), 68);
-        var gemsText = Label(gems.Object, "Gems", "0", 46, UiAnchor.Left, new Vector2(92, 0), new Vector2(150, 96), align: UiAnchor.Left, bold: true);
+        var gemsText = Label(gems.Object, "Gems", Count(ShownCash.GemsShown), 46, UiAnchor.Left, new Vector2(92, 0), new Vector2(150, 96), align: UiAnchor.Left, bold: true);
         Label(bar.Object, "Title", "Rollforge", 64, UiAnchor.Center, new Vector2(20, 0), new Vector2(420, 96), bold: true);
         var cash = bar.Object.AddComponent<CashController>();
         cash.Gold = gold;

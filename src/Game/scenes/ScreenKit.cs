@@ -29,6 +29,9 @@ public static class ScreenKit
         return img;
     }
 
+    /// <summary>A count as the counters write it.</summary>
+    public static string Count(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>A dark rounded strip that holds an icon and a number.</summary>
     public static Image Pill(SceneObject parent, string name, UiAnchor anchor, Vector2 position, Vector2 size) =>
         Box(parent, name, anchor, position, size, PillBg, size.Y / 2f);

@@ -19,6 +19,22 @@ public class ScreenLabelsScenarioTests
         var note = s.Host.World.Find<BattleHud>()!.NoDice!;
         s.AssertShown(note.Object);
         Assert.Equal(BattleHud.NoRoom, note.Content);
+        // With the banner up too, the notice leaves every cell of both boards in sight.
+        s.StepUntil(() => AdOverlay.Instance!.BannerShown, "the banner", 10);
+        s.Host.Step(2);
+        var box = note.Transform.Parent!.Object.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var grid in new[] { battle.AlienGrid, battle.EnemyGrid })
+            for (int x = 0; x < grid.GridSize.X; x++)
+                for (int y = 0; y < grid.GridSize.Y; y++)
+                {
+                    var c = grid.GetPos(new Vector2Int(x, y));
+                    float h = grid.cellSize / 2;
+                    var corners = new[] { c + new System.Numerics.Vector3(-h, 0, -h), c + new System.Numerics.Vector3(h, 0, -h), c + new System.Numerics.Vector3(-h, 0, h), c + new System.Numerics.Vector3(h, 0, h) }
+                        .Select(p => battle.cam!.WorldToScreenPoint(p)).ToArray();
+                    float l = corners.Min(p => p.X), r = corners.Max(p => p.X), t = corners.Min(p => p.Y), b = corners.Max(p => p.Y);
+                    bool overlaps = l < box.X + box.Width && r > box.X && t < box.Y + box.Height && b > box.Y;
+                    Assert.False(overlaps, $"the notice covers cell {x},{y} of the {(grid == battle.AlienGrid ? "player's" : "enemies'")} board");
+                }
         // The survivors fill the room, yet a small throw still comes.
         Assert.Equal(2, battle.dcs);
         Assert.Equal("Room left", battle.unitsIndicator!.Transform.Parent!.Find("Caption")!.Find("Text")!.Object.GetComponent<Text>()!.Content);
