@@ -9,14 +9,19 @@ public sealed partial class Economy
     public static readonly Key[] Keys =
     {
         // What a stage pays.
+        new("win_coins_per_level", 0, 0, 100_000, true),
         new("win_coins_per_level_squared", 10, 0, 10_000, true),
         new("loss_coins", 10, 0, 1_000_000, true),
         new("coins_per_kill_point", 3, 0, 1_000, true),
         new("boss_coins_per_level", 30, 0, 100_000, true),
         new("boss_gems", 10, 0, 10_000, true),
-        // How enemies grow, as a share of their kind's stats per stage played (5 x level + stage).
+        // How enemies grow, as a share of their kind's stats per stage played (5 x level + stage); past
+        // the knee they grow by a smaller share, as the player's upgrades do past theirs.
         new("enemy_health_per_stage", 0.016, 0, 10),
         new("enemy_damage_per_stage", 0.012, 0, 10),
+        new("enemy_knee_stage", 80, 0, 1_000_000, true),
+        new("enemy_health_per_stage_past_knee", 0.008, 0, 10),
+        new("enemy_damage_per_stage_past_knee", 0.006, 0, 10),
         // The easing after a loss: steps a loss adds and a won stage takes away, what a step takes off
         // the enemies' health and damage, and the most it takes off.
         new("easing_steps_per_loss", 5, 0, 100, true),
@@ -24,8 +29,13 @@ public sealed partial class Economy
         new("easing_max", 0.4, 0, 0.9),
         // The enemy budget of a stage, in fantasy points.
         new("budget_base", 5, 1, 1_000, true),
-        new("budget_per_level", 3, 0, 1_000, true),
+        new("budget_per_level", 3, 0, 1_000),
         new("budget_per_stage", 3, 0, 1_000, true),
+        new("budget_stage_share", 0.2, 0, 10),
+        // The biggest enemy kind a level buys, in resources of its recipe: one resource on the first
+        // level, one more every so many levels, as the throw grows.
+        new("enemy_recipe_base", 1, 1, 1_000, true),
+        new("enemy_recipe_levels_per_resource", 2, 1, 1_000, true),
         // The shop: prices rise by a step a level, and past an upgrade's knee also by the square of the
         // levels past it, while each level past the knee adds less.
         new("upgrade_price_base", 100, 1, 1_000_000, true),
@@ -50,7 +60,7 @@ public sealed partial class Economy
     public long WinCoins(int level)
     {
         long n = Math.Max(0, level) + 1L;
-        return I("win_coins_per_level_squared") * n * n;
+        return I("win_coins_per_level") * n + I("win_coins_per_level_squared") * n * n;
     }
 
     /// <summary>Coins for a lost stage.</summary>
@@ -78,7 +88,9 @@ public sealed partial class Economy
     {
         float eased = 1 - Easing(easingSteps);
         int s = Math.Max(0, levelScale);
-        return ((1 + s * F("enemy_health_per_stage")) * eased, (1 + s * F("enemy_damage_per_stage")) * eased);
+        int below = Math.Min(s, I("enemy_knee_stage")), past = s - below;
+        return ((1 + below * F("enemy_health_per_stage") + past * F("enemy_health_per_stage_past_knee")) * eased,
+                (1 + below * F("enemy_damage_per_stage") + past * F("enemy_damage_per_stage_past_knee")) * eased);
     }
 
     /// <summary>The share taken off enemy health and damage by the easing steps, at most the cap.</summary>
@@ -98,26 +110,34 @@ public sealed partial class Economy
 
     /// <summary>
     /// A stage's enemy budget in fantasy points: the level's, up to what the throw of that level fields
-    /// (the dice the bosses have given by then, at a die's room each), and a step more per stage. The
-    /// boss stage has stage 2's, the boss comes on top.
+    /// (the dice the bosses have given by then, at a die's room each); each later stage adds a step and a
+    /// share of the first stage's, whichever is more, as the survivors it carries grow with the throw.
+    /// The boss stage has stage 1's, the boss comes on top.
     /// </summary>
     public int Budget(int level, int stage)
     {
         int l = Math.Max(0, level);
-        int s = stage == GameManager.BossStage ? 1 : Math.Clamp(stage, 0, GameManager.BossStage);
+        int s = stage == GameManager.BossStage ? 0 : Math.Clamp(stage, 0, GameManager.BossStage);
         long throwDice = Math.Min((long)GameManager.DefaultDices + l, GameManager.MaxDices);
-        long first = Math.Min(I("budget_base") + (long)I("budget_per_level") * l, GameManager.FantasyPerResource * throwDice);
-        return (int)Math.Min(first + (long)I("budget_per_stage") * s, int.MaxValue);
+        double first = Math.Min(Math.Floor(I("budget_base") + _values["budget_per_level"] * l), GameManager.FantasyPerResource * throwDice);
+        double step = Math.Max(I("budget_per_stage"), _values["budget_stage_share"] * first);
+        return (int)Math.Min(first + Math.Floor(s * step), int.MaxValue);
     }
 
+
+    /// <summary>The most resources in the recipe of an enemy kind a level buys: the first levels meet only what their few dice can make.</summary>
+    public int EnemyRecipeTop(int level) => I("enemy_recipe_base") + Math.Max(0, level) / I("enemy_recipe_levels_per_resource");
 
     /// <summary>
     /// Buys enemies with the points: from a random start in catalog order, the first affordable kind, a
     /// damage dealer first; at most <paramref name="maxUnits"/> of them, however many points a huge level has.
+    /// Kinds bigger than <paramref name="recipeTop"/> resources are not for sale.
     /// </summary>
     /// <param name="draw">A uniform start index from 0 to the argument less one.</param>
-    public static List<UnitObject> BuyEnemies(int points, IReadOnlyList<UnitObject> catalog, int maxUnits, Func<int, int> draw)
+    public static List<UnitObject> BuyEnemies(int points, IReadOnlyList<UnitObject> catalog, int maxUnits, Func<int, int> draw, int recipeTop = int.MaxValue)
     {
+        var forSale = catalog.Where(u => u.RecipeSize <= (uint)Math.Max(1, recipeTop)).ToList();
+        if (forSale.Count > 0) catalog = forSale;
         int n = catalog.Count;
         var list = new List<UnitObject>();
         while (n > 0 && points >= 1 && list.Count < maxUnits)

@@ -42,7 +42,8 @@ public class LevelController : Behaviour
         {
             if (LoadedLevelText != null) LoadedLevelText.Content = LevelName(levelId);
             // The boss stage keeps a cell for the boss.
-            LevelInit(fantasy(levelId, stage), info, stage == GameManager.BossStage ? GameManager.MaxEnemies - 1 : GameManager.MaxEnemies);
+            LevelInit(fantasy(levelId, stage), info, stage == GameManager.BossStage ? GameManager.MaxEnemies - 1 : GameManager.MaxEnemies,
+                Economy.Main.EnemyRecipeTop(levelId));
         }
         return info;
     }
@@ -67,12 +68,13 @@ public class LevelController : Behaviour
 
     /// <summary>
     /// Buys enemies with the points: from a random start in catalog order, the first affordable kind, a
-    /// damage dealer first; at most <paramref name="maxUnits"/> of them, however many points a huge level has.
+    /// damage dealer first; at most <paramref name="maxUnits"/> of them, however many points a huge level has,
+    /// none of more than <paramref name="recipeTop"/> resources.
     /// </summary>
-    public void LevelInit(int fantasyPoints, LoadedLevelInfo info, int maxUnits = GameManager.MaxEnemies)
+    public void LevelInit(int fantasyPoints, LoadedLevelInfo info, int maxUnits = GameManager.MaxEnemies, int recipeTop = int.MaxValue)
     {
         info.dices = GameManager.DefaultDices;
-        info.units = Economy.BuyEnemies(fantasyPoints, BattleController.AllUnits ?? Array.Empty<UnitObject>(), maxUnits, n => Rng.Range(0, n)).ToArray();
+        info.units = Economy.BuyEnemies(fantasyPoints, BattleController.AllUnits ?? Array.Empty<UnitObject>(), maxUnits, n => Rng.Range(0, n), recipeTop).ToArray();
     }
 
     /// <summary>The environment of a level scale and its shift for the stage; tutorials and levels past the list get the default.</summary>

@@ -109,6 +109,7 @@ public static class Autoplay
         ["bought"] = r.Bought,
         ["rewarded_ads"] = r.Rewarded,
         ["interstitial_ads"] = r.Interstitials,
+        ["eased"] = Math.Round(r.Eased, 3),
         // What the bot has bought so far, as the next stage plays with it.
         ["health_lv"] = SaveSystem.HealthLevel,
         ["attack_lv"] = SaveSystem.DamageLevel,

@@ -117,6 +117,8 @@ public sealed class BalanceReport
     /// <summary>Where the curves leave the targets, one line each.</summary>
     [JsonPropertyName("findings")] public IReadOnlyList<string> Findings { get; init; } = Array.Empty<string>();
     [JsonPropertyName("errors")] public IReadOnlyList<string> Errors { get; init; } = Array.Empty<string>();
+    /// <summary>Stages 2 to 5 played eased after a loss and not, per style.</summary>
+    [JsonPropertyName("easing")] public IReadOnlyList<EasingRow> Easing { get; init; } = Array.Empty<EasingRow>();
 
     public static BalanceReport From(IReadOnlyList<BalanceRun> runs, int levels, int firstSeed, double wallSeconds)
     {
@@ -137,6 +139,7 @@ public sealed class BalanceReport
             Errors = runs.Where(r => r.Error != null).Select(r => $"{r.Style.Name()} seed {r.Seed}: {r.Error}").ToList(),
             Walls = thrifty == null ? Array.Empty<string>() : thrifty.Stages.Where(s => s.Tries > 0 && s.Wins == 0).Select(s => $"{s.Level}-{s.Stage}").ToList(),
             Findings = FindingsOf(curves),
+            Easing = EasingRow.Of(runs),
         };
     }
 
@@ -403,6 +406,14 @@ public sealed class BalanceReport
         sb.AppendLine();
         StyleTable(sb, "reached level", new[] { "minutes of play (board)" }, Curves.SelectMany(c => c.Reach.Select(r => r.Level)),
             (c, level) => c.Reach.FirstOrDefault(x => x.Level == level) is { } r ? $"{Num(r.PlayMinutesMedian)} ({r.MinutesMedian:0.0}), {r.Runs} runs" : null);
+        if (Easing.Count > 0)
+        {
+            sb.AppendLine();
+            sb.AppendLine("| style | stage | eased tries | won eased | mean easing | other tries | won other |");
+            sb.AppendLine("|---|---|---|---|---|---|---|");
+            foreach (var e in Easing)
+                sb.AppendLine($"| {e.Style} | {e.Stage} | {e.EasedTries} | {Pct(e.EasedWinRate)} | {Pct(e.EasedMean)} | {e.PlainTries} | {Pct(e.PlainWinRate)} |");
+        }
         return sb.ToString();
     }
 

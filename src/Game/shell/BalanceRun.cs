@@ -5,7 +5,7 @@ namespace Rollforge.Game;
 /// <summary>One stage of a bot run as its autoplay line gives it.</summary>
 public sealed record StageLine(int Level, int Stage, bool Training, bool Won, double DiceSeconds, double FightSeconds,
     int Earned, int Spent, int HealthLv, int AttackLv, int ExtraDice, int MagicLv,
-    bool Menu = false, int Chests = 0, int Bought = 0, int Rewarded = 0, int Interstitials = 0)
+    bool Menu = false, int Chests = 0, int Bought = 0, int Rewarded = 0, int Interstitials = 0, double Eased = 0)
 {
     /// <summary>The stage in a line of autoplay output; null for the summary line or anything else.</summary>
     public static StageLine? Parse(string line)
@@ -18,7 +18,7 @@ public sealed record StageLine(int Level, int Stage, bool Training, bool Won, do
             if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty("stage", out var stage) || stage.ValueKind != JsonValueKind.Number) return null;
             return new StageLine(Int(o, "level"), stage.GetInt32(), Bool(o, "training"), Bool(o, "won"), Num(o, "dice_s"), Num(o, "fight_s"),
                 Int(o, "earned"), Int(o, "spent"), Int(o, "health_lv"), Int(o, "attack_lv"), Int(o, "extra_dice"), Int(o, "magic_lv"),
-                Bool(o, "menu"), Int(o, "chests"), Int(o, "bought"), Int(o, "rewarded_ads"), Int(o, "interstitial_ads"));
+                Bool(o, "menu"), Int(o, "chests"), Int(o, "bought"), Int(o, "rewarded_ads"), Int(o, "interstitial_ads"), Num(o, "eased"));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { return null; }
     }

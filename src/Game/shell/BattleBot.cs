@@ -15,7 +15,7 @@ namespace Rollforge.Game;
 /// <param name="Interstitials">Interstitial ads watched, likewise.</param>
 public sealed record StageReport(int Level, int Stage, bool Won, bool TimedOut, double SimSeconds, double WallMs, int Aliens, int Enemies, int Money,
     bool Training = false, double DiceSeconds = 0, double FightSeconds = 0, int Earned = 0, int Spent = 0,
-    bool Menu = false, int Chests = 0, int Bought = 0, int Rewarded = 0, int Interstitials = 0);
+    bool Menu = false, int Chests = 0, int Bought = 0, int Rewarded = 0, int Interstitials = 0, double Eased = 0);
 
 /// <summary>
 /// Plays the game headless through the real scenes: throws, starts the fight, waits for the end
@@ -227,6 +227,8 @@ public sealed class BattleBot
         var battle = EnterBattle();
         int level = SaveSystem.CurrentLevel, stage = BattleController.levelStage;
         int spent = LastSpent, bought = LastSpending.Count, moneyAtStart = SaveSystem.money;
+        // The share the easing took off this stage's enemies.
+        double eased = battle.isTraining ? 0 : Economy.Main.Easing(BattleController.LooseCount);
         double simStart = _host.Time.GameTime;
         var wall = Stopwatch.StartNew();
 
@@ -277,7 +279,7 @@ public sealed class BattleBot
         StepUntil(() => !_host.Scenes.IsLoadPending, StepTimeout);
         return new StageReport(level, stage, won, timedOut, _host.Time.GameTime - simStart, wall.Elapsed.TotalMilliseconds,
             aliens, enemies, SaveSystem.money, training, diceSeconds, fightSeconds, SaveSystem.money - moneyAtStart, spent,
-            LastFromMenu, LastChests, bought, RewardedWatched - rewardedBefore, InterstitialsWatched - interstitialsBefore);
+            LastFromMenu, LastChests, bought, RewardedWatched - rewardedBefore, InterstitialsWatched - interstitialsBefore, eased);
     }
 
     /// <summary>

@@ -21,11 +21,28 @@ public sealed class LevelTests : IDisposable
     [InlineData(0, 0, 5)]
     [InlineData(0, 1, 8)]
     [InlineData(0, 3, 14)]
-    [InlineData(7, 2, 32)]
-    [InlineData(7, 4, 29)]
+    [InlineData(7, 2, 36)]
+    [InlineData(7, 4, 26)]
     public void AStagesBudgetGrowsWithLevelAndStageAndTheBossStageHasStageOnes(int level, int stage, int points)
     {
         Assert.Equal(points, _levels.fantasy(level, stage));
+    }
+
+    [Theory]
+    // level, the biggest recipe on sale (the built-in economy: one resource more every second level)
+    [InlineData(0, 1u)]
+    [InlineData(1, 1u)]
+    [InlineData(2, 2u)]
+    [InlineData(5, 3u)]
+    public void TheFirstLevelsBuyOnlyKindsTheirFewDiceCouldMake(int level, uint biggest)
+    {
+        var sizes = new HashSet<uint>();
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            _f.Host.Reseed(seed);
+            foreach (var u in _levels.LoadLevel(3, level, false).units) sizes.Add(u.RecipeSize);
+        }
+        Assert.Equal(biggest, sizes.Max());
     }
 
     [Theory]

@@ -81,15 +81,17 @@ public sealed class EconomyTests : IDisposable
 
     [Theory]
     // level, stage, points: the level's budget up to what its throw fields (2 dice and one per boss, at
-    // most 15, 3 points each), a step more per stage, the boss stage as stage 2
+    // most 15, 3 points each); a stage adds 3 or a fifth of the first stage's, whichever is more; the
+    // boss stage as stage 1
     [InlineData(0, 0, 5)]
     [InlineData(0, 3, 14)]
-    [InlineData(0, 4, 8)]
+    [InlineData(0, 4, 5)]
     [InlineData(12, 0, 41)]
     [InlineData(13, 0, 44)]
     [InlineData(20, 0, 45)]
-    [InlineData(49, 3, 54)]
-    [InlineData(49, 4, 48)]
+    [InlineData(7, 2, 36)]
+    [InlineData(49, 3, 72)]
+    [InlineData(49, 4, 45)]
     public void TheEnemyBudget(int level, int stage, int points) => Assert.Equal(points, E.Budget(level, stage));
 
     [Theory]

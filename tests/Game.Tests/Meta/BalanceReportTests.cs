@@ -142,6 +142,25 @@ public class BalanceReportTests
         Assert.DoesNotContain(found, f => f.StartsWith("thrifty level") || f.Contains("95th percentile"));
     }
 
+    [Fact]
+    public void TheEasingOfLaterStagesIsSetAgainstTheirUneasedTries()
+    {
+        StageLine E(int stage, bool won, double eased) => S(0, stage, won) with { Eased = eased };
+        var run = new BalanceRun(BotStyle.Thrifty, 1, new[]
+        {
+            E(0, true, 0), E(1, false, 0), E(0, true, 0.1), E(1, true, 0.08), E(2, true, 0.06), E(2, false, 0), E(0, true, 0.1), E(1, true, 0),
+        }, 0, 1);
+
+        var rows = BalanceReport.From(new[] { run }, 1, 1, 1).Easing;
+
+        // Stage 1 is left out: every try after a loss starts there.
+        Assert.Equal([2, 3, 4, 5], rows.Select(r => r.Stage));
+        var second = rows[0];
+        Assert.Equal((1, 1.0, 0.08, 2, 0.5), (second.EasedTries, second.EasedWinRate, second.EasedMean, second.PlainTries, second.PlainWinRate));
+        Assert.Equal((1, 1, 1.0, 0.0), (rows[1].EasedTries, rows[1].PlainTries, rows[1].EasedWinRate, rows[1].PlainWinRate));
+        Assert.Contains("| thrifty | 2 | 1 | 100% | 8% | 2 | 50% |", BalanceReport.From(new[] { run }, 1, 1, 1).ToMarkdown());
+    }
+
     [Theory]
     [InlineData(0, 10, 0.0, 0.278)]
     [InlineData(5, 10, 0.237, 0.763)]
@@ -157,8 +176,8 @@ public class BalanceReportTests
     [Fact]
     public void AutoplayLinesAreReadBackAndAnythingElseIsSkipped()
     {
-        var stage = StageLine.Parse("""{"style":"thrifty","level":2,"stage":4,"training":false,"won":true,"dice_s":3.5,"fight_s":12.25,"earned":90,"spent":300,"health_lv":3,"attack_lv":2,"extra_dice":4,"magic_lv":1}""");
-        Assert.Equal(new StageLine(2, 4, false, true, 3.5, 12.25, 90, 300, 3, 2, 4, 1), stage);
+        var stage = StageLine.Parse("""{"style":"thrifty","level":2,"stage":4,"training":false,"won":true,"dice_s":3.5,"fight_s":12.25,"earned":90,"spent":300,"health_lv":3,"attack_lv":2,"extra_dice":4,"magic_lv":1,"eased":0.1}""");
+        Assert.Equal(new StageLine(2, 4, false, true, 3.5, 12.25, 90, 300, 3, 2, 4, 1, Eased: 0.1), stage);
         Assert.Null(StageLine.Parse("""{"stages":5,"won":5,"level":1}"""));
         Assert.Null(StageLine.Parse("not json"));
         Assert.Null(StageLine.Parse("{\"stage\":"));
