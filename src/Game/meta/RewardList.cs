@@ -59,6 +59,9 @@ public class RewardList : Behaviour
             case 0 when ChestState.Gems > 0:
                 if (GemsText != null) GemsText.Content = "+" + ChestState.Gems;
                 GemsReward?.SetActive(true);
+                // Paid with the boss win; in the menu, where the card is the first to show them, they reach
+                // the counter as the player taps past them (the battle's counter showed them with its Victory panel).
+                if (BattleController.controller == null) ShownCash.Keep(0, ChestState.Gems);
                 if (!PrizeAfter(0)) ChestState.Finish();
                 break;
             case 0:
@@ -74,6 +77,7 @@ public class RewardList : Behaviour
     public void NextReward()
     {
         if (!IsOpen) return;
+        ShownCash.Take();
         card?.GetComponent<AnimationPlayer>()?.Play("Chest RewardCard");
         step++;
         Log.Line("chest of level " + level + ", step " + step);

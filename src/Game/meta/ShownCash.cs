@@ -5,7 +5,7 @@ namespace Rollforge.Game;
 
 /// <summary>
 /// Coins and gems a reward on screen has already stored but the player has not taken yet (a daily gift
-/// before Collect, a first look before Got it). They are in the save at once, so a window closed on the
+/// before Collect, a first look before Got it, a boss chest's gems before the next tap). They are in the save at once, so a window closed on the
 /// reward loses nothing; the counters leave them out until the reward is taken, then count up to them.
 /// </summary>
 public static class ShownCash
@@ -23,8 +23,14 @@ public static class ShownCash
     {
         int money = SaveSystem.money, gems = SaveSystem.gems;
         give();
-        Coins = Saturating.Add(Coins, Math.Max(0L, (long)SaveSystem.money - money));
-        Gems = Saturating.Add(Gems, Math.Max(0L, (long)SaveSystem.gems - gems));
+        Keep(Saturating.Add(SaveSystem.money, -(long)money), Saturating.Add(SaveSystem.gems, -(long)gems));
+    }
+
+    /// <summary>A reward stored earlier shows now (a boss chest's gems): the counters leave it out until <see cref="Take"/>.</summary>
+    public static void Keep(int coins, int gems)
+    {
+        Coins = Saturating.Add(Coins, Math.Max(0, coins));
+        Gems = Saturating.Add(Gems, Math.Max(0, gems));
         CashController.controller?.Upd();
         BattleController.controller?.MoneyShown(roll: false);
     }

@@ -41,6 +41,7 @@ public static class ChestCard
         var tap = card.AddComponent<Image>();
         tap.Color = Color4.Clear;
         card.AddComponent<Button>().OnClick.AddListener(list.NextReward);
+        card.AddComponent<TakesShownCash>();
         card.AddComponent<AnimationPlayer>().Add(new AnimationClip("Chest RewardCard", 0.3f).Track((o, t) =>
         {
             float s = t < 0.6f ? 0.85f + t / 0.6f * 0.2f : 1.05f - (t - 0.6f) / 0.4f * 0.05f;

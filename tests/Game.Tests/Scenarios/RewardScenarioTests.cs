@@ -139,6 +139,28 @@ public class RewardScenarioTests
         Assert.Equal((before + CheckUnit.FirstLookBonus).ToString(), battle.MoneyCount.Content);
     }
 
+    [Fact]
+    public void ABossChestsGemsReachTheCounterAsThePlayerTapsPastThem()
+    {
+        using var s = new ScenarioSteps(save: Meta.MenuSteps.Player(3, st =>
+        {
+            st.SetInt(StoreKeys.Gems, 30);
+            ChestState.Begin(3, dieAdded: true, gems: 10);
+        }));
+        var menu = Meta.MenuSteps.Menu(s);
+        var chest = menu.chestCard!;
+        var gems = CashController.controller!.Gems!;
+        Assert.True(chest.IsOpen);
+        s.AssertShown(chest.GemsReward);
+        Assert.Equal(30, SaveSystem.gems);
+        Assert.Equal("20", gems.Content);
+
+        s.Touch(chest.card!);
+        s.AssertShown(chest.DiceReward);
+        s.StepSeconds(RollingNumber.RollTime + 0.1f);
+        Assert.Equal("30", gems.Content);
+    }
+
     static System.Numerics.Vector2 Body(BattleController b, SimpleUnit u)
     {
         var p = b.cam!.WorldToScreenPoint(u.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0));
