@@ -97,19 +97,6 @@ public partial class BattleController
         };
     }
 
-    /// <summary>Takes dice off the pair's map, first filed first, until the number is used up.</summary>
-    public void SpendResource(ResourcePair pair, int number)
-    {
-        if (number == 0) return;
-        var map = SelectResource(pair);
-        while (number > 0 && map != null && map.Count > 0)
-        {
-            var first = map.First();
-            map.Remove(first.Key);
-            number -= first.Value;
-        }
-    }
-
     /// <summary>Turns every filed die into units. A die filed under a standard map yields an elemental kind and back.</summary>
     public void MorphDices()
     {

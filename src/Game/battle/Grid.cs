@@ -10,8 +10,6 @@ public sealed class Grid : Behaviour
     public bool[,] grid = new bool[0, 0];
     public float cellSize = 1.25f;
     public Vector3 startPos;
-    /// <summary>A unit used only by <see cref="Test"/>.</summary>
-    public SimpleUnit? obj;
 
     protected override void Awake()
     {
@@ -75,5 +73,4 @@ public sealed class Grid : Behaviour
         return n;
     }
 
-    public void Test() { if (obj != null) ApplyObject(obj); }
 }

@@ -51,7 +51,4 @@ public sealed class HeroController : Behaviour
         hr.Init(hero);
         curHero = h;
     }
-
-    /// <summary>Saves the progress (for a control to call).</summary>
-    public void sv() => SaveSystem.SaveChanges();
 }

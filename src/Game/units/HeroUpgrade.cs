@@ -225,12 +225,4 @@ public sealed class HeroUpgrade : Behaviour
 
     /// <summary>The object shown and hidden as the panel: its veil's holder.</summary>
     public SceneObject PanelRoot => Transform.Parent?.Object ?? Object;
-
-    /// <summary>No more picking: the price goes and the hero buttons stop answering.</summary>
-    public void LockAll()
-    {
-        CostObject?.SetActive(false);
-        foreach (var b in Buttons())
-            if (b.GetComponent<Button>() is { } button) button.Interactable = false;
-    }
 }

@@ -145,19 +145,6 @@ public sealed class DiceTests : IDisposable
     }
 
     [Fact]
-    public void SpendingTakesTheFirstFiledDiceUntilTheNumberIsUsedUp()
-    {
-        var c = _f.Load();
-        var dice = Enumerable.Range(0, 3).Select(i => RestingDie(DiceTemplates.Standard, new Vector3(i, 0.3f, -3))).ToArray();
-        foreach (var d in dice) c.AddResource(d, new ResourcePair(true, 3), 2);
-
-        c.SpendResource(new ResourcePair(true, 0), 3);
-
-        Assert.Equal([dice[2]], c.HpDice.Keys);
-        Assert.Null(c.SelectResource(new ResourcePair(true, 6)));
-    }
-
-    [Fact]
     public void TheUpFaceIsTheHighestMarkerAndAnEarlierOneWinsATie()
     {
         var markers = new[] { 0.2f, 0.5f, 0.5f, -0.1f }.Select(y =>
