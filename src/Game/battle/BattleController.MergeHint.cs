@@ -35,10 +35,12 @@ public partial class BattleController
     /// <summary>
     /// The small merge (two units of the same catalog, three resources at most) that raises the board's
     /// margin against the enemies most; the first in board order on a tie. None when every merge would
-    /// leave the board weaker or no stronger: a hint never talks the player into a worse fight.
+    /// leave the board weaker or no stronger: a hint never talks the player into a worse fight. A lesson
+    /// teaches the merge itself, so there the first pair that makes anything serves when none is stronger.
     /// </summary>
     public (SimpleUnit, SimpleUnit)? HintPair()
     {
+        (SimpleUnit, SimpleUnit)? first = null;
         var units = Aliens.Where(Standing).ToList();
         var bodies = units.Select(u => Bodies(u).ToList()).ToList();
         var enemies = Enemies.Where(Standing).SelectMany(Bodies).ToList();
@@ -49,13 +51,14 @@ public partial class BattleController
             {
                 var (a, b) = (units[i].unitObject, units[j].unitObject);
                 if (a.elemental != b.elemental || a.RecipeSize + b.RecipeSize > 3 || MergeResult(a, b) is not { } kind) continue;
+                first ??= (units[i], units[j]);
                 var after = bodies.Where((_, k) => k != i && k != j).SelectMany(f => f).Concat(Bodies(kind)).ToList();
                 double margin = BoardStrength.Margin(after, enemies);
                 if (margin <= best) continue;
                 best = margin;
                 pair = (units[i], units[j]);
             }
-        return pair;
+        return pair ?? (isTraining ? first : null);
     }
 
     static bool Standing(SimpleUnit? u) => u != null && !u.IsDestroyed && u.unitObject != null && !u.dead;

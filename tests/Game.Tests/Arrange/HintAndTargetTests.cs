@@ -57,6 +57,21 @@ public sealed class HintAndTargetTests : IDisposable
     }
 
     [Fact]
+    public void ALessonPointsAtAPairThatMergesEvenWhenTheMergeIsNoStronger()
+    {
+        // The first lesson's two apprentices against its lone swordsman: a weaker merge, but the lesson
+        // is there to teach merging, and without a pair it would skip its merge step.
+        var c = _a.Board();
+        c.isTraining = true;
+        EnemiesOf(c, 1);
+        var units = new[] { _a.Alien(Std(2), 0, 0), _a.Alien(Std(2), 1, 0) };
+
+        Assert.True(c.mergeHintTargets());
+        Assert.Same(units[0].Transform, c.TrainingHand!.target1);
+        Assert.Same(units[1].Transform, c.TrainingHand!.target2);
+    }
+
+    [Fact]
     public void TheHintNeverPairsAStandardAndAnElementalUnit()
     {
         var c = _a.Board();
