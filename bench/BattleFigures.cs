@@ -278,7 +278,7 @@ static class BattleFigures
         using var game = HeadlessGame.Start(5, new MemorySettingsStore(), Save(0));
         // The events go to their file, as in the game a player runs: the in-memory recorder of the
         // tests keeps the last 4096 of them, which would read here as growth until it is full.
-        Analytics.UseFile(analyticsDir);
+        game.Context.UseAnalyticsFile(analyticsDir);
         // Both readings in the menu (after a boss win or a loss), so a bigger later battle on the
         // board is not counted as growth: what is left is what the run kept.
         long after10 = 0, after100 = 0;

@@ -28,11 +28,14 @@ public sealed class DesktopApp
     string? _captureError;
     bool _captured;
 
-    /// <summary>boot starts the game inside the host; the default is the real game.</summary>
-    public DesktopApp(Options options, string dataDir, Action<GameHost>? boot = null)
+    readonly Rollforge.Game.GameContext _game;
+
+    /// <summary>boot starts the game inside the host; the default is the real game. game is its state (a fresh one when null).</summary>
+    public DesktopApp(Options options, string dataDir, Action<GameHost>? boot = null, Rollforge.Game.GameContext? game = null)
     {
         _options = options;
         _dataDir = dataDir;
+        _game = game ?? new Rollforge.Game.GameContext();
         _boot = boot ?? (h => Rollforge.Game.GameApp.Boot(h));
     }
 
@@ -71,6 +74,7 @@ public sealed class DesktopApp
 
             using var host = new GameHost(_options.Seed);
             _host = host;
+            _game.Attach(host);
             audio.Attach(host);
             host.Render = RenderFrame;
             try { _boot(host); }

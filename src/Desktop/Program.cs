@@ -57,10 +57,10 @@ public static class Program
         {
             Log.Line($"Rollforge starting: seed {options.Seed}, data in {dataDir}");
             if (options.Headless) return Headless.Run(options);
-            AdConfig.Current = options.ApplyTo(AdConfig.Load(dataDir));
+            var game = new GameContext { Ads = options.ApplyTo(AdConfig.Load(dataDir)) };
+            game.UseAnalyticsFile(dataDir);
             _EditorController.Available = options.Debug;
-            Analytics.UseFile(dataDir);
-            return new DesktopApp(options, dataDir).Run();
+            return new DesktopApp(options, dataDir, game: game).Run();
         }
         catch (Exception e)
         {

@@ -19,6 +19,11 @@ public sealed class GameHost : IDisposable
     }
 
     public int Seed { get; }
+    /// <summary>
+    /// The game this host runs: its own state beside the engine's (the save, the content, ads). Game code
+    /// reaches it through the host of the object it runs on; two hosts never share it.
+    /// </summary>
+    public object? Game { get; set; }
     /// <summary>The one seeded source of randomness for everything in this game.</summary>
     public Random Random { get; private set; }
     public TimeState Time { get; }

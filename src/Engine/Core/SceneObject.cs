@@ -5,6 +5,8 @@ public sealed class SceneObject
 {
     readonly List<Component> _components = new();
     internal readonly World World;
+    /// <summary>The host whose world the object lives in.</summary>
+    public GameHost Host => World.Host;
     bool _activeSelf = true;
     internal bool PendingDestroy;
 

@@ -4,19 +4,13 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>
-/// Where the game reports its events. Every event goes to <see cref="Sink"/> (a file of JSON lines in
+/// Where the game reports its events. Every event goes to the running game's sink (a file of JSON lines in
 /// the data directory when the game runs for real); a failing sink costs a line in the log, never play.
 /// </summary>
 public static class Analytics
 {
-    /// <summary>The sink in use: in memory until the program puts the file in place.</summary>
-    public static IAnalyticsSink Sink { get; set; } = new MemoryAnalyticsSink();
-
-    /// <summary>Analytics file in a data directory.</summary>
-    public static void UseFile(string dataDirectory) =>
-        Sink = new JsonLinesAnalyticsSink(Path.Combine(dataDirectory, JsonLinesAnalyticsSink.FileName));
-
-    public static void ResetStatics() => Sink = new MemoryAnalyticsSink();
+    /// <summary>The running game's sink.</summary>
+    public static IAnalyticsSink Sink => GameContext.Current.Analytics;
 
     /// <summary>A level's fight has started; level is the 0-based level index.</summary>
     public static void SendStart(int level) => AnalyticLevelEvent.SendStart(level);

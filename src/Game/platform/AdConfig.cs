@@ -43,11 +43,6 @@ public sealed partial record AdConfig
 
     public static AdConfig Defaults { get; } = new();
 
-    /// <summary>The settings in use: defaults until the program reads the file.</summary>
-    public static AdConfig Current { get; set; } = Defaults;
-
-    public static void ResetStatics() => Current = Defaults;
-
     /// <summary>Every ad kind switched off (--ads off): each request ends at once.</summary>
     public AdConfig AllOff() => this with { UseInterstitial = false, UseRewarded = false, UseBanner = false };
 

@@ -30,7 +30,7 @@ public static class GameApp
         SceneBuilders.Register(host);
         SaveNoticeStrip.Create();
         // The ad manager comes first, so every scene that offers an ad finds it and builds its offers.
-        AdsSetup.Create(host, AdConfig.Current);
+        AdsSetup.Create(host, GameContext.Of(host).Ads);
         host.Scenes.LoadNow(firstScene);
     }
 

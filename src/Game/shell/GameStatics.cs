@@ -20,8 +20,6 @@ public static class GameStatics
         Economy.ResetStatics();
         AdsWork.ResetStatics();
         AdOverlay.ResetStatics();
-        AdConfig.ResetStatics();
-        Analytics.ResetStatics();
         TimeSinceLastAds.ResetStatics();
         GameAds.ResetStatics();
         CashController.ResetStatics();

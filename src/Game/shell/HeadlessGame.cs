@@ -27,24 +27,30 @@ public sealed class HeadlessGame : IDisposable
         Func<AdConfig, AdConfig>? ads = null)
     {
         GameStatics.ResetAll();
+        var context = new GameContext();
         if (dataDir != null)
         {
             SettingsStore.DataDirectory = dataDir;
-            AdConfig.Current = AdConfig.Load(dataDir);
-            Analytics.UseFile(dataDir);
+            context.Ads = AdConfig.Load(dataDir);
+            context.UseAnalyticsFile(dataDir);
         }
-        if (ads != null) AdConfig.Current = ads(AdConfig.Current);
+        if (ads != null) context.Ads = ads(context.Ads);
         if (store != null) SettingsStore.Current = store;
         save?.Invoke(SettingsStore.Current);
         var host = new GameHost(seed);
+        context.Attach(host);
         GameApp.Boot(host);
         return new HeadlessGame(host);
     }
 
     public BattleController? Battle => Bot.Battle;
 
+    /// <summary>This game's own state.</summary>
+    public GameContext Context => GameContext.Of(Host);
+
     public void Dispose()
     {
+        Host.MakeCurrent();
         Analytics.SendBuffered();
         Host.Dispose();
         GameStatics.ResetAll();

@@ -7,13 +7,20 @@ namespace Rollforge.Game.Tests.Ads;
 [Collection("Static")]
 public class AnalyticsTests : IDisposable
 {
+    readonly GameHost _host = new();
+
     public AnalyticsTests()
     {
         GameStatics.ResetAll();
+        _host.MakeCurrent();
         SettingsStore.Current = new MemorySettingsStore();
     }
 
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameStatics.ResetAll();
+    }
 
     [Fact]
     public void LevelEventsCarryTheirParametersInOrderAndCountEveryStart()
@@ -70,7 +77,7 @@ public class AnalyticsTests : IDisposable
         using var dir = new TempDir();
         var sub = Path.Combine(dir.Path, "gone");
         Directory.CreateDirectory(sub);
-        Analytics.UseFile(sub);
+        GameContext.Current.UseAnalyticsFile(sub);
         Analytics.Send("unit_merge", ("unit_name", "Militia"), ("level_when _used", 2));
         Analytics.SendBuffered();
         var line = File.ReadAllLines(Path.Combine(sub, JsonLinesAnalyticsSink.FileName)).Single();

@@ -159,7 +159,7 @@ public class TutorialScenarioTests
         });
         var file = Path.Combine(Path.GetTempPath(), "rollforge-lesson-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(file);
-        Analytics.UseFile(file);
+        GameContext.Of(s.Host).UseAnalyticsFile(file);
         try
         {
             var battle = s.EnterBattle();
@@ -202,7 +202,6 @@ public class TutorialScenarioTests
         }
         finally
         {
-            Analytics.ResetStatics();
             Directory.Delete(file, true);
         }
     }

@@ -1,0 +1,52 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>
+/// One game's state outside the engine: what it reports, its ad settings, its random source. The
+/// program (or a test) makes one, hands it to the host it runs, and every piece of the game reaches it
+/// through that host; two games in one process each have their own.
+/// </summary>
+public sealed class GameContext
+{
+    GameHost? _host;
+
+    /// <summary>Where the game's events go: in memory until the program puts a file in place.</summary>
+    public IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
+
+    /// <summary>The ad settings this game plays with.</summary>
+    public AdConfig Ads { get; set; } = AdConfig.Defaults;
+
+    /// <summary>The host that runs this game.</summary>
+    public GameHost Host => _host ?? throw new InvalidOperationException("This game has no host yet.");
+
+    /// <summary>The game's one seeded source of randomness (the host's).</summary>
+    public Random Random => Host.Random;
+
+    /// <summary>Makes this the game the host runs.</summary>
+    public GameContext Attach(GameHost host)
+    {
+        if (host.Game != null && host.Game != this) throw new InvalidOperationException("The host already runs another game.");
+        _host = host;
+        host.Game = this;
+        return this;
+    }
+
+    /// <summary>The game a host runs; one made on first asking when nobody gave the host a game.</summary>
+    public static GameContext Of(GameHost host) => host.Game as GameContext ?? new GameContext().Attach(host);
+
+    /// <summary>The game of the host whose frame runs now on this thread.</summary>
+    public static GameContext Current => World.HasCurrent
+        ? Of(World.Current.Host)
+        : throw new InvalidOperationException("No game is running: create a GameHost first.");
+
+    /// <summary>Analytics file in a data directory.</summary>
+    public void UseAnalyticsFile(string dataDirectory) =>
+        Analytics = new JsonLinesAnalyticsSink(Path.Combine(dataDirectory, JsonLinesAnalyticsSink.FileName));
+}
+
+public static class GameContextAccess
+{
+    /// <summary>The game the object's host runs.</summary>
+    public static GameContext Game(this Component component) => GameContext.Of(component.Object.Host);
+}
