@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rollforge.Balance;
 using Rollforge.Game;
 using ScottPlot;
 

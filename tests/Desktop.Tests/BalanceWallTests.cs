@@ -1,3 +1,4 @@
+using Rollforge.Balance;
 using Rollforge.Game;
 
 namespace Rollforge.Desktop.Tests;

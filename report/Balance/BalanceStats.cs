@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Balance;
 
 /// <summary>
 /// The report's statistics: a rate and its 95% interval, the interval of a difference of two rates,

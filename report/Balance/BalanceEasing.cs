@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using Rollforge.Game;
 
-namespace Rollforge.Game;
+namespace Rollforge.Balance;
 
 /// <summary>
 /// What the easing after a loss did on one stage of the level for one style: the tries played eased

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Rollforge.Game;
 
-namespace Rollforge.Game;
+namespace Rollforge.Balance;
 
 /// <summary>A stage of the curve for one bot style: how often it was tried and won, and what it cost.</summary>
 /// <param name="Level">The level as the screen counts it, from 1.</param>

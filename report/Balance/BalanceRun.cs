@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Rollforge.Game;
 
-namespace Rollforge.Game;
+namespace Rollforge.Balance;
 
 /// <summary>One stage of a bot run as its autoplay line gives it.</summary>
 public sealed record StageLine(int Level, int Stage, bool Training, bool Won, double DiceSeconds, double FightSeconds,

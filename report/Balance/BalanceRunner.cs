@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Rollforge.Game;
 
-namespace Rollforge.Game;
+namespace Rollforge.Balance;
 
 /// <summary>What a balance report plays: how many runs of which styles, how far, and how many at once.</summary>
 public sealed record BalancePlan(int Runs, int Levels, int FirstSeed, int Jobs, IReadOnlyList<BotStyle> Styles, int StageBudget = 0)

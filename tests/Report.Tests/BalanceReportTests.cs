@@ -1,4 +1,4 @@
-namespace Rollforge.Game.Tests.Meta;
+namespace Rollforge.Report.Tests;
 
 public class BalanceReportTests
 {
