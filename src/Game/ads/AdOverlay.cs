@@ -56,7 +56,6 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
     public bool BannerShown => _bannerRoot.ActiveSelf;
     /// <summary>The ad network has a banner up, shown or stepped aside for a panel.</summary>
     public bool BannerOpen => _bannerOpen;
-    public string BannerTitle => _b.Title.Content;
     /// <summary>The close control of the ad on screen (shown once its countdown ends) and its early skip.</summary>
     public SceneObject CloseControl => _f.Close;
     public SceneObject SkipControl => _f.Skip;

@@ -44,15 +44,7 @@ public class AdsWork : Behaviour
     AdRequest? _waiting;
     AdType _waitingFor;
 
-    public bool DebugNotAd => false;
-    public bool Debug_InterstitialNotLoad => false;
-    public bool Debug_RewardNotLoad => false;
-
     public IAdAdapter? Adapter => _adAdapter;
-    public IAdInterstitial? Interstitial => _adInterstitial;
-    public IAdRewarded? Rewarded => _adRewarded;
-    public IAdBanner? Banner => _adBanner;
-    public IAdAnalytic? Analytic => _adAnalytic;
 
     /// <summary>The request waiting for an ad to load, if any.</summary>
     public AdRequest? Waiting => _waiting;

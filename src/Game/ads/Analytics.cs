@@ -132,23 +132,6 @@ public static class UpgradeEventSended
     }
 }
 
-/// <summary>The kinds of skin the random unlock reports.</summary>
-public enum SkinType { hat = 0, face = 1, flag = 2 }
-
-/// <summary>A skin bought with coins.</summary>
-public static class SkinEventSender
-{
-    public static void SendUnlockWithSoftCurrency(string skinType, string skinName) =>
-        Analytics.Send("skin_unlock", ("skin_type", skinType), ("skin_name", skinName), ("skin_rarity", "common"), ("unlock_type", "soft_currency"));
-}
-
-/// <summary>A skin won at random.</summary>
-public sealed class MetricsSkinTrack : Behaviour
-{
-    public void UnlockNewSkin(SkinType skinType) =>
-        Analytics.Send("skin_unlock", ("skin_type", skinType.ToString()), ("skin_name", "new_" + skinType), ("skin_rarity", "common"), ("unlock_type", "random_currency"));
-}
-
 /// <summary>The ad events, reported for the ad layer.</summary>
 public sealed class MetricsAdsEvents : Behaviour, IAdAnalytic
 {

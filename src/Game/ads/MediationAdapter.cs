@@ -64,9 +64,3 @@ public sealed class MediationAdapter : Behaviour, IAdAdapter
 
     public bool IsRewardedLoaded() => Network != null && Network.IsReady(Network.Config.RewardedUnitId);
 }
-
-/// <summary>The control that opens the ad debugger.</summary>
-public static class DebugMenu
-{
-    public static void OpenDebug() => AdsWork.Manager?.Adapter?.CallDebug();
-}

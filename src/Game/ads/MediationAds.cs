@@ -30,7 +30,6 @@ public abstract class FullScreenAdUnit : Behaviour
     public double RetryAt { get; private set; }
     public int RetryAttempt => _retryAttempt;
     public string AdUnitId => _adUnitId;
-    public AdRequest? Request => _request;
     /// <summary>The last load failed and its retry is waiting.</summary>
     public bool IsWaitingToRetry => _retry is { IsDone: false };
 

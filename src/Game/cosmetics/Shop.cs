@@ -29,7 +29,6 @@ public abstract class Shop : Behaviour
     public event Action<int>? ItemSelected;
 
     public Item? CurrentItem => _currentItem;
-    public bool IsInited => _isInited;
 
     protected abstract void GetItemsStatuses();
     protected abstract void GetCurrentItem();

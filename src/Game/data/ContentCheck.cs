@@ -7,15 +7,14 @@ public sealed class ContentMissingException(string message) : Exception(message)
 
 /// <summary>
 /// What must be there before the game starts: with any of it missing the start stops with one message
-/// instead of a game that plays stages with no units, no dice or no tutorial. A content file that the
-/// game needs adds its own check with <see cref="Require"/>.
+/// instead of a game that plays stages with no units, no dice or no tutorial.
 /// </summary>
 public static class ContentCheck
 {
     /// <summary>One requirement: what it is about (a file or folder under content/) and its check, which gives the fault (starting with the file or folder) or null.</summary>
     public readonly record struct Requirement(string Where, Func<string?> Fault);
 
-    static readonly List<Requirement> _required =
+    static readonly Requirement[] _required =
     [
         new(Catalog.UnitsPath + "/", () => Records(Catalog.UnitsPath, Catalog.Main.Units.Length, "unit record")),
         new(Catalog.ElementsPath + "/", () => Records(Catalog.ElementsPath, Catalog.Main.Elements.Length, "elemental unit record")),
@@ -26,12 +25,6 @@ public static class ContentCheck
         new(DiceTemplates.Folder + "/", () => Die(DiceTemplates.Standard, "standard")),
         new(DiceTemplates.Folder + "/", () => Die(DiceTemplates.Elemental, "elemental")),
     ];
-
-    /// <summary>Adds a check for a content file the game cannot be played without.</summary>
-    public static void Require(string where, Func<string?> fault)
-    {
-        if (!_required.Any(r => r.Where == where && r.Fault == fault)) _required.Add(new Requirement(where, fault));
-    }
 
     /// <summary>The first fault, as "content/where: what is wrong", or null when the game can start.</summary>
     public static string? FirstFault()

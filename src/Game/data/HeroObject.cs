@@ -15,7 +15,6 @@ public sealed class HeroObject
     public string? SpellIco { get; init; }
     public float DeafultValue { get; init; }
     public float ValuePerLevel { get; init; }
-    public float ValuePerMagicLeve { get; init; }
     /// <summary>Name of the hero's spell (a record under Spells/ and the area template built from it), or none.</summary>
     public string? Spell { get; init; }
     public Passive passive { get; init; }

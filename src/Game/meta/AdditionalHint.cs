@@ -39,19 +39,3 @@ public sealed class additionalHint : Behaviour
         Object.SetActive(false);
     }
 }
-
-/// <summary>Shows and hides authored stage objects on request.</summary>
-public sealed class UIStages : Behaviour
-{
-    public SceneObject[] stages = Array.Empty<SceneObject>();
-
-    public void EnableStage(int stg)
-    {
-        if (stg >= 0 && stg < stages.Length) stages[stg]?.SetActive(true);
-    }
-
-    public void DisableStage(int stg)
-    {
-        if (stg >= 0 && stg < stages.Length) stages[stg]?.SetActive(false);
-    }
-}

@@ -37,9 +37,6 @@ public sealed class Attention : Behaviour
     {
         if (attention is { IsDestroyed: false } a && !HaveUncheckedUnits()) a.Object.SetActive(false);
     }
-
-    /// <summary>Shows the marker exactly when something is left to look at.</summary>
-    public void CheckOpend() => Object.SetActive(HaveUncheckedUnits());
 }
 
 /// <summary>A unit's picture that is white once the unit is found and a black silhouette before.</summary>

@@ -179,9 +179,6 @@ public sealed class Roulette : Behaviour
         _asked = true;
         BattleController.controller?.WatchAdsForDoubleReward(mp, () => _paid = true);
     }
-
-    /// <summary>The ad has paid: the arrow stays on its cell for good.</summary>
-    public bool Paid => _paid;
 }
 
 /// <summary>The offer's button: its press holds the roulette's arrow, its release lets it go unless the click asked for the ad.</summary>

@@ -37,7 +37,7 @@ public sealed class TrainingController : Behaviour
 
     public SceneObject? defaultUI, trainingUI, StartBattle;
     public UItoWorld? TrainingHand;
-    public SceneObject? ShopHand, ShopClose, MagicTutor, NeedMagic, BuyMagicDice;
+    public SceneObject? MagicTutor, NeedMagic, BuyMagicDice;
     public SceneObject[] additionalObjects = Array.Empty<SceneObject>();
     public Transform? alienParent;
     public int id = -1;
@@ -194,15 +194,6 @@ public sealed class TrainingController : Behaviour
                 break;
         }
         started = true;
-    }
-
-    /// <summary>Hides the hero panel's upgrade button and the shop hand; shows the shop's close and the start button.</summary>
-    public void AddStepOne()
-    {
-        HeroUpgrade.heroUpgrade?.upgradeButton?.SetActive(false);
-        ShopHand?.SetActive(false);
-        ShopClose?.SetActive(true);
-        StartBattle?.SetActive(true);
     }
 
     public void disable()

@@ -74,13 +74,6 @@ public sealed class UnitCardsGlossary : Behaviour
             unlockUnits.Content = Discovered().ToString(CultureInfo.InvariantCulture) + " of " + TotalKinds.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The other page.</summary>
-    public void ResetCards(int add)
-    {
-        currentCategory = !currentCategory;
-        Rebuild();
-    }
-
     /// <summary>A given page (the page toggles).</summary>
     public void ShowPage(bool elemental)
     {

@@ -18,9 +18,6 @@ public static class DataFiles
     static readonly HashSet<string> _failing = new(StringComparer.Ordinal);
     static readonly object _gate = new();
 
-    /// <summary>A file's full path in the data directory.</summary>
-    public static string PathOf(string fileName) => Path.Combine(SettingsStore.DataDirectory, fileName);
-
     /// <summary>The errors that mean "this file cannot be used now", as opposed to a bug.</summary>
     public static bool IsFileProblem(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException;

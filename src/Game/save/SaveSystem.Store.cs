@@ -111,8 +111,6 @@ public partial class SaveSystem
     public static void SaveDamageLevel(int level) => DamageLevel = level;
     public static void SaveMagicLevel(int level) => MagicLevel = level;
     public static void SaveDices(int count) => CurrentDices = count;
-    public static void SaveSoundMode(bool enabled) => SoundMode = enabled;
-    public static void SetLevel(int lvl) => CurrentLevel = lvl;
     public static void SaveMoney(int count) => MoneyCount = count;
     public static void AddMoney(int count) => MoneyCount = Saturating.Add(MoneyCount, count);
 
@@ -189,15 +187,5 @@ public partial class SaveSystem
         TrainingComplited = CurrentHero = 0;
         MoneyCount = 0;
         OpenedHeroes = new int[HeroCount];
-    }
-
-    /// <summary>Debug action: replay the tutorial's last level and extras.</summary>
-    public static void DeleteTrainings()
-    {
-        additionalTrainings = new bool[2];
-        // Never below 0: a negative count would name a tutorial level that does not exist.
-        TrainingComplited = Math.Max(0, TrainingComplited - 1);
-        StoredArrays.SetBoolArray(StoreKeys.AdditionalTrainings, additionalTrainings);
-        Store.SetInt(StoreKeys.Training, TrainingComplited);
     }
 }

@@ -18,9 +18,6 @@ public static class Figures
     /// <summary>Height of a figure of size 1, used for health bar placement.</summary>
     public const float BaseHeight = 1.1f;
 
-    /// <summary>The animated joints every body plan names (some plans lack the legs).</summary>
-    public static readonly string[] Joints = { "Body", "Head", "ArmR", "ArmL", "LegR", "LegL" };
-
     /// <summary>
     /// Path of a joint from the figure's root as the body plan builds it, for the animation clips;
     /// null when the plan has no such joint.

@@ -65,8 +65,6 @@ public sealed class DownMenu : Behaviour
         group.Alpha = enabled ? 1f : 0.55f;
     }
 
-    public bool IsTabEnabled(int i) => i >= 0 && i < Menu.Count && (Menu[i].Toggle?.Interactable ?? true);
-
     /// <summary>Tabs share the bar's width equally, in the order they were added.</summary>
     void Spread()
     {

@@ -8,21 +8,10 @@ namespace Rollforge.Game.Tests.Meta;
 public class ShellPiecesTests
 {
     [Fact]
-    public void GroupResizerFitsItsChildren_AndActivateTimerWaitsPastItsTime()
+    public void ActivateTimerWaitsPastItsTime()
     {
         using var host = new GameHost();
         host.MakeCurrent();
-        var canvas = UiBuild.Canvas();
-        var row = UiBuild.Node("Row", canvas.Object).Place(UiAnchor.Top, Vector2.Zero, new Vector2(10, 80));
-        var resizer = row.Object.AddComponent<GroupResizer>();
-        resizer.DefaultSize = 200; resizer.ChildSize = 100; resizer.Spacing = 10;
-        UiBuild.Node("A", row.Object);
-        host.Step();
-        Assert.Equal(new Vector2(200, 80), row.SizeDelta);
-        for (int i = 0; i < 3; i++) UiBuild.Node("B" + i, row.Object);
-        host.Step();
-        Assert.Equal(200 + 3 * 110f, row.SizeDelta.X);
-
         var shown = SceneObject.Create("Late");
         shown.SetActive(false);
         var timer = SceneObject.Create("Timer").AddComponent<ActivateTimer>();

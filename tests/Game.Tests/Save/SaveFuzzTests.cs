@@ -136,7 +136,7 @@ public sealed class SaveFuzzTests : IDisposable
         SaveSystem.ResetStatics();
         SaveSystem.UpdatePrefs();
         SaveSystem.MoneyCount = 4321;
-        SaveSystem.SetLevel(3);
+        SaveSystem.CurrentLevel = 3;
         SaveSystem.UnlockNextHero();
         SaveSystem.SaveOpenedSkin(2);
         SaveSystem.lastEnterDate = new DateTime(2026, 12, 1, 8, 30, 0);

@@ -182,7 +182,7 @@ public sealed class SaveSystemTests : IDisposable
     public void EveryScalarRoundTripsThroughTheBulkSave()
     {
         SaveSystem.UpdatePrefs();
-        SaveSystem.SetLevel(4);
+        SaveSystem.CurrentLevel = 4;
         SaveSystem.SaveDices(3);
         SaveSystem.SaveHealthLevel(5);
         SaveSystem.SaveDamageLevel(6);
@@ -196,7 +196,7 @@ public sealed class SaveSystemTests : IDisposable
         SaveSystem.SaveCurrentSkin(5);
         SaveSystem.SaveCurrentGlove(6);
         SaveSystem.SaveOpenedSkin(31);
-        SaveSystem.SaveSoundMode(false);
+        SaveSystem.SoundMode = false;
         SaveSystem.OpenedUpgrages[1] = true;
         SaveSystem.additionalTrainings[0] = true;
         SaveSystem.UnlockNextHero();
@@ -264,7 +264,7 @@ public sealed class SaveSystemTests : IDisposable
     {
         SaveSystem.UpdatePrefs();
         Assert.Equal(0, SaveSystem.GetLevel());
-        SaveSystem.SetLevel(7);
+        SaveSystem.CurrentLevel = 7;
         Assert.Equal(0, SaveSystem.GetLevel());
         SaveSystem.UpdateLevel();
         Assert.Equal((8, 8), (SaveSystem.CurrentLevel, SaveSystem.GetLevel()));
@@ -291,21 +291,6 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(40, _save.Store.GetInt(StoreKeys.Gems));
         Assert.Equal(2, _save.Store.GetInt(StoreKeys.DiceMode));
         Assert.Equal(0, _save.Store.GetInt(StoreKeys.Money));
-    }
-
-    [Theory]
-    [InlineData(3, 2)]
-    [InlineData(0, 0)]  // no tutorial level -1
-    public void DeleteTrainingsStoresBothAtOnce(int won, int left)
-    {
-        SaveSystem.UpdatePrefs();
-        SaveSystem.TrainingComplited = won;
-        SaveSystem.additionalTrainings = [true, true];
-        SaveSystem.DeleteTrainings();
-        SaveSystem.ResetStatics();
-        SaveSystem.UpdatePrefs();
-        Assert.Equal(left, SaveSystem.TrainingComplited);
-        Assert.Equal(new bool[2], SaveSystem.additionalTrainings);
     }
 
     [Theory]
