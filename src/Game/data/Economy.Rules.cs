@@ -35,7 +35,7 @@ public sealed partial class Economy
         // The biggest enemy kind a level buys, in resources of its recipe: one resource on the first
         // level, one more every so many levels, as the throw grows.
         new("enemy_recipe_base", 1, 1, 1_000, true),
-        new("enemy_recipe_levels_per_resource", 2, 1, 1_000, true),
+        new("enemy_recipe_levels_per_resource", 3, 1, 1_000),
         // The shop: prices rise by a step a level, and past an upgrade's knee also by the square of the
         // levels past it, while each level past the knee adds less.
         new("upgrade_price_base", 100, 1, 1_000_000, true),
@@ -124,38 +124,45 @@ public sealed partial class Economy
         return (int)Math.Min(first + Math.Floor(s * step), int.MaxValue);
     }
 
-
-    /// <summary>The most resources in the recipe of an enemy kind a level buys: the first levels meet only what their few dice can make.</summary>
-    public int EnemyRecipeTop(int level) => I("enemy_recipe_base") + Math.Max(0, level) / I("enemy_recipe_levels_per_resource");
+    /// <summary>
+    /// The most resources in the recipe of an enemy kind a level buys: the first levels meet only what
+    /// their few dice can make. The fraction is the share of enemies that may already be one resource bigger,
+    /// so each size comes in over a few levels.
+    /// </summary>
+    public double EnemyRecipeTop(int level) => I("enemy_recipe_base") + Math.Max(0, level) / _values["enemy_recipe_levels_per_resource"];
 
     /// <summary>
     /// Buys enemies with the points: from a random start in catalog order, the first affordable kind, a
     /// damage dealer first; at most <paramref name="maxUnits"/> of them, however many points a huge level has.
-    /// Kinds bigger than <paramref name="recipeTop"/> resources are not for sale.
+    /// Kinds bigger than <paramref name="recipeTop"/> resources are not for sale; of the next size up, the
+    /// fraction of <paramref name="recipeTop"/> is the chance each enemy may be one.
     /// </summary>
-    /// <param name="draw">A uniform start index from 0 to the argument less one.</param>
-    public static List<UnitObject> BuyEnemies(int points, IReadOnlyList<UnitObject> catalog, int maxUnits, Func<int, int> draw, int recipeTop = int.MaxValue)
+    /// <param name="draw">A uniform draw from 0 to the argument less one.</param>
+    public static List<UnitObject> BuyEnemies(int points, IReadOnlyList<UnitObject> catalog, int maxUnits, Func<int, int> draw, double recipeTop = int.MaxValue)
     {
-        var forSale = catalog.Where(u => u.RecipeSize <= (uint)Math.Max(1, recipeTop)).ToList();
+        double whole = Math.Floor(Math.Max(1, recipeTop)), part = Math.Max(1, recipeTop) - whole;
+        var forSale = catalog.Where(u => u.RecipeSize <= whole + (part > 0 ? 1 : 0)).ToList();
         if (forSale.Count > 0) catalog = forSale;
         int n = catalog.Count;
         var list = new List<UnitObject>();
         while (n > 0 && points >= 1 && list.Count < maxUnits)
         {
             int a = draw(n);
+            bool bigger = part > 0 && draw(1000) < part * 1000;
             UnitObject? found = null, last = null;
             for (int k = 0; k < n; k++)
             {
-                last = catalog[(a + k) % n];
+                var kind = catalog[(a + k) % n];
+                if (kind.RecipeSize > whole && !bigger) continue;
+                last = kind;
                 if ((last.unitType == UnitType.Damage || list.Count > 0) && last.FantasyCost <= points)
                 {
                     found = last;
                     break;
                 }
             }
-            var candidate = found ?? last!;
             // A kind that costs nothing would be bought for ever.
-            if (candidate.FantasyCost > points || candidate.FantasyCost == 0) break;
+            if ((found ?? last) is not { } candidate || candidate.FantasyCost > points || candidate.FantasyCost == 0) break;
             list.Add(candidate);
             points -= (int)candidate.FantasyCost;
         }

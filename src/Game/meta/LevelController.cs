@@ -71,7 +71,7 @@ public class LevelController : Behaviour
     /// damage dealer first; at most <paramref name="maxUnits"/> of them, however many points a huge level has,
     /// none of more than <paramref name="recipeTop"/> resources.
     /// </summary>
-    public void LevelInit(int fantasyPoints, LoadedLevelInfo info, int maxUnits = GameManager.MaxEnemies, int recipeTop = int.MaxValue)
+    public void LevelInit(int fantasyPoints, LoadedLevelInfo info, int maxUnits = GameManager.MaxEnemies, double recipeTop = int.MaxValue)
     {
         info.dices = GameManager.DefaultDices;
         info.units = Economy.BuyEnemies(fantasyPoints, BattleController.AllUnits ?? Array.Empty<UnitObject>(), maxUnits, n => Rng.Range(0, n), recipeTop).ToArray();

@@ -29,11 +29,12 @@ public sealed class LevelTests : IDisposable
     }
 
     [Theory]
-    // level, the biggest recipe on sale (the built-in economy: one resource more every second level)
+    // level, the biggest recipe on sale (the built-in economy: one resource more every third level, coming
+    // in over the levels between)
     [InlineData(0, 1u)]
-    [InlineData(1, 1u)]
-    [InlineData(2, 2u)]
-    [InlineData(5, 3u)]
+    [InlineData(1, 2u)]
+    [InlineData(3, 2u)]
+    [InlineData(4, 3u)]
     public void TheFirstLevelsBuyOnlyKindsTheirFewDiceCouldMake(int level, uint biggest)
     {
         var sizes = new HashSet<uint>();

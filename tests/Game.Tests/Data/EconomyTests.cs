@@ -95,6 +95,21 @@ public sealed class EconomyTests : IDisposable
     public void TheEnemyBudget(int level, int stage, int points) => Assert.Equal(points, E.Budget(level, stage));
 
     [Theory]
+    // recipe top, the gate draw (of 1000), sizes bought: a kind one size past the whole top is bought
+    // only when the gate falls under the top's fraction; none bigger ever
+    [InlineData(1.0, 0, new uint[] { 1, 1, 1 })]
+    [InlineData(1.5, 499, new uint[] { 2, 2, 2 })]
+    [InlineData(1.5, 500, new uint[] { 1, 1, 1 })]
+    [InlineData(2.0, 0, new uint[] { 2, 2, 2 })]
+    public void EnemyKindsComeInBySize(double top, int gate, uint[] sizes)
+    {
+        // Scans start at the size-2 kind, so it is taken whenever it may be.
+        UnitObject[] catalog = [Battle.BattleFixture.Kind(sword: 1), Battle.BattleFixture.Kind(sword: 2), Battle.BattleFixture.Kind(sword: 3)];
+        var bought = Economy.BuyEnemies(9, catalog, 36, n => n == 1000 ? gate : 1, top);
+        Assert.Equal(sizes, bought.Select(u => u.RecipeSize));
+    }
+
+    [Theory]
     // level scale, easing steps, health factor, damage factor
     [InlineData(0, 0, 1f, 1f)]
     [InlineData(13, 0, 1.208f, 1.156f)]
