@@ -228,4 +228,23 @@ public class BalanceReportTests
         var run = new BalanceRun(BotStyle.Thrifty, 1, Array.Empty<StageLine>(), 0, 1);
         Assert.Equal(text, new BalanceProgress(run, done, total, TimeSpan.FromSeconds(seconds)).Text);
     }
+
+    [Fact]
+    public void EveryStylePlaysTheSameSeedsEachInAFolderOfItsOwn()
+    {
+        var orders = new System.Collections.Concurrent.ConcurrentBag<RunOrder>();
+        var plan = new BalancePlan(Runs: 3, Levels: 2, FirstSeed: 5, Jobs: 2, Styles: [BotStyle.Hoarder, BotStyle.Thrifty], StageBudget: 9);
+        var report = BalanceRunner.Run(plan, order =>
+        {
+            orders.Add(order);
+            return new BalanceRun(order.Style, order.Seed, [S(0, 0, won: order.Seed != 6)], 0, 1);
+        });
+
+        Assert.Equal([5, 5, 6, 6, 7, 7], orders.Select(o => o.Seed).Order());
+        Assert.All(orders, o => Assert.Equal((2, 9), (o.Levels, o.StageBudget)));
+        Assert.Equal(6, orders.Select(o => o.DataDir).Distinct().Count());
+        Assert.Equal(["thrifty", "hoarder"], report.Curves.Select(c => c.Style));
+        Assert.All(report.Curves, c => Assert.Equal((3, 2), (c.Stages[0].Tries, c.Stages[0].Wins)));
+        Assert.Equal(3, report.Runs);
+    }
 }
