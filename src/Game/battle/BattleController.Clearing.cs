@@ -13,12 +13,12 @@ public partial class BattleController
     /// <summary>Records a counted unit lost in this level's battle, for a later revival.</summary>
     public void AddDeadAlien(SimpleUnit un)
     {
-        if (SaveSystem.CurrentLevel != lstStage)
+        if (SaveSystem.CurrentLevel != DeadAliensLevel)
         {
             DeadAliens.Clear();
-            lstStage = SaveSystem.CurrentLevel;
+            DeadAliensLevel = SaveSystem.CurrentLevel;
         }
-        if (un.canBeReviwed) DeadAliens.Add(new DeadAlien(un.unitObject, un.Pos, un.Reward));
+        if (un.CanBeRevived) DeadAliens.Add(new DeadAlien(un.unitObject, un.Pos, un.Reward));
     }
 
     /// <summary>Lays the dark tint over a dead unit's figure, unless its kind keeps its own look.</summary>
@@ -28,10 +28,10 @@ public partial class BattleController
         unit.GetComponentInChildren<SkinnedMeshRenderer>(true)?.Materials.Add(DeathColor);
     }
 
-    public bool ReincarnationEnabled() => DeadAliens.Count > 0;
+    public bool CanRevive() => DeadAliens.Count > 0;
 
     /// <summary>Brings lost units back at their cells: half of them at a new stage, all after a loss (the fight goes on).</summary>
-    public void ReincarnationDeadUnits(bool half)
+    public void ReviveDeadUnits(bool half)
     {
         int n = DeadAliens.Count;
         if (half && n != 1) n /= 2;
@@ -51,7 +51,7 @@ public partial class BattleController
         DeadAliens.Clear();
         if (!half)
         {
-            LooseCount = Economy.Main.EasingAfterRevive(LooseCount);
+            EasingSteps = Economy.Main.EasingAfterRevive(EasingSteps);
             ended = false;
             ResetDeadlockWatch();
             // The stage goes on: closing now must bring back this stage, not the level's start.
@@ -60,7 +60,7 @@ public partial class BattleController
     }
 
     /// <summary>The victory march: the survivors walk towards the enemy side, turning for two seconds, then on and on.</summary>
-    public IEnumerator<object?> BordClear()
+    public IEnumerator<object?> VictoryMarch()
     {
         float start = GameTime.Time;
         var marching = Aliens.Where(u => !u.stunned && !u.IsDestroyed && !u.dead).ToList();
@@ -86,7 +86,7 @@ public partial class BattleController
     }
 
     /// <summary>The boss cash-in: each survivor turns into money, one every tenth of a second, then the win panel, whose bar opens the chest.</summary>
-    public IEnumerator<object?> BossBordClear()
+    public IEnumerator<object?> BossCashIn()
     {
         foreach (var u in Aliens) u.animator?.SetBool(AnimParam.Run, false);
         yield return new WaitSeconds(CashInPause);
@@ -111,7 +111,7 @@ public partial class BattleController
         }
         // The chest itself opens from the win panel's bar, once it has filled.
         yield return new WaitSeconds(ChestDelay + PanelDelay);
-        WinObject.controller?.ShowWin(Money - moneyAtStart, rwdGems, GameManager.BossStage);
+        WinObject.controller?.ShowWin(Money - moneyAtStart, StageGems, GameManager.BossStage);
         WinPanel?.SetActive(true);
         SaveSystem.SaveChanges();
     }

@@ -56,7 +56,7 @@ public partial class BattleController
         _stillFor += GameTime.DeltaTime;
         if (_stillFor < DeadlockGrace) return;
         Log.Line("Nobody left who can strike: the battle is lost.");
-        BatteEnd(false);
+        EndBattle(false);
     }
 
     /// <summary>A fight going on after a revive starts its watch afresh.</summary>

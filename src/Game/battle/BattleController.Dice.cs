@@ -17,7 +17,7 @@ public partial class BattleController
     bool _thrown;
 
     /// <summary>The throw: as many dice as the allowance and the room allow.</summary>
-    public void SpawnDices()
+    public void ThrowDice()
     {
         // One throw per scene; a second tap while dice fly would give dice the board has no room for.
         if (_thrown) return;
@@ -48,8 +48,8 @@ public partial class BattleController
             die.addResource = (d, pair) =>
             {
                 AddResource(d, pair, 1);
-                throwedDices++;
-                if (throwedDices >= count) MorphDices();
+                PendingDice++;
+                if (PendingDice >= count) MorphFiledDice();
             };
         }
         if (isTraining && training is { IsDestroyed: false }) training.DiceLock(thrown.ToArray());
@@ -98,7 +98,7 @@ public partial class BattleController
     }
 
     /// <summary>Turns every filed die into units. A die filed under a standard map yields an elemental kind and back.</summary>
-    public void MorphDices()
+    public void MorphFiledDice()
     {
         Morph(HpDice, false, 0);
         Morph(SwordDice, false, 1);
@@ -164,8 +164,8 @@ public partial class BattleController
         }
         if (calc)
         {
-            throwedDices--;
-            if (throwedDices <= 0) ThrowDone();
+            PendingDice--;
+            if (PendingDice <= 0) ThrowDone();
         }
     }
 
@@ -179,13 +179,13 @@ public partial class BattleController
         _throwAnnounced = true;
         Log.Line("Throw done: " + string.Join("; ", Aliens.Where(u => !u.IsDestroyed).Select(u => $"{u.unitObject.UnitName} at {u.Pos.X},{u.Pos.Y}")));
         OnDiceSpawned?.Invoke();
-        if (isTraining && training is { IsDestroyed: false }) training.starter();
+        if (isTraining && training is { IsDestroyed: false }) training.OnThrowDone();
     }
 
     bool _throwAnnounced;
 
     /// <summary>One extra die: the magic die (two free units) or one more of the selected kind.</summary>
-    public Dice? initMagicDice(bool magic, bool callevent)
+    public Dice? AddExtraDie(bool magic, bool callevent)
     {
         var template = magic ? FantasyDice : SaveSystem.ElementalDiceSelected ? ElementalPrefab : DicePrefab;
         if (template == null)
@@ -199,7 +199,7 @@ public partial class BattleController
         if (callevent)
         {
             // One more die of the throw: the board waits for it as for the others.
-            throwedDices++;
+            PendingDice++;
             dicesSpawned = false;
         }
         die.addResource = (d, pair) =>

@@ -87,12 +87,12 @@ public partial class BattleController
     {
         var held = unit;
         if (held == null) return;
-        if (unit2 != null)
+        if (HoveredUnit != null)
         {
-            OutLineSwitch(false, unit2);
+            SwitchOutline(false, HoveredUnit);
             ClearHover();
         }
-        OutLineSwitch(false, held);
+        SwitchOutline(false, held);
         ShowChildren(held);
         held.Transform.Position = startPos;
         SetColliders(held, true);
@@ -113,9 +113,9 @@ public partial class BattleController
         unit.Transform.Position = new Vector3(
             Math.Clamp(point.X, DragMinX, DragMaxX), DragHeight, Math.Clamp(point.Z, DragMinZ, DragMaxZ));
         // Outlines only go on while a unit is hovered, so there is nothing to switch off before one is.
-        if (unit2 == null) return;
-        OutLineSwitch(false, unit);
-        OutLineSwitch(false, unit2);
+        if (HoveredUnit == null) return;
+        SwitchOutline(false, unit);
+        SwitchOutline(false, HoveredUnit);
         ClearHover();
     }
 
@@ -123,46 +123,46 @@ public partial class BattleController
     public void DragOver(SimpleUnit? h)
     {
         var held = unit;
-        if (held == null || h == null || h == unit2 || h == held) return;
+        if (held == null || h == null || h == HoveredUnit || h == held) return;
         if (h.unitObject == null || held.unitObject == null || h.unitObject.elemental != held.unitObject.elemental) return;
 
-        if (unit2 != null)
+        if (HoveredUnit != null)
         {
-            ShowChildren(unit2);
+            ShowChildren(HoveredUnit);
             ShowChildren(held);
-            OutLineSwitch(false, unit2);
+            SwitchOutline(false, HoveredUnit);
             DestroyPreview();
         }
-        newUnit = null;
-        unit2 = h;
+        MergeKind = null;
+        HoveredUnit = h;
         if (!h.alien) return;
 
         var kind = MergeResult(held.unitObject, h.unitObject);
         if (kind != null && kind.UnitTemplate is { } template)
         {
-            newUnit = kind;
+            MergeKind = kind;
             Outline.SharedColor = TrueColor;
             HideChildren(h);
             HideChildren(held);
             var preview = template.Instantiate();
             preview.Transform.Position = h.Transform.Position;
             preview.Transform.Rotation = Quaternion.Identity;
-            MergeUnit = preview.GetComponent<SimpleUnit>();
-            if (MergeUnit == null)
+            MergePreview = preview.GetComponent<SimpleUnit>();
+            if (MergePreview == null)
             {
                 SceneObject.Destroy(preview);
                 return;
             }
-            MergeUnit.unitObject = kind;
-            SetSkin(MergeUnit);
+            MergePreview.unitObject = kind;
+            SetSkin(MergePreview);
             preview.SetLayerRecursively(MergePreviewLayer);
-            OutLineSwitch(true, MergeUnit);
+            SwitchOutline(true, MergePreview);
         }
         else
         {
             Outline.SharedColor = FalseColor;
-            OutLineSwitch(true, held);
-            OutLineSwitch(true, h);
+            SwitchOutline(true, held);
+            SwitchOutline(true, h);
         }
     }
 
@@ -182,16 +182,16 @@ public partial class BattleController
     {
         var held = unit;
         if (held == null) return;
-        if (unit2 != null && newUnit == null)
+        if (HoveredUnit != null && MergeKind == null)
         {
             held.Transform.Position = startPos;
             SetColliders(held, true);
-            OutLineSwitch(false, held);
-            OutLineSwitch(false, unit2);
+            SwitchOutline(false, held);
+            SwitchOutline(false, HoveredUnit);
         }
-        else if (unit2 != null && newUnit != null)
+        else if (HoveredUnit != null && MergeKind != null)
         {
-            Merge(held, unit2, newUnit);
+            Merge(held, HoveredUnit, MergeKind);
         }
         else
         {
@@ -210,8 +210,8 @@ public partial class BattleController
 
     void EndDrag()
     {
-        unit = unit2 = null;
-        newUnit = null;
+        unit = HoveredUnit = null;
+        MergeKind = null;
         dragging = false;
     }
 
@@ -253,9 +253,9 @@ public partial class BattleController
         DestroyPreview();
 
         // The merged unit takes over its parents' room on the board, so the room in use stays as it was.
-        m.Reward = b.canBeReviwed ? b.Reward : 0;
-        if (levelScale <= LastHintScale) mergeHintTargets();
-        if (a.canBeReviwed) m.Reward += a.Reward;
+        m.Reward = b.CanBeRevived ? b.Reward : 0;
+        if (levelScale <= LastHintScale) PointAtHintPair();
+        if (a.CanBeRevived) m.Reward += a.Reward;
 
         SceneObject.Destroy(a.Object);
         SceneObject.Destroy(b.Object);
@@ -274,34 +274,34 @@ public partial class BattleController
     /// <summary>Lets go of a hovered unit: both figures show again and the preview goes.</summary>
     void ClearHover()
     {
-        if (unit2 != null) ShowChildren(unit2);
+        if (HoveredUnit != null) ShowChildren(HoveredUnit);
         if (unit != null) ShowChildren(unit);
         DestroyPreview();
-        unit2 = null;
-        newUnit = null;
+        HoveredUnit = null;
+        MergeKind = null;
     }
 
     void DestroyPreview()
     {
-        if (MergeUnit != null) SceneObject.Destroy(MergeUnit.Object);
-        MergeUnit = null;
+        if (MergePreview != null) SceneObject.Destroy(MergePreview.Object);
+        MergePreview = null;
     }
 
     /// <summary>Marks an enemy as the target of every damage dealer of the player's.</summary>
     public void SetTarget(SimpleUnit? unit)
     {
-        if (unit == null || unit == targ || unit.alien || unit.dead || Enemies.Count < 2) return;
-        if (targ != null) OutLineSwitch(false, targ);
+        if (unit == null || unit == MarkedTarget || unit.alien || unit.dead || Enemies.Count < 2) return;
+        if (MarkedTarget != null) SwitchOutline(false, MarkedTarget);
         foreach (var a in Aliens)
             if (a.unitObject?.unitType == UnitType.Damage) a.target = unit;
-        targ = unit;
+        MarkedTarget = unit;
         // The ring follows the target itself (and its screen sight with it).
         targetAim?.SetActive(true);
-        OutLineSwitch(true, unit);
+        SwitchOutline(true, unit);
     }
 
     /// <summary>Switches every outline on a unit and its children; a unit with none gets one the first time.</summary>
-    public void OutLineSwitch(bool enabled, SimpleUnit? obj)
+    public void SwitchOutline(bool enabled, SimpleUnit? obj)
     {
         if (obj == null || obj.IsDestroyed) return;
         var outlines = obj.GetComponentsInChildren<Outline>(true);

@@ -6,7 +6,7 @@ namespace Rollforge.Game;
 public partial class BattleController
 {
     /// <summary>Ends the battle once: pays, carries the survivors over or raises the level, shows the panel.</summary>
-    public void BatteEnd(bool won)
+    public void EndBattle(bool won)
     {
         if (ended) return;
         ended = true;
@@ -21,7 +21,7 @@ public partial class BattleController
             Money = Saturating.Add(Money, Economy.Main.WinCoins(level));
             ShowMoney();
             // The easing follows the run until the boss falls (the next level starts without it).
-            LooseCount = isTraining || bossStage ? 0 : Economy.EasingAfterWin(LooseCount);
+            EasingSteps = isTraining || bossStage ? 0 : Economy.EasingAfterWin(EasingSteps);
             if (levelStage == GameManager.BossStage) AliveAliens.Clear();
 
             if (levelStage == GameManager.BossStage && !isTraining) WinBoss();
@@ -34,13 +34,13 @@ public partial class BattleController
             }
             else WinStage();
 
-            SaveSystem.GemsCount = Saturating.Add(SaveSystem.gems, rwdGems);
-            rwd = Saturating.Add(Money, -(long)moneyAtStart);
+            SaveSystem.GemsCount = Saturating.Add(SaveSystem.gems, StageGems);
+            StageCoins = Saturating.Add(Money, -(long)moneyAtStart);
             if (bossStage)
             {
                 // The chest waits in the store from now on, with the gems and die it shows: a quit
                 // before or on its card still gets every prize.
-                ChestState.Begin(SaveSystem.CurrentLevel, bossDieAdded, rwdGems);
+                ChestState.Begin(SaveSystem.CurrentLevel, bossDieAdded, StageGems);
                 SaveSystem.SaveChanges();
             }
         }
@@ -48,11 +48,11 @@ public partial class BattleController
         {
             Money = Saturating.Add(Money, Economy.Main.LossCoins(level));
             ShowMoney();
-            LoosePanel?.SetActive(true);
-            WinObject.controller?.ShowLoose(level);
+            LossPanel?.SetActive(true);
+            WinObject.controller?.ShowLoss(level);
             AliveAliens.Clear();
-            LooseCount = Economy.Main.EasingAfterLoss(LooseCount);
-            if (!isTraining) RunPosition.Reach(0, AliveAliens, LooseCount);
+            EasingSteps = Economy.Main.EasingAfterLoss(EasingSteps);
+            if (!isTraining) RunPosition.Reach(0, AliveAliens, EasingSteps);
         }
         KeepTheEnd(won);
 
@@ -72,7 +72,7 @@ public partial class BattleController
         _levelRaised = true;
         RunPosition.Reach(0, Array.Empty<AliveAlien>(), 0);
         DeadAliens.Clear();
-        StartRoutine(BossBordClear());
+        StartRoutine(BossCashIn());
         gotoMenu = true;
     }
 
@@ -82,12 +82,12 @@ public partial class BattleController
         AliveAliens.Clear();
         foreach (var u in Aliens)
             if (!u.dead && u.Reward != 0) AliveAliens.Add(new AliveAlien(u.unitObject, u.Pos, u.Reward));
-        StartRoutine(BordClear());
-        WinObject.controller?.ShowWin(Money - moneyAtStart, rwdGems, levelStage);
+        StartRoutine(VictoryMarch());
+        WinObject.controller?.ShowWin(Money - moneyAtStart, StageGems, levelStage);
         WinPanel?.SetActive(true);
-        WinShown.Begin(SaveSystem.CurrentLevel, levelStage, Money - moneyAtStart, rwdGems);
+        WinShown.Begin(SaveSystem.CurrentLevel, levelStage, Money - moneyAtStart, StageGems);
         levelStage++;
-        RunPosition.Reach(levelStage, AliveAliens, LooseCount);
+        RunPosition.Reach(levelStage, AliveAliens, EasingSteps);
     }
 
     /// <summary>
@@ -96,9 +96,9 @@ public partial class BattleController
     /// </summary>
     void ShowWinAgain()
     {
-        rwd = WinShown.Coins;
+        StageCoins = WinShown.Coins;
         ended = true;
-        WinObject.controller?.ShowWin(rwd, WinShown.Gems, WinShown.Stage);
+        WinObject.controller?.ShowWin(StageCoins, WinShown.Gems, WinShown.Stage);
         WinPanel?.SetActive(true);
         Log.Line($"the Victory panel of stage {WinShown.Stage + 1} opens again");
     }
@@ -139,7 +139,7 @@ public partial class BattleController
     }
 
     /// <summary>Loads the battle again at once, without saving.</summary>
-    public void reload() => Engine.Scenes.ReloadActive();
+    public void ReloadWithoutSaving() => Engine.Scenes.ReloadActive();
 
     /// <summary>Leaves after a won battle; every second battle end goes through an interstitial.</summary>
     public void InterstitialReload() => LeaveThroughInterstitial(false);
@@ -176,8 +176,8 @@ public partial class BattleController
         request.OnReward += () =>
         {
             if (controller is not { } c) return;
-            int total = Saturating.Add(c.rwd, Economy.AdExtra(c.rwd, mp));
-            c.Money = Saturating.Add(c.Money, Economy.AdExtra(c.rwd, mp));
+            int total = Saturating.Add(c.StageCoins, Economy.AdExtra(c.StageCoins, mp));
+            c.Money = Saturating.Add(c.Money, Economy.AdExtra(c.StageCoins, mp));
             // The extra coins and the end of the offer reach the disk together: paid once.
             SaveSystem.SaveMoney(c.Money);
             WinShown.Clear();

@@ -41,8 +41,8 @@ public partial class BattleController
     void PutBackDragged()
     {
         var held = unit!;
-        OutLineSwitch(false, held);
-        OutLineSwitch(false, unit2);
+        SwitchOutline(false, held);
+        SwitchOutline(false, HoveredUnit);
         ClearHover();
         SnapHeld(held);
         EndDrag();
@@ -92,8 +92,8 @@ public partial class BattleController
         }
 
         // The player's side is checked first: when both die out together the battle is lost.
-        if (Aliens.Count == 0) BatteEnd(false);
-        if (Enemies.Count == 0) BatteEnd(true);
+        if (Aliens.Count == 0) EndBattle(false);
+        if (Enemies.Count == 0) EndBattle(true);
         if (!ended) WatchForDeadlock();
     }
 
@@ -127,21 +127,21 @@ public partial class BattleController
             if (simp.unitObject.Boss)
             {
                 var (coins, gems) = Economy.Main.BossCoins(SaveSystem.CurrentLevel);
-                rwdGems = Saturating.Add(rwdGems, gems);
+                StageGems = Saturating.Add(StageGems, gems);
                 Money = Saturating.Add(Money, coins);
             }
-            if (simp == targ)
+            if (simp == MarkedTarget)
             {
-                OutLineSwitch(false, simp);
+                SwitchOutline(false, simp);
                 targetAim?.SetActive(false);
-                targ = null;
+                MarkedTarget = null;
             }
             source?.PlayOneShot(moneyWav);
             return;
         }
 
         deletedAliens.Add(simp);
-        if (!simp.canBeReviwed) return;
+        if (!simp.CanBeRevived) return;
         // The room is the sum of the counted rewards, but it was clamped to the board: never wrap below 0.
         alienCost = alienCost > simp.Reward ? alienCost - simp.Reward : 0;
         if (!isTraining && SoulsFX != null)

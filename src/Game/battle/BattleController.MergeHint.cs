@@ -13,15 +13,15 @@ public partial class BattleController
     /// <summary>After the throw: point at a pair while the player is new and threw at least two dice.</summary>
     public void MergeHint()
     {
-        if (levelScale > LastHintScale || dcs < 2) return;
-        mergeHintTargets();
+        if (levelScale > LastHintScale || DiceToThrow < 2) return;
+        PointAtHintPair();
         OnBattleStart -= HideHintHand;
         OnBattleStart += HideHintHand;
     }
 
     /// <summary>Points the hand at the pair the hint suggests, if any.</summary>
     /// <returns>Whether a pair was found.</returns>
-    public bool mergeHintTargets()
+    public bool PointAtHintPair()
     {
         if (HintPair() is not var (a, b)) return false;
         if (TrainingHand != null)

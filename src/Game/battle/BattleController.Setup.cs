@@ -83,7 +83,7 @@ public partial class BattleController
     }
 
     /// <summary>Enemies grow with the stages played and are eased while the run holds easing steps.</summary>
-    public static void ScaleEnemies() => (EnemyHealthFactor, EnemyDamageFactor) = Economy.Main.EnemyFactors(levelScale, LooseCount);
+    public static void ScaleEnemies() => (EnemyHealthFactor, EnemyDamageFactor) = Economy.Main.EnemyFactors(levelScale, EasingSteps);
 
     /// <summary>The boss of the current level: one per level while the list lasts, then drawn from its later entries.</summary>
     public UnitObject? PickBoss()
@@ -97,7 +97,7 @@ public partial class BattleController
     /// <summary>Fresh throw state; the catalogs, the kinds die faces make (by recipe) and the dice templates, unless already set.</summary>
     public void Init()
     {
-        throwedDices = 0;
+        PendingDice = 0;
         HpDice.Clear(); SwordDice.Clear(); MagicDice.Clear();
         FireDice.Clear(); EarthDice.Clear(); IceDice.Clear();
         if (AllUnits == null)
@@ -170,11 +170,11 @@ public partial class BattleController
     public void LoadProperties()
     {
         loadedDices = DicePerThrow(loadedLevel?.dices ?? 0, isTraining);
-        refreshUnitsIndicator();
+        RefreshUnitsIndicator();
         AlienHealthLevel = SaveSystem.HealthLevel;
         AlienDamageLevel = SaveSystem.DamageLevel;
         SwitcherCheck();
-        if (dcs <= 0)
+        if (DiceToThrow <= 0)
         {
             Log.Line(loadedDices.ToString(CultureInfo.InvariantCulture));
             dicesSpawned = true;
@@ -235,13 +235,13 @@ public partial class BattleController
     /// <summary>Recomputes the dice the player may throw now.</summary>
     public void SwitcherCheck()
     {
-        dcs = DiceAvailable;
-        if (dcs == 0)
+        DiceToThrow = DiceAvailable;
+        if (DiceToThrow == 0)
         {
             TapToStart?.SetActive(false);
             preferMenu?.SetActive(false);
         }
-        if (throwDiceCouter != null) throwDiceCouter.Content = dcs.ToString(CultureInfo.InvariantCulture);
+        if (DiceCounter != null) DiceCounter.Content = DiceToThrow.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

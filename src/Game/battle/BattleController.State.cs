@@ -22,12 +22,12 @@ public partial class BattleController
     public static UnitObject[]? AllUnits;
     public static UnitObject[]? AllElements;
     /// <summary>The easing steps of the run (from losses, lowered by wins, ended by the boss's fall); stored as the run's losses.</summary>
-    public static int LooseCount;
-    public static SimpleUnit? targ;
+    public static int EasingSteps;
+    public static SimpleUnit? MarkedTarget;
     public static bool showAds;
     public static readonly List<AliveAlien> AliveAliens = new();
     public static readonly List<DeadAlien> DeadAliens = new();
-    public static int lstStage;
+    public static int DeadAliensLevel;
 
     /// <summary>Stages played before this one: a level's stages per level plus the stage.</summary>
     public static int levelScale => SaveSystem.CurrentLevel * GameManager.StagesPerLevel + levelStage;
@@ -41,12 +41,12 @@ public partial class BattleController
         AlienHealthLevel = AlienDamageLevel = 0;
         skinMat = null;
         AllUnits = AllElements = null;
-        LooseCount = 0;
-        targ = null;
+        EasingSteps = 0;
+        MarkedTarget = null;
         showAds = false;
         AliveAliens.Clear();
         DeadAliens.Clear();
-        lstStage = 0;
+        DeadAliensLevel = 0;
     }
 
     // --- scene wiring (set by the scene builder, only read here) ---
@@ -71,9 +71,9 @@ public partial class BattleController
 
     // --- screen objects ---
     public SceneObject? grid;
-    public SceneObject? StartButton, TapToStart, preferMenu, WinPanel, LoosePanel;
+    public SceneObject? StartButton, TapToStart, preferMenu, WinPanel, LossPanel;
     public Template? ReviveEffect;
-    public Text? MoneyCount, GemsCount, throwDiceCouter, unitsIndicator, unitsMinusIndicator;
+    public Text? MoneyCount, GemsCount, DiceCounter, unitsIndicator, unitsMinusIndicator;
 
     // --- looks ---
     public Material EnemyColor = new("enemy", Cosmetics.EnemyTint);
@@ -92,14 +92,14 @@ public partial class BattleController
     public readonly Dictionary<Dice, int> FireDice = new(), EarthDice = new(), IceDice = new();
     public readonly List<SimpleUnit> Enemies = new();
     public readonly List<SimpleUnit> Aliens = new();
-    public int throwedDices, loadedDices;
+    public int PendingDice, loadedDices;
     public Camera? cam;
 
     // --- drag and merge ---
-    public SimpleUnit? unit, unit2;
-    public UnitObject? newUnit;
+    public SimpleUnit? unit, HoveredUnit;
+    public UnitObject? MergeKind;
     public Vector3 startPos;
-    public SimpleUnit? MergeUnit;
+    public SimpleUnit? MergePreview;
     public bool dragging;
     /// <summary>Screen offset added to the finger so a dragged unit shows above it (screen y grows downward).</summary>
     public Vector3 mouseOffset = new(0, -15, 0);
@@ -113,10 +113,10 @@ public partial class BattleController
     public TrainingController? training;
     public onOpenUnit? OnOpenUnit;
     public bool BattleStarted, ended;
-    public int Money, rwdGems, rwd;
+    public int Money, StageGems, StageCoins;
     public bool isTraining;
     public LoadedLevelInfo? loadedLevel;
-    public int dcs;
+    public int DiceToThrow;
     public readonly List<SimpleUnit> deletedAliens = new();
     public readonly List<SimpleUnit> deletedEnemies = new();
     public int spentUnitSouls;
@@ -142,11 +142,11 @@ public partial class BattleController
         set
         {
             _alienCost = (uint)MathF.Min(value, maxAlien);
-            refreshUnitsIndicator();
+            RefreshUnitsIndicator();
         }
     }
 
-    public void refreshUnitsIndicator()
+    public void RefreshUnitsIndicator()
     {
         if (unitsIndicator != null)
             unitsIndicator.Content = $"{Souls(maxAlien - (int)alienCost)}/{Souls(maxAlien)}";

@@ -180,7 +180,7 @@ public sealed class TrainingController : Behaviour
     }
 
     /// <summary>Every die of the tutorial throw has become a unit.</summary>
-    public void starter()
+    public void OnThrowDone()
     {
         switch (id)
         {
@@ -276,7 +276,7 @@ public sealed class TrainingController : Behaviour
         }
         if (id == MagicLesson) return NeedMagic is { ActiveSelf: true } && FirstCard() != null ? Lesson.Magic : Lesson.None;
         // A focus needs two enemies to choose from; once the player has tapped one, the lesson is done.
-        if (BattleController.targ != null) _focused = true;
+        if (BattleController.MarkedTarget != null) _focused = true;
         return !_focused && LivingEnemies(b) >= 2 ? Lesson.Focus : Lesson.None;
     }
 
@@ -321,7 +321,7 @@ public sealed class TrainingController : Behaviour
         if (Input.TouchCount > 0 || Input.GetMouseButton()) return;
         if (GameTime.FrameCount - _pairAsked < 10) return;
         _pairAsked = GameTime.FrameCount;
-        if (!b.mergeHintTargets())
+        if (!b.PointAtHintPair())
         {
             _noPair = true;
             Show(Lesson.None);

@@ -57,7 +57,7 @@ public static class RunPosition
         BattleController.levelStage = StageToPlay;
         BattleController.AliveAliens.Clear();
         if (ours) BattleController.AliveAliens.AddRange(_units);
-        BattleController.LooseCount = ours ? Losses : 0;
+        BattleController.EasingSteps = ours ? Losses : 0;
     }
 
     /// <summary>The run now stands at the start of a stage with these units; its throw is drawn when it loads.</summary>

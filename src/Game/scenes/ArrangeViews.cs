@@ -18,7 +18,7 @@ public static class ArrangeViews
         var root = screen.Canvas.Object;
         battle.TrainingHand = HintHand(root, battle.AlienParent);
         if (battle.targetAim is { } ring) AimMarker(root, ring);
-        SpeedToggle(root, screen.Panels.WinPanel, screen.Panels.LoosePanel);
+        SpeedToggle(root, screen.Panels.WinPanel, screen.Panels.LossPanel);
         var panel = UnitPanel.Build(root, "NewUnitPanel", "New unit!", "Got it!");
         battle.NewUnitPanel = panel;
         var panelObj = panel.Transform.Parent!.Object;

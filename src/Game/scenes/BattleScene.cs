@@ -68,10 +68,10 @@ public static class BattleScene
         battle.TapToStart = screen.TapToStart;
         battle.preferMenu = screen.preferMenu;
         battle.WinPanel = screen.Panels.WinPanel;
-        battle.LoosePanel = screen.Panels.LoosePanel;
+        battle.LossPanel = screen.Panels.LossPanel;
         battle.MoneyCount = screen.MoneyCount;
         battle.GemsCount = screen.GemsCount;
-        battle.throwDiceCouter = screen.throwDiceCouter;
+        battle.DiceCounter = screen.DiceCounter;
         battle.unitsIndicator = screen.unitsIndicator;
         battle.unitsMinusIndicator = screen.unitsMinusIndicator;
 
@@ -92,7 +92,7 @@ public static class BattleScene
         hud.SoulsRow = screen.SoulsRow;
         hud.MinusIndicator = screen.unitsMinusIndicator.Object;
         hud.StageStrip = screen.Progress.Object;
-        hud.LossStrip = screen.Panels.Win.LooselevelProgress;
+        hud.LossStrip = screen.Panels.Win.LossLevelProgress;
         hud.NoDice = screen.NoDice;
         screen.DiceSwitchButton.OnClick.AddListener(hud.SwitchDice);
         ArrangeViews.Build(battle, screen, camObj);
@@ -177,7 +177,7 @@ public sealed class TargetAimFollow : Behaviour
 
     protected override void LateUpdate()
     {
-        var t = BattleController.targ;
+        var t = BattleController.MarkedTarget;
         if (t == null || t.IsDestroyed) return;
         var p = t.Transform.Position;
         Transform.Position = new Vector3(p.X, 0, p.Z);

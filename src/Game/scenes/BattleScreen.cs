@@ -15,7 +15,7 @@ public static class BattleScreen
     public sealed class Parts
     {
         public required Canvas Canvas;
-        public required Text MoneyCount, GemsCount, LevelText, unitsIndicator, unitsMinusIndicator, throwDiceCouter;
+        public required Text MoneyCount, GemsCount, LevelText, unitsIndicator, unitsMinusIndicator, DiceCounter;
         public required LevelProgress Progress;
         public required SceneObject SoulsRow, DicePill, TapToStart, preferMenu, StartButton;
         /// <summary>Holds what sits along the bottom; it keeps above the banner.</summary>
@@ -60,7 +60,7 @@ public static class BattleScreen
 
         var dice = Pill(root, "Dice", UiAnchor.TopRight, new Vector2(-28, 290), new Vector2(210, 86));
         Icon(dice.Object, "DiceIcon", "dice", UiAnchor.Left, new Vector2(14, 0), 62);
-        var diceText = Label(dice.Object, "throwDiceCouter", "0", 44, UiAnchor.Left, new Vector2(96, 0), new Vector2(100, 86), align: UiAnchor.Left, bold: true);
+        var diceText = Label(dice.Object, "DiceCounter", "0", 44, UiAnchor.Left, new Vector2(96, 0), new Vector2(100, 86), align: UiAnchor.Left, bold: true);
         // What the two numbers are: the souls of room left on the board, the dice of this throw.
         Caption(souls.Object, UiAnchor.TopLeft, new Vector2(14, -40), "Room left");
         Caption(dice.Object, UiAnchor.TopRight, new Vector2(-14, -40), "Dice");
@@ -106,7 +106,7 @@ public static class BattleScreen
         {
             Canvas = canvas,
             MoneyCount = moneyText, GemsCount = gemsText, LevelText = levelText,
-            unitsIndicator = soulsText, unitsMinusIndicator = minus, throwDiceCouter = diceText, NoDice = noDice,
+            unitsIndicator = soulsText, unitsMinusIndicator = minus, DiceCounter = diceText, NoDice = noDice,
             Progress = progress,
             SoulsRow = souls.Object, DicePill = dice.Object,
             TapToStart = prompt.Object, preferMenu = band.Object, StartButton = start.Object, BottomBar = bottom,

@@ -10,7 +10,7 @@ public static class EndPanels
     public sealed class Parts
     {
         public required WinObject Win;
-        public required SceneObject WinPanel, LoosePanel;
+        public required SceneObject WinPanel, LossPanel;
         public UnitRevive? FullRevive;
         public required RewardList ChestCard;
         public required Skinfill ChestBar;
@@ -27,14 +27,14 @@ public static class EndPanels
         var card = ChestCard.Build(root);
         var bar = ChestCard.Bar(winPanel.Transform.Find("Card")!.Object, UiAnchor.Top, new Vector2(0, 268), card);
         win.ChestBar = bar.Object;
-        return new Parts { Win = win, WinPanel = winPanel, LoosePanel = loosePanel, FullRevive = fullRevive, ChestCard = card, ChestBar = bar };
+        return new Parts { Win = win, WinPanel = winPanel, LossPanel = loosePanel, FullRevive = fullRevive, ChestCard = card, ChestBar = bar };
     }
 
     static BattleController? Battle => BattleController.controller;
 
     static SceneObject BuildWin(SceneObject root, WinObject win, bool adsOffered)
     {
-        var (panel, card) = Panel(root, "WinPanel", "Victory!", Color4.FromHex("2e7d32"), 1250, out win.WinlevelProgress);
+        var (panel, card) = Panel(root, "WinPanel", "Victory!", Color4.FromHex("2e7d32"), 1250, out win.WinLevelProgress);
 
         // The rows that are there stand together in the middle of the space between the strip and the buttons.
         var rewards = UiBuild.Node("Rewards", card).Place(UiAnchor.Top, new Vector2(0, 370), new Vector2(600, 540)).Object;
@@ -116,7 +116,7 @@ public static class EndPanels
     {
         // One layout on every visit: each offer and button keeps its own place whether it shows or not,
         // so nothing moves under a finger, and an ad never comes up where a free button was.
-        var (panel, card) = Panel(root, "LoosePanel", "Defeat", Color4.FromHex("c62828"), LossHeight, out win.LooselevelProgress);
+        var (panel, card) = Panel(root, "LossPanel", "Defeat", Color4.FromHex("c62828"), LossHeight, out win.LossLevelProgress);
         Label(card, "Note", "The enemies grow weaker after a defeat.", 38, UiAnchor.Top, new Vector2(0, 290), new Vector2(820, 56), Ink);
         Label(card, "Note2", "The level starts again from stage 1.", 38, UiAnchor.Top, new Vector2(0, 346), new Vector2(820, 56), Ink);
 

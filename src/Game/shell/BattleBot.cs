@@ -228,7 +228,7 @@ public sealed class BattleBot
         int level = SaveSystem.CurrentLevel, stage = BattleController.levelStage;
         int spent = LastSpent, bought = LastSpending.Count, moneyAtStart = SaveSystem.money;
         // The share the easing took off this stage's enemies.
-        double eased = battle.isTraining ? 0 : Economy.Main.Easing(BattleController.LooseCount);
+        double eased = battle.isTraining ? 0 : Economy.Main.Easing(BattleController.EasingSteps);
         double simStart = _host.Time.GameTime;
         var wall = Stopwatch.StartNew();
 
@@ -256,7 +256,7 @@ public sealed class BattleBot
             if (timedOut)
             {
                 Log.Line($"Bot: the battle of level {level} stage {stage} did not end in {StageTimeout:0} s; it counts as lost.");
-                battle.BatteEnd(false);
+                battle.EndBattle(false);
             }
             StepUntil(() => PanelShown(battle), StepTimeout);
             // Lost, with units to bring back: the revival for an ad, and the fight goes on.
@@ -312,7 +312,7 @@ public sealed class BattleBot
     {
         var hud = battle.GetComponent<BattleHud>();
         if (hud != null) hud.Throw();
-        else battle.SpawnDices();
+        else battle.ThrowDice();
     }
 
     SceneObject? MagicDie() => _host.World.FindAll<BuyMagicDice>(includeInactive: true).FirstOrDefault(d => d.first && !d.IsDestroyed)?.Object;
@@ -332,7 +332,7 @@ public sealed class BattleBot
     }
 
     public static bool PanelShown(BattleController battle) =>
-        battle.WinPanel is { ActiveInHierarchy: true } || battle.LoosePanel is { ActiveInHierarchy: true };
+        battle.WinPanel is { ActiveInHierarchy: true } || battle.LossPanel is { ActiveInHierarchy: true };
 
     static int Alive(List<SimpleUnit> units)
     {

@@ -69,7 +69,7 @@ public sealed class _EditorController : Behaviour
     {
         BattleController.AlienHealthLevel += 100;
         BattleController.AlienDamageLevel += 100;
-        BattleController.LooseCount += 100;
+        BattleController.EasingSteps += 100;
     }
 
     /// <summary>Starts over at the chosen level with the coins a player earns up to it.</summary>

@@ -43,7 +43,7 @@ public partial class SimpleUnit : Behaviour
     /// <summary>The unit's cell on its side's grid.</summary>
     public Vector2Int Pos;
     /// <summary>Counts for the board's room and can come back after a lost battle.</summary>
-    public bool canBeReviwed = true;
+    public bool CanBeRevived = true;
     /// <summary>The opponent of the attack in progress.</summary>
     public SimpleUnit? impactedUnit;
     public bool stunned;
@@ -62,7 +62,7 @@ public partial class SimpleUnit : Behaviour
         animator = GetComponentInChildren<Animator>(true);
         CreateHpBar();
         Reward = calcReward ? unitObject.FantasyCost * (unitObject.elemental ? GameManager.ElementalRewardFactor : 1u) : 0;
-        canBeReviwed = calcReward;
+        CanBeRevived = calcReward;
     }
 
     void CreateHpBar()

@@ -15,9 +15,9 @@ public class AdScenarioTests
         var battle = s.FightToThePanel(win: false);
         int lost = BattleController.DeadAliens.Count;
         Assert.True(lost > 0);
-        var offer = battle.LoosePanel!.GetComponentInChildren<UnitRevive>()!;
+        var offer = battle.LossPanel!.GetComponentInChildren<UnitRevive>()!;
         s.AssertShown(offer.Object);
-        var tryAgain = battle.LoosePanel.Find("Card/TryAgain").GetComponent<RectTransform>()!;
+        var tryAgain = battle.LossPanel.Find("Card/TryAgain").GetComponent<RectTransform>()!;
         var tryAgainAt = tryAgain.ScreenRect;
 
         s.Touch(offer.Object);
@@ -42,7 +42,7 @@ public class AdScenarioTests
         Assert.False(battle.dragging);
         Assert.NotNull(overlay.Session);
         Assert.True(s.Host.Audio.Suspended);
-        s.AssertShown(battle.LoosePanel);
+        s.AssertShown(battle.LossPanel);
 
         s.StepUntil(() => overlay.CanClose, "the countdown ends", 60);
         s.Touch(overlay.CloseControl);
@@ -50,17 +50,17 @@ public class AdScenarioTests
         Assert.False(s.Host.IsHeld);
         Assert.Equal(lost, battle.Aliens.Count(u => !u.IsDestroyed && !u.dead));
         Assert.False(battle.ended);
-        s.AssertShown(battle.LoosePanel, false);
+        s.AssertShown(battle.LossPanel, false);
         Assert.Equal("watched", Sent.Events("video_ads_watch").Last()["result"]);
         s.StepSeconds(1);
         Assert.True(s.Host.Time.GameTime > gameTime);
 
         // Lost again: the revive is spent, its place says so, and Try again has not moved toward it.
         s.MakeFrail(battle.Aliens);
-        s.StepUntil(() => battle.LoosePanel.ActiveInHierarchy, "the loss panel again", 60);
+        s.StepUntil(() => battle.LossPanel.ActiveInHierarchy, "the loss panel again", 60);
         s.Host.Step(2);
         s.AssertShown(offer.Object, false);
-        s.AssertShown(battle.LoosePanel.Find("Card/ReviveSlot/Spent"));
+        s.AssertShown(battle.LossPanel.Find("Card/ReviveSlot/Spent"));
         Assert.Equal(tryAgainAt, tryAgain.ScreenRect);
     }
 
@@ -183,7 +183,7 @@ public class MagicDieAfterTheThrowTests
         Assert.Equal(before + 2, battle.Aliens.Count);
         Assert.All(battle.Aliens.Skip(before), u => Assert.Equal(0u, u.Reward));
         Assert.Equal(cost, battle.alienCost);
-        Assert.Equal(0, battle.throwedDices);
+        Assert.Equal(0, battle.PendingDice);
         Assert.Equal(1, announced);
         s.AssertShown(battle.StartButton);
     }

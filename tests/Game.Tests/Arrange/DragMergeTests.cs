@@ -25,12 +25,12 @@ public sealed class DragMergeTests : IDisposable
 
         _a.DragOnto(a, _a.FingerOver(b));
 
-        Assert.Same(b, c.unit2);
-        Assert.Equal("Militia", c.newUnit!.UnitName);
-        Assert.NotNull(c.MergeUnit);
-        Assert.Equal(BattleController.MergePreviewLayer, c.MergeUnit!.Object.Layer);
+        Assert.Same(b, c.HoveredUnit);
+        Assert.Equal("Militia", c.MergeKind!.UnitName);
+        Assert.NotNull(c.MergePreview);
+        Assert.Equal(BattleController.MergePreviewLayer, c.MergePreview!.Object.Layer);
         Assert.Equal(c.TrueColor, Outline.SharedColor);
-        Assert.True(OutlineOn(c.MergeUnit));
+        Assert.True(OutlineOn(c.MergePreview));
         Assert.True(Hidden(a) && Hidden(b));
 
         _a.Release();
@@ -40,7 +40,7 @@ public sealed class DragMergeTests : IDisposable
         Assert.Equal(new Vector2Int(2, 1), m.Pos);
         Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(2, 1)), m.Transform.Position);
         Assert.True(a.IsDestroyed && b.IsDestroyed);
-        Assert.Null(c.MergeUnit);
+        Assert.Null(c.MergePreview);
         Assert.Equal(6u, m.Reward);
         Assert.Equal(cost, c.alienCost);
         Assert.False(c.AlienGrid.IsTaken(new Vector2Int(1, 1)) || c.AlienGrid.IsTaken(new Vector2Int(3, 1)));
@@ -66,7 +66,7 @@ public sealed class DragMergeTests : IDisposable
         var p = c.cam!.WorldToScreenPoint(b.Transform.Position + new Vector3(0, height, 0));
 
         _a.DragOnto(a, new Vector2(p.X, p.Y));
-        Assert.Same(b, c.unit2);
+        Assert.Same(b, c.HoveredUnit);
         _a.Release();
 
         var m = Assert.Single(c.Aliens);
@@ -94,9 +94,9 @@ public sealed class DragMergeTests : IDisposable
         _a.MoveTo(_a.FingerOver(c.AlienGrid.GetPos(new Vector2Int(2, 3))));
         _a.MoveTo(_a.FingerOver(b));
 
-        Assert.Same(b, c.unit2);
-        Assert.Null(c.newUnit);
-        Assert.Null(c.MergeUnit);
+        Assert.Same(b, c.HoveredUnit);
+        Assert.Null(c.MergeKind);
+        Assert.Null(c.MergePreview);
         Assert.Equal(c.FalseColor, Outline.SharedColor);
         Assert.True(OutlineOn(a) && OutlineOn(b));
         Assert.True(Shown(a) && Shown(b));
@@ -119,8 +119,8 @@ public sealed class DragMergeTests : IDisposable
         var start = a.Transform.Position;
 
         _a.DragOnto(a, _a.FingerOver(enemy));
-        Assert.Same(enemy, c.unit2);
-        Assert.Null(c.MergeUnit);
+        Assert.Same(enemy, c.HoveredUnit);
+        Assert.Null(c.MergePreview);
         Assert.False(OutlineOn(enemy));
 
         _a.Release();
@@ -136,7 +136,7 @@ public sealed class DragMergeTests : IDisposable
         var a = _a.Alien(Std(0), 1, 1);
         var b = _a.Alien(Std(1), 3, 1);
         _a.DragOnto(a, _a.FingerOver(b));
-        Assert.NotNull(c.MergeUnit);
+        Assert.NotNull(c.MergePreview);
 
         // Out past the right edge and toward the enemy: the unit stays on the player's half.
         _a.MoveTo(_a.FingerOver(new Vector3(4.4f, 0, 0.6f)));
@@ -145,8 +145,8 @@ public sealed class DragMergeTests : IDisposable
         Assert.Equal(BattleController.DragMaxX, p.X, 3);
         Assert.Equal(BattleController.DragHeight, p.Y, 3);
         Assert.Equal(BattleController.DragMaxZ, p.Z, 3);
-        Assert.Null(c.unit2);
-        Assert.Null(c.newUnit);
+        Assert.Null(c.HoveredUnit);
+        Assert.Null(c.MergeKind);
         Assert.True(Shown(a) && Shown(b));
         _a.Host.Step();
         Assert.DoesNotContain(World.Current.FindAll<SimpleUnit>(), u => u.Object.Layer == BattleController.MergePreviewLayer);
@@ -199,8 +199,8 @@ public sealed class DragMergeTests : IDisposable
 
         _a.DragOnto(a, _a.FingerOver(e));
 
-        Assert.Null(c.unit2);
-        Assert.Null(c.MergeUnit);
+        Assert.Null(c.HoveredUnit);
+        Assert.Null(c.MergePreview);
         Assert.False(OutlineOn(a) || OutlineOn(e));
         Assert.True(Shown(e));
     }

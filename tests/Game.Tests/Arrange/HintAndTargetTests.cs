@@ -42,7 +42,7 @@ public sealed class HintAndTargetTests : IDisposable
         var units = kinds.Select((k, i) => _a.Alien(Std(k), i, 0)).ToArray();
         var hand = c.TrainingHand!;
 
-        Assert.Equal(first >= 0, c.mergeHintTargets());
+        Assert.Equal(first >= 0, c.PointAtHintPair());
         _a.Host.Step(6);
 
         if (first < 0)
@@ -78,7 +78,7 @@ public sealed class HintAndTargetTests : IDisposable
         _a.Alien(Std(0), 0, 0);
         _a.Alien(Elem(0), 1, 0);
 
-        c.mergeHintTargets();
+        c.PointAtHintPair();
 
         Assert.Null(c.TrainingHand!.target2);
     }
@@ -93,7 +93,7 @@ public sealed class HintAndTargetTests : IDisposable
         SaveSystem.CurrentLevel = level;
         BattleController.levelStage = stage;
         var c = _a.Board();
-        c.dcs = dice;
+        c.DiceToThrow = dice;
         _a.Alien(Std(1), 0, 0);
         _a.Alien(Std(1), 1, 0);
 
@@ -107,7 +107,7 @@ public sealed class HintAndTargetTests : IDisposable
     public void TheHandHidesOnTheFirstTouchAndWhenTheFightStarts()
     {
         var c = _a.Board();
-        c.dcs = 2;
+        c.DiceToThrow = 2;
         _a.Alien(Std(1), 0, 0);
         _a.Alien(Std(1), 1, 0);
         c.MergeHint();
@@ -189,7 +189,7 @@ public sealed class HintAndTargetTests : IDisposable
 
         _a.Press(_a.ScreenOf(enemy));
 
-        Assert.Same(enemy, BattleController.targ);
+        Assert.Same(enemy, BattleController.MarkedTarget);
         Assert.Same(enemy, fighter.target);
         Assert.NotSame(enemy, healer.target);
         Assert.Contains(enemy.GetComponentsInChildren<Outline>(true), o => o.Enabled);
@@ -207,7 +207,7 @@ public sealed class HintAndTargetTests : IDisposable
 
         var second = c.Enemies.First(e => e != enemy);
         _a.Press(_a.ScreenOf(second));
-        Assert.Same(second, BattleController.targ);
+        Assert.Same(second, BattleController.MarkedTarget);
         Assert.DoesNotContain(enemy.GetComponentsInChildren<Outline>(true), o => o.Enabled);
         _a.Release();
         var at = second.Transform.Position;
@@ -225,7 +225,7 @@ public sealed class HintAndTargetTests : IDisposable
 
         c.SetTarget(c.Enemies[0]);
 
-        Assert.Null(BattleController.targ);
+        Assert.Null(BattleController.MarkedTarget);
         Assert.False(c.targetAim!.ActiveSelf);
         Assert.False(_a.Sight.Object.ActiveSelf);
     }

@@ -190,7 +190,7 @@ public sealed class PanelAndViewTests : IDisposable
         var speed = o.AddComponent<GameSpeed>();
         speed.button = o.AddComponent<Image>();
         speed.Winmenu = c.WinPanel;
-        speed.LoseMenu = c.LoosePanel;
+        speed.LoseMenu = c.LossPanel;
         _a.Host.Step();
 
         speed.ChangeSpeed();
@@ -201,7 +201,7 @@ public sealed class PanelAndViewTests : IDisposable
         Assert.Equal(Color4.White, speed.button.Color);
 
         speed.ChangeSpeed();
-        c.LoosePanel!.SetActive(true);
+        c.LossPanel!.SetActive(true);
         _a.Host.Step();
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(o.ActiveSelf);

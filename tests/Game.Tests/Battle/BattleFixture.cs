@@ -73,12 +73,12 @@ public sealed class BattleFixture : IDisposable
 
         c.MoneyCount = Label("Money");
         c.GemsCount = Label("Gems");
-        c.throwDiceCouter = Label("DiceCount");
+        c.DiceCounter = Label("DiceCount");
         c.unitsIndicator = Label("Room");
         c.unitsMinusIndicator = Label("Spent");
         c.StartButton = Hidden("Start");
         c.WinPanel = Hidden("WinPanel");
-        c.LoosePanel = Hidden("LoosePanel");
+        c.LossPanel = Hidden("LossPanel");
         c.TapToStart = SceneObject.Create("TapToStart");
         c.preferMenu = SceneObject.Create("PreferMenu");
 

@@ -22,13 +22,13 @@ public sealed class BattleFlowTests : IDisposable
         SaveSystem.MoneyCount = 500;
         var c = _f.Load();
 
-        c.BatteEnd(won);
+        c.EndBattle(won);
 
         Assert.Equal(500 + earned, c.Money);
         Assert.Equal((500 + earned).ToString(), c.MoneyCount!.Content);
         Assert.Equal(won, c.WinPanel!.ActiveSelf);
-        Assert.Equal(!won, c.LoosePanel!.ActiveSelf);
-        Assert.Equal(won ? 0 : 5, BattleController.LooseCount);
+        Assert.Equal(!won, c.LossPanel!.ActiveSelf);
+        Assert.Equal(won ? 0 : 5, BattleController.EasingSteps);
     }
 
     [Theory]
@@ -40,12 +40,12 @@ public sealed class BattleFlowTests : IDisposable
     public void AWinLowersTheEasingAndTheBossEndsIt(int stage, int before, int after)
     {
         BattleController.levelStage = stage;
-        BattleController.LooseCount = before;
+        BattleController.EasingSteps = before;
         var c = _f.Load();
 
-        c.BatteEnd(true);
+        c.EndBattle(true);
 
-        Assert.Equal(after, BattleController.LooseCount);
+        Assert.Equal(after, BattleController.EasingSteps);
         Assert.Equal(after, RunPosition.Losses);
     }
 
@@ -62,7 +62,7 @@ public sealed class BattleFlowTests : IDisposable
         c.UnitDelete(false, enemy);
 
         Assert.Equal(before + money, c.Money);
-        Assert.Equal(gems, c.rwdGems);
+        Assert.Equal(gems, c.StageGems);
         Assert.Contains(enemy, c.deletedEnemies);
     }
 
@@ -75,11 +75,11 @@ public sealed class BattleFlowTests : IDisposable
         var c = _f.Load();
         c.UnitDelete(false, c.SpawnEnemy(Kind(3, boss: true), default)!);
 
-        c.BatteEnd(true);
+        c.EndBattle(true);
 
         Assert.Equal(15, SaveSystem.gems);
         Assert.Equal("15", c.GemsCount!.Content);
-        Assert.Equal(9 + 90 + 90, c.rwd);
+        Assert.Equal(9 + 90 + 90, c.StageCoins);
     }
 
     /// <summary>A fight with one unit a side, both just started.</summary>
@@ -105,10 +105,10 @@ public sealed class BattleFlowTests : IDisposable
         alien.Death();
         enemy.Death();
         _f.Host.Step(3);
-        _f.C.BatteEnd(true);
+        _f.C.EndBattle(true);
 
         Assert.Equal([false], ends);
-        Assert.Equal(5, BattleController.LooseCount);
+        Assert.Equal(5, BattleController.EasingSteps);
         Assert.Empty(_f.C.Aliens);
         Assert.Empty(_f.C.Enemies);
     }
@@ -122,7 +122,7 @@ public sealed class BattleFlowTests : IDisposable
         BattleController.levelStage = stage;
         var c = _f.Load();
 
-        c.BatteEnd(true);
+        c.EndBattle(true);
 
         Assert.Equal(chest, ChestState.Pending);
     }
@@ -161,7 +161,7 @@ public sealed class BattleFlowTests : IDisposable
         _f.StepSeconds(1f);
 
         Assert.Equal([false], ends);
-        Assert.True(c.LoosePanel!.ActiveSelf, lineUp);
+        Assert.True(c.LossPanel!.ActiveSelf, lineUp);
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public sealed class BattleFlowTests : IDisposable
         var fallen = _f.Alien(Kind(3), 0, 0);
         fallen.dead = true;
 
-        c.BatteEnd(true);
+        c.EndBattle(true);
 
         Assert.Equal(4, BattleController.levelStage);
         Assert.Equal([new AliveAlien(knight.unitObject, new Vector2Int(1, 2), 6), new AliveAlien(sword.unitObject, new Vector2Int(4, 0), 3)],
@@ -252,7 +252,7 @@ public sealed class BattleFlowTests : IDisposable
         var c = _f.Load();
         BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1), 3));
 
-        c.BatteEnd(true);
+        c.EndBattle(true);
 
         Assert.Equal(after, SaveSystem.CurrentDices);
         Assert.Equal(3, SaveSystem.CurrentLevel);
@@ -276,7 +276,7 @@ public sealed class BattleFlowTests : IDisposable
         BattleController.AliveAliens.Add(new AliveAlien(Kind(), new Vector2Int(0, 0), 3));
         var c = _f.Load();
         BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1), 3));
-        c.BatteEnd(false);
+        c.EndBattle(false);
 
         c.InterstitialReloadLost();
         _f.Host.Step();
@@ -298,7 +298,7 @@ public sealed class BattleFlowTests : IDisposable
             var c = i == 0 ? _f.Load() : _f.C;
             int loads = _f.Host.Scenes.LoadCount;
             bool before = BattleController.showAds;
-            c.BatteEnd(true);
+            c.EndBattle(true);
             c.InterstitialReload();
             _f.Host.Step(2);
             asked.Add(before);
@@ -312,7 +312,7 @@ public sealed class BattleFlowTests : IDisposable
     public void TheDoubleRewardNeedsAWatchedAd()
     {
         var c = _f.Load();
-        c.BatteEnd(true);
+        c.EndBattle(true);
         int money = c.Money;
 
         c.WatchAdsForDoubleReward(3);
@@ -373,7 +373,7 @@ public sealed class BattleFlowTests : IDisposable
         _f.Host.Step();
         _f.Host.Input.ReleasePointer(0);
 
-        Assert.Same(far, BattleController.targ);
+        Assert.Same(far, BattleController.MarkedTarget);
         Assert.Same(far, dealer.target);
         Assert.Same(near, healer.target);
     }
@@ -389,13 +389,13 @@ public sealed class BattleFlowTests : IDisposable
         var c = _f.Load();
         Assert.True(c.isTraining);
 
-        c.BatteEnd(false);
+        c.EndBattle(false);
 
         Assert.Equal(40, c.Money - c.moneyAtStart);
         Assert.Equal(1, SaveSystem.TrainingComplited);
         Assert.True(c.WinPanel!.ActiveSelf);
-        Assert.False(c.LoosePanel!.ActiveSelf);
-        Assert.Equal(0, BattleController.LooseCount);
+        Assert.False(c.LossPanel!.ActiveSelf);
+        Assert.Equal(0, BattleController.EasingSteps);
         Assert.Equal(1, Sent.Single("tutorial_finish")["tutorial_number"]);
 
         c.InterstitialReload();

@@ -32,7 +32,7 @@ public sealed class ClearingTests : IDisposable
     public void OnlyCountedUnitsOfThisLevelAreKeptForRevival()
     {
         var c = _f.Load();
-        BattleController.lstStage = 0;
+        BattleController.DeadAliensLevel = 0;
         c.AddDeadAlien(_f.Alien(Kind(), 2, 3));
         c.AddDeadAlien(_f.Alien(Kind(), 3, 3, counted: false));
         Assert.Equal([new Vector2Int(2, 3)], BattleController.DeadAliens.Select(d => d.Cell));
@@ -41,7 +41,7 @@ public sealed class ClearingTests : IDisposable
         c.AddDeadAlien(_f.Alien(Kind(), 4, 4));
 
         Assert.Equal([new Vector2Int(4, 4)], BattleController.DeadAliens.Select(d => d.Cell));
-        Assert.Equal(1, BattleController.lstStage);
+        Assert.Equal(1, BattleController.DeadAliensLevel);
     }
 
     [Theory]
@@ -53,17 +53,17 @@ public sealed class ClearingTests : IDisposable
     {
         var c = _f.Load();
         for (int i = 0; i < lost; i++) BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(i, 1), 3));
-        Assert.Equal(lost > 0, c.ReincarnationEnabled());
-        BattleController.LooseCount = 1;
+        Assert.Equal(lost > 0, c.CanRevive());
+        BattleController.EasingSteps = 1;
         c.ended = true;
 
-        c.ReincarnationDeadUnits(half);
+        c.ReviveDeadUnits(half);
 
         Assert.Equal(back, c.Aliens.Count);
         Assert.Equal(Enumerable.Range(0, back).Select(i => new Vector2Int(i, 1)), c.Aliens.Select(u => u.Pos));
         Assert.Equal((uint)(3 * back), c.alienCost);
         Assert.Empty(BattleController.DeadAliens);
-        Assert.Equal(half ? 1 : 0, BattleController.LooseCount);
+        Assert.Equal(half ? 1 : 0, BattleController.EasingSteps);
         Assert.Equal(half, c.ended);
     }
 
@@ -71,7 +71,7 @@ public sealed class ClearingTests : IDisposable
     public void ARevivedMergedUnitTakesBackTheRoomItHadNotItsKindsCost()
     {
         var c = _f.Load();
-        BattleController.lstStage = 0;
+        BattleController.DeadAliensLevel = 0;
         // A three-resource kind the enemy buys for 5; the player's unit of it stood for its parents' 9.
         var merged = _f.Alien(Kind(cost: 5, sword: 3), 2, 3);
         merged.Reward = 9;
@@ -79,7 +79,7 @@ public sealed class ClearingTests : IDisposable
         SceneObject.Destroy(merged.Object);
         c.alienCost = 0;
 
-        c.ReincarnationDeadUnits(false);
+        c.ReviveDeadUnits(false);
 
         Assert.Equal(9u, c.Aliens[^1].Reward);
         Assert.Equal(9u, c.alienCost);
@@ -99,7 +99,7 @@ public sealed class ClearingTests : IDisposable
         _f.Alien(Kind(), 2, 2);
         BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(2, 2), 3));
 
-        c.ReincarnationDeadUnits(false);
+        c.ReviveDeadUnits(false);
 
         Assert.Equal(new Vector2Int(3, 2), c.Aliens[^1].Pos);
         Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(2, 2)), Assert.Single(effects).Transform.Position);
@@ -113,10 +113,10 @@ public sealed class ClearingTests : IDisposable
         c.BattleStart();
         first.Death();
         _f.StepUntil(() => c.ended);
-        Assert.Equal(5, BattleController.LooseCount);
+        Assert.Equal(5, BattleController.EasingSteps);
         Assert.Single(BattleController.DeadAliens);
 
-        c.ReincarnationDeadUnits(false);
+        c.ReviveDeadUnits(false);
         Assert.False(c.ended);
         var back = Assert.Single(c.Aliens);
         var ends = new List<bool>();
@@ -125,7 +125,7 @@ public sealed class ClearingTests : IDisposable
         _f.StepUntil(() => c.ended);
 
         Assert.Equal([false], ends);
-        Assert.Equal(5, BattleController.LooseCount);
+        Assert.Equal(5, BattleController.EasingSteps);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class ClearingTests : IDisposable
         int money = c.Money;
         float end = _f.Now;
 
-        c.BatteEnd(true);
+        c.EndBattle(true);
         Assert.Equal(money + 40, c.Money);
         var gone = new float[3];
         float panel = -1;
@@ -168,7 +168,7 @@ public sealed class ClearingTests : IDisposable
         var u = _f.Alien(Kind(), 2, 2);
         float z = u.Transform.Position.Z;
 
-        c.BatteEnd(true);
+        c.EndBattle(true);
         _f.StepSeconds(1);
         float afterOne = u.Transform.Position.Z;
         _f.StepSeconds(2);

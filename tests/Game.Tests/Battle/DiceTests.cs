@@ -36,7 +36,7 @@ public sealed class DiceTests : IDisposable
         var die = RestingDie(template, new Vector3(0, 0.3f, -3.7f));
 
         c.AddResource(die, new ResourcePair(die.Elemental, face), 1);
-        c.MorphDices();
+        c.MorphFiledDice();
         _f.Host.Step(2);
 
         var expected = (UnitObject)typeof(BattleController).GetField(kind)!.GetValue(c)!;
@@ -53,11 +53,11 @@ public sealed class DiceTests : IDisposable
         var times = new[] { 1.0f, 2.0f, 4.5f };
         var dice = times.Select((t, i) => RestingDie(DiceTemplates.Standard, new Vector3(-2 + 2 * i, 0.3f, -3.7f), t)).ToArray();
         foreach (var d in dice) c.AddResource(d, new ResourcePair(false, 1), 1);
-        c.throwedDices = 3;
+        c.PendingDice = 3;
         float rested = _f.Now;
         var turned = new Dictionary<Dice, float>();
 
-        c.MorphDices();
+        c.MorphFiledDice();
         _f.StepUntil(() =>
         {
             foreach (var d in dice) if (d.IsDestroyed && !turned.ContainsKey(d)) turned[d] = _f.Now - rested;
@@ -66,7 +66,7 @@ public sealed class DiceTests : IDisposable
 
         for (int i = 0; i < 3; i++) Assert.Equal(times[i] / 5, turned[dice[i]], 0.02f);
         Assert.True(c.dicesSpawned);
-        Assert.Equal(0, c.throwedDices);
+        Assert.Equal(0, c.PendingDice);
     }
 
     [Fact]
@@ -77,9 +77,9 @@ public sealed class DiceTests : IDisposable
         var b = RestingDie(DiceTemplates.Standard, new Vector3(1, 0.3f, -3));
         c.AddResource(a, new ResourcePair(false, 1), 1);
         c.AddResource(b, new ResourcePair(false, 0), 1);
-        c.throwedDices = 2;
+        c.PendingDice = 2;
 
-        c.MorphDices();
+        c.MorphFiledDice();
         _f.Host.Step(2);
 
         Assert.Equal(6u, c.alienCost);
@@ -95,11 +95,11 @@ public sealed class DiceTests : IDisposable
         for (int i = 0; i < BattleController.MaxAliens; i++) c.spawnAlien(Kind(), new Vector2Int(i / 6, i % 6), true);
         var die = RestingDie(DiceTemplates.Standard, new Vector3(0, 0.3f, -3));
         c.AddResource(die, new ResourcePair(false, 1), 1);
-        c.throwedDices = 1;
+        c.PendingDice = 1;
         int spawned = 0;
         c.OnDiceSpawned += () => spawned++;
 
-        c.MorphDices();
+        c.MorphFiledDice();
         _f.Host.Step(2);
 
         Assert.Equal(BattleController.MaxAliens, c.Aliens.Count);
@@ -112,7 +112,7 @@ public sealed class DiceTests : IDisposable
     {
         SaveSystem.selectedDice = SaveSystem.StandardDiceChosen;
         var c = _f.Load();
-        var die = c.initMagicDice(true, false)!;
+        var die = c.AddExtraDie(true, false)!;
         Assert.True(die.Elemental);
         die.Enabled = false;
         die.Transform.Position = c.AlienGrid.GetPos(new Vector2Int(2, 3)) + new Vector3(-0.5f, 0.3f, 0);
@@ -133,7 +133,7 @@ public sealed class DiceTests : IDisposable
     {
         SaveSystem.selectedDice = SaveSystem.ElementalDiceChosen;
         var c = _f.Load();
-        var die = c.initMagicDice(true, true)!;
+        var die = c.AddExtraDie(true, true)!;
         Assert.False(die.Elemental);
         die.Enabled = false;
 
@@ -184,10 +184,10 @@ public sealed class DiceTests : IDisposable
         _f.Host.Reseed(seed);
         SaveSystem.CurrentLevel = 2;
         var c = _f.Load();
-        c.SpawnDices();
-        c.SpawnDices();
+        c.ThrowDice();
+        c.ThrowDice();
         var dice = World.Current.FindAll<Dice>();
-        Assert.Equal(c.dcs, dice.Count);
+        Assert.Equal(c.DiceToThrow, dice.Count);
 
         float start = _f.Now;
         _f.StepUntil(() => dice.All(d => d.ground), maxSeconds: 6);

@@ -85,7 +85,7 @@ public sealed class HeroTests : IDisposable
         _f.Alien(BattleFixture.Kind(health: 100), 0, 0);
         _f.Host.Step(2);
         c.BattleStart();
-        c.BatteEnd(won);
+        c.EndBattle(won);
         _f.Host.Step(2);
         Assert.Equal(state, World.Current.Find<HeroLogic>()!.animator!.CurrentState);
     }

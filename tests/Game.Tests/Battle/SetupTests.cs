@@ -65,8 +65,8 @@ public sealed class SetupTests : IDisposable
 
         c.SwitcherCheck();
 
-        Assert.Equal(available, c.dcs);
-        Assert.Equal(available.ToString(), c.throwDiceCouter!.Content);
+        Assert.Equal(available, c.DiceToThrow);
+        Assert.Equal(available.ToString(), c.DiceCounter!.Content);
         Assert.Equal(available > 0, c.TapToStart!.ActiveSelf);
     }
 
@@ -79,7 +79,7 @@ public sealed class SetupTests : IDisposable
         int spawned = 0;
         c.OnDiceSpawned += () => spawned++;
 
-        c.SpawnDices();
+        c.ThrowDice();
 
         Assert.Equal(1, spawned);
         Assert.True(c.dicesSpawned);
@@ -97,12 +97,12 @@ public sealed class SetupTests : IDisposable
 
         Assert.Equal(c.maxAlien, (int)c.alienCost);
         Assert.False(c.dicesSpawned);
-        Assert.Equal(2, c.dcs);
+        Assert.Equal(2, c.DiceToThrow);
         Assert.True(c.BoardNearlyFull);
         Assert.Equal(2, c.Aliens.Count);
         Assert.NotEqual(c.Aliens[0].Pos, c.Aliens[1].Pos);
 
-        c.SpawnDices();
+        c.ThrowDice();
         _f.StepUntil(() => c.dicesSpawned);
         Assert.Equal(4, c.Aliens.Count);
     }
@@ -117,7 +117,7 @@ public sealed class SetupTests : IDisposable
     {
         SaveSystem.CurrentLevel = level;
         BattleController.levelStage = stage;
-        BattleController.LooseCount = steps;
+        BattleController.EasingSteps = steps;
 
         _f.Load();
 

@@ -131,7 +131,7 @@ public sealed class DataModelTests : IDisposable
         var unit = kind.SpawnUnit(SceneObject.Create("parent").Transform, Vector3.Zero, alien, calcReward)!;
 
         Assert.Same(kind, unit.unitObject);
-        Assert.Equal((alien, calcReward, reward, UnitType.Heal), (unit.alien, unit.canBeReviwed, unit.Reward, unit.unitType));
+        Assert.Equal((alien, calcReward, reward, UnitType.Heal), (unit.alien, unit.CanBeRevived, unit.Reward, unit.unitType));
         Assert.NotSame(stats, unit.unitProperty);
         Assert.Equal((50f, 8f), (unit.unitProperty.Health, unit.unitProperty.Damage));
         Assert.Equal(1.6f, unit.unitProperty.MoveSpeed, 1e-5f);

@@ -78,7 +78,7 @@ public class AutoplayTests
         Assert.False(report.Won);
         Assert.True(report.TimedOut);
         Assert.InRange(report.SimSeconds, 3, 4);
-        Assert.Equal(Economy.Main.EasingAfterLoss(0), BattleController.LooseCount);
+        Assert.Equal(Economy.Main.EasingAfterLoss(0), BattleController.EasingSteps);
         Assert.Equal(0, BattleController.levelStage);
         s.StepUntil(() => !s.Host.Scenes.IsLoadPending, "the scene changes");
         Assert.Equal(GameApp.MenuScene, s.Scene);

@@ -30,7 +30,7 @@ public class BattleScenarioTests
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(0));
         var battle = s.EnterBattle();
         Assert.Equal("Level 1", battle.levelController!.LoadedLevelText!.Content);
-        int dice = battle.dcs;
+        int dice = battle.DiceToThrow;
         Assert.Equal(2, dice);
 
         s.ThrowAndRest();
@@ -124,7 +124,7 @@ public class BattleScenarioTests
         int earned = (int)(Economy.Main.UnitCoins(bounty) + Economy.Main.WinCoins(2));
         Assert.Equal(earned.ToString(), WinObject.controller!.moneyCount!.Content);
         Assert.Equal("+" + 2 * earned, WinObject.controller.DoubmoneyCount!.Content);
-        Assert.Equal(ScreenKit.StepDone, WinObject.controller.WinlevelProgress!.images[0].Color);
+        Assert.Equal(ScreenKit.StepDone, WinObject.controller.WinLevelProgress!.images[0].Color);
         var carried = battle.Aliens.Where(u => !u.dead).Select(u => (u.unitObject, u.Pos, u.Reward)).OrderBy(c => c.Pos.X * 10 + c.Pos.Y).ToList();
         Assert.NotEmpty(carried);
 
@@ -188,12 +188,12 @@ public class BattleScenarioTests
         s.MakeFrail(battle.Aliens);
         s.StepUntil(() => battle.ended, "the player's side falls", 60);
         s.AssertPanel(won: false);
-        Assert.Equal(Economy.Main.EasingAfterLoss(0), BattleController.LooseCount);
+        Assert.Equal(Economy.Main.EasingAfterLoss(0), BattleController.EasingSteps);
         Assert.Empty(BattleController.AliveAliens);
-        Assert.Equal(ScreenKit.StepDone, WinObject.controller!.LooselevelProgress!.images[1].Color);
-        Assert.Equal(LevelProgress.LostColor, WinObject.controller.LooselevelProgress.images[2].Color);
+        Assert.Equal(ScreenKit.StepDone, WinObject.controller!.LossLevelProgress!.images[1].Color);
+        Assert.Equal(LevelProgress.LostColor, WinObject.controller.LossLevelProgress.images[2].Color);
 
-        s.Touch(battle.LoosePanel!, "Card/Menu");
+        s.Touch(battle.LossPanel!, "Card/Menu");
         s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
         Assert.Equal(0, BattleController.levelStage);
 
@@ -202,7 +202,7 @@ public class BattleScenarioTests
         Assert.Equal(0, BattleController.levelStage);
         Assert.Empty(again.Aliens);
         // The loss weakens the enemies of the retry.
-        var (eased, _) = Economy.Main.EnemyFactors(BattleController.levelScale, BattleController.LooseCount);
+        var (eased, _) = Economy.Main.EnemyFactors(BattleController.levelScale, BattleController.EasingSteps);
         var (full, _) = Economy.Main.EnemyFactors(BattleController.levelScale, 0);
         Assert.True(eased < full);
         Assert.Equal(eased, BattleController.EnemyHealthFactor, 4);
@@ -218,7 +218,7 @@ public class BattleScenarioTests
         s.MakeFrail(battle.Aliens);
         s.StepUntil(() => BattleBot.PanelShown(battle), "the loss panel", 60);
 
-        s.Touch(battle.LoosePanel!, "Card/TryAgain");
+        s.Touch(battle.LossPanel!, "Card/TryAgain");
         var again = s.EnterBattle();
         Assert.NotSame(battle, again);
         Assert.False(again.isTraining);

@@ -89,7 +89,7 @@ public class KeysScenarioTests
         s.ThrowAndRest();
         next.BattleStart();
         s.MakeFrail(next.Aliens);
-        s.StepUntil(() => next.LoosePanel!.ActiveInHierarchy, "the loss panel");
+        s.StepUntil(() => next.LossPanel!.ActiveInHierarchy, "the loss panel");
         Press(s, Key.Escape);
         s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
     }

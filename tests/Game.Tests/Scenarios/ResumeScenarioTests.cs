@@ -106,7 +106,7 @@ public sealed class ResumeScenarioTests : IDisposable
     {
         Launch(1);
         var b = Win(ThrowAndRest());
-        int money = b.Money, coins = b.rwd;
+        int money = b.Money, coins = b.StageCoins;
         var carried = Board(b.Aliens);
         Assert.NotEmpty(carried);
         Assert.True(coins > 0);
@@ -220,7 +220,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Assert.Equal(1, BattleController.levelStage);
         b.BattleStart();
         foreach (var u in b.Aliens) u.unitProperty.Health = 0.01f;
-        StepUntil(() => b.LoosePanel!.ActiveInHierarchy, "the loss panel");
+        StepUntil(() => b.LossPanel!.ActiveInHierarchy, "the loss panel");
         int money = b.Money;
 
         Relaunch();
@@ -228,7 +228,7 @@ public sealed class ResumeScenarioTests : IDisposable
         var again = Play();
         Assert.Equal(0, BattleController.levelStage);
         Assert.Empty(again.Aliens);
-        Assert.Equal(Economy.Main.EasingAfterLoss(0), BattleController.LooseCount);
+        Assert.Equal(Economy.Main.EasingAfterLoss(0), BattleController.EasingSteps);
     }
 
     [Fact]

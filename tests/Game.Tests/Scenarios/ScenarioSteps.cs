@@ -103,7 +103,7 @@ public sealed class ScenarioSteps : IDisposable
     {
         var first = EnterBattle();
         BattleController.levelStage = stage;
-        first.reload();
+        first.ReloadWithoutSaving();
         StepUntil(() => Game.Battle is { loadedLevel: not null } b && b != first, $"stage {stage} sets itself up");
         return Battle;
     }
@@ -123,8 +123,8 @@ public sealed class ScenarioSteps : IDisposable
 
     public void AssertPanel(bool won)
     {
-        AssertShown(won ? Battle.WinPanel : Battle.LoosePanel);
-        AssertShown(won ? Battle.LoosePanel : Battle.WinPanel, false);
+        AssertShown(won ? Battle.WinPanel : Battle.LossPanel);
+        AssertShown(won ? Battle.LossPanel : Battle.WinPanel, false);
     }
 
     /// <summary>One side cannot lose a blow: the other side's units die to the first hit.</summary>

@@ -36,7 +36,7 @@ public class ScreenLabelsScenarioTests
                     Assert.False(overlaps, $"the notice covers cell {x},{y} of the {(grid == battle.AlienGrid ? "player's" : "enemies'")} board");
                 }
         // The survivors fill the room, yet a small throw still comes.
-        Assert.Equal(2, battle.dcs);
+        Assert.Equal(2, battle.DiceToThrow);
         Assert.Equal("Room left", battle.unitsIndicator!.Transform.Parent!.Find("Caption")!.Find("Text")!.Object.GetComponent<Text>()!.Content);
 
         battle.BattleStart();
@@ -56,8 +56,8 @@ public class ScreenLabelsScenarioTests
         s.ThrowAndRest();
         battle.BattleStart();
         s.MakeFrail(battle.Aliens);
-        s.StepUntil(() => battle.LoosePanel!.ActiveInHierarchy, "the loss panel");
-        var strip = WinObject.controller!.LooselevelProgress!;
+        s.StepUntil(() => battle.LossPanel!.ActiveInHierarchy, "the loss panel");
+        var strip = WinObject.controller!.LossLevelProgress!;
         Assert.Equal(LevelProgress.LostColor, strip.images[0].Color);
         Assert.NotEqual(LevelProgress.LostColor, strip.images[1].Color);
     }

@@ -145,7 +145,7 @@ public class TutorialScenarioTests
         var enemy = battle.Enemies[0];
         s.Touch(Screen(battle, enemy.Transform.Position + new Vector3(0, 0.5f, 0)));
         s.Host.Step();
-        Assert.Same(enemy, BattleController.targ);
+        Assert.Same(enemy, BattleController.MarkedTarget);
         s.AssertShown(t.CaptionBox, false);
     }
 
@@ -324,8 +324,8 @@ public class LessonProgressTests
         Assert.Equal($"Lesson {lesson + 1} of {lessons} complete!", win.LessonDone!.Content);
         Assert.Equal(TrainingController.Learnt[lesson], win.LessonLearnt!.Content);
         Assert.Equal(lesson + 1 < lessons ? $"Next: lesson {lesson + 2} of {lessons}." : TrainingController.AfterLessons, win.LessonNext!.Content);
-        s.AssertShown(win.WinlevelProgress!.Object);
-        Assert.Same(win.WinlevelProgress.images[lesson].Transform, win.WinlevelProgress.Arrow!.Transform.Parent);
+        s.AssertShown(win.WinLevelProgress!.Object);
+        Assert.Same(win.WinLevelProgress.images[lesson].Transform, win.WinLevelProgress.Arrow!.Transform.Parent);
     }
 
     [Fact]
@@ -341,7 +341,7 @@ public class LessonProgressTests
         var (a, b) = (hand.target1!.Object.GetComponent<SimpleUnit>()!, hand.target2!.Object.GetComponent<SimpleUnit>()!);
         TutorialScenarioTests.Merge(s, a, b);
         TutorialScenarioTests.CloseNewUnit(s);
-        Assert.True(battle.mergeHintTargets(), "a pair is left on the board");
+        Assert.True(battle.PointAtHintPair(), "a pair is left on the board");
         for (int i = 0; i < 60; i++)
         {
             s.Host.Step();

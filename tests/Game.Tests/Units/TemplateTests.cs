@@ -115,7 +115,7 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(new[] { group }.Concat(members), _f.Battle.Aliens);
         Assert.All(members, m =>
         {
-            Assert.Equal((0u, false, 50f, true), (m.Reward, m.canBeReviwed, m.startHp, m.alien));
+            Assert.Equal((0u, false, 50f, true), (m.Reward, m.CanBeRevived, m.startHp, m.alien));
             Assert.Null(m.target);
             Assert.True(m.GetComponent<CapsuleCollider>()!.Enabled);
             Assert.True(m.GetComponent<RigidBody>()!.IsKinematic);

@@ -65,7 +65,7 @@ public sealed class BattleHud : Behaviour
         if (!_explained && battle is { loadedLevel: not null }) Explain(battle);
         if (_thrown || battle == null || battle.loadedLevel == null || battle.dicesSpawned) return;
         // No die fits on the board: there is nothing to throw, so the throw is over at once.
-        if (battle.dcs <= 0)
+        if (battle.DiceToThrow <= 0)
         {
             Throw();
             return;
@@ -85,7 +85,7 @@ public sealed class BattleHud : Behaviour
     {
         if (_thrown || _battle == null) return;
         _thrown = true;
-        _battle.SpawnDices();
+        _battle.ThrowDice();
     }
 
     /// <summary>The die switch's click: the other die, and the dice that fit with it.</summary>
@@ -95,7 +95,7 @@ public sealed class BattleHud : Behaviour
         DiceSwitch.switchDice();
         if (_battle == null) return;
         _battle.SwitcherCheck();
-        bool any = _battle.dcs > 0;
+        bool any = _battle.DiceToThrow > 0;
         TapToStart?.SetActive(any);
         preferMenu?.SetActive(any);
     }

@@ -56,7 +56,7 @@ public class BuyMagicDice : Behaviour
     {
         Showed = true;
         var battle = BattleController.controller;
-        battle?.initMagicDice(true, !first);
+        battle?.AddExtraDie(true, !first);
         battle?.StartButton?.SetActive(false);
         Hide();
         anotherButton?.SetActive(false);

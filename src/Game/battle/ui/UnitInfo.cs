@@ -86,7 +86,7 @@ public sealed class UnitInfo : Behaviour
             if (wandered || touch.Phase == TouchPhase.Canceled || !longEnough) return;
             // A drop that merges the pair is a merge, however near the press it was let go (the
             // battle may have made it already this frame).
-            if (!battle.Aliens.Contains(pressed) || (battle.dragging && battle.unit2 != null && battle.newUnit != null)) return;
+            if (!battle.Aliens.Contains(pressed) || (battle.dragging && battle.HoveredUnit != null && battle.MergeKind != null)) return;
             if (battle.dragging) battle.CancelHold();
             OpenFull(pressed);
             return;

@@ -25,7 +25,7 @@ public class UnitRevive : Behaviour
         var battle = controller;
         if (half)
         {
-            if (battle != null && battle.ReincarnationEnabled())
+            if (battle != null && battle.CanRevive())
             {
                 _subscribed = battle;
                 battle.OnDiceSpawned += onSpawnedDice;
@@ -33,7 +33,7 @@ public class UnitRevive : Behaviour
             }
             Hide();
         }
-        else Object.SetActive(battle != null && battle.ReincarnationEnabled());
+        else Object.SetActive(battle != null && battle.CanRevive());
     }
 
     protected override void OnDestroy()
@@ -54,7 +54,7 @@ public class UnitRevive : Behaviour
     public void Revive()
     {
         // Nothing to bring back (the offer is on its way out): no ad for nothing.
-        if (controller?.ReincarnationEnabled() != true)
+        if (controller?.CanRevive() != true)
         {
             Hide();
             return;
@@ -64,8 +64,8 @@ public class UnitRevive : Behaviour
 
     void Revived()
     {
-        if (controller is not { } battle || !battle.ReincarnationEnabled()) return;
-        battle.ReincarnationDeadUnits(half);
+        if (controller is not { } battle || !battle.CanRevive()) return;
+        battle.ReviveDeadUnits(half);
         foreach (var action in reviveActions) action();
         Hide();
     }

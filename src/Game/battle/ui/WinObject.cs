@@ -20,7 +20,7 @@ public class WinObject : Behaviour
     /// <summary>The doubled-reward offer's button, and what stands in its place once its ad has paid.</summary>
     public SceneObject? DoubleButton;
     public Text? DoublePaid;
-    public LevelProgress? WinlevelProgress, LooselevelProgress;
+    public LevelProgress? WinLevelProgress, LossLevelProgress;
     /// <summary>The lesson card's lines: which lesson is done, what it taught, what comes next.</summary>
     public Text? LessonDone, LessonLearnt, LessonNext;
     /// <summary>The lesson card's rows of what it brought: its coins and a first hero.</summary>
@@ -46,7 +46,7 @@ public class WinObject : Behaviour
         RollingNumber.Show(moneyCount, Money);
         Roulette?.SetReward(Money);
         if (gemsCount != null) gemsCount.Content = Gems.ToString(CultureInfo.InvariantCulture);
-        WinlevelProgress?.SetupProgress(stage, true);
+        WinLevelProgress?.SetupProgress(stage, true);
         // At level 0 the menu sends the player straight back into the battle: no way there to offer.
         MenuButton?.SetActive(SaveSystem.CurrentLevel > 0);
     }
@@ -63,7 +63,7 @@ public class WinObject : Behaviour
         }
     }
 
-    public void ShowLoose(int stage) => LooselevelProgress?.resetProgress(stage);
+    public void ShowLoss(int stage) => LossLevelProgress?.resetProgress(stage);
 
     /// <summary>The lesson card's words and, for a regular lesson (index 0 up), its place among the lessons.</summary>
     public void ShowLessonEnd(string done, string learnt, string next, int lesson, int lessons, string? hero = null)
@@ -90,8 +90,8 @@ public class WinObject : Behaviour
         int coins = BattleController.controller is { } b ? b.Money - b.moneyAtStart : 0;
         LessonCoins?.SetActive(coins > 0);
         if (LessonCoinsText != null) LessonCoinsText.Content = coins.ToString(CultureInfo.InvariantCulture);
-        WinlevelProgress?.Object.SetActive(_lesson >= 0);
-        if (_lesson >= 0) WinlevelProgress?.ShowLessons(_lessons, _lesson);
+        WinLevelProgress?.Object.SetActive(_lesson >= 0);
+        if (_lesson >= 0) WinLevelProgress?.ShowLessons(_lessons, _lesson);
         ChestBar?.SetActive(false);
     }
 }

@@ -30,7 +30,7 @@ public sealed class AimLink : Behaviour
 
     void Point()
     {
-        var t = BattleController.targ;
+        var t = BattleController.MarkedTarget;
         if (marker != null) marker.target = t == null || t.IsDestroyed ? null : t.Transform;
     }
 }

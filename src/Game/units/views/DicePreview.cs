@@ -37,7 +37,7 @@ public sealed class DicePreview : Behaviour
 
     protected override void Update()
     {
-        if (_battle != null && (_battle.dicesSpawned || _battle.BattleStarted || (_battle.loadedLevel != null && _battle.dcs <= 0)))
+        if (_battle != null && (_battle.dicesSpawned || _battle.BattleStarted || (_battle.loadedLevel != null && _battle.DiceToThrow <= 0)))
         {
             Hide();
             return;
