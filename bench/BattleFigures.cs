@@ -69,7 +69,7 @@ static class BattleFigures
                 : battle.EnemyGrid.GetPos(new Vector2Int(past % enemyCells.X, enemyCells.Y + past / enemyCells.X)) - battle.EnemyParent.Position;
             battle.SpawnEnemy(units[(i * 5) % units.Length], at);
         }
-        battle.dicesSpawned = true;
+        battle.DicePhase.ThrowOver = true;
         battle.BattleStart();
         // The bodies of a group join their side's list at the end of the first frame.
         game.Host.Step(1);

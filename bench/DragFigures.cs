@@ -24,7 +24,7 @@ static class DragFigures
         for (int x = 0; x < 6; x++)
             for (int y = 0; y < 6; y++)
                 battle.spawnAlien(units[(x * 6 + y) % units.Length], new Vector2Int(x, y), true);
-        battle.dicesSpawned = true;
+        battle.DicePhase.ThrowOver = true;
         game.Host.Step(5);
         var held = battle.Aliens[0];
         game.Host.Input.SetPointer(0, Screen(battle, held.Transform.Position + new Vector3(0, 0.5f, 0)));

@@ -85,9 +85,9 @@ public sealed partial class OneSeedTests : IDisposable
                 if (moment == Moment.WhileTheDiceRoll)
                 {
                     game.Host.Step(30);
-                    Assert.False(battle.dicesSpawned, "the dice still roll");
+                    Assert.False(battle.DicePhase.ThrowOver, "the dice still roll");
                 }
-                else Assert.True(game.Bot.StepUntil(() => battle.dicesSpawned, 60f), "the dice rest");
+                else Assert.True(game.Bot.StepUntil(() => battle.DicePhase.ThrowOver, 60f), "the dice rest");
             }
             // What the window's close runs.
             GameApp.Quit();

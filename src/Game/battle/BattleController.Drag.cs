@@ -25,7 +25,7 @@ public partial class BattleController
     /// <summary>The touch step, every frame: arranging before the fight, marking a target during it.</summary>
     void HoldUpdate()
     {
-        if (loadedLevel == null || !dicesSpawned || Input.TouchCount == 0 || cam == null) return;
+        if (loadedLevel == null || !DicePhase.ThrowOver || Input.TouchCount == 0 || cam == null) return;
         var touch = Input.GetTouch(0);
         switch (touch.Phase)
         {

@@ -13,7 +13,7 @@ public partial class BattleController
     /// <summary>After the throw: point at a pair while the player is new and threw at least two dice.</summary>
     public void MergeHint()
     {
-        if (levelScale > LastHintScale || DiceToThrow < 2) return;
+        if (levelScale > LastHintScale || DicePhase.DiceToThrow < 2) return;
         PointAtHintPair();
         OnBattleStart -= HideHintHand;
         OnBattleStart += HideHintHand;

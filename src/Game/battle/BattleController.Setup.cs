@@ -19,12 +19,13 @@ public partial class BattleController
         _stageSeed = RunPosition.StageSeed(() => Rng.Range(1, int.MaxValue));
         _stageStart = RunPosition.Take();
         World.Current.Host.Reseed(_stageSeed);
+        DicePhase.StageSeed = _stageSeed;
         Init();
         if (levelController != null) ChooseLevel(levelController);
         AdsWork.Manager?.SetBannerStatus(!isTraining);
         StartTraining();
         if (loadedLevel == null) return;
-        if (!isTraining) OnDiceSpawned += MergeHint;
+        if (!isTraining) DicePhase.OnThrowOver += MergeHint;
 
         Money = moneyAtStart = SaveSystem.money;
         Outline.SharedColor = TrueColor;
@@ -94,12 +95,9 @@ public partial class BattleController
         return Bosses[Rng.Range(Math.Min(FirstRandomBoss, Bosses.Length - 1), Bosses.Length)];
     }
 
-    /// <summary>Fresh throw state; the catalogs, the kinds die faces make (by recipe) and the dice templates, unless already set.</summary>
+    /// <summary>Fresh throw state, and the catalogs unless already set.</summary>
     public void Init()
     {
-        PendingDice = 0;
-        HpDice.Clear(); SwordDice.Clear(); MagicDice.Clear();
-        FireDice.Clear(); EarthDice.Clear(); IceDice.Clear();
         if (AllUnits == null)
         {
             var catalog = Catalog.Main;
@@ -108,23 +106,8 @@ public partial class BattleController
         }
         AllElements ??= Array.Empty<UnitObject>();
         if (Bosses.Length == 0) Bosses = Catalog.Main.Bosses;
-
-        // The kinds a die face makes: the one-resource kinds of each catalog.
-        HpUnit ??= Basic(AllUnits, 1, 0, 0);
-        SwordUnit ??= Basic(AllUnits, 0, 1, 0);
-        MagicUnit ??= Basic(AllUnits, 0, 0, 1);
-        FireUnit ??= Basic(AllElements, 1, 0, 0);
-        EarthUnit ??= Basic(AllElements, 0, 1, 0);
-        IceUnit ??= Basic(AllElements, 0, 0, 1);
-
-        DiceTemplates.RegisterAll();
-        DicePrefab ??= Templates.Get(DiceTemplates.Standard);
-        ElementalPrefab ??= Templates.Get(DiceTemplates.Elemental);
-        FantasyDice ??= Templates.Get(DiceTemplates.Magic);
+        DicePhase.Init(AllUnits!, AllElements);
     }
-
-    static UnitObject? Basic(UnitObject[] catalog, uint hp, uint sword, uint magic) =>
-        Array.Find(catalog, u => u.HasRecipe(hp, sword, magic));
 
     /// <summary>Creates the given enemies around the enemy parent; a tutorial's first one at its template's place.</summary>
     public void SpawnEnemies(UnitObject[]? units)
@@ -169,79 +152,9 @@ public partial class BattleController
     /// <summary>The dice of this throw, the bought levels, and a board already full of carried units.</summary>
     public void LoadProperties()
     {
-        loadedDices = DicePerThrow(loadedLevel?.dices ?? 0, isTraining);
-        RefreshUnitsIndicator();
         AlienHealthLevel = SaveSystem.HealthLevel;
         AlienDamageLevel = SaveSystem.DamageLevel;
-        SwitcherCheck();
-        if (DiceToThrow <= 0)
-        {
-            Log.Line(loadedDices.ToString(CultureInfo.InvariantCulture));
-            dicesSpawned = true;
-            StartButton?.SetActive(true);
-            OnDiceSpawned?.Invoke();
-        }
-    }
-
-    /// <summary>
-    /// The level's dice and the extra dice the player has earned and bought, at most 15. A tutorial level
-    /// keeps its own count.
-    /// </summary>
-    public static int DicePerThrow(int levelDice, bool training) =>
-        training ? levelDice : Math.Min(levelDice + Math.Max(0, SaveSystem.CurrentDices), GameManager.MaxDices);
-
-    /// <summary>Fantasy points of room a standard die needs, and an elemental one.</summary>
-    const int StandardDieRoom = GameManager.FantasyPerResource;
-    static int ElementalDieRoom => GameManager.FantasyPerResource * (int)GameManager.ElementalRewardFactor;
-
-    /// <summary>
-    /// The dice of the throw that fit the room left: with the elemental die chosen, as many elemental
-    /// dice as fit, and standard dice for the rest of the allowance where an elemental one no longer
-    /// fits (a board nearly full still gets the dice it has room for).
-    /// </summary>
-    public static (int Elemental, int Standard) DiceFor(int allowance, int room, bool elemental)
-    {
-        allowance = Math.Max(0, allowance);
-        room = Math.Max(0, room);
-        int e = elemental ? Math.Min(allowance, room / ElementalDieRoom) : 0;
-        int s = Math.Min(allowance - e, (room - e * ElementalDieRoom) / StandardDieRoom);
-        return (e, s);
-    }
-
-    /// <summary>
-    /// Room a throw always has, however much the units carried from the last stage take: two standard
-    /// dice, or one elemental. A board of survivors is never left with nothing to throw.
-    /// </summary>
-    public const int MinThrowRoom = GameManager.DefaultDices * StandardDieRoom;
-
-    /// <summary>The room this stage's throw may fill: what the board has left, and never less than a small throw.</summary>
-    public int ThrowRoom => Math.Max(maxAlien - (int)alienCost, MinThrowRoom);
-
-    /// <summary>Whether the carried units left less room than a small throw, which comes all the same.</summary>
-    public bool BoardNearlyFull => maxAlien - (int)alienCost < MinThrowRoom;
-
-    (int Elemental, int Standard) DiceNow => DiceFor(loadedDices, ThrowRoom, SaveSystem.ElementalDiceSelected);
-
-    /// <summary>How many dice fit now: the allowance, limited by the room left.</summary>
-    int DiceAvailable
-    {
-        get
-        {
-            var (e, s) = DiceNow;
-            return e + s;
-        }
-    }
-
-    /// <summary>Recomputes the dice the player may throw now.</summary>
-    public void SwitcherCheck()
-    {
-        DiceToThrow = DiceAvailable;
-        if (DiceToThrow == 0)
-        {
-            TapToStart?.SetActive(false);
-            preferMenu?.SetActive(false);
-        }
-        if (DiceCounter != null) DiceCounter.Content = DiceToThrow.ToString(CultureInfo.InvariantCulture);
+        DicePhase.LoadAllowance();
     }
 
     /// <summary>
@@ -278,5 +191,26 @@ public partial class BattleController
     static void HideStats()
     {
         foreach (var o in World.Current.FindWithTag(HpBarTemplate.Tag)) o.SetActive(false);
+    }
+
+    /// <summary>A player's unit of a kind in a given cell (or the nearest free one), skinned.</summary>
+    public SimpleUnit? spawnAlien(UnitObject obj, Vector2Int cell, bool calcRew)
+    {
+        var u = obj.SpawnUnit(AlienParent, Vector3.Zero, true, calcRew);
+        if (u == null) return null;
+        Aliens.Add(u);
+        AlienGrid.PutInCell(u, cell, true);
+        if (skinMat != null) SetSkin(u);
+        return u;
+    }
+
+    /// <summary>A one-off effect from a template at a world point, unrotated.</summary>
+    internal static SceneObject? SpawnEffect(Template? template, Vector3 at)
+    {
+        if (template == null) return null;
+        var o = template.Instantiate();
+        o.Transform.Position = at;
+        o.Transform.Rotation = Quaternion.Identity;
+        return o;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
@@ -63,10 +64,6 @@ public partial class BattleController
     /// <summary>The pointing hand of the merge hint.</summary>
     public UItoWorld? TrainingHand;
 
-    // --- templates ---
-    public Template? DicePrefab, ElementalPrefab, FantasyDice;
-    public UnitObject? HpUnit, SwordUnit, MagicUnit;
-    public UnitObject? FireUnit, EarthUnit, IceUnit;
     public UnitObject[] Bosses = Array.Empty<UnitObject>();
 
     // --- screen objects ---
@@ -88,11 +85,8 @@ public partial class BattleController
 
     // --- battle state ---
     uint _alienCost;
-    public readonly Dictionary<Dice, int> HpDice = new(), SwordDice = new(), MagicDice = new();
-    public readonly Dictionary<Dice, int> FireDice = new(), EarthDice = new(), IceDice = new();
     public readonly List<SimpleUnit> Enemies = new();
     public readonly List<SimpleUnit> Aliens = new();
-    public int PendingDice, loadedDices;
     public Camera? cam;
 
     // --- drag and merge ---
@@ -105,7 +99,7 @@ public partial class BattleController
     public Vector3 mouseOffset = new(0, -15, 0);
 
     public bool BattleStop;
-    public event gameAction? OnBattleStart, OnDiceSpawned, OnDiceThrowed, OnSpellUse;
+    public event gameAction? OnBattleStart, OnSpellUse;
     public event battleEnd? OnBattleEnd;
     /// <summary>Two units have just become one (the tutorial's merge lesson waits for it).</summary>
     public event gameAction? OnUnitsMerged;
@@ -116,7 +110,6 @@ public partial class BattleController
     public int Money, StageGems, StageCoins;
     public bool isTraining;
     public LoadedLevelInfo? loadedLevel;
-    public int DiceToThrow;
     public readonly List<SimpleUnit> deletedAliens = new();
     public readonly List<SimpleUnit> deletedEnemies = new();
     public int spentUnitSouls;
@@ -125,8 +118,6 @@ public partial class BattleController
     public int moneyAtStart;
     int _stageSeed;
     RunPosition.Snapshot _stageStart;
-    const int ThrowSeedMix = 0x5eed;
-    public bool dicesSpawned;
 
     AudioSource? _source;
     /// <summary>The sound player on the controller's own object.</summary>
@@ -154,4 +145,13 @@ public partial class BattleController
 
     /// <summary>The souls a number of fantasy points is worth: one per basic resource.</summary>
     public static int Souls(int fantasy) => fantasy / GameManager.FantasyPerResource;
+
+    /// <summary>A unit of the throw took room: the souls it cost show under the room counter.</summary>
+    public void SpendSouls(int souls)
+    {
+        spentUnitSouls += souls;
+        if (unitsMinusIndicator == null) return;
+        unitsMinusIndicator.Content = "-" + spentUnitSouls.ToString(CultureInfo.InvariantCulture);
+        unitsMinusIndicator.GetComponent<AnimationPlayer>()?.Play("minus");
+    }
 }

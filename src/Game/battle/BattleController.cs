@@ -3,12 +3,20 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>
-/// The owner of one battle scene: set-up, the throw, the fight, its end and what carries over.
-/// One instance per scene load, reached through <see cref="controller"/>; the state that outlives a
-/// load is static (BattleController.State.cs).
+/// The owner of one battle scene: it sets the stage up and composes the pieces that play it (the
+/// throw, ...). One instance per scene load, reached through <see cref="controller"/>; the state that
+/// outlives a load is static (BattleController.State.cs).
 /// </summary>
 public partial class BattleController : Behaviour
 {
+    public BattleController()
+    {
+        DicePhase = new DicePhase(this);
+    }
+
+    /// <summary>The throw: the dice allowance, the dice and the units they make.</summary>
+    public DicePhase DicePhase { get; }
+
     /// <summary>The live battle, if any.</summary>
     public static BattleController? controller;
 

@@ -83,7 +83,7 @@ public sealed class TrainingController : Behaviour
         _battle.OnUnitsMerged -= Merged;
         _battle.OnBattleEnd -= Ended;
         _battle.OnSpellUse -= SpellUsed;
-        _battle.OnDiceSpawned -= ShowStart;
+        _battle.DicePhase.OnThrowOver -= ShowStart;
         _battle.OnBattleStart -= MagicStart;
     }
 
@@ -110,7 +110,7 @@ public sealed class TrainingController : Behaviour
         if (battle != null)
         {
             battle.BattleStop = true;
-            battle.OnDiceSpawned += ShowStart;
+            battle.DicePhase.OnThrowOver += ShowStart;
             battle.OnBattleStart += MagicStart;
         }
         if (BuyMagicDice != null) SceneObject.Destroy(BuyMagicDice);
@@ -266,7 +266,7 @@ public sealed class TrainingController : Behaviour
 
     Lesson Next(BattleController b)
     {
-        if (b.ended || !b.dicesSpawned) return Lesson.None;
+        if (b.ended || !b.DicePhase.ThrowOver) return Lesson.None;
         // The new unit's card covers the board: the lesson waits until it is closed.
         if (b.NewUnitPanel?.Transform.Parent?.Object is { ActiveSelf: true }) return Lesson.None;
         if (!b.BattleStarted)

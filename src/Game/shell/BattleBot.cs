@@ -238,7 +238,7 @@ public sealed class BattleBot
         // The extra die offered beside the throw flies with it: its offer throws.
         if (TakesEveryOffer && !battle.isTraining) Take(MagicDie());
         Throw(battle);
-        StepUntil(() => battle.dicesSpawned, StepTimeout);
+        StepUntil(() => battle.DicePhase.ThrowOver, StepTimeout);
         double diceSeconds = _host.Time.GameTime - throwAt;
         // Half of the units lost in the last stage come back for an ad.
         Take(Revive(half: true));
@@ -312,7 +312,7 @@ public sealed class BattleBot
     {
         var hud = battle.GetComponent<BattleHud>();
         if (hud != null) hud.Throw();
-        else battle.ThrowDice();
+        else battle.DicePhase.Throw();
     }
 
     SceneObject? MagicDie() => _host.World.FindAll<BuyMagicDice>(includeInactive: true).FirstOrDefault(d => d.first && !d.IsDestroyed)?.Object;

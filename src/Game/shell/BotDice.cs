@@ -9,15 +9,15 @@ public static class BotDice
     /// fills the same room with more units.
     /// </summary>
     public static void Fullest(BattleController battle) =>
-        Choose(battle, ElementalFillsMore(battle.loadedDices, battle.ThrowRoom));
+        Choose(battle, ElementalFillsMore(battle.DicePhase.loadedDices, battle.DicePhase.ThrowRoom));
 
     /// <summary>Whether a throw with the elemental die takes more of the room than one with the standard die.</summary>
     public static bool ElementalFillsMore(int dice, int room)
     {
         const int standardRoom = GameManager.FantasyPerResource;
         int elementalRoom = standardRoom * (int)GameManager.ElementalRewardFactor;
-        var (e, s) = BattleController.DiceFor(dice, room, elemental: true);
-        var (_, standard) = BattleController.DiceFor(dice, room, elemental: false);
+        var (e, s) = DicePhase.DiceFor(dice, room, elemental: true);
+        var (_, standard) = DicePhase.DiceFor(dice, room, elemental: false);
         return e * elementalRoom + s * standardRoom > standard * standardRoom;
     }
 
@@ -28,7 +28,7 @@ public static class BotDice
         else
         {
             SaveSystem.selectedDice = elemental ? SaveSystem.ElementalDiceChosen : SaveSystem.StandardDiceChosen;
-            battle.SwitcherCheck();
+            battle.DicePhase.RecountDice();
         }
     }
 }

@@ -161,7 +161,7 @@ public class MagicDieAfterTheThrowTests
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         var battle = s.EnterBattle();
         int announced = 0;
-        battle.OnDiceSpawned += () => announced++;
+        battle.DicePhase.OnThrowOver += () => announced++;
         s.ThrowAndRest();
         Assert.Equal(1, announced);
         int before = battle.Aliens.Count;
@@ -176,14 +176,14 @@ public class MagicDieAfterTheThrowTests
         Assert.Null(AdOverlay.Instance!.Session);
         Assert.True(BuyMagicDice.Showed);
         s.AssertShown(offer.Object, false);
-        Assert.False(battle.dicesSpawned);
+        Assert.False(battle.DicePhase.ThrowOver);
         s.AssertShown(battle.StartButton, false);
 
-        s.StepUntil(() => battle.dicesSpawned, "the magic die turns into units", 30);
+        s.StepUntil(() => battle.DicePhase.ThrowOver, "the magic die turns into units", 30);
         Assert.Equal(before + 2, battle.Aliens.Count);
         Assert.All(battle.Aliens.Skip(before), u => Assert.Equal(0u, u.Reward));
         Assert.Equal(cost, battle.alienCost);
-        Assert.Equal(0, battle.PendingDice);
+        Assert.Equal(0, battle.DicePhase.PendingDice);
         Assert.Equal(1, announced);
         s.AssertShown(battle.StartButton);
     }
@@ -206,7 +206,7 @@ public class MagicDieBeforeTheThrowTests
         s.Touch(AdOverlay.Instance!.CloseControl);
         Assert.True(s.Host.World.FindAll<Dice>().Count >= 2, "the throw did not go with the magic die");
         s.AssertShown(battle.TapToStart, false);
-        s.StepUntil(() => battle.dicesSpawned && s.Host.World.FindAll<Dice>().Count == 0, "every die turns into units", 30);
+        s.StepUntil(() => battle.DicePhase.ThrowOver && s.Host.World.FindAll<Dice>().Count == 0, "every die turns into units", 30);
         Assert.Equal(2, battle.Aliens.Count(u => u.Reward == 0));
     }
 

@@ -46,7 +46,7 @@ public sealed class ArrangeFixture : IDisposable
     public BattleController Board()
     {
         var c = F.Load();
-        c.dicesSpawned = true;
+        c.DicePhase.ThrowOver = true;
         return c;
     }
 

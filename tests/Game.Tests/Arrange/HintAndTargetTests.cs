@@ -93,7 +93,7 @@ public sealed class HintAndTargetTests : IDisposable
         SaveSystem.CurrentLevel = level;
         BattleController.levelStage = stage;
         var c = _a.Board();
-        c.DiceToThrow = dice;
+        c.DicePhase.DiceToThrow = dice;
         _a.Alien(Std(1), 0, 0);
         _a.Alien(Std(1), 1, 0);
 
@@ -107,7 +107,7 @@ public sealed class HintAndTargetTests : IDisposable
     public void TheHandHidesOnTheFirstTouchAndWhenTheFightStarts()
     {
         var c = _a.Board();
-        c.DiceToThrow = 2;
+        c.DicePhase.DiceToThrow = 2;
         _a.Alien(Std(1), 0, 0);
         _a.Alien(Std(1), 1, 0);
         c.MergeHint();

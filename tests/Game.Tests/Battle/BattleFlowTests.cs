@@ -364,7 +364,7 @@ public sealed class BattleFlowTests : IDisposable
         var far = c.SpawnEnemy(Kind(), new System.Numerics.Vector3(3, 0, 1))!;
         var dealer = _f.Alien(Kind(), 0, 3);
         var healer = _f.Alien(Kind(type: UnitType.Heal, template: "U_Cleric"), 1, 3);
-        c.dicesSpawned = true;
+        c.DicePhase.ThrowOver = true;
         c.BattleStart();
         Assert.Same(near, dealer.target);
         var point = c.cam!.WorldToScreenPoint(far.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0));

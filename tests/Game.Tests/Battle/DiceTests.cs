@@ -24,22 +24,22 @@ public sealed class DiceTests : IDisposable
 
     [Theory]
     // template, face up, the kind's field
-    [InlineData(DiceTemplates.Standard, 4, nameof(BattleController.SwordUnit))]
-    [InlineData(DiceTemplates.Standard, 0, nameof(BattleController.HpUnit))]
-    [InlineData(DiceTemplates.Standard, 5, nameof(BattleController.MagicUnit))]
-    [InlineData(DiceTemplates.Elemental, 2, nameof(BattleController.IceUnit))]
-    [InlineData(DiceTemplates.Elemental, 3, nameof(BattleController.FireUnit))]
-    [InlineData(DiceTemplates.Elemental, 1, nameof(BattleController.EarthUnit))]
+    [InlineData(DiceTemplates.Standard, 4, nameof(DicePhase.SwordUnit))]
+    [InlineData(DiceTemplates.Standard, 0, nameof(DicePhase.HpUnit))]
+    [InlineData(DiceTemplates.Standard, 5, nameof(DicePhase.MagicUnit))]
+    [InlineData(DiceTemplates.Elemental, 2, nameof(DicePhase.IceUnit))]
+    [InlineData(DiceTemplates.Elemental, 3, nameof(DicePhase.FireUnit))]
+    [InlineData(DiceTemplates.Elemental, 1, nameof(DicePhase.EarthUnit))]
     public void ARestingDieIsFiledByItsFaceAndBecomesItsKind(string template, int face, string kind)
     {
         var c = _f.Load();
         var die = RestingDie(template, new Vector3(0, 0.3f, -3.7f));
 
-        c.AddResource(die, new ResourcePair(die.Elemental, face), 1);
-        c.MorphFiledDice();
+        c.DicePhase.AddResource(die, new ResourcePair(die.Elemental, face), 1);
+        c.DicePhase.MorphFiledDice();
         _f.Host.Step(2);
 
-        var expected = (UnitObject)typeof(BattleController).GetField(kind)!.GetValue(c)!;
+        var expected = (UnitObject)typeof(DicePhase).GetField(kind)!.GetValue(c.DicePhase)!;
         var made = Assert.Single(c.Aliens);
         Assert.Same(expected, made.unitObject);
         Assert.True(die.IsDestroyed);
@@ -52,12 +52,12 @@ public sealed class DiceTests : IDisposable
         var c = _f.Load();
         var times = new[] { 1.0f, 2.0f, 4.5f };
         var dice = times.Select((t, i) => RestingDie(DiceTemplates.Standard, new Vector3(-2 + 2 * i, 0.3f, -3.7f), t)).ToArray();
-        foreach (var d in dice) c.AddResource(d, new ResourcePair(false, 1), 1);
-        c.PendingDice = 3;
+        foreach (var d in dice) c.DicePhase.AddResource(d, new ResourcePair(false, 1), 1);
+        c.DicePhase.PendingDice = 3;
         float rested = _f.Now;
         var turned = new Dictionary<Dice, float>();
 
-        c.MorphFiledDice();
+        c.DicePhase.MorphFiledDice();
         _f.StepUntil(() =>
         {
             foreach (var d in dice) if (d.IsDestroyed && !turned.ContainsKey(d)) turned[d] = _f.Now - rested;
@@ -65,8 +65,8 @@ public sealed class DiceTests : IDisposable
         });
 
         for (int i = 0; i < 3; i++) Assert.Equal(times[i] / 5, turned[dice[i]], 0.02f);
-        Assert.True(c.dicesSpawned);
-        Assert.Equal(0, c.PendingDice);
+        Assert.True(c.DicePhase.ThrowOver);
+        Assert.Equal(0, c.DicePhase.PendingDice);
     }
 
     [Fact]
@@ -75,11 +75,11 @@ public sealed class DiceTests : IDisposable
         var c = _f.Load();
         var a = RestingDie(DiceTemplates.Standard, new Vector3(-1, 0.3f, -3));
         var b = RestingDie(DiceTemplates.Standard, new Vector3(1, 0.3f, -3));
-        c.AddResource(a, new ResourcePair(false, 1), 1);
-        c.AddResource(b, new ResourcePair(false, 0), 1);
-        c.PendingDice = 2;
+        c.DicePhase.AddResource(a, new ResourcePair(false, 1), 1);
+        c.DicePhase.AddResource(b, new ResourcePair(false, 0), 1);
+        c.DicePhase.PendingDice = 2;
 
-        c.MorphFiledDice();
+        c.DicePhase.MorphFiledDice();
         _f.Host.Step(2);
 
         Assert.Equal(6u, c.alienCost);
@@ -92,17 +92,17 @@ public sealed class DiceTests : IDisposable
     {
         SaveSystem.CurrentLevel = 20;
         var c = _f.Load();
-        for (int i = 0; i < BattleController.MaxAliens; i++) c.spawnAlien(Kind(), new Vector2Int(i / 6, i % 6), true);
+        for (int i = 0; i < DicePhase.MaxAliens; i++) c.spawnAlien(Kind(), new Vector2Int(i / 6, i % 6), true);
         var die = RestingDie(DiceTemplates.Standard, new Vector3(0, 0.3f, -3));
-        c.AddResource(die, new ResourcePair(false, 1), 1);
-        c.PendingDice = 1;
+        c.DicePhase.AddResource(die, new ResourcePair(false, 1), 1);
+        c.DicePhase.PendingDice = 1;
         int spawned = 0;
-        c.OnDiceSpawned += () => spawned++;
+        c.DicePhase.OnThrowOver += () => spawned++;
 
-        c.MorphFiledDice();
+        c.DicePhase.MorphFiledDice();
         _f.Host.Step(2);
 
-        Assert.Equal(BattleController.MaxAliens, c.Aliens.Count);
+        Assert.Equal(DicePhase.MaxAliens, c.Aliens.Count);
         Assert.True(die.IsDestroyed);
         Assert.Equal(1, spawned);
     }
@@ -112,7 +112,7 @@ public sealed class DiceTests : IDisposable
     {
         SaveSystem.selectedDice = SaveSystem.StandardDiceChosen;
         var c = _f.Load();
-        var die = c.AddExtraDie(true, false)!;
+        var die = c.DicePhase.AddExtraDie(true, false)!;
         Assert.True(die.Elemental);
         die.Enabled = false;
         die.Transform.Position = c.AlienGrid.GetPos(new Vector2Int(2, 3)) + new Vector3(-0.5f, 0.3f, 0);
@@ -121,11 +121,11 @@ public sealed class DiceTests : IDisposable
         _f.Host.Step(2);
 
         Assert.Equal(2, c.Aliens.Count);
-        Assert.All(c.Aliens, u => Assert.Same(c.SwordUnit, u.unitObject));
+        Assert.All(c.Aliens, u => Assert.Same(c.DicePhase.SwordUnit, u.unitObject));
         Assert.All(c.Aliens, u => Assert.Equal(0u, u.Reward));
         Assert.Equal([new Vector2Int(2, 3), new Vector2Int(3, 3)], c.Aliens.Select(u => u.Pos).OrderBy(p => p.X));
         Assert.Equal(0u, c.alienCost);
-        Assert.False(c.dicesSpawned);
+        Assert.False(c.DicePhase.ThrowOver);
     }
 
     [Fact]
@@ -133,15 +133,15 @@ public sealed class DiceTests : IDisposable
     {
         SaveSystem.selectedDice = SaveSystem.ElementalDiceChosen;
         var c = _f.Load();
-        var die = c.AddExtraDie(true, true)!;
+        var die = c.DicePhase.AddExtraDie(true, true)!;
         Assert.False(die.Elemental);
         die.Enabled = false;
 
         die.addResource!(die, new ResourcePair(die.Elemental, 2));
         _f.Host.Step(2);
 
-        Assert.All(c.Aliens, u => Assert.Same(c.IceUnit, u.unitObject));
-        Assert.True(c.dicesSpawned);
+        Assert.All(c.Aliens, u => Assert.Same(c.DicePhase.IceUnit, u.unitObject));
+        Assert.True(c.DicePhase.ThrowOver);
     }
 
     [Fact]
@@ -184,10 +184,10 @@ public sealed class DiceTests : IDisposable
         _f.Host.Reseed(seed);
         SaveSystem.CurrentLevel = 2;
         var c = _f.Load();
-        c.ThrowDice();
-        c.ThrowDice();
+        c.DicePhase.Throw();
+        c.DicePhase.Throw();
         var dice = World.Current.FindAll<Dice>();
-        Assert.Equal(c.DiceToThrow, dice.Count);
+        Assert.Equal(c.DicePhase.DiceToThrow, dice.Count);
 
         float start = _f.Now;
         _f.StepUntil(() => dice.All(d => d.ground), maxSeconds: 6);
@@ -200,7 +200,7 @@ public sealed class DiceTests : IDisposable
             Assert.Equal(d.face.ToString(), d.faceLabel!.Text);
             Assert.False(d.faceLabel.Visible);
         }
-        _f.StepUntil(() => c.dicesSpawned, maxSeconds: 2);
+        _f.StepUntil(() => c.DicePhase.ThrowOver, maxSeconds: 2);
         Assert.Equal(dice.Count, c.Aliens.Count);
         Assert.Equal((uint)(3 * dice.Count), c.alienCost);
     }

@@ -60,12 +60,12 @@ public sealed class SetupTests : IDisposable
         SaveSystem.CurrentDices = extra;
         SaveSystem.selectedDice = elemental ? SaveSystem.ElementalDiceChosen : SaveSystem.StandardDiceChosen;
         var c = _f.Load();
-        if (extra == 0) c.loadedDices = granted;
+        if (extra == 0) c.DicePhase.loadedDices = granted;
         c.alienCost = used;
 
-        c.SwitcherCheck();
+        c.DicePhase.RecountDice();
 
-        Assert.Equal(available, c.DiceToThrow);
+        Assert.Equal(available, c.DicePhase.DiceToThrow);
         Assert.Equal(available.ToString(), c.DiceCounter!.Content);
         Assert.Equal(available > 0, c.TapToStart!.ActiveSelf);
     }
@@ -75,14 +75,14 @@ public sealed class SetupTests : IDisposable
     {
         SaveSystem.selectedDice = SaveSystem.ElementalDiceChosen;
         var c = _f.Load();
-        c.loadedDices = 0;
+        c.DicePhase.loadedDices = 0;
         int spawned = 0;
-        c.OnDiceSpawned += () => spawned++;
+        c.DicePhase.OnThrowOver += () => spawned++;
 
-        c.ThrowDice();
+        c.DicePhase.Throw();
 
         Assert.Equal(1, spawned);
-        Assert.True(c.dicesSpawned);
+        Assert.True(c.DicePhase.ThrowOver);
         Assert.True(c.StartButton!.ActiveSelf);
         Assert.Empty(World.Current.FindAll<Dice>());
     }
@@ -96,14 +96,14 @@ public sealed class SetupTests : IDisposable
         var c = _f.Load();
 
         Assert.Equal(c.maxAlien, (int)c.alienCost);
-        Assert.False(c.dicesSpawned);
-        Assert.Equal(2, c.DiceToThrow);
-        Assert.True(c.BoardNearlyFull);
+        Assert.False(c.DicePhase.ThrowOver);
+        Assert.Equal(2, c.DicePhase.DiceToThrow);
+        Assert.True(c.DicePhase.BoardNearlyFull);
         Assert.Equal(2, c.Aliens.Count);
         Assert.NotEqual(c.Aliens[0].Pos, c.Aliens[1].Pos);
 
-        c.ThrowDice();
-        _f.StepUntil(() => c.dicesSpawned);
+        c.DicePhase.Throw();
+        _f.StepUntil(() => c.DicePhase.ThrowOver);
         Assert.Equal(4, c.Aliens.Count);
     }
 

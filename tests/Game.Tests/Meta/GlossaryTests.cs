@@ -167,6 +167,6 @@ public class GlossaryTests
     [InlineData(4, 7, false, 0, 2)]
     public void AnElementalThrowFillsTheRoomLeftWithStandardDice(int allowance, int room, bool elemental, int e, int std)
     {
-        Assert.Equal((e, std), BattleController.DiceFor(allowance, room, elemental));
+        Assert.Equal((e, std), DicePhase.DiceFor(allowance, room, elemental));
     }
 }

@@ -53,7 +53,7 @@ public class ShopTests
         s.OpenTab(MenuController.HomeTab);
         s.Touch(s.Host.World.FindObject("Play")!);
         var battle = s.EnterBattle();
-        Assert.Equal(5, battle.loadedDices);
+        Assert.Equal(5, battle.DicePhase.loadedDices);
         s.ThrowAndRest();
         Assert.Equal(5, battle.Aliens.Count);
     }
@@ -112,8 +112,8 @@ public class ShopTests
         dice.Upgrade();
         Assert.Equal(13, SaveSystem.CurrentDices);
         Assert.Equal(5000, SaveSystem.money);
-        Assert.Equal(15, BattleController.DicePerThrow(2, false));
-        Assert.Equal(3, BattleController.DicePerThrow(3, true));
+        Assert.Equal(15, DicePhase.DicePerThrow(2, false));
+        Assert.Equal(3, DicePhase.DicePerThrow(3, true));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class BattleScenarioTests
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(0));
         var battle = s.EnterBattle();
         Assert.Equal("Level 1", battle.levelController!.LoadedLevelText!.Content);
-        int dice = battle.DiceToThrow;
+        int dice = battle.DicePhase.DiceToThrow;
         Assert.Equal(2, dice);
 
         s.ThrowAndRest();
@@ -66,7 +66,7 @@ public class BattleScenarioTests
         Assert.Equal("fire", dieSwitch.ico!.Icon);
         s.StepSeconds(1);
         Assert.Empty(s.Host.World.FindAll<Dice>());
-        Assert.False(battle.dicesSpawned);
+        Assert.False(battle.DicePhase.ThrowOver);
 
         s.TouchTable();
         Assert.NotEmpty(s.Host.World.FindAll<Dice>());

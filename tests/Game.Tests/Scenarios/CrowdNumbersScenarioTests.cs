@@ -21,7 +21,7 @@ public class CrowdNumbersScenarioTests
                 battle.spawnAlien(kinds[(x * 6 + y) % kinds.Length], new Vector2Int(x, y), true);
         for (int i = 0; i < 30; i++)
             battle.SpawnEnemy(kinds[(i * 5) % kinds.Length], new Vector3(Rng.Range(-3.6f, 3.6f), 0, Rng.Range(-2.5f, 2.2f)));
-        battle.dicesSpawned = true;
+        battle.DicePhase.ThrowOver = true;
         battle.BattleStart();
         foreach (var u in battle.Aliens.Concat(battle.Enemies)) { u.startHp = 1e9f; u.unitProperty.Health = 1e9f; }
 

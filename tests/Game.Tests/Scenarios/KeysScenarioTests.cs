@@ -71,7 +71,7 @@ public class KeysScenarioTests
 
         Press(s, Key.Space);
         Assert.NotEmpty(s.Host.World.FindAll<Dice>());
-        s.StepUntil(() => battle.dicesSpawned, "the dice rest");
+        s.StepUntil(() => battle.DicePhase.ThrowOver, "the dice rest");
         Press(s, Key.Space);
         Assert.True(battle.BattleStarted);
 

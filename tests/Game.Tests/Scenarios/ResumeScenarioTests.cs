@@ -48,7 +48,7 @@ public sealed class ResumeScenarioTests : IDisposable
     {
         var b = Play();
         BattleBot.Throw(b);
-        StepUntil(() => b.dicesSpawned, "the dice rest");
+        StepUntil(() => b.DicePhase.ThrowOver, "the dice rest");
         return b;
     }
 

@@ -112,7 +112,7 @@ public sealed class ScenarioSteps : IDisposable
     public void ThrowAndRest()
     {
         TouchTable();
-        StepUntil(() => Battle.dicesSpawned, "the dice rest and turn into units");
+        StepUntil(() => Battle.DicePhase.ThrowOver, "the dice rest and turn into units");
     }
 
     public void AssertShown(SceneObject? o, bool shown = true)

@@ -36,7 +36,7 @@ public class ScreenLabelsScenarioTests
                     Assert.False(overlaps, $"the notice covers cell {x},{y} of the {(grid == battle.AlienGrid ? "player's" : "enemies'")} board");
                 }
         // The survivors fill the room, yet a small throw still comes.
-        Assert.Equal(2, battle.DiceToThrow);
+        Assert.Equal(2, battle.DicePhase.DiceToThrow);
         Assert.Equal("Room left", battle.unitsIndicator!.Transform.Parent!.Find("Caption")!.Find("Text")!.Object.GetComponent<Text>()!.Content);
 
         battle.BattleStart();

@@ -115,7 +115,7 @@ public class TutorialScenarioTests
         var t = TrainingController.controller!;
         Assert.Equal(1, t.id);
         var locked = new List<Quaternion?>();
-        battle.OnDiceThrowed += () => locked.AddRange(s.Host.World.FindAll<Dice>().Select(d => d.LockedTurn));
+        battle.DicePhase.OnDiceThrown += () => locked.AddRange(s.Host.World.FindAll<Dice>().Select(d => d.LockedTurn));
         s.ThrowAndRest();
         Assert.Equal(3, locked.Count);
         Assert.Equal(Quaternion.Identity, locked[0]);

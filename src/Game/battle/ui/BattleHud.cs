@@ -28,7 +28,7 @@ public sealed class BattleHud : Behaviour
         _shownAt = World.Current.Host.Time.RealTime;
         _battle = BattleController.controller;
         if (_battle == null) return;
-        _battle.OnDiceThrowed += Thrown;
+        _battle.DicePhase.OnDiceThrown += Thrown;
         _battle.OnBattleStart += FightStarted;
         _battle.OnBattleEnd += Ended;
         LossStrip?.SetupProgress(BattleController.levelStage, false);
@@ -37,7 +37,7 @@ public sealed class BattleHud : Behaviour
     protected override void OnDestroy()
     {
         if (_battle == null) return;
-        _battle.OnDiceThrowed -= Thrown;
+        _battle.DicePhase.OnDiceThrown -= Thrown;
         _battle.OnBattleStart -= FightStarted;
         _battle.OnBattleEnd -= Ended;
     }
@@ -53,8 +53,8 @@ public sealed class BattleHud : Behaviour
     {
         _explained = true;
         if (NoDice == null || battle.isTraining) return;
-        if (battle.loadedDices <= 0) NoDice.Content = NoDiceGiven;
-        else if (battle.BoardNearlyFull) NoDice.Content = NoRoom;
+        if (battle.DicePhase.loadedDices <= 0) NoDice.Content = NoDiceGiven;
+        else if (battle.DicePhase.BoardNearlyFull) NoDice.Content = NoRoom;
         else return;
         NoDice.Transform.Parent?.Object.SetActive(true);
     }
@@ -63,9 +63,9 @@ public sealed class BattleHud : Behaviour
     {
         var battle = _battle;
         if (!_explained && battle is { loadedLevel: not null }) Explain(battle);
-        if (_thrown || battle == null || battle.loadedLevel == null || battle.dicesSpawned) return;
+        if (_thrown || battle == null || battle.loadedLevel == null || battle.DicePhase.ThrowOver) return;
         // No die fits on the board: there is nothing to throw, so the throw is over at once.
-        if (battle.DiceToThrow <= 0)
+        if (battle.DicePhase.DiceToThrow <= 0)
         {
             Throw();
             return;
@@ -85,7 +85,7 @@ public sealed class BattleHud : Behaviour
     {
         if (_thrown || _battle == null) return;
         _thrown = true;
-        _battle.ThrowDice();
+        _battle.DicePhase.Throw();
     }
 
     /// <summary>The die switch's click: the other die, and the dice that fit with it.</summary>
@@ -94,8 +94,8 @@ public sealed class BattleHud : Behaviour
         if (_thrown || DiceSwitch == null) return;
         DiceSwitch.switchDice();
         if (_battle == null) return;
-        _battle.SwitcherCheck();
-        bool any = _battle.DiceToThrow > 0;
+        _battle.DicePhase.RecountDice();
+        bool any = _battle.DicePhase.DiceToThrow > 0;
         TapToStart?.SetActive(any);
         preferMenu?.SetActive(any);
     }

@@ -26,10 +26,10 @@ public class BuyMagicDice : Behaviour
         _battle = BattleController.controller;
         if (_battle == null) return;
         _battle.OnBattleStart += Hide;
-        if (first) _battle.OnDiceThrowed += Hide;
+        if (first) _battle.DicePhase.OnDiceThrown += Hide;
         else
         {
-            _battle.OnDiceSpawned += active;
+            _battle.DicePhase.OnThrowOver += active;
             Hide();
         }
     }
@@ -38,15 +38,15 @@ public class BuyMagicDice : Behaviour
     {
         if (_battle == null) return;
         _battle.OnBattleStart -= Hide;
-        _battle.OnDiceThrowed -= Hide;
-        _battle.OnDiceSpawned -= active;
+        _battle.DicePhase.OnDiceThrown -= Hide;
+        _battle.DicePhase.OnThrowOver -= active;
     }
 
     void Hide() => Object.SetActive(false);
 
     public void active()
     {
-        if (_battle != null) _battle.OnDiceSpawned -= active;
+        if (_battle != null) _battle.DicePhase.OnThrowOver -= active;
         if (!Showed) Object.SetActive(true);
     }
 
@@ -56,7 +56,7 @@ public class BuyMagicDice : Behaviour
     {
         Showed = true;
         var battle = BattleController.controller;
-        battle?.AddExtraDie(true, !first);
+        battle?.DicePhase.AddExtraDie(true, !first);
         battle?.StartButton?.SetActive(false);
         Hide();
         anotherButton?.SetActive(false);

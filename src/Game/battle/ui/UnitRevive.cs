@@ -28,7 +28,7 @@ public class UnitRevive : Behaviour
             if (battle != null && battle.CanRevive())
             {
                 _subscribed = battle;
-                battle.OnDiceSpawned += onSpawnedDice;
+                battle.DicePhase.OnThrowOver += onSpawnedDice;
                 battle.OnBattleStart += Hide;
             }
             Hide();
@@ -39,7 +39,7 @@ public class UnitRevive : Behaviour
     protected override void OnDestroy()
     {
         if (_subscribed == null) return;
-        _subscribed.OnDiceSpawned -= onSpawnedDice;
+        _subscribed.DicePhase.OnThrowOver -= onSpawnedDice;
         _subscribed.OnBattleStart -= Hide;
     }
 
@@ -48,7 +48,7 @@ public class UnitRevive : Behaviour
     public void onSpawnedDice()
     {
         Object.SetActive(true);
-        if (_subscribed != null) _subscribed.OnDiceSpawned -= onSpawnedDice;
+        if (_subscribed != null) _subscribed.DicePhase.OnThrowOver -= onSpawnedDice;
     }
 
     public void Revive()

@@ -22,7 +22,7 @@ public sealed class DicePreview : Behaviour
         _battle = BattleController.controller;
         if (_battle != null)
         {
-            _battle.OnDiceThrowed += Hide;
+            _battle.DicePhase.OnDiceThrown += Hide;
             _battle.OnBattleStart += Hide;
         }
         Show(SaveSystem.selectedDice);
@@ -31,13 +31,13 @@ public sealed class DicePreview : Behaviour
     protected override void OnDestroy()
     {
         if (_battle == null) return;
-        _battle.OnDiceThrowed -= Hide;
+        _battle.DicePhase.OnDiceThrown -= Hide;
         _battle.OnBattleStart -= Hide;
     }
 
     protected override void Update()
     {
-        if (_battle != null && (_battle.dicesSpawned || _battle.BattleStarted || (_battle.loadedLevel != null && _battle.DiceToThrow <= 0)))
+        if (_battle != null && (_battle.DicePhase.ThrowOver || _battle.BattleStarted || (_battle.loadedLevel != null && _battle.DicePhase.DiceToThrow <= 0)))
         {
             Hide();
             return;
