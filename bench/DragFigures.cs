@@ -29,7 +29,7 @@ static class DragFigures
         var held = battle.Aliens[0];
         game.Host.Input.SetPointer(0, Screen(battle, held.Transform.Position + new Vector3(0, 0.5f, 0)));
         game.Host.Step(1);
-        if (battle.unit != held) throw new InvalidOperationException("The bench finger did not pick the unit up.");
+        if (battle.Board.Held != held) throw new InvalidOperationException("The bench finger did not pick the unit up.");
         return game;
     }
 
@@ -45,7 +45,7 @@ static class DragFigures
         float t = frame % SweepFrames / (float)SweepFrames;
         int row = frame / SweepFrames % 6;
         var world = new Vector3(-3.1f + 6.2f * t, 0.5f, -6.8f + row * 1.25f + 0.3f * MathF.Sin(t * 20f));
-        return Screen(battle, world) - new Vector2(battle.mouseOffset.X, battle.mouseOffset.Y);
+        return Screen(battle, world) - new Vector2(battle.Board.FingerOffset.X, battle.Board.FingerOffset.Y);
     }
 
     public static double FrameMs36()
@@ -72,6 +72,6 @@ static class DragFigures
             game.Host.Step(1);
             samples?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
-        if (battle.unit == null) throw new InvalidOperationException("The bench finger lost the unit.");
+        if (battle.Board.Held == null) throw new InvalidOperationException("The bench finger lost the unit.");
     }
 }

@@ -13,7 +13,7 @@ public partial class BattleController
     {
         // Starting twice would scale every unit's stats a second time.
         if (BattleStarted || loadedLevel == null) return;
-        if (dragging && unit != null) PutBackDragged();
+        Board.LetGoForTheFight();
 
         Money = moneyAtStart = SaveSystem.money;
         DeadAliens.Clear();
@@ -35,17 +35,6 @@ public partial class BattleController
 
         if (isTraining) Analytics.SendTutorialStart(loadedLevel.level);
         else Analytics.SendStart(loadedLevel.level);
-    }
-
-    /// <summary>A unit held when the fight starts goes back onto the board, into the cell under it.</summary>
-    void PutBackDragged()
-    {
-        var held = unit!;
-        SwitchOutline(false, held);
-        SwitchOutline(false, HoveredUnit);
-        ClearHover();
-        SnapHeld(held);
-        EndDrag();
     }
 
     /// <summary>One frame of the fight: the player's units act, then the enemies; the dead leave; an empty side ends it.</summary>
@@ -132,7 +121,7 @@ public partial class BattleController
             }
             if (simp == MarkedTarget)
             {
-                SwitchOutline(false, simp);
+                Board.SwitchOutline(false, simp);
                 targetAim?.SetActive(false);
                 MarkedTarget = null;
             }

@@ -25,7 +25,7 @@ public partial class BattleController
         AdsWork.Manager?.SetBannerStatus(!isTraining);
         StartTraining();
         if (loadedLevel == null) return;
-        if (!isTraining) DicePhase.OnThrowOver += MergeHint;
+        if (!isTraining) DicePhase.OnThrowOver += MergeHint.Offer;
 
         Money = moneyAtStart = SaveSystem.money;
         Outline.SharedColor = TrueColor;
@@ -200,7 +200,7 @@ public partial class BattleController
         if (u == null) return null;
         Aliens.Add(u);
         AlienGrid.PutInCell(u, cell, true);
-        if (skinMat != null) SetSkin(u);
+        if (skinMat != null) Board.SetSkin(u);
         return u;
     }
 

@@ -89,23 +89,11 @@ public partial class BattleController
     public readonly List<SimpleUnit> Aliens = new();
     public Camera? cam;
 
-    // --- drag and merge ---
-    public SimpleUnit? unit, HoveredUnit;
-    public UnitObject? MergeKind;
-    public Vector3 startPos;
-    public SimpleUnit? MergePreview;
-    public bool dragging;
-    /// <summary>Screen offset added to the finger so a dragged unit shows above it (screen y grows downward).</summary>
-    public Vector3 mouseOffset = new(0, -15, 0);
-
     public bool BattleStop;
     public event gameAction? OnBattleStart, OnSpellUse;
     public event battleEnd? OnBattleEnd;
-    /// <summary>Two units have just become one (the tutorial's merge lesson waits for it).</summary>
-    public event gameAction? OnUnitsMerged;
     /// <summary>The tutorial's controller, when the scene has one.</summary>
     public TrainingController? training;
-    public onOpenUnit? OnOpenUnit;
     public bool BattleStarted, ended;
     public int Money, StageGems, StageCoins;
     public bool isTraining;

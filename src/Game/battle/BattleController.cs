@@ -4,7 +4,7 @@ namespace Rollforge.Game;
 
 /// <summary>
 /// The owner of one battle scene: it sets the stage up and composes the pieces that play it (the
-/// throw, ...). One instance per scene load, reached through <see cref="controller"/>; the state that
+/// throw, the board, ...). One instance per scene load, reached through <see cref="controller"/>; the state that
 /// outlives a load is static (BattleController.State.cs).
 /// </summary>
 public partial class BattleController : Behaviour
@@ -12,10 +12,16 @@ public partial class BattleController : Behaviour
     public BattleController()
     {
         DicePhase = new DicePhase(this);
+        Board = new Board(this);
+        MergeHint = new MergeHint(this);
     }
 
     /// <summary>The throw: the dice allowance, the dice and the units they make.</summary>
     public DicePhase DicePhase { get; }
+    /// <summary>Touches on the board: drags, merges and the marked target.</summary>
+    public Board Board { get; }
+    /// <summary>The hand that points at a good merge on the first levels.</summary>
+    public MergeHint MergeHint { get; }
 
     /// <summary>The live battle, if any.</summary>
     public static BattleController? controller;
@@ -44,7 +50,7 @@ public partial class BattleController : Behaviour
     /// <summary>The frame step: touches in every phase, then the fight while it runs.</summary>
     protected override void Update()
     {
-        HoldUpdate();
+        Board.TouchStep();
         // A fight plays out by itself: the window keeps its full rate while it runs, touched or not.
         GameTime.IdleFrameRate = BattleStarted && !ended ? GameTime.TargetFrameRate : TimeState.DefaultIdleFrameRate;
         if (!BattleStarted || BattleStop || ended) return;

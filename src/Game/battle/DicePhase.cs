@@ -277,7 +277,7 @@ public sealed class DicePhase
                     _battle.SpendSouls(BattleController.Souls((int)u.Reward));
                 }
                 else u.Reward = 0;
-                if (BattleController.skinMat != null) _battle.SetSkin(u);
+                if (BattleController.skinMat != null) _battle.Board.SetSkin(u);
             }
         }
         if (calc)

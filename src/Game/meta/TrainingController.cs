@@ -71,7 +71,7 @@ public sealed class TrainingController : Behaviour
     {
         _battle = BattleController.controller;
         if (_battle == null) return;
-        _battle.OnUnitsMerged += Merged;
+        _battle.Board.OnUnitsMerged += Merged;
         _battle.OnBattleEnd += Ended;
         _battle.OnSpellUse += SpellUsed;
     }
@@ -80,7 +80,7 @@ public sealed class TrainingController : Behaviour
     {
         if (controller == this) controller = null;
         if (_battle == null) return;
-        _battle.OnUnitsMerged -= Merged;
+        _battle.Board.OnUnitsMerged -= Merged;
         _battle.OnBattleEnd -= Ended;
         _battle.OnSpellUse -= SpellUsed;
         _battle.DicePhase.OnThrowOver -= ShowStart;
@@ -321,7 +321,7 @@ public sealed class TrainingController : Behaviour
         if (Input.TouchCount > 0 || Input.GetMouseButton()) return;
         if (GameTime.FrameCount - _pairAsked < 10) return;
         _pairAsked = GameTime.FrameCount;
-        if (!b.PointAtHintPair())
+        if (!b.MergeHint.PointAtPair())
         {
             _noPair = true;
             Show(Lesson.None);

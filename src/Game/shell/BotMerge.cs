@@ -68,7 +68,7 @@ public static class BotMerge
             {
                 var b = units[j];
                 if (Gone(b) || a.unitObject.elemental != b.unitObject.elemental) continue;
-                if (BattleController.MergeResult(a.unitObject, b.unitObject) is { } kind) pairs.Add((a, b, kind));
+                if (Board.MergeResult(a.unitObject, b.unitObject) is { } kind) pairs.Add((a, b, kind));
             }
         }
         return pairs;
@@ -78,9 +78,9 @@ public static class BotMerge
     static bool Merge(BattleController battle, SimpleUnit held, SimpleUnit onto)
     {
         int before = battle.Aliens.Count;
-        battle.HoldStart(held);
-        battle.DragOver(onto);
-        battle.HoldEnd();
+        battle.Board.PickUp(held);
+        battle.Board.DragOver(onto);
+        battle.Board.Drop();
         return battle.Aliens.Count < before;
     }
 

@@ -39,7 +39,7 @@ public class AdScenarioTests
         s.Host.Step(60);
         Assert.Equal(gameTime, s.Host.Time.GameTime);
         Assert.Equal(enemies, battle.Enemies.Select(e => e.Transform.Position));
-        Assert.False(battle.dragging);
+        Assert.False(battle.Board.Dragging);
         Assert.NotNull(overlay.Session);
         Assert.True(s.Host.Audio.Suspended);
         s.AssertShown(battle.LossPanel);

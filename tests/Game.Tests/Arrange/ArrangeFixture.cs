@@ -66,7 +66,7 @@ public sealed class ArrangeFixture : IDisposable
     public Vector2 FingerOver(Vector3 world)
     {
         var p = C.cam!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y) - new Vector2(C.mouseOffset.X, C.mouseOffset.Y);
+        return new Vector2(p.X, p.Y) - new Vector2(C.Board.FingerOffset.X, C.Board.FingerOffset.Y);
     }
 
     public Vector2 FingerOver(SimpleUnit u) => FingerOver(u.Transform.Position + new Vector3(0, 0.5f, 0));

@@ -51,7 +51,7 @@ public sealed class BotMergeTests : IDisposable
 
         var (held, onto) = BotMerge.Best(c);
 
-        Assert.Equal("Archer", BattleController.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
+        Assert.Equal("Archer", Rollforge.Game.Board.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class BotMergeTests : IDisposable
         // With a fighter beside it (a Colossus, which merges no further) the wall is worth making.
         _a.Alien(Std(9), 2, 0);
         var (held, onto) = BotMerge.Best(c);
-        Assert.Equal("Totem", BattleController.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
+        Assert.Equal("Totem", Rollforge.Game.Board.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
     }
 
     [Theory]

@@ -25,12 +25,12 @@ public sealed class DragMergeTests : IDisposable
 
         _a.DragOnto(a, _a.FingerOver(b));
 
-        Assert.Same(b, c.HoveredUnit);
-        Assert.Equal("Militia", c.MergeKind!.UnitName);
-        Assert.NotNull(c.MergePreview);
-        Assert.Equal(BattleController.MergePreviewLayer, c.MergePreview!.Object.Layer);
+        Assert.Same(b, c.Board.Hovered);
+        Assert.Equal("Militia", c.Board.MergeKind!.UnitName);
+        Assert.NotNull(c.Board.Preview);
+        Assert.Equal(Board.MergePreviewLayer, c.Board.Preview!.Object.Layer);
         Assert.Equal(c.TrueColor, Outline.SharedColor);
-        Assert.True(OutlineOn(c.MergePreview));
+        Assert.True(OutlineOn(c.Board.Preview));
         Assert.True(Hidden(a) && Hidden(b));
 
         _a.Release();
@@ -40,7 +40,7 @@ public sealed class DragMergeTests : IDisposable
         Assert.Equal(new Vector2Int(2, 1), m.Pos);
         Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(2, 1)), m.Transform.Position);
         Assert.True(a.IsDestroyed && b.IsDestroyed);
-        Assert.Null(c.MergePreview);
+        Assert.Null(c.Board.Preview);
         Assert.Equal(6u, m.Reward);
         Assert.Equal(cost, c.alienCost);
         Assert.False(c.AlienGrid.IsTaken(new Vector2Int(1, 1)) || c.AlienGrid.IsTaken(new Vector2Int(3, 1)));
@@ -48,7 +48,7 @@ public sealed class DragMergeTests : IDisposable
         Assert.True(StoredArrays.GetBoolArray(StoreKeys.OpenedGloves)[m.unitObject.index]);
         var merge = Assert.Single(Sent.Events("unit_merge"));
         Assert.Equal([("unit_name", (object)"Militia"), ("level_when _used", 0)], merge.Parameters);
-        Assert.False(c.dragging);
+        Assert.False(c.Board.Dragging);
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class DragMergeTests : IDisposable
         var p = c.cam!.WorldToScreenPoint(b.Transform.Position + new Vector3(0, height, 0));
 
         _a.DragOnto(a, new Vector2(p.X, p.Y));
-        Assert.Same(b, c.HoveredUnit);
+        Assert.Same(b, c.Board.Hovered);
         _a.Release();
 
         var m = Assert.Single(c.Aliens);
@@ -80,7 +80,7 @@ public sealed class DragMergeTests : IDisposable
     public void TwoBasicsMergeIntoTheKindOfTheirSummedRecipe(int first, int second, string kind)
     {
         _a.Board();
-        Assert.Equal(kind, BattleController.MergeResult(Std(first), Std(second))?.UnitName);
+        Assert.Equal(kind, Board.MergeResult(Std(first), Std(second))?.UnitName);
     }
 
     [Fact]
@@ -94,9 +94,9 @@ public sealed class DragMergeTests : IDisposable
         _a.MoveTo(_a.FingerOver(c.AlienGrid.GetPos(new Vector2Int(2, 3))));
         _a.MoveTo(_a.FingerOver(b));
 
-        Assert.Same(b, c.HoveredUnit);
-        Assert.Null(c.MergeKind);
-        Assert.Null(c.MergePreview);
+        Assert.Same(b, c.Board.Hovered);
+        Assert.Null(c.Board.MergeKind);
+        Assert.Null(c.Board.Preview);
         Assert.Equal(c.FalseColor, Outline.SharedColor);
         Assert.True(OutlineOn(a) && OutlineOn(b));
         Assert.True(Shown(a) && Shown(b));
@@ -119,8 +119,8 @@ public sealed class DragMergeTests : IDisposable
         var start = a.Transform.Position;
 
         _a.DragOnto(a, _a.FingerOver(enemy));
-        Assert.Same(enemy, c.HoveredUnit);
-        Assert.Null(c.MergePreview);
+        Assert.Same(enemy, c.Board.Hovered);
+        Assert.Null(c.Board.Preview);
         Assert.False(OutlineOn(enemy));
 
         _a.Release();
@@ -136,20 +136,20 @@ public sealed class DragMergeTests : IDisposable
         var a = _a.Alien(Std(0), 1, 1);
         var b = _a.Alien(Std(1), 3, 1);
         _a.DragOnto(a, _a.FingerOver(b));
-        Assert.NotNull(c.MergePreview);
+        Assert.NotNull(c.Board.Preview);
 
         // Out past the right edge and toward the enemy: the unit stays on the player's half.
         _a.MoveTo(_a.FingerOver(new Vector3(4.4f, 0, 0.6f)));
 
         var p = a.Transform.Position;
-        Assert.Equal(BattleController.DragMaxX, p.X, 3);
-        Assert.Equal(BattleController.DragHeight, p.Y, 3);
-        Assert.Equal(BattleController.DragMaxZ, p.Z, 3);
-        Assert.Null(c.HoveredUnit);
-        Assert.Null(c.MergeKind);
+        Assert.Equal(Board.DragMaxX, p.X, 3);
+        Assert.Equal(Board.DragHeight, p.Y, 3);
+        Assert.Equal(Board.DragMaxZ, p.Z, 3);
+        Assert.Null(c.Board.Hovered);
+        Assert.Null(c.Board.MergeKind);
         Assert.True(Shown(a) && Shown(b));
         _a.Host.Step();
-        Assert.DoesNotContain(World.Current.FindAll<SimpleUnit>(), u => u.Object.Layer == BattleController.MergePreviewLayer);
+        Assert.DoesNotContain(World.Current.FindAll<SimpleUnit>(), u => u.Object.Layer == Board.MergePreviewLayer);
     }
 
     [Fact]
@@ -158,14 +158,14 @@ public sealed class DragMergeTests : IDisposable
         var c = _a.Board();
         var a = _a.Alien(Std(0), 1, 1);
         var fence = SceneObject.Create("Fence");
-        fence.Layer = BattleController.IgnoreRaycastLayer;
+        fence.Layer = Board.IgnoreRaycastLayer;
         fence.Transform.Position = new Vector3(0, 3.5f, -8.25f);
         fence.AddComponent<BoxCollider>().Size = new Vector3(10, 7, 0.2f);
         var goal = c.AlienGrid.GetPos(new Vector2Int(3, 4));
 
         _a.DragOnto(a, _a.FingerOver(goal));
 
-        Assert.True(Vector3.Distance(goal with { Y = BattleController.DragHeight }, a.Transform.Position) < 0.05f);
+        Assert.True(Vector3.Distance(goal with { Y = Board.DragHeight }, a.Transform.Position) < 0.05f);
     }
 
     [Theory]
@@ -180,9 +180,9 @@ public sealed class DragMergeTests : IDisposable
         var a = _a.Alien(Std(0), 5, 5);
         for (int i = 0; i < taken.Length; i += 2) _a.Alien(Std(1), taken[i], taken[i + 1]);
 
-        c.HoldStart(a);
-        c.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(x, y)));
-        c.HoldEnd();
+        c.Board.PickUp(a);
+        c.Board.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(x, y)));
+        c.Board.Drop();
 
         Assert.Equal(new Vector2Int(ex, ey), a.Pos);
         Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(ex, ey)), a.Transform.Position);
@@ -199,8 +199,8 @@ public sealed class DragMergeTests : IDisposable
 
         _a.DragOnto(a, _a.FingerOver(e));
 
-        Assert.Null(c.HoveredUnit);
-        Assert.Null(c.MergePreview);
+        Assert.Null(c.Board.Hovered);
+        Assert.Null(c.Board.Preview);
         Assert.False(OutlineOn(a) || OutlineOn(e));
         Assert.True(Shown(e));
     }
@@ -212,17 +212,17 @@ public sealed class DragMergeTests : IDisposable
         var a = _a.Alien(Std(0), 1, 1);
         var free = _a.Alien(Std(0), 3, 1, counted: false);
 
-        c.HoldStart(a);
-        c.DragOver(free);
-        c.HoldEnd();
+        c.Board.PickUp(a);
+        c.Board.DragOver(free);
+        c.Board.Drop();
 
         Assert.Equal(3u, Assert.Single(c.Aliens).Reward);
 
         var e1 = _a.Alien(Elem(1), 1, 3);
         var e2 = _a.Alien(Elem(2), 2, 3);
-        c.HoldStart(e2);
-        c.DragOver(e1);
-        c.HoldEnd();
+        c.Board.PickUp(e2);
+        c.Board.DragOver(e1);
+        c.Board.Drop();
         Assert.Equal(12u, c.Aliens.Single(u => u.unitObject.elemental).Reward);
     }
 
@@ -232,7 +232,7 @@ public sealed class DragMergeTests : IDisposable
         var c = _a.Board();
         var panel = c.NewUnitPanel!.Transform.Parent!.Object;
         int opened = 0;
-        c.OnOpenUnit = _ => opened++;
+        c.Board.OnOpenUnit = _ => opened++;
 
         Merge(c, _a.Alien(Std(0), 0, 0), _a.Alien(Std(0), 1, 0));
         Assert.True(panel.ActiveSelf);
@@ -249,9 +249,9 @@ public sealed class DragMergeTests : IDisposable
 
     static void Merge(BattleController c, SimpleUnit a, SimpleUnit b)
     {
-        c.HoldStart(a);
-        c.DragOver(b);
-        c.HoldEnd();
+        c.Board.PickUp(a);
+        c.Board.DragOver(b);
+        c.Board.Drop();
     }
 
     [Fact]
@@ -260,14 +260,14 @@ public sealed class DragMergeTests : IDisposable
         var c = _a.Board();
         var a = _a.Alien(Std(0), 1, 1);
         var b = _a.Alien(Std(1), 3, 1);
-        c.HoldStart(a);
-        c.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(4, 4)));
-        c.DragOver(b);
+        c.Board.PickUp(a);
+        c.Board.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(4, 4)));
+        c.Board.DragOver(b);
 
         c.BattleStart();
 
-        Assert.False(c.dragging);
-        Assert.Null(c.unit);
+        Assert.False(c.Board.Dragging);
+        Assert.Null(c.Board.Held);
         Assert.Equal(new Vector2Int(4, 4), a.Pos);
         Assert.False(c.AlienGrid.IsTaken(new Vector2Int(1, 1)));
         Assert.True(Shown(a) && Shown(b));
@@ -282,10 +282,10 @@ public sealed class DragMergeTests : IDisposable
         var group = _a.Alien(Std(6), 1, 1);
         Assert.True(group.Units.Length > 1);
 
-        c.HoldStart(group);
+        c.Board.PickUp(group);
         Assert.All(group.Object.GetComponents<Collider>(), col => Assert.False(col.Enabled));
-        c.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(3, 3)));
-        c.HoldEnd();
+        c.Board.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(3, 3)));
+        c.Board.Drop();
 
         Assert.All(group.Object.GetComponents<Collider>(), col => Assert.True(col.Enabled));
         foreach (var member in group.Units.Where(m => m != group))
@@ -302,7 +302,7 @@ public sealed class DragMergeTests : IDisposable
 
         _a.Press(_a.ScreenOf(a));
 
-        Assert.Null(c.unit);
+        Assert.Null(c.Board.Held);
     }
 
     [Fact]

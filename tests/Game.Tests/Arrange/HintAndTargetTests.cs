@@ -42,7 +42,7 @@ public sealed class HintAndTargetTests : IDisposable
         var units = kinds.Select((k, i) => _a.Alien(Std(k), i, 0)).ToArray();
         var hand = c.TrainingHand!;
 
-        Assert.Equal(first >= 0, c.PointAtHintPair());
+        Assert.Equal(first >= 0, c.MergeHint.PointAtPair());
         _a.Host.Step(6);
 
         if (first < 0)
@@ -66,7 +66,7 @@ public sealed class HintAndTargetTests : IDisposable
         EnemiesOf(c, 1);
         var units = new[] { _a.Alien(Std(2), 0, 0), _a.Alien(Std(2), 1, 0) };
 
-        Assert.True(c.mergeHintTargets());
+        Assert.True(c.MergeHint.PointAtPair());
         Assert.Same(units[0].Transform, c.TrainingHand!.target1);
         Assert.Same(units[1].Transform, c.TrainingHand!.target2);
     }
@@ -78,7 +78,7 @@ public sealed class HintAndTargetTests : IDisposable
         _a.Alien(Std(0), 0, 0);
         _a.Alien(Elem(0), 1, 0);
 
-        c.PointAtHintPair();
+        c.MergeHint.PointAtPair();
 
         Assert.Null(c.TrainingHand!.target2);
     }
@@ -97,7 +97,7 @@ public sealed class HintAndTargetTests : IDisposable
         _a.Alien(Std(1), 0, 0);
         _a.Alien(Std(1), 1, 0);
 
-        c.MergeHint();
+        c.MergeHint.Offer();
         _a.Host.Step(6);
 
         Assert.Equal(shown, c.TrainingHand!.Object.ActiveSelf);
@@ -110,7 +110,7 @@ public sealed class HintAndTargetTests : IDisposable
         c.DicePhase.DiceToThrow = 2;
         _a.Alien(Std(1), 0, 0);
         _a.Alien(Std(1), 1, 0);
-        c.MergeHint();
+        c.MergeHint.Offer();
         _a.Host.Step(6);
         var hand = c.TrainingHand!;
         Assert.True(hand.Object.ActiveSelf);
@@ -223,7 +223,7 @@ public sealed class HintAndTargetTests : IDisposable
         c.BattleStart();
         Assert.Single(c.Enemies);
 
-        c.SetTarget(c.Enemies[0]);
+        c.Board.SetTarget(c.Enemies[0]);
 
         Assert.Null(BattleController.MarkedTarget);
         Assert.False(c.targetAim!.ActiveSelf);
@@ -236,7 +236,7 @@ public sealed class HintAndTargetTests : IDisposable
         var c = _a.Board();
         c.SpawnEnemy(Std(1), default);
         var enemy = c.Enemies[0];
-        c.SetTarget(enemy); // before the fight, so the enemy stands still
+        c.Board.SetTarget(enemy); // before the fight, so the enemy stands still
 
         _a.Host.Step(120);
 

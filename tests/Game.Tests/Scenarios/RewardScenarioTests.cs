@@ -122,8 +122,8 @@ public class RewardScenarioTests
         s.ThrowAndRest();
         int before = SaveSystem.money;
         var pair = battle.Aliens.SelectMany(a => battle.Aliens.Where(b => b != a)
-            .Where(b => BattleController.MergeResult(a.unitObject, b.unitObject) != null).Select(b => (a, b))).First();
-        var offset = new System.Numerics.Vector2(battle.mouseOffset.X, battle.mouseOffset.Y);
+            .Where(b => Board.MergeResult(a.unitObject, b.unitObject) != null).Select(b => (a, b))).First();
+        var offset = new System.Numerics.Vector2(battle.Board.FingerOffset.X, battle.Board.FingerOffset.Y);
         SpellScenarioTests.Drag(s, Body(battle, pair.a), Body(battle, pair.b) - offset);
         var card = battle.NewUnitPanel!;
         var panel = card.Transform.Parent!.Object;

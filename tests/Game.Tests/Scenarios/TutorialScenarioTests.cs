@@ -18,7 +18,7 @@ public class TutorialScenarioTests
     {
         var b = s.Battle;
         var from = Screen(b, picked.Transform.Position + new Vector3(0, 0.5f, 0));
-        var to = Screen(b, onto.Transform.Position + new Vector3(0, 0.5f, 0)) - new Vector2(b.mouseOffset.X, b.mouseOffset.Y);
+        var to = Screen(b, onto.Transform.Position + new Vector3(0, 0.5f, 0)) - new Vector2(b.Board.FingerOffset.X, b.Board.FingerOffset.Y);
         SpellScenarioTests.Drag(s, from, to, 10);
         s.Host.Step(2);
     }
@@ -99,7 +99,7 @@ public class TutorialScenarioTests
         var info = s.Host.World.Find<UnitInfo>()!;
 
         s.DragSlowly(Screen(battle, a.Transform.Position + new Vector3(0, 0.5f, 0)),
-            Screen(battle, b.Transform.Position + new Vector3(0, 0.5f, 0)) - new Vector2(battle.mouseOffset.X, battle.mouseOffset.Y));
+            Screen(battle, b.Transform.Position + new Vector3(0, 0.5f, 0)) - new Vector2(battle.Board.FingerOffset.X, battle.Board.FingerOffset.Y));
         s.AssertShown(info.FullPanel, false);
         Assert.Single(battle.Aliens, u => !u.IsDestroyed);
         CloseNewUnit(s);
@@ -341,7 +341,7 @@ public class LessonProgressTests
         var (a, b) = (hand.target1!.Object.GetComponent<SimpleUnit>()!, hand.target2!.Object.GetComponent<SimpleUnit>()!);
         TutorialScenarioTests.Merge(s, a, b);
         TutorialScenarioTests.CloseNewUnit(s);
-        Assert.True(battle.PointAtHintPair(), "a pair is left on the board");
+        Assert.True(battle.MergeHint.PointAtPair(), "a pair is left on the board");
         for (int i = 0; i < 60; i++)
         {
             s.Host.Step();

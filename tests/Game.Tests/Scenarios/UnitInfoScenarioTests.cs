@@ -127,13 +127,13 @@ public class UnitInfoScenarioTests
         s.Host.Input.SetPointer(0, Body(battle, unit));
         s.StepSeconds(UnitInfo.LongPress + 0.4f);
         s.AssertShown(info.FullPanel, false);
-        Assert.True(battle.dragging);
+        Assert.True(battle.Board.Dragging);
         // Let go where it was pressed, it was only looked at: the card opens and the unit is home.
         s.Host.Input.ReleasePointer(0);
         s.Host.Step(2);
         s.AssertShown(info.FullPanel);
         Assert.Equal(unit.unitObject.UnitName, info.FullCard!.UnitName!.Content);
-        Assert.False(battle.dragging);
+        Assert.False(battle.Board.Dragging);
         Assert.Equal(cell, unit.Pos);
         Assert.Equal(home, unit.Transform.Position);
         Assert.Equal(money, SaveSystem.money);
@@ -167,16 +167,16 @@ public class UnitInfoScenarioTests
         var free = Enumerable.Range(0, grid.GridSize.X).SelectMany(x => Enumerable.Range(0, grid.GridSize.Y).Select(y => new Vector2Int(x, y)))
             .First(c => !grid.IsTaken(c) && Math.Abs(c.X - unit.Pos.X) + Math.Abs(c.Y - unit.Pos.Y) >= 2);
         var target = battle.cam!.WorldToScreenPoint(grid.GetPos(free));
-        s.DragSlowly(Body(battle, unit), new Vector2(target.X, target.Y) - new Vector2(battle.mouseOffset.X, battle.mouseOffset.Y));
+        s.DragSlowly(Body(battle, unit), new Vector2(target.X, target.Y) - new Vector2(battle.Board.FingerOffset.X, battle.Board.FingerOffset.Y));
         s.AssertShown(info.FullPanel, false);
-        Assert.False(battle.dragging);
+        Assert.False(battle.Board.Dragging);
         Assert.Equal(free, unit.Pos);
 
         // Onto a unit it merges with: the pair becomes one.
         var pair = battle.Aliens.Where(u => !u.IsDestroyed).SelectMany(a => battle.Aliens.Where(b => b != a && !b.IsDestroyed)
-            .Where(b => BattleController.MergeResult(a.unitObject, b.unitObject) != null).Select(b => (a, b))).First();
+            .Where(b => Board.MergeResult(a.unitObject, b.unitObject) != null).Select(b => (a, b))).First();
         int before = battle.Aliens.Count(u => !u.IsDestroyed);
-        s.DragSlowly(Body(battle, pair.a), Body(battle, pair.b) - new Vector2(battle.mouseOffset.X, battle.mouseOffset.Y));
+        s.DragSlowly(Body(battle, pair.a), Body(battle, pair.b) - new Vector2(battle.Board.FingerOffset.X, battle.Board.FingerOffset.Y));
         s.AssertShown(info.FullPanel, false);
         Assert.True(pair.a.IsDestroyed && pair.b.IsDestroyed);
         Assert.Equal(before - 1, battle.Aliens.Count(u => !u.IsDestroyed));

@@ -46,7 +46,7 @@ public sealed class UnitInfo : Behaviour
         }
 
         LongPressStep(input, battle);
-        var under = input.MouseHeld || battle.dragging ? null : UnitAt(host, battle, input.MousePosition);
+        var under = input.MouseHeld || battle.Board.Dragging ? null : UnitAt(host, battle, input.MousePosition);
         if (input.SecondaryDown && under != null) OpenFull(under);
         Show(under);
         if (under != null) Follow(input.MousePosition, input.ScreenWidth, input.ScreenHeight);
@@ -65,7 +65,7 @@ public sealed class UnitInfo : Behaviour
         if (touch.Phase == TouchPhase.Began)
         {
             // The battle may have picked the unit up already this frame, and its shape is off while held.
-            _pressed = battle.dragging && battle.unit != null ? battle.unit : UnitAt(host, battle, touch.Position);
+            _pressed = battle.Board.Dragging && battle.Board.Held != null ? battle.Board.Held : UnitAt(host, battle, touch.Position);
             _pressAt = touch.Position;
             _pressTime = host.Time.RealTime;
             _pressDone = false;
@@ -74,7 +74,7 @@ public sealed class UnitInfo : Behaviour
         }
         if (_pressed == null || _pressDone) return;
         // The battle may pick the unit up after this behaviour has seen the press, so this is asked each frame.
-        _carried |= battle.dragging && battle.unit == _pressed;
+        _carried |= battle.Board.Dragging && battle.Board.Held == _pressed;
         bool wandered = Vector2.Distance(touch.Position, _pressAt) > LongPressSlack;
         bool ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
         bool longEnough = host.Time.RealTime - _pressTime >= LongPress;
@@ -86,8 +86,8 @@ public sealed class UnitInfo : Behaviour
             if (wandered || touch.Phase == TouchPhase.Canceled || !longEnough) return;
             // A drop that merges the pair is a merge, however near the press it was let go (the
             // battle may have made it already this frame).
-            if (!battle.Aliens.Contains(pressed) || (battle.dragging && battle.HoveredUnit != null && battle.MergeKind != null)) return;
-            if (battle.dragging) battle.CancelHold();
+            if (!battle.Aliens.Contains(pressed) || (battle.Board.Dragging && battle.Board.Hovered != null && battle.Board.MergeKind != null)) return;
+            if (battle.Board.Dragging) battle.Board.PutBack();
             OpenFull(pressed);
             return;
         }
@@ -103,7 +103,7 @@ public sealed class UnitInfo : Behaviour
 
     static SimpleUnit? UnitAt(GameHost host, BattleController battle, Vector2 screen)
     {
-        var u = battle.UnitAtScreen(screen);
+        var u = battle.Board.UnitAtScreen(screen);
         // A unit under a button or a panel is not the one pointed at.
         return u != null && host.Ui.Raycast(screen) == null ? u : null;
     }

@@ -3,9 +3,11 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-// Touches on the board: picking up, dragging and dropping units, merging two into one, the common
-// target during the fight, outlines and the player's unit skin.
-public partial class BattleController
+/// <summary>
+/// Touches on the board: picking up, dragging and dropping the player's units, merging two into one,
+/// the common target during the fight, outlines and the player's unit skin.
+/// </summary>
+public sealed class Board
 {
     /// <summary>Layer of the units' pick shapes: taps look at this layer only.</summary>
     public const int UnitPickLayer = 10;
@@ -22,20 +24,44 @@ public partial class BattleController
     static readonly int PickMask = LayerMask.GetMask(UnitPickLayer);
     static readonly int DragMask = ~LayerMask.GetMask(MergePreviewLayer, IgnoreRaycastLayer);
 
+    readonly BattleController _battle;
+
+    public Board(BattleController battle) => _battle = battle;
+
+    /// <summary>The unit the player holds.</summary>
+    public SimpleUnit? Held { get; private set; }
+    /// <summary>The unit the held one is over.</summary>
+    public SimpleUnit? Hovered { get; private set; }
+    /// <summary>The kind the held and the hovered unit would merge into; none when they make nothing.</summary>
+    public UnitObject? MergeKind { get; private set; }
+    /// <summary>The figure of that kind shown where the merge would stand.</summary>
+    public SimpleUnit? Preview { get; private set; }
+    public bool Dragging { get; private set; }
+    /// <summary>Screen offset added to the finger so a dragged unit shows above it (screen y grows downward).</summary>
+    public Vector3 FingerOffset = new(0, -15, 0);
+
+    Vector3 _pickedAt;
+
+    /// <summary>Two units have just become one (the tutorial's merge lesson waits for it).</summary>
+    public event gameAction? OnUnitsMerged;
+    /// <summary>A merge made a kind the player had never made: its index.</summary>
+    public onOpenUnit? OnOpenUnit;
+
     /// <summary>The touch step, every frame: arranging before the fight, marking a target during it.</summary>
-    void HoldUpdate()
+    public void TouchStep()
     {
-        if (loadedLevel == null || !DicePhase.ThrowOver || Input.TouchCount == 0 || cam == null) return;
+        var cam = _battle.cam;
+        if (_battle.loadedLevel == null || !_battle.DicePhase.ThrowOver || Input.TouchCount == 0 || cam == null) return;
         var touch = Input.GetTouch(0);
         switch (touch.Phase)
         {
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
-                if (!BattleStarted) HoldUpdate(new Vector3(touch.Position, 0));
+                if (!_battle.BattleStarted) DragTo(new Vector3(touch.Position, 0));
                 break;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
-                if (!BattleStarted) HoldEnd();
+                if (!_battle.BattleStarted) Drop();
                 break;
             case TouchPhase.Began:
                 // A press on a button or a panel belongs to the screen, not to the board under it.
@@ -43,31 +69,32 @@ public partial class BattleController
                 if (ui.IsTouchConsumed(touch.FingerId) || ui.IsPointerOverUi(touch.FingerId)) return;
                 if (!Physics.Raycast(cam.ScreenPointToRay(touch.Position), out var hit, float.PositiveInfinity, PickMask)) return;
                 var tapped = hit.Object.GetComponentInParent<SimpleUnit>();
-                if (BattleStarted) SetTarget(tapped);
-                else HoldStart(tapped);
+                if (_battle.BattleStarted) SetTarget(tapped);
+                else PickUp(tapped);
                 break;
         }
     }
 
     /// <summary>Picks up one of the player's units.</summary>
-    public void HoldStart(SimpleUnit? picked)
+    public void PickUp(SimpleUnit? picked)
     {
         if (picked == null || !picked.alien) return;
-        unit = picked;
+        Held = picked;
         // The drag ray has to pass through the held unit to find what lies under it.
         SetColliders(picked, false);
-        startPos = picked.Transform.Position;
-        dragging = true;
+        _pickedAt = picked.Transform.Position;
+        Dragging = true;
     }
 
     /// <summary>One frame of the drag: the finger's screen point (z 0) decides what the held unit is over.</summary>
-    public void HoldUpdate(Vector3 pos)
+    public void DragTo(Vector3 pos)
     {
-        if (unit == null || cam == null) return;
+        var cam = _battle.cam;
+        if (Held == null || cam == null) return;
         // The unit whose body is under the finger (or under the held unit just above it) is the target;
         // only with none there does the table decide, so a drop on a unit's head is not a drop behind it.
         if (UnitUnder(new Vector2(pos.X, pos.Y)) is { } under) { DragOver(under); return; }
-        var screen = pos + mouseOffset;
+        var screen = pos + FingerOffset;
         if (UnitUnder(new Vector2(screen.X, screen.Y)) is { } aboveFinger) { DragOver(aboveFinger); return; }
         if (!Physics.Raycast(cam.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out var hit, float.PositiveInfinity, DragMask)) return;
         if (!hit.Object.CompareTag(UnitTemplates.UnitTag)) DragOverGround(hit.Point);
@@ -77,25 +104,37 @@ public partial class BattleController
     /// <summary>The unit (either side's) whose pick shape is under a screen point.</summary>
     public SimpleUnit? UnitAtScreen(Vector2 screen)
     {
+        var cam = _battle.cam;
         if (cam == null || !Physics.Raycast(cam.ScreenPointToRay(screen), out var hit, float.PositiveInfinity, PickMask)) return null;
         var u = hit.Object.GetComponentInParent<SimpleUnit>();
         return u == null || u.IsDestroyed ? null : u;
     }
 
     /// <summary>Puts a held unit back where it was picked up, as if it had not been (a long press opens its card instead).</summary>
-    public void CancelHold()
+    public void PutBack()
     {
-        var held = unit;
+        var held = Held;
         if (held == null) return;
-        if (HoveredUnit != null)
+        if (Hovered != null)
         {
-            SwitchOutline(false, HoveredUnit);
+            SwitchOutline(false, Hovered);
             ClearHover();
         }
         SwitchOutline(false, held);
         ShowChildren(held);
-        held.Transform.Position = startPos;
+        held.Transform.Position = _pickedAt;
         SetColliders(held, true);
+        EndDrag();
+    }
+
+    /// <summary>A unit held when the fight starts goes back onto the board, into the cell under it.</summary>
+    public void LetGoForTheFight()
+    {
+        if (!Dragging || Held is not { } held) return;
+        SwitchOutline(false, held);
+        SwitchOutline(false, Hovered);
+        ClearHover();
+        SnapHeld(held);
         EndDrag();
     }
 
@@ -103,64 +142,64 @@ public partial class BattleController
     SimpleUnit? UnitUnder(Vector2 screen)
     {
         var u = UnitAtScreen(screen);
-        return u == unit ? null : u;
+        return u == Held ? null : u;
     }
 
     /// <summary>The held unit follows the finger over the table; a hovered unit is let go.</summary>
     public void DragOverGround(Vector3 point)
     {
-        if (unit == null) return;
-        unit.Transform.Position = new Vector3(
+        if (Held == null) return;
+        Held.Transform.Position = new Vector3(
             Math.Clamp(point.X, DragMinX, DragMaxX), DragHeight, Math.Clamp(point.Z, DragMinZ, DragMaxZ));
         // Outlines only go on while a unit is hovered, so there is nothing to switch off before one is.
-        if (HoveredUnit == null) return;
-        SwitchOutline(false, unit);
-        SwitchOutline(false, HoveredUnit);
+        if (Hovered == null) return;
+        SwitchOutline(false, Held);
+        SwitchOutline(false, Hovered);
         ClearHover();
     }
 
     /// <summary>The held unit is over another unit: preview the kind the pair makes, or flag the pair red.</summary>
     public void DragOver(SimpleUnit? h)
     {
-        var held = unit;
-        if (held == null || h == null || h == HoveredUnit || h == held) return;
+        var held = Held;
+        if (held == null || h == null || h == Hovered || h == held) return;
         if (h.unitObject == null || held.unitObject == null || h.unitObject.elemental != held.unitObject.elemental) return;
 
-        if (HoveredUnit != null)
+        if (Hovered != null)
         {
-            ShowChildren(HoveredUnit);
+            ShowChildren(Hovered);
             ShowChildren(held);
-            SwitchOutline(false, HoveredUnit);
+            SwitchOutline(false, Hovered);
             DestroyPreview();
         }
         MergeKind = null;
-        HoveredUnit = h;
+        Hovered = h;
         if (!h.alien) return;
 
         var kind = MergeResult(held.unitObject, h.unitObject);
         if (kind != null && kind.UnitTemplate is { } template)
         {
             MergeKind = kind;
-            Outline.SharedColor = TrueColor;
+            Outline.SharedColor = _battle.TrueColor;
             HideChildren(h);
             HideChildren(held);
             var preview = template.Instantiate();
             preview.Transform.Position = h.Transform.Position;
             preview.Transform.Rotation = Quaternion.Identity;
-            MergePreview = preview.GetComponent<SimpleUnit>();
-            if (MergePreview == null)
+            Preview = preview.GetComponent<SimpleUnit>();
+            if (Preview == null)
             {
                 SceneObject.Destroy(preview);
                 return;
             }
-            MergePreview.unitObject = kind;
-            SetSkin(MergePreview);
+            Preview.unitObject = kind;
+            SetSkin(Preview);
             preview.SetLayerRecursively(MergePreviewLayer);
-            SwitchOutline(true, MergePreview);
+            SwitchOutline(true, Preview);
         }
         else
         {
-            Outline.SharedColor = FalseColor;
+            Outline.SharedColor = _battle.FalseColor;
             SwitchOutline(true, held);
             SwitchOutline(true, h);
         }
@@ -169,7 +208,7 @@ public partial class BattleController
     /// <summary>The first kind of the pair's catalog whose recipe is the sum of theirs; none when the sum names no kind.</summary>
     public static UnitObject? MergeResult(UnitObject a, UnitObject b)
     {
-        var catalog = b.elemental ? AllElements : AllUnits;
+        var catalog = b.elemental ? BattleController.AllElements : BattleController.AllUnits;
         if (catalog == null) return null;
         uint hp = a.HpCost + b.HpCost, sword = a.SwordCost + b.SwordCost, magic = a.MagicCost + b.MagicCost;
         foreach (var k in catalog)
@@ -178,20 +217,20 @@ public partial class BattleController
     }
 
     /// <summary>Drops the held unit: back to where it was, merged, or into the cell under it.</summary>
-    public void HoldEnd()
+    public void Drop()
     {
-        var held = unit;
+        var held = Held;
         if (held == null) return;
-        if (HoveredUnit != null && MergeKind == null)
+        if (Hovered != null && MergeKind == null)
         {
-            held.Transform.Position = startPos;
+            held.Transform.Position = _pickedAt;
             SetColliders(held, true);
             SwitchOutline(false, held);
-            SwitchOutline(false, HoveredUnit);
+            SwitchOutline(false, Hovered);
         }
-        else if (HoveredUnit != null && MergeKind != null)
+        else if (Hovered != null && MergeKind != null)
         {
-            Merge(held, HoveredUnit, MergeKind);
+            Merge(held, Hovered, MergeKind);
         }
         else
         {
@@ -203,64 +242,67 @@ public partial class BattleController
     /// <summary>The held unit leaves its cell for the one under it (or the nearest free one) and can be touched again.</summary>
     void SnapHeld(SimpleUnit held)
     {
-        AlienGrid.RemoveCellContent(held.Pos);
-        AlienGrid.ApplyObject(held);
+        _battle.AlienGrid.RemoveCellContent(held.Pos);
+        _battle.AlienGrid.ApplyObject(held);
         SetColliders(held, true);
     }
 
     void EndDrag()
     {
-        unit = HoveredUnit = null;
+        Held = Hovered = null;
         MergeKind = null;
-        dragging = false;
+        Dragging = false;
     }
 
     /// <summary>Two units become one of the kind their recipes sum to, in the cell between them.</summary>
     void Merge(SimpleUnit a, SimpleUnit b, UnitObject kind)
     {
+        var parent = _battle.AlienParent;
         var mid = (a.Transform.Position + b.Transform.Position) / 2f;
-        var m = kind.SpawnUnit(AlienParent, AlienParent.InverseTransformPoint(mid), true, true);
+        var m = kind.SpawnUnit(parent, parent.InverseTransformPoint(mid), true, true);
         if (m == null)
         {
             // No unit could be made: nothing is lost, the held unit goes back.
             ClearHover();
-            a.Transform.Position = startPos;
+            a.Transform.Position = _pickedAt;
             SetColliders(a, true);
             return;
         }
-        Aliens.Add(m);
-        Aliens.Remove(a);
-        Aliens.Remove(b);
+        var aliens = _battle.Aliens;
+        aliens.Add(m);
+        aliens.Remove(a);
+        aliens.Remove(b);
 
         if (!IsOpened(kind))
         {
             Log.Line("OPENED NEW UNIT");
-            if (NewUnitPanel != null)
+            var panelUnit = _battle.NewUnitPanel;
+            if (panelUnit != null)
             {
-                var panel = NewUnitPanel.Transform.Parent?.Object ?? NewUnitPanel.Object;
+                var panel = panelUnit.Transform.Parent?.Object ?? panelUnit.Object;
                 panel.SetActive(true);
                 panel.GetComponent<AnimationPlayer>()?.Play("unitShow");
             }
             OnOpenUnit?.Invoke(kind.index);
-            NewUnitPanel?.ShowUnit(kind);
+            panelUnit?.ShowUnit(kind);
             SaveSystem.SaveOpenedGlove(kind.index);
         }
 
-        AlienGrid.RemoveCellContent(a.Pos);
-        AlienGrid.RemoveCellContent(b.Pos);
-        AlienGrid.ApplyObject(m);
-        if (skinMat != null) SetSkin(m);
+        _battle.AlienGrid.RemoveCellContent(a.Pos);
+        _battle.AlienGrid.RemoveCellContent(b.Pos);
+        _battle.AlienGrid.ApplyObject(m);
+        if (BattleController.skinMat != null) SetSkin(m);
         DestroyPreview();
 
         // The merged unit takes over its parents' room on the board, so the room in use stays as it was.
         m.Reward = b.CanBeRevived ? b.Reward : 0;
-        if (levelScale <= LastHintScale) PointAtHintPair();
+        if (BattleController.levelScale <= MergeHint.LastHintScale) _battle.MergeHint.PointAtPair();
         if (a.CanBeRevived) m.Reward += a.Reward;
 
         SceneObject.Destroy(a.Object);
         SceneObject.Destroy(b.Object);
         Analytics.Send("unit_merge", ("unit_name", kind.UnitName), ("level_when _used", SaveSystem.CurrentLevel));
-        SpawnEffect(MergeFX, mid + new Vector3(0, 0.1f, 0));
+        BattleController.SpawnEffect(_battle.MergeFX, mid + new Vector3(0, 0.1f, 0));
         OnUnitsMerged?.Invoke();
     }
 
@@ -274,29 +316,30 @@ public partial class BattleController
     /// <summary>Lets go of a hovered unit: both figures show again and the preview goes.</summary>
     void ClearHover()
     {
-        if (HoveredUnit != null) ShowChildren(HoveredUnit);
-        if (unit != null) ShowChildren(unit);
+        if (Hovered != null) ShowChildren(Hovered);
+        if (Held != null) ShowChildren(Held);
         DestroyPreview();
-        HoveredUnit = null;
+        Hovered = null;
         MergeKind = null;
     }
 
     void DestroyPreview()
     {
-        if (MergePreview != null) SceneObject.Destroy(MergePreview.Object);
-        MergePreview = null;
+        if (Preview != null) SceneObject.Destroy(Preview.Object);
+        Preview = null;
     }
 
     /// <summary>Marks an enemy as the target of every damage dealer of the player's.</summary>
     public void SetTarget(SimpleUnit? unit)
     {
-        if (unit == null || unit == MarkedTarget || unit.alien || unit.dead || Enemies.Count < 2) return;
-        if (MarkedTarget != null) SwitchOutline(false, MarkedTarget);
-        foreach (var a in Aliens)
+        var marked = BattleController.MarkedTarget;
+        if (unit == null || unit == marked || unit.alien || unit.dead || _battle.Enemies.Count < 2) return;
+        if (marked != null) SwitchOutline(false, marked);
+        foreach (var a in _battle.Aliens)
             if (a.unitObject?.unitType == UnitType.Damage) a.target = unit;
-        MarkedTarget = unit;
+        BattleController.MarkedTarget = unit;
         // The ring follows the target itself (and its screen sight with it).
-        targetAim?.SetActive(true);
+        _battle.targetAim?.SetActive(true);
         SwitchOutline(true, unit);
     }
 
@@ -320,16 +363,17 @@ public partial class BattleController
     /// <summary>Dresses one of the player's units in the chosen skin.</summary>
     public void SetSkin(SimpleUnit? unit)
     {
-        if (skinMat == null || unit == null || unit.unitObject == null) return;
+        var skin = BattleController.skinMat;
+        if (skin == null || unit == null || unit.unitObject == null) return;
         if (!unit.unitObject.elemental)
         {
             foreach (var body in unit.Units)
-                if (body != null && body.GetComponentInChildren<SkinnedMeshRenderer>(true) is { } bodySkin) bodySkin.Material = skinMat;
-            if (unit.GetComponentInChildren<SkinnedMeshRenderer>(true) is { } own) own.Material = skinMat;
+                if (body != null && body.GetComponentInChildren<SkinnedMeshRenderer>(true) is { } bodySkin) bodySkin.Material = skin;
+            if (unit.GetComponentInChildren<SkinnedMeshRenderer>(true) is { } own) own.Material = skin;
             return;
         }
         // Elemental kinds keep their own look and wear the skin laid over it, see-through.
-        var over = Cosmetics.OverlayOf(skinMat);
+        var over = Cosmetics.OverlayOf(skin);
         foreach (var r in unit.GetComponentsInChildren<SkinnedMeshRenderer>(true))
             if (!r.Object.CompareTag(HpBarTemplate.Tag) && r.Materials.Count > 1) r.Materials = [r.Materials[0], over];
         foreach (var r in unit.GetComponentsInChildren<MeshRenderer>(true))
@@ -339,9 +383,9 @@ public partial class BattleController
     /// <summary>Changes the skin and dresses every unit of the player's in it.</summary>
     public void SetSkin(Material? mat)
     {
-        if (mat == null || mat == skinMat) return;
-        skinMat = mat;
-        foreach (var a in Aliens) SetSkin(a);
+        if (mat == null || mat == BattleController.skinMat) return;
+        BattleController.skinMat = mat;
+        foreach (var a in _battle.Aliens) SetSkin(a);
     }
 
     /// <summary>

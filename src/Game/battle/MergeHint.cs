@@ -2,32 +2,36 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-// The merge hint of the first levels: a hand that shows the player two units to drop onto each other.
-public partial class BattleController
+/// <summary>The merge hint of the first levels: a hand that shows the player two units to drop onto each other.</summary>
+public sealed class MergeHint
 {
     /// <summary>The last level scale with hints: they run through the first two levels.</summary>
     public const int LastHintScale = 2 * GameManager.StagesPerLevel - 1;
     /// <summary>Frames the hand waits before it shows, so the board has settled.</summary>
     const int HandDelayFrames = 5;
 
+    readonly BattleController _battle;
+
+    public MergeHint(BattleController battle) => _battle = battle;
+
     /// <summary>After the throw: point at a pair while the player is new and threw at least two dice.</summary>
-    public void MergeHint()
+    public void Offer()
     {
-        if (levelScale > LastHintScale || DicePhase.DiceToThrow < 2) return;
-        PointAtHintPair();
-        OnBattleStart -= HideHintHand;
-        OnBattleStart += HideHintHand;
+        if (BattleController.levelScale > LastHintScale || _battle.DicePhase.DiceToThrow < 2) return;
+        PointAtPair();
+        _battle.OnBattleStart -= HideHintHand;
+        _battle.OnBattleStart += HideHintHand;
     }
 
     /// <summary>Points the hand at the pair the hint suggests, if any.</summary>
     /// <returns>Whether a pair was found.</returns>
-    public bool PointAtHintPair()
+    public bool PointAtPair()
     {
-        if (HintPair() is not var (a, b)) return false;
-        if (TrainingHand != null)
+        if (Pair() is not var (a, b)) return false;
+        if (_battle.TrainingHand is { } hand)
         {
-            TrainingHand.SetTarget(a, b);
-            StartRoutine(ShowHintHand(TrainingHand));
+            hand.SetTarget(a, b);
+            _battle.StartRoutine(ShowHintHand(hand));
         }
         return true;
     }
@@ -38,19 +42,19 @@ public partial class BattleController
     /// leave the board weaker or no stronger: a hint never talks the player into a worse fight. A lesson
     /// teaches the merge itself, so there the first pair that makes anything serves when none is stronger.
     /// </summary>
-    public (SimpleUnit, SimpleUnit)? HintPair()
+    public (SimpleUnit, SimpleUnit)? Pair()
     {
         (SimpleUnit, SimpleUnit)? first = null;
-        var units = Aliens.Where(Standing).ToList();
+        var units = _battle.Aliens.Where(Standing).ToList();
         var bodies = units.Select(u => Bodies(u).ToList()).ToList();
-        var enemies = Enemies.Where(Standing).SelectMany(Bodies).ToList();
+        var enemies = _battle.Enemies.Where(Standing).SelectMany(Bodies).ToList();
         double best = BoardStrength.Margin(bodies.SelectMany(b => b).ToList(), enemies);
         (SimpleUnit, SimpleUnit)? pair = null;
         for (int i = 0; i < units.Count; i++)
             for (int j = i + 1; j < units.Count; j++)
             {
                 var (a, b) = (units[i].unitObject, units[j].unitObject);
-                if (a.elemental != b.elemental || a.RecipeSize + b.RecipeSize > 3 || MergeResult(a, b) is not { } kind) continue;
+                if (a.elemental != b.elemental || a.RecipeSize + b.RecipeSize > 3 || Board.MergeResult(a, b) is not { } kind) continue;
                 first ??= (units[i], units[j]);
                 var after = bodies.Where((_, k) => k != i && k != j).SelectMany(f => f).Concat(Bodies(kind)).ToList();
                 double margin = BoardStrength.Margin(after, enemies);
@@ -58,7 +62,7 @@ public partial class BattleController
                 best = margin;
                 pair = (units[i], units[j]);
             }
-        return pair ?? (isTraining ? first : null);
+        return pair ?? (_battle.isTraining ? first : null);
     }
 
     static bool Standing(SimpleUnit? u) => u != null && !u.IsDestroyed && u.unitObject != null && !u.dead;
@@ -78,7 +82,7 @@ public partial class BattleController
     static IEnumerable<BoardStrength.Fighter> Bodies(UnitObject kind)
     {
         var p = kind.unitProperty.BalancedPropertyCopy();
-        var (health, damage) = SimpleUnit.PlayerStats(p.Health, p.Damage, AlienHealthLevel, AlienDamageLevel, UnitCard.LevelOf(kind));
+        var (health, damage) = SimpleUnit.PlayerStats(p.Health, p.Damage, BattleController.AlienHealthLevel, BattleController.AlienDamageLevel, UnitCard.LevelOf(kind));
         var look = kind.unit is { Length: > 0 } name ? Resources.Load<Scenes.UnitLook>("Looks", name) : null;
         int count = Math.Max(1, look?.bodies ?? 1);
         return Enumerable.Repeat(new BoardStrength.Fighter(health, damage, p.AttackSpeed, p.Splash, kind.unitType), count);
@@ -90,5 +94,5 @@ public partial class BattleController
         if (!hand.IsDestroyed) hand.Object.SetActive(true);
     }
 
-    void HideHintHand() => TrainingHand?.Object.SetActive(false);
+    void HideHintHand() => _battle.TrainingHand?.Object.SetActive(false);
 }
