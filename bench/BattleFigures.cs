@@ -70,7 +70,7 @@ static class BattleFigures
             battle.SpawnEnemy(units[(i * 5) % units.Length], at);
         }
         battle.DicePhase.ThrowOver = true;
-        battle.BattleStart();
+        battle.Fight.Start();
         // The bodies of a group join their side's list at the end of the first frame.
         game.Host.Step(1);
         // Nobody falls while it is measured, so the board stays full.

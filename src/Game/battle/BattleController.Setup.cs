@@ -38,7 +38,7 @@ public partial class BattleController
         LoadProperties();
         MoneyUpdate();
         GemsUpdate(SaveSystem.gems);
-        if (!isTraining && WinShown.Due) ShowWinAgain();
+        if (!isTraining && WinShown.Due) Outcome.ShowWinAgain();
 
         var (environment, offset) = levelController!.loadMap(levelScale, isTraining);
         if (environment != null)
@@ -178,7 +178,7 @@ public partial class BattleController
     public void GemsUpdate(int gems) => RollingNumber.Show(GemsCount, Math.Max(0, Saturating.Add(gems, -(long)ShownCash.Gems)));
 
     /// <summary>Shows this battle's running money, without a reward on screen not taken yet.</summary>
-    void ShowMoney(bool roll = false) => RollingNumber.Show(MoneyCount, Math.Max(0, Saturating.Add(Money, -(long)ShownCash.Coins)), roll);
+    public void ShowMoney(bool roll = false) => RollingNumber.Show(MoneyCount, Math.Max(0, Saturating.Add(Money, -(long)ShownCash.Coins)), roll);
 
     /// <summary>The counters again, counted up to when a reward is taken.</summary>
     public void MoneyShown(bool roll)
@@ -188,7 +188,7 @@ public partial class BattleController
     }
 
     /// <summary>Hides the health bars and stat tags.</summary>
-    static void HideStats()
+    public static void HideStats()
     {
         foreach (var o in World.Current.FindWithTag(HpBarTemplate.Tag)) o.SetActive(false);
     }

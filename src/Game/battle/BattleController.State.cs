@@ -90,22 +90,17 @@ public partial class BattleController
     public Camera? cam;
 
     public bool BattleStop;
-    public event gameAction? OnBattleStart, OnSpellUse;
-    public event battleEnd? OnBattleEnd;
     /// <summary>The tutorial's controller, when the scene has one.</summary>
     public TrainingController? training;
     public bool BattleStarted, ended;
-    public int Money, StageGems, StageCoins;
+    public int Money;
     public bool isTraining;
     public LoadedLevelInfo? loadedLevel;
-    public readonly List<SimpleUnit> deletedAliens = new();
-    public readonly List<SimpleUnit> deletedEnemies = new();
     public int spentUnitSouls;
-    public bool gotoMenu;
     /// <summary>The saved money when this battle's reckoning began: what the panels count the reward from.</summary>
     public int moneyAtStart;
     int _stageSeed;
-    RunPosition.Snapshot _stageStart;
+    internal RunPosition.Snapshot _stageStart;
 
     AudioSource? _source;
     /// <summary>The sound player on the controller's own object.</summary>

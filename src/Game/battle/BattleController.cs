@@ -4,7 +4,7 @@ namespace Rollforge.Game;
 
 /// <summary>
 /// The owner of one battle scene: it sets the stage up and composes the pieces that play it (the
-/// throw, the board, ...). One instance per scene load, reached through <see cref="controller"/>; the state that
+/// throw, the board, the fight and the stage's outcome). One instance per scene load, reached through <see cref="controller"/>; the state that
 /// outlives a load is static (BattleController.State.cs).
 /// </summary>
 public partial class BattleController : Behaviour
@@ -14,6 +14,8 @@ public partial class BattleController : Behaviour
         DicePhase = new DicePhase(this);
         Board = new Board(this);
         MergeHint = new MergeHint(this);
+        Fight = new Fight(this);
+        Outcome = new StageOutcome(this);
     }
 
     /// <summary>The throw: the dice allowance, the dice and the units they make.</summary>
@@ -22,6 +24,10 @@ public partial class BattleController : Behaviour
     public Board Board { get; }
     /// <summary>The hand that points at a good merge on the first levels.</summary>
     public MergeHint MergeHint { get; }
+    /// <summary>The fight: both sides acting each frame until one is gone.</summary>
+    public Fight Fight { get; }
+    /// <summary>The stage's end: its reward, what carries over, the revival and the way out.</summary>
+    public StageOutcome Outcome { get; }
 
     /// <summary>The live battle, if any.</summary>
     public static BattleController? controller;
@@ -54,7 +60,7 @@ public partial class BattleController : Behaviour
         // A fight plays out by itself: the window keeps its full rate while it runs, touched or not.
         GameTime.IdleFrameRate = BattleStarted && !ended ? GameTime.TargetFrameRate : TimeState.DefaultIdleFrameRate;
         if (!BattleStarted || BattleStop || ended) return;
-        FightStep();
+        Fight.Step();
     }
 
     protected override void OnDestroy()

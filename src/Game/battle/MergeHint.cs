@@ -19,8 +19,8 @@ public sealed class MergeHint
     {
         if (BattleController.levelScale > LastHintScale || _battle.DicePhase.DiceToThrow < 2) return;
         PointAtPair();
-        _battle.OnBattleStart -= HideHintHand;
-        _battle.OnBattleStart += HideHintHand;
+        _battle.Fight.OnStart -= HideHintHand;
+        _battle.Fight.OnStart += HideHintHand;
     }
 
     /// <summary>Points the hand at the pair the hint suggests, if any.</summary>

@@ -177,7 +177,7 @@ public sealed class Roulette : Behaviour
         if (_paid) return;
         float mp = Stop();
         _asked = true;
-        BattleController.controller?.WatchAdsForDoubleReward(mp, () => _paid = true);
+        BattleController.controller?.Outcome.WatchAdsForDoubleReward(mp, () => _paid = true);
     }
 }
 

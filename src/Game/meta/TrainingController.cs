@@ -72,8 +72,8 @@ public sealed class TrainingController : Behaviour
         _battle = BattleController.controller;
         if (_battle == null) return;
         _battle.Board.OnUnitsMerged += Merged;
-        _battle.OnBattleEnd += Ended;
-        _battle.OnSpellUse += SpellUsed;
+        _battle.Outcome.OnBattleEnd += Ended;
+        _battle.Fight.OnSpellUse += SpellUsed;
     }
 
     protected override void OnDestroy()
@@ -81,10 +81,10 @@ public sealed class TrainingController : Behaviour
         if (controller == this) controller = null;
         if (_battle == null) return;
         _battle.Board.OnUnitsMerged -= Merged;
-        _battle.OnBattleEnd -= Ended;
-        _battle.OnSpellUse -= SpellUsed;
+        _battle.Outcome.OnBattleEnd -= Ended;
+        _battle.Fight.OnSpellUse -= SpellUsed;
         _battle.DicePhase.OnThrowOver -= ShowStart;
-        _battle.OnBattleStart -= MagicStart;
+        _battle.Fight.OnStart -= MagicStart;
     }
 
     /// <summary>A regular tutorial level: the training interface, the step's id.</summary>
@@ -111,7 +111,7 @@ public sealed class TrainingController : Behaviour
         {
             battle.BattleStop = true;
             battle.DicePhase.OnThrowOver += ShowStart;
-            battle.OnBattleStart += MagicStart;
+            battle.Fight.OnStart += MagicStart;
         }
         if (BuyMagicDice != null) SceneObject.Destroy(BuyMagicDice);
         if (Title != null) Title.Content = MagicTitle;
@@ -160,7 +160,7 @@ public sealed class TrainingController : Behaviour
         hero = null;
         if (record is { GrantsHero: true } && id != MagicLesson && SaveSystem.UnlockNextHero() is var won and >= 0)
             hero = Catalog.Main.HeroById((uint)won);
-        if (id == Lessons - 1) battle.gotoMenu = true;
+        if (id == Lessons - 1) battle.Outcome.gotoMenu = true;
     }
 
     void MagicStart()

@@ -22,7 +22,7 @@ public static class ArrangeViews
         var panel = UnitPanel.Build(root, "NewUnitPanel", "New unit!", "Got it!");
         battle.NewUnitPanel = panel;
         var panelObj = panel.Transform.Parent!.Object;
-        battle.OnBattleStart += () => { if (!panelObj.IsDestroyed) panelObj.SetActive(false); };
+        battle.Fight.OnStart += () => { if (!panelObj.IsDestroyed) panelObj.SetActive(false); };
         camera.AddComponent<CameraMover>().speed = 3f;
         DiePreview(screen.BottomBar);
     }

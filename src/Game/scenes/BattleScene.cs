@@ -50,7 +50,7 @@ public static class BattleScene
 
         // The controller lives on the camera: touches are cast through it.
         var battle = camObj.AddComponent<BattleController>();
-        var screen = BattleScreen.Build(() => Hud(camObj)?.Throw(), () => BattleController.controller?.BattleStart(), ads);
+        var screen = BattleScreen.Build(() => Hud(camObj)?.Throw(), () => BattleController.controller?.Fight.Start(), ads);
         levels.LoadedLevelText = screen.LevelText;
 
         battle.cam = cam;
@@ -115,7 +115,7 @@ public static class BattleScene
         // Said where the fight is watched, clear of the card fan and the bottom controls.
         var toast = Toast.Build(screen.Canvas.Object);
         toast.Layout().Place(UiAnchor.Center, new Vector2(0, 260), new Vector2(980, 110));
-        battle.OnSuddenDeath += () => toast.Show(SuddenDeathText);
+        battle.Fight.Deadlock.OnSuddenDeath += () => toast.Show(SuddenDeathText);
     }
 
     public const string SuddenDeathText = "Sudden death: no more healing!";

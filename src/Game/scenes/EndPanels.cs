@@ -67,7 +67,7 @@ public static class EndPanels
 
         var battleButtons = UiBuild.Node("BattleButtons", card).Object;
         Button(battleButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -160), new Vector2(600, 130),
-            () => Battle?.InterstitialReload(), 58).Object.AddComponent<MainButton>();
+            () => Battle?.Outcome.InterstitialReload(), 58).Object.AddComponent<MainButton>();
         win.MenuButton = Button(battleButtons, "Menu", "Menu", Grey, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(600, 100), LeaveToMenu, 46).Object;
         win.BattleButtons = battleButtons;
 
@@ -87,7 +87,7 @@ public static class EndPanels
         win.LessonHeroText.FontSize = 40;
         win.LessonNext = Label(trainingButtons, "Next", "", 38, UiAnchor.Top, new Vector2(0, 935), new Vector2(820, 60), Color4.FromHex("2e7d32"), bold: true);
         Button(trainingButtons, "Continue", "Continue", Green, UiAnchor.Bottom, new Vector2(0, -100), new Vector2(600, 140),
-            () => Battle?.InterstitialReload(), 60).Object.AddComponent<MainButton>();
+            () => Battle?.Outcome.InterstitialReload(), 60).Object.AddComponent<MainButton>();
         trainingButtons.SetActive(false);
         win.TrainingButtons = trainingButtons;
 
@@ -105,8 +105,8 @@ public static class EndPanels
     {
         var battle = Battle;
         if (battle == null) return;
-        battle.gotoMenu = true;
-        battle.InterstitialReload();
+        battle.Outcome.gotoMenu = true;
+        battle.Outcome.InterstitialReload();
     }
 
     /// <summary>The loss card's height: every row has its place on it, shown or not.</summary>
@@ -142,11 +142,11 @@ public static class EndPanels
         Button(card, "TryAgain", "Try again", Green, UiAnchor.Top, new Vector2(0, 810), new Vector2(600, 130), () =>
         {
             MenuController.StartOnOpen = true;
-            Battle?.InterstitialReloadLost();
+            Battle?.Outcome.InterstitialReloadLost();
         }, 58).Object.AddComponent<MainButton>();
         // The menu is always a way out, also on a first level.
-        Button(card, "Menu", "Menu", Grey, UiAnchor.Top, new Vector2(0, 975), new Vector2(600, 100), () => Battle?.InterstitialReloadLost(), 46);
-        panel.AddComponent<BackPanel>().OnBack = () => Battle?.InterstitialReloadLost();
+        Button(card, "Menu", "Menu", Grey, UiAnchor.Top, new Vector2(0, 975), new Vector2(600, 100), () => Battle?.Outcome.InterstitialReloadLost(), 46);
+        panel.AddComponent<BackPanel>().OnBack = () => Battle?.Outcome.InterstitialReloadLost();
         panel.SetActive(false);
         return (panel, revive);
     }

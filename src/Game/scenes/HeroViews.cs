@@ -29,8 +29,8 @@ public static class HeroViews
         // Along the bottom, above the banner while it shows.
         var (fan, held) = Fan(screen.BottomBar, cam);
         fan.Object.SetActive(false);
-        battle.OnBattleStart += () => { if (!fan.IsDestroyed) fan.Object.SetActive(true); };
-        battle.OnBattleEnd += _ => { if (!fan.IsDestroyed) fan.Object.SetActive(false); };
+        battle.Fight.OnStart += () => { if (!fan.IsDestroyed) fan.Object.SetActive(true); };
+        battle.Outcome.OnBattleEnd += _ => { if (!fan.IsDestroyed) fan.Object.SetActive(false); };
 
         HeroUpgrade? built = null;
         var opener = ScreenKit.Button(screen.Canvas.Object, "HeroesButton", "Hero", Color4.FromHex("7e57c2"), UiAnchor.TopLeft,
@@ -107,12 +107,12 @@ public sealed class HeroOpener : Behaviour
         _battle = BattleController.controller;
         bool any = panel != null && panel.unlockedHeroes() > 0;
         Object.SetActive(any && _battle is not { BattleStarted: true });
-        if (_battle != null) _battle.OnBattleStart += Hide;
+        if (_battle != null) _battle.Fight.OnStart += Hide;
     }
 
     protected override void OnDestroy()
     {
-        if (_battle != null) _battle.OnBattleStart -= Hide;
+        if (_battle != null) _battle.Fight.OnStart -= Hide;
         if (panel != null) HeroUpgrade.Release(panel);
     }
 

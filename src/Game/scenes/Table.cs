@@ -118,12 +118,12 @@ public sealed class TableFence : Behaviour
     protected override void Start()
     {
         _battle = BattleController.controller;
-        if (_battle != null) _battle.OnBattleStart += Open;
+        if (_battle != null) _battle.Fight.OnStart += Open;
     }
 
     protected override void OnDestroy()
     {
-        if (_battle != null) _battle.OnBattleStart -= Open;
+        if (_battle != null) _battle.Fight.OnStart -= Open;
     }
 
     public void Open() => Mid?.SetActive(false);

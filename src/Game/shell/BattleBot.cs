@@ -203,7 +203,7 @@ public sealed class BattleBot
                     _leftAgain = shown;
                     Take(DoubleReward(shown));
                     // No offer, or its ad paid nothing: Continue.
-                    if (!_host.Scenes.IsLoadPending && Battle == shown && !shown.IsDestroyed) shown.InterstitialReload();
+                    if (!_host.Scenes.IsLoadPending && Battle == shown && !shown.IsDestroyed) shown.Outcome.InterstitialReload();
                     SettleAds();
                 }
                 return false;
@@ -244,7 +244,7 @@ public sealed class BattleBot
         Take(Revive(half: true));
         BeforeFight?.Invoke(battle);
         double fightAt = _host.Time.GameTime;
-        battle.BattleStart();
+        battle.Fight.Start();
         // The cards come into the fan on the fight's first frames.
         // A lesson holds its fight until the card is cast, so even a bot that casts nothing follows the lesson's hand.
         if (CastsSpells || battle.isTraining) StepUntil(() => battle.ended || BotSpells.CastFirst(battle), 0.25f);
@@ -256,7 +256,7 @@ public sealed class BattleBot
             if (timedOut)
             {
                 Log.Line($"Bot: the battle of level {level} stage {stage} did not end in {StageTimeout:0} s; it counts as lost.");
-                battle.EndBattle(false);
+                battle.Outcome.EndBattle(false);
             }
             StepUntil(() => PanelShown(battle), StepTimeout);
             // Lost, with units to bring back: the revival for an ad, and the fight goes on.
@@ -272,8 +272,8 @@ public sealed class BattleBot
         // Whatever the offer paid, the panel stays until its way on is taken.
         if (!_host.Scenes.IsLoadPending && Battle == battle && !battle.IsDestroyed)
         {
-            if (won) battle.InterstitialReload();
-            else battle.InterstitialReloadLost();
+            if (won) battle.Outcome.InterstitialReload();
+            else battle.Outcome.InterstitialReloadLost();
         }
         SettleAds();
         StepUntil(() => !_host.Scenes.IsLoadPending, StepTimeout);

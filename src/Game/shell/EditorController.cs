@@ -48,7 +48,7 @@ public sealed class _EditorController : Behaviour
         SaveSystem.SaveChanges();
         BattleController.levelStage = 0;
         BattleController.AliveAliens.Clear();
-        if (BattleController.controller is { IsDestroyed: false } battle) battle.ReloadScene(false);
+        if (BattleController.controller is { IsDestroyed: false } battle) battle.Outcome.ReloadScene(false);
         else Engine.Scenes.Load(GameApp.BattleScene);
     }
 

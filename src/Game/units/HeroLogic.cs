@@ -64,14 +64,14 @@ public sealed class HeroLogic : Behaviour
     {
         _battle = controller;
         if (_battle == null) return;
-        _battle.OnSpellUse += OnUseSpell;
+        _battle.Fight.OnSpellUse += OnUseSpell;
         _spellHooked = true;
         if (passive != Passive.None)
         {
-            _battle.OnBattleStart += AddParam;
+            _battle.Fight.OnStart += AddParam;
             _startHooked = true;
         }
-        _battle.OnBattleEnd += OnEnd;
+        _battle.Outcome.OnBattleEnd += OnEnd;
         _endHooked = true;
     }
 
@@ -81,9 +81,9 @@ public sealed class HeroLogic : Behaviour
     public void Unhook()
     {
         if (_battle == null) return;
-        if (_spellHooked) _battle.OnSpellUse -= OnUseSpell;
-        if (_startHooked) _battle.OnBattleStart -= AddParam;
-        if (_endHooked) _battle.OnBattleEnd -= OnEnd;
+        if (_spellHooked) _battle.Fight.OnSpellUse -= OnUseSpell;
+        if (_startHooked) _battle.Fight.OnStart -= AddParam;
+        if (_endHooked) _battle.Outcome.OnBattleEnd -= OnEnd;
         _spellHooked = _startHooked = _endHooked = false;
     }
 

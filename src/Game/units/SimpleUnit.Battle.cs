@@ -222,7 +222,7 @@ public partial class SimpleUnit
     public bool CanStrike => !IsDestroyed && !dead && unitType != UnitType.SemiDamage && unitProperty.Damage > 0;
 
     /// <summary>The fight has run so long that healing has stopped.</summary>
-    static bool HealingStopped => BattleController.controller is { SuddenDeath: true };
+    static bool HealingStopped => BattleController.controller?.Fight.Deadlock.SuddenDeath == true;
 
     SimpleUnit? FirstWoundedAlly()
     {
@@ -281,7 +281,7 @@ public partial class SimpleUnit
     /// <summary>The grid the fight step filed this unit's side in, while it holds the side as it is.</summary>
     SpacingGrid? FiledSpacing()
     {
-        if (BattleController.controller?.SpacingOf(alien) is not { } grid) return null;
+        if (BattleController.controller?.Fight.SpacingOf(alien) is not { } grid) return null;
         var own = OwnSide;
         return grid.Holds(own) && SideSlot >= 0 && SideSlot < own.Count && own[SideSlot] == this ? grid : null;
     }

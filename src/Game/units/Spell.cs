@@ -125,7 +125,7 @@ public sealed class Spell : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         area.Apply();
         Used = true;
         Object.SetActive(false);
-        BattleController.controller?.UseSpell(CurrentSpell);
+        BattleController.controller?.Fight.UseSpell(CurrentSpell);
     }
 
     /// <summary>Where the lifted finger points on the spell ground.</summary>

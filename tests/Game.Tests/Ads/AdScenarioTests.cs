@@ -122,8 +122,8 @@ public class AdScenarioTests
         s.Touch(battle.StartButton!);
         Assert.True(battle.BattleStarted);
 
-        battle.gotoMenu = true;
-        battle.ReloadScene(false);
+        battle.Outcome.gotoMenu = true;
+        battle.Outcome.ReloadScene(false);
         s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
         s.Host.Step();
         Assert.False(AdOverlay.Instance!.BannerShown);

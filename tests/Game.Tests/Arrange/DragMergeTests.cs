@@ -264,7 +264,7 @@ public sealed class DragMergeTests : IDisposable
         c.Board.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(4, 4)));
         c.Board.DragOver(b);
 
-        c.BattleStart();
+        c.Fight.Start();
 
         Assert.False(c.Board.Dragging);
         Assert.Null(c.Board.Held);

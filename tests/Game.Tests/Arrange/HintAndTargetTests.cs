@@ -126,7 +126,7 @@ public sealed class HintAndTargetTests : IDisposable
         Assert.True(hand.Object.ActiveSelf);
         _a.Release();
 
-        c.BattleStart();
+        c.Fight.Start();
         Assert.False(hand.Object.ActiveSelf);
     }
 
@@ -182,7 +182,7 @@ public sealed class HintAndTargetTests : IDisposable
         var fighter = _a.Alien(Std(0), 2, 0);
         var healer = _a.Alien(Std(7), 3, 0);
         c.SpawnEnemy(Std(1), default);
-        c.BattleStart();
+        c.Fight.Start();
         _a.Host.Step();
         // The enemy the healer is not already facing, so the tap is what would change it.
         var enemy = c.Enemies.First(e => e != healer.target);
@@ -220,7 +220,7 @@ public sealed class HintAndTargetTests : IDisposable
     {
         var c = _a.Board();
         _a.Alien(Std(0), 2, 0);
-        c.BattleStart();
+        c.Fight.Start();
         Assert.Single(c.Enemies);
 
         c.Board.SetTarget(c.Enemies[0]);

@@ -253,7 +253,7 @@ public sealed class PanelAndViewTests : IDisposable
         _a.Host.Step();
         var start = c.Transform.Position;
 
-        c.BattleStart();
+        c.Fight.Start();
         _a.F.StepSeconds(4f);
 
         var end = c.Transform.Position;

@@ -22,7 +22,7 @@ public sealed class BattleFlowTests : IDisposable
         SaveSystem.MoneyCount = 500;
         var c = _f.Load();
 
-        c.EndBattle(won);
+        c.Outcome.EndBattle(won);
 
         Assert.Equal(500 + earned, c.Money);
         Assert.Equal((500 + earned).ToString(), c.MoneyCount!.Content);
@@ -43,7 +43,7 @@ public sealed class BattleFlowTests : IDisposable
         BattleController.EasingSteps = before;
         var c = _f.Load();
 
-        c.EndBattle(true);
+        c.Outcome.EndBattle(true);
 
         Assert.Equal(after, BattleController.EasingSteps);
         Assert.Equal(after, RunPosition.Losses);
@@ -59,11 +59,11 @@ public sealed class BattleFlowTests : IDisposable
         int before = c.Money;
         var enemy = c.SpawnEnemy(Kind(cost, boss: boss), default)!;
 
-        c.UnitDelete(false, enemy);
+        c.Fight.UnitDied(false, enemy);
 
         Assert.Equal(before + money, c.Money);
-        Assert.Equal(gems, c.StageGems);
-        Assert.Contains(enemy, c.deletedEnemies);
+        Assert.Equal(gems, c.Outcome.StageGems);
+        Assert.Contains(enemy, c.Fight.DiedEnemies);
     }
 
     [Fact]
@@ -73,13 +73,13 @@ public sealed class BattleFlowTests : IDisposable
         SaveSystem.GemsCount = 5;
         SaveSystem.MoneyCount = 100;
         var c = _f.Load();
-        c.UnitDelete(false, c.SpawnEnemy(Kind(3, boss: true), default)!);
+        c.Fight.UnitDied(false, c.SpawnEnemy(Kind(3, boss: true), default)!);
 
-        c.EndBattle(true);
+        c.Outcome.EndBattle(true);
 
         Assert.Equal(15, SaveSystem.gems);
         Assert.Equal("15", c.GemsCount!.Content);
-        Assert.Equal(9 + 90 + 90, c.StageCoins);
+        Assert.Equal(9 + 90 + 90, c.Outcome.StageCoins);
     }
 
     /// <summary>A fight with one unit a side, both just started.</summary>
@@ -91,7 +91,7 @@ public sealed class BattleFlowTests : IDisposable
         c.Enemies.Clear();
         var alien = _f.Alien(Kind(), 2, 2);
         var enemy = c.SpawnEnemy(Kind(), default)!;
-        c.BattleStart();
+        c.Fight.Start();
         return (alien, enemy);
     }
 
@@ -100,12 +100,12 @@ public sealed class BattleFlowTests : IDisposable
     {
         var (alien, enemy) = OneOnOne();
         var ends = new List<bool>();
-        _f.C.OnBattleEnd += ends.Add;
+        _f.C.Outcome.OnBattleEnd += ends.Add;
 
         alien.Death();
         enemy.Death();
         _f.Host.Step(3);
-        _f.C.EndBattle(true);
+        _f.C.Outcome.EndBattle(true);
 
         Assert.Equal([false], ends);
         Assert.Equal(5, BattleController.EasingSteps);
@@ -122,7 +122,7 @@ public sealed class BattleFlowTests : IDisposable
         BattleController.levelStage = stage;
         var c = _f.Load();
 
-        c.EndBattle(true);
+        c.Outcome.EndBattle(true);
 
         Assert.Equal(chest, ChestState.Pending);
     }
@@ -137,7 +137,7 @@ public sealed class BattleFlowTests : IDisposable
         c.Enemies.Clear();
         for (int i = 0; i < aliens.Length; i++) _f.Alien(aliens[i], i, 1);
         for (int i = 0; i < enemies.Length; i++) c.SpawnEnemy(enemies[i], new Vector3(2 * i - 2, 0, 4));
-        c.BattleStart();
+        c.Fight.Start();
         return c;
     }
 
@@ -154,9 +154,9 @@ public sealed class BattleFlowTests : IDisposable
     {
         var c = Fight(aliens, enemies);
         var ends = new List<bool>();
-        c.OnBattleEnd += ends.Add;
+        c.Outcome.OnBattleEnd += ends.Add;
 
-        _f.StepSeconds(BattleController.DeadlockGrace - 0.5f);
+        _f.StepSeconds(DeadlockWatch.DeadlockGrace - 0.5f);
         Assert.True(ends.Count == 0, lineUp);
         _f.StepSeconds(1f);
 
@@ -170,9 +170,9 @@ public sealed class BattleFlowTests : IDisposable
         var c = Fight([Totem()], [Totem()]);
         var burnt = c.Enemies[0];
         burnt.GetBurn(10);
-        _f.StepSeconds(BattleController.DeadlockGrace + 0.5f);
+        _f.StepSeconds(DeadlockWatch.DeadlockGrace + 0.5f);
         Assert.False(c.ended);
-        _f.StepSeconds(BattleController.DeadlockGrace);
+        _f.StepSeconds(DeadlockWatch.DeadlockGrace);
         Assert.True(c.ended);
 
         // One who strikes is no deadlock: the totem falls and the fight is won.
@@ -188,9 +188,9 @@ public sealed class BattleFlowTests : IDisposable
         UnitObject[] side = [Kind(health: 400, damage: 2), Kind(type: UnitType.MassHeal, health: 400, damage: 60)];
         var c = Fight(side, side);
         int sudden = 0;
-        c.OnSuddenDeath += () => sudden++;
+        c.Fight.Deadlock.OnSuddenDeath += () => sudden++;
 
-        _f.StepSeconds(BattleController.SuddenDeathAfter - 1);
+        _f.StepSeconds(DeadlockWatch.SuddenDeathAfter - 1);
         Assert.False(c.ended);
         Assert.Equal(0, sudden);
         _f.StepUntil(() => c.ended, 60);
@@ -206,7 +206,7 @@ public sealed class BattleFlowTests : IDisposable
         var (alien, _) = OneOnOne();
         float health = alien.startHp;
 
-        _f.C.BattleStart();
+        _f.C.Fight.Start();
 
         Assert.Equal(health, alien.startHp);
         Assert.True(health > 100);
@@ -224,13 +224,13 @@ public sealed class BattleFlowTests : IDisposable
         var fallen = _f.Alien(Kind(3), 0, 0);
         fallen.dead = true;
 
-        c.EndBattle(true);
+        c.Outcome.EndBattle(true);
 
         Assert.Equal(4, BattleController.levelStage);
         Assert.Equal([new AliveAlien(knight.unitObject, new Vector2Int(1, 2), 6), new AliveAlien(sword.unitObject, new Vector2Int(4, 0), 3)],
             BattleController.AliveAliens);
 
-        c.InterstitialReload();
+        c.Outcome.InterstitialReload();
         _f.Host.Step(2);
         var next = _f.C;
         Assert.NotSame(c, next);
@@ -252,17 +252,17 @@ public sealed class BattleFlowTests : IDisposable
         var c = _f.Load();
         BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1), 3));
 
-        c.EndBattle(true);
+        c.Outcome.EndBattle(true);
 
         Assert.Equal(after, SaveSystem.CurrentDices);
         Assert.Equal(3, SaveSystem.CurrentLevel);
         Assert.Equal(3, _f.Store.GetInt(StoreKeys.Level));
-        Assert.True(c.gotoMenu);
+        Assert.True(c.Outcome.gotoMenu);
         Assert.Empty(BattleController.AliveAliens);
         Assert.Empty(BattleController.DeadAliens);
         Assert.Equal(4, BattleController.levelStage);
 
-        c.ReloadScene(false);
+        c.Outcome.ReloadScene(false);
         _f.Host.Step();
         Assert.Equal(GameApp.MenuScene, _f.Host.Scenes.ActiveScene);
     }
@@ -276,9 +276,9 @@ public sealed class BattleFlowTests : IDisposable
         BattleController.AliveAliens.Add(new AliveAlien(Kind(), new Vector2Int(0, 0), 3));
         var c = _f.Load();
         BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1), 3));
-        c.EndBattle(false);
+        c.Outcome.EndBattle(false);
 
-        c.InterstitialReloadLost();
+        c.Outcome.InterstitialReloadLost();
         _f.Host.Step();
 
         Assert.Equal(0, BattleController.levelStage);
@@ -298,8 +298,8 @@ public sealed class BattleFlowTests : IDisposable
             var c = i == 0 ? _f.Load() : _f.C;
             int loads = _f.Host.Scenes.LoadCount;
             bool before = BattleController.showAds;
-            c.EndBattle(true);
-            c.InterstitialReload();
+            c.Outcome.EndBattle(true);
+            c.Outcome.InterstitialReload();
             _f.Host.Step(2);
             asked.Add(before);
             Assert.Equal(loads + 1, _f.Host.Scenes.LoadCount);
@@ -312,10 +312,10 @@ public sealed class BattleFlowTests : IDisposable
     public void TheDoubleRewardNeedsAWatchedAd()
     {
         var c = _f.Load();
-        c.EndBattle(true);
+        c.Outcome.EndBattle(true);
         int money = c.Money;
 
-        c.WatchAdsForDoubleReward(3);
+        c.Outcome.WatchAdsForDoubleReward(3);
         _f.Host.Step();
 
         Assert.Equal(money, c.Money);
@@ -347,8 +347,8 @@ public sealed class BattleFlowTests : IDisposable
         var other = _f.Alien(Kind(12), 1, 0);
         Assert.Equal(18u, c.alienCost); // 24 clamped to the room
 
-        c.UnitDelete(true, big);
-        c.UnitDelete(true, other);
+        c.Fight.UnitDied(true, big);
+        c.Fight.UnitDied(true, other);
 
         Assert.Equal(0u, c.alienCost);
         Assert.Equal("6/6", c.unitsIndicator!.Content);
@@ -365,7 +365,7 @@ public sealed class BattleFlowTests : IDisposable
         var dealer = _f.Alien(Kind(), 0, 3);
         var healer = _f.Alien(Kind(type: UnitType.Heal, template: "U_Cleric"), 1, 3);
         c.DicePhase.ThrowOver = true;
-        c.BattleStart();
+        c.Fight.Start();
         Assert.Same(near, dealer.target);
         var point = c.cam!.WorldToScreenPoint(far.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0));
 
@@ -389,7 +389,7 @@ public sealed class BattleFlowTests : IDisposable
         var c = _f.Load();
         Assert.True(c.isTraining);
 
-        c.EndBattle(false);
+        c.Outcome.EndBattle(false);
 
         Assert.Equal(40, c.Money - c.moneyAtStart);
         Assert.Equal(1, SaveSystem.TrainingComplited);
@@ -398,7 +398,7 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Equal(0, BattleController.EasingSteps);
         Assert.Equal(1, Sent.Single("tutorial_finish")["tutorial_number"]);
 
-        c.InterstitialReload();
+        c.Outcome.InterstitialReload();
         _f.Host.Step();
         Assert.True(BattleController.showAds);
         Assert.Equal(1, _f.Store.GetInt(StoreKeys.Training));

@@ -21,8 +21,8 @@ public sealed class ClearingTests : IDisposable
         var ownSkin = own.GetComponentInChildren<SkinnedMeshRenderer>()!;
         var first = plainSkin.Material;
 
-        c.SetDeathColor(plain);
-        c.SetDeathColor(own);
+        c.Outcome.SetDeathColor(plain);
+        c.Outcome.SetDeathColor(own);
 
         Assert.Equal([first!, c.DeathColor], plainSkin.Materials);
         Assert.DoesNotContain(c.DeathColor, ownSkin.Materials);
@@ -33,12 +33,12 @@ public sealed class ClearingTests : IDisposable
     {
         var c = _f.Load();
         BattleController.DeadAliensLevel = 0;
-        c.AddDeadAlien(_f.Alien(Kind(), 2, 3));
-        c.AddDeadAlien(_f.Alien(Kind(), 3, 3, counted: false));
+        c.Outcome.AddDeadAlien(_f.Alien(Kind(), 2, 3));
+        c.Outcome.AddDeadAlien(_f.Alien(Kind(), 3, 3, counted: false));
         Assert.Equal([new Vector2Int(2, 3)], BattleController.DeadAliens.Select(d => d.Cell));
 
         SaveSystem.CurrentLevel = 1;
-        c.AddDeadAlien(_f.Alien(Kind(), 4, 4));
+        c.Outcome.AddDeadAlien(_f.Alien(Kind(), 4, 4));
 
         Assert.Equal([new Vector2Int(4, 4)], BattleController.DeadAliens.Select(d => d.Cell));
         Assert.Equal(1, BattleController.DeadAliensLevel);
@@ -53,11 +53,11 @@ public sealed class ClearingTests : IDisposable
     {
         var c = _f.Load();
         for (int i = 0; i < lost; i++) BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(i, 1), 3));
-        Assert.Equal(lost > 0, c.CanRevive());
+        Assert.Equal(lost > 0, c.Outcome.CanRevive());
         BattleController.EasingSteps = 1;
         c.ended = true;
 
-        c.ReviveDeadUnits(half);
+        c.Outcome.ReviveDeadUnits(half);
 
         Assert.Equal(back, c.Aliens.Count);
         Assert.Equal(Enumerable.Range(0, back).Select(i => new Vector2Int(i, 1)), c.Aliens.Select(u => u.Pos));
@@ -75,11 +75,11 @@ public sealed class ClearingTests : IDisposable
         // A three-resource kind the enemy buys for 5; the player's unit of it stood for its parents' 9.
         var merged = _f.Alien(Kind(cost: 5, sword: 3), 2, 3);
         merged.Reward = 9;
-        c.AddDeadAlien(merged);
+        c.Outcome.AddDeadAlien(merged);
         SceneObject.Destroy(merged.Object);
         c.alienCost = 0;
 
-        c.ReviveDeadUnits(false);
+        c.Outcome.ReviveDeadUnits(false);
 
         Assert.Equal(9u, c.Aliens[^1].Reward);
         Assert.Equal(9u, c.alienCost);
@@ -99,7 +99,7 @@ public sealed class ClearingTests : IDisposable
         _f.Alien(Kind(), 2, 2);
         BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(2, 2), 3));
 
-        c.ReviveDeadUnits(false);
+        c.Outcome.ReviveDeadUnits(false);
 
         Assert.Equal(new Vector2Int(3, 2), c.Aliens[^1].Pos);
         Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(2, 2)), Assert.Single(effects).Transform.Position);
@@ -110,17 +110,17 @@ public sealed class ClearingTests : IDisposable
     {
         var c = _f.Load();
         var first = _f.Alien(Kind(), 0, 0);
-        c.BattleStart();
+        c.Fight.Start();
         first.Death();
         _f.StepUntil(() => c.ended);
         Assert.Equal(5, BattleController.EasingSteps);
         Assert.Single(BattleController.DeadAliens);
 
-        c.ReviveDeadUnits(false);
+        c.Outcome.ReviveDeadUnits(false);
         Assert.False(c.ended);
         var back = Assert.Single(c.Aliens);
         var ends = new List<bool>();
-        c.OnBattleEnd += ends.Add;
+        c.Outcome.OnBattleEnd += ends.Add;
         back.Death();
         _f.StepUntil(() => c.ended);
 
@@ -144,7 +144,7 @@ public sealed class ClearingTests : IDisposable
         int money = c.Money;
         float end = _f.Now;
 
-        c.EndBattle(true);
+        c.Outcome.EndBattle(true);
         Assert.Equal(money + 40, c.Money);
         var gone = new float[3];
         float panel = -1;
@@ -168,7 +168,7 @@ public sealed class ClearingTests : IDisposable
         var u = _f.Alien(Kind(), 2, 2);
         float z = u.Transform.Position.Z;
 
-        c.EndBattle(true);
+        c.Outcome.EndBattle(true);
         _f.StepSeconds(1);
         float afterOne = u.Transform.Position.Z;
         _f.StepSeconds(2);

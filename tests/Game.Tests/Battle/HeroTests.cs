@@ -38,7 +38,7 @@ public sealed class HeroTests : IDisposable
         _f.Host.Step(2);
         Assert.Equal(current, HeroController.controller!.curHero);
 
-        c.BattleStart();
+        c.Fight.Start();
 
         // Health and damage as the kind's working copy makes them, before the bonus.
         float baseHealth = 100 * GameManager.HealthMultiply, baseDamage = 10 * GameManager.DamageMultiply;
@@ -65,7 +65,7 @@ public sealed class HeroTests : IDisposable
         _f.Host.Step(2);
         Assert.Single(World.Current.FindAll<HeroLogic>());
 
-        c.BattleStart();
+        c.Fight.Start();
         Assert.Equal(100 * GameManager.HealthMultiply + 3, u.startHp, 3);
 
         SaveSystem.CurrentHero = 6;
@@ -84,8 +84,8 @@ public sealed class HeroTests : IDisposable
         var c = _f.Load();
         _f.Alien(BattleFixture.Kind(health: 100), 0, 0);
         _f.Host.Step(2);
-        c.BattleStart();
-        c.EndBattle(won);
+        c.Fight.Start();
+        c.Outcome.EndBattle(won);
         _f.Host.Step(2);
         Assert.Equal(state, World.Current.Find<HeroLogic>()!.animator!.CurrentState);
     }

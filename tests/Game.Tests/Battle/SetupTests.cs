@@ -155,7 +155,7 @@ public sealed class SetupTests : IDisposable
         Assert.NotSame(c.EnemyColor, own.GetComponentInChildren<SkinnedMeshRenderer>()!.Material);
         Assert.True(plain.GetComponent<RigidBody>()!.IsKinematic);
 
-        c.BattleStart();
+        c.Fight.Start();
         Assert.False(plain.GetComponent<RigidBody>()!.IsKinematic);
     }
 
@@ -191,7 +191,7 @@ public sealed class SetupTests : IDisposable
 
         Assert.Null(c.loadedLevel);
         Assert.Empty(c.Enemies);
-        c.BattleStart();
+        c.Fight.Start();
         Assert.False(c.BattleStarted);
     }
 

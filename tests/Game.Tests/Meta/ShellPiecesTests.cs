@@ -55,7 +55,7 @@ public class ShellPiecesTests
         editor.GodMode();
         Assert.Equal(8f, GameTime.TimeScale);
         Assert.Equal(200, BattleController.EasingSteps);
-        battle.ReloadWithoutSaving();
+        battle.Outcome.ReloadWithoutSaving();
         s.StepUntil(() => s.Game.Battle is { loadedLevel: not null } b && b != battle, "the battle reloads");
         // One handler for the run: one more 100 per scene change, not one per press.
         Assert.Equal(300, BattleController.EasingSteps);

@@ -93,7 +93,7 @@ public class BattleScenarioTests
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(0));
         var battle = s.EnterBattle();
         int ends = 0;
-        battle.OnBattleEnd += _ => ends++;
+        battle.Outcome.OnBattleEnd += _ => ends++;
         s.ThrowAndRest();
 
         s.Touch(battle.StartButton!);

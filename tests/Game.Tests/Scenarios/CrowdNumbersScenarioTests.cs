@@ -22,7 +22,7 @@ public class CrowdNumbersScenarioTests
         for (int i = 0; i < 30; i++)
             battle.SpawnEnemy(kinds[(i * 5) % kinds.Length], new Vector3(Rng.Range(-3.6f, 3.6f), 0, Rng.Range(-2.5f, 2.2f)));
         battle.DicePhase.ThrowOver = true;
-        battle.BattleStart();
+        battle.Fight.Start();
         foreach (var u in battle.Aliens.Concat(battle.Enemies)) { u.startHp = 1e9f; u.unitProperty.Health = 1e9f; }
 
         var numbers = s.Host.World.Find<FloatingNumbers>()!;

@@ -21,7 +21,7 @@ public class KeysScenarioTests
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         var battle = s.EnterBattle();
         s.ThrowAndRest();
-        battle.BattleStart();
+        battle.Fight.Start();
         s.StepSeconds(0.5f);
         var pause = Panel(s, "PausePanel");
 
@@ -87,7 +87,7 @@ public class KeysScenarioTests
 
         // Esc on the loss panel is its Menu.
         s.ThrowAndRest();
-        next.BattleStart();
+        next.Fight.Start();
         s.MakeFrail(next.Aliens);
         s.StepUntil(() => next.LossPanel!.ActiveInHierarchy, "the loss panel");
         Press(s, Key.Escape);

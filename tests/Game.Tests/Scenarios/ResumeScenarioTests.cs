@@ -57,7 +57,7 @@ public sealed class ResumeScenarioTests : IDisposable
 
     BattleController Win(BattleController b)
     {
-        b.BattleStart();
+        b.Fight.Start();
         // The bodies of a group join their side at the end of the fight's first frame.
         Host.Step();
         // Full health too, so an enemy healer cannot bring them back; and harmless, so a strong enemy cannot win first.
@@ -89,7 +89,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Assert.Equal(thrown, Board(b.Aliens));
 
         // Closed in the fight, after kills paid into the battle's purse.
-        b.BattleStart();
+        b.Fight.Start();
         b.Enemies[0].unitProperty.Health = 0.01f;
         StepUntil(() => b.Money > money, "a kill pays");
         Relaunch(quit);
@@ -106,7 +106,7 @@ public sealed class ResumeScenarioTests : IDisposable
     {
         Launch(1);
         var b = Win(ThrowAndRest());
-        int money = b.Money, coins = b.StageCoins;
+        int money = b.Money, coins = b.Outcome.StageCoins;
         var carried = Board(b.Aliens);
         Assert.NotEmpty(carried);
         Assert.True(coins > 0);
@@ -125,7 +125,7 @@ public sealed class ResumeScenarioTests : IDisposable
         if (takeOffer)
         {
             AdsWork.Manager!.UseRewarded = false;
-            again.WatchAdsForDoubleReward(2);
+            again.Outcome.WatchAdsForDoubleReward(2);
             expected = money + coins;
             // The panel stays to show what was paid; a close now finds it paid and the panel gone.
             Assert.Equal(expected, SaveSystem.money);
@@ -194,8 +194,8 @@ public sealed class ResumeScenarioTests : IDisposable
         // Level 1 of a player past the tutorials: the menu still opens on its own at the first launch.
         var b = Win(ThrowAndRest());
         var carried = Board(b.Aliens);
-        b.gotoMenu = true;
-        b.InterstitialReload();
+        b.Outcome.gotoMenu = true;
+        b.Outcome.InterstitialReload();
         StepUntil(() => Host.Scenes.ActiveScene == GameApp.MenuScene && !Host.Scenes.IsLoadPending, "the menu");
         Host.Step(30);
         Assert.Equal(GameApp.MenuScene, Host.Scenes.ActiveScene);
@@ -215,10 +215,10 @@ public sealed class ResumeScenarioTests : IDisposable
     public void ALossShownWhenTheGameClosesStartsTheLevelOverWithTheLossesCoins()
     {
         Launch(1);
-        Win(ThrowAndRest()).ReloadScene(false);
+        Win(ThrowAndRest()).Outcome.ReloadScene(false);
         var b = ThrowAndRest();
         Assert.Equal(1, BattleController.levelStage);
-        b.BattleStart();
+        b.Fight.Start();
         foreach (var u in b.Aliens) u.unitProperty.Health = 0.01f;
         StepUntil(() => b.LossPanel!.ActiveInHierarchy, "the loss panel");
         int money = b.Money;
@@ -235,7 +235,7 @@ public sealed class ResumeScenarioTests : IDisposable
     public void TheBossWinIsKeptWithItsCashInAndTheNewLevelStartsAtItsFirstStage()
     {
         Launch(1);
-        for (int stage = 0; stage < GameManager.BossStage; stage++) Win(ThrowAndRest()).ReloadScene(false);
+        for (int stage = 0; stage < GameManager.BossStage; stage++) Win(ThrowAndRest()).Outcome.ReloadScene(false);
         var boss = Win(ThrowAndRest());
         Assert.Equal(GameManager.BossStage, BattleController.levelStage);
         int money = boss.Money;

@@ -14,7 +14,7 @@ public class RewardScenarioTests
         var battle = s.FightToThePanel(win: true);
         var roulette = WinObject.controller!.Roulette!;
         var offer = Offer(roulette);
-        int coins = battle.StageCoins, before = SaveSystem.money;
+        int coins = battle.Outcome.StageCoins, before = SaveSystem.money;
         Assert.True(coins > 0);
 
         // On an x3 cell, swinging up towards the x2 cell beyond it.

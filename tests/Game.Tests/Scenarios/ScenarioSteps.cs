@@ -103,7 +103,7 @@ public sealed class ScenarioSteps : IDisposable
     {
         var first = EnterBattle();
         BattleController.levelStage = stage;
-        first.ReloadWithoutSaving();
+        first.Outcome.ReloadWithoutSaving();
         StepUntil(() => Game.Battle is { loadedLevel: not null } b && b != first, $"stage {stage} sets itself up");
         return Battle;
     }

@@ -39,7 +39,7 @@ public class ScreenLabelsScenarioTests
         Assert.Equal(2, battle.DicePhase.DiceToThrow);
         Assert.Equal("Room left", battle.unitsIndicator!.Transform.Parent!.Find("Caption")!.Find("Text")!.Object.GetComponent<Text>()!.Content);
 
-        battle.BattleStart();
+        battle.Fight.Start();
         s.Host.Step();
         s.AssertShown(note.Object, false);
     }
@@ -54,7 +54,7 @@ public class ScreenLabelsScenarioTests
         Assert.Equal((before + CheckUnit.FirstLookBonus).ToString(), battle.MoneyCount!.Content);
 
         s.ThrowAndRest();
-        battle.BattleStart();
+        battle.Fight.Start();
         s.MakeFrail(battle.Aliens);
         s.StepUntil(() => battle.LossPanel!.ActiveInHierarchy, "the loss panel");
         var strip = WinObject.controller!.LossLevelProgress!;

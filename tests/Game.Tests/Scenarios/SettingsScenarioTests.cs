@@ -62,12 +62,12 @@ public class SettingsScenarioTests
         s.ThrowAndRest();
         s.Host.Input.TapKey(Key.Alpha2);
         s.Host.Step();
-        battle.BattleStart();
+        battle.Fight.Start();
         s.MakeFrail(battle.Enemies);
         s.StepUntil(() => battle.WinPanel!.ActiveInHierarchy, "the win panel");
         Assert.Equal(1f, s.Host.Time.TimeScale);
 
-        battle.ReloadScene(false);
+        battle.Outcome.ReloadScene(false);
         s.EnterBattle();
         s.Host.Step(2);
         Assert.Equal(expected, s.Host.Time.TimeScale);

@@ -85,7 +85,7 @@ public class UnitInfoScenarioTests
         // Once the fight has scaled the unit, its cards still give the numbers shown before.
         var alien = battle.Aliens[0];
         glossary.ShowUnit(alien.unitObject);
-        battle.BattleStart();
+        battle.Fight.Start();
         s.Host.Step();
         Assert.True(alien.StatsScaled);
         info.OpenFull(alien);
@@ -99,7 +99,7 @@ public class UnitInfoScenarioTests
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         var battle = s.EnterBattle();
         s.ThrowAndRest();
-        battle.BattleStart();
+        battle.Fight.Start();
         s.Host.Step(30);
         var info = s.Host.World.Find<UnitInfo>()!;
         info.OpenFull(battle.Aliens[0]);

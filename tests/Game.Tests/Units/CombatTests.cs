@@ -231,9 +231,9 @@ public sealed class CombatTests : IDisposable
         Assert.False(u.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.False(sparks.IsPlaying);
         Assert.False(u._HpBar!.Object.ActiveSelf);
-        Assert.Empty(_f.Battle.deletedAliens);
+        Assert.Empty(_f.Battle.Fight.DiedAliens);
         _f.Host.Step();
-        Assert.Equal([u], _f.Battle.deletedAliens);
+        Assert.Equal([u], _f.Battle.Fight.DiedAliens);
     }
 
     [Fact]

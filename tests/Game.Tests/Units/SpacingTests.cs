@@ -68,7 +68,7 @@ public sealed class SpacingTests : IDisposable
             _f.Host.Step();
             var kind = Kind();
             foreach (var s in starts) _f.Spawn(kind, alien: true, s.X, s.Z);
-            var grid = _f.Battle.SpacingOf(aliens: true);
+            var grid = _f.Battle.Fight.SpacingOf(aliens: true);
             for (int frame = 0; frame < 90; frame++)
             {
                 _f.Host.Step();

@@ -29,8 +29,8 @@ public sealed class BattleHud : Behaviour
         _battle = BattleController.controller;
         if (_battle == null) return;
         _battle.DicePhase.OnDiceThrown += Thrown;
-        _battle.OnBattleStart += FightStarted;
-        _battle.OnBattleEnd += Ended;
+        _battle.Fight.OnStart += FightStarted;
+        _battle.Outcome.OnBattleEnd += Ended;
         LossStrip?.SetupProgress(BattleController.levelStage, false);
     }
 
@@ -38,8 +38,8 @@ public sealed class BattleHud : Behaviour
     {
         if (_battle == null) return;
         _battle.DicePhase.OnDiceThrown -= Thrown;
-        _battle.OnBattleStart -= FightStarted;
-        _battle.OnBattleEnd -= Ended;
+        _battle.Fight.OnStart -= FightStarted;
+        _battle.Outcome.OnBattleEnd -= Ended;
     }
 
     /// <summary>Says why no dice come, when none do.</summary>

@@ -25,7 +25,7 @@ public class BuyMagicDice : Behaviour
         Showed = false;
         _battle = BattleController.controller;
         if (_battle == null) return;
-        _battle.OnBattleStart += Hide;
+        _battle.Fight.OnStart += Hide;
         if (first) _battle.DicePhase.OnDiceThrown += Hide;
         else
         {
@@ -37,7 +37,7 @@ public class BuyMagicDice : Behaviour
     protected override void OnDestroy()
     {
         if (_battle == null) return;
-        _battle.OnBattleStart -= Hide;
+        _battle.Fight.OnStart -= Hide;
         _battle.DicePhase.OnDiceThrown -= Hide;
         _battle.DicePhase.OnThrowOver -= active;
     }

@@ -25,22 +25,22 @@ public class UnitRevive : Behaviour
         var battle = controller;
         if (half)
         {
-            if (battle != null && battle.CanRevive())
+            if (battle != null && battle.Outcome.CanRevive())
             {
                 _subscribed = battle;
                 battle.DicePhase.OnThrowOver += onSpawnedDice;
-                battle.OnBattleStart += Hide;
+                battle.Fight.OnStart += Hide;
             }
             Hide();
         }
-        else Object.SetActive(battle != null && battle.CanRevive());
+        else Object.SetActive(battle != null && battle.Outcome.CanRevive());
     }
 
     protected override void OnDestroy()
     {
         if (_subscribed == null) return;
         _subscribed.DicePhase.OnThrowOver -= onSpawnedDice;
-        _subscribed.OnBattleStart -= Hide;
+        _subscribed.Fight.OnStart -= Hide;
     }
 
     void Hide() => Object.SetActive(false);
@@ -54,7 +54,7 @@ public class UnitRevive : Behaviour
     public void Revive()
     {
         // Nothing to bring back (the offer is on its way out): no ad for nothing.
-        if (controller?.CanRevive() != true)
+        if (controller?.Outcome.CanRevive() != true)
         {
             Hide();
             return;
@@ -64,8 +64,8 @@ public class UnitRevive : Behaviour
 
     void Revived()
     {
-        if (controller is not { } battle || !battle.CanRevive()) return;
-        battle.ReviveDeadUnits(half);
+        if (controller is not { } battle || !battle.Outcome.CanRevive()) return;
+        battle.Outcome.ReviveDeadUnits(half);
         foreach (var action in reviveActions) action();
         Hide();
     }

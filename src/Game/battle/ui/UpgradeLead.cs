@@ -56,6 +56,6 @@ public sealed class UpgradeLead : Behaviour
     {
         if (BattleController.controller is not { } battle) return;
         MenuController.OpenOnTab = MenuController.ShopTab;
-        battle.InterstitialReloadLost();
+        battle.Outcome.InterstitialReloadLost();
     }
 }

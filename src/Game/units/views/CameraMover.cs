@@ -20,14 +20,14 @@ public sealed class CameraMover : Behaviour
     protected override void Start()
     {
         _battle = BattleController.controller;
-        if (_battle != null) _battle.OnBattleStart += Move;
+        if (_battle != null) _battle.Fight.OnStart += Move;
         pos = Transform.Position;
         endZpos = pos.Z + PushIn;
     }
 
     protected override void OnDestroy()
     {
-        if (_battle != null) _battle.OnBattleStart -= Move;
+        if (_battle != null) _battle.Fight.OnStart -= Move;
     }
 
     public void Move() => StartRoutine(MoveIn());

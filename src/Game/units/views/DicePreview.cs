@@ -23,7 +23,7 @@ public sealed class DicePreview : Behaviour
         if (_battle != null)
         {
             _battle.DicePhase.OnDiceThrown += Hide;
-            _battle.OnBattleStart += Hide;
+            _battle.Fight.OnStart += Hide;
         }
         Show(SaveSystem.selectedDice);
     }
@@ -32,7 +32,7 @@ public sealed class DicePreview : Behaviour
     {
         if (_battle == null) return;
         _battle.DicePhase.OnDiceThrown -= Hide;
-        _battle.OnBattleStart -= Hide;
+        _battle.Fight.OnStart -= Hide;
     }
 
     protected override void Update()

@@ -2,10 +2,12 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-// A fight that cannot end by itself: a side that heals faster than the other hurts it, or two sides
-// left with nobody who strikes (totems only). Healing stops after a long fight, and a fight in which
-// nobody can hurt anybody any more is lost, as a fight in which both sides fall together is.
-public partial class BattleController
+/// <summary>
+/// A fight that cannot end by itself: a side that heals faster than the other hurts it, or two sides
+/// left with nobody who strikes (totems only). Healing stops after a long fight, and a fight in which
+/// nobody can hurt anybody any more is lost, as a fight in which both sides fall together is.
+/// </summary>
+public sealed class DeadlockWatch
 {
     /// <summary>Seconds of fight after which healing stops and healers strike instead.</summary>
     public const float SuddenDeathAfter = 60f;
@@ -14,6 +16,10 @@ public partial class BattleController
     /// still in the fan) before it is lost.
     /// </summary>
     public const float DeadlockGrace = 5f;
+
+    readonly BattleController _battle;
+
+    public DeadlockWatch(BattleController battle) => _battle = battle;
 
     /// <summary>Raised once when healing stops.</summary>
     public event gameAction? OnSuddenDeath;
@@ -29,13 +35,13 @@ public partial class BattleController
     /// <summary>Whether some living unit of either side can still deal damage.</summary>
     bool AnyoneStrikes()
     {
-        foreach (var u in Aliens) if (u.CanStrike) return true;
-        foreach (var u in Enemies) if (u.CanStrike) return true;
+        foreach (var u in _battle.Aliens) if (u.CanStrike) return true;
+        foreach (var u in _battle.Enemies) if (u.CanStrike) return true;
         return false;
     }
 
     /// <summary>One frame of the watch, after the dead have left and the empty-side ends had their say.</summary>
-    void WatchForDeadlock()
+    public void Step()
     {
         bool wasSudden = SuddenDeath;
         FightTime += GameTime.DeltaTime;
@@ -47,8 +53,8 @@ public partial class BattleController
 
         // Health still going down means something still hurts: wait for it.
         float health = 0;
-        foreach (var u in Aliens) if (!u.dead && !u.IsDestroyed) health += u.unitProperty.Health;
-        foreach (var u in Enemies) if (!u.dead && !u.IsDestroyed) health += u.unitProperty.Health;
+        foreach (var u in _battle.Aliens) if (!u.dead && !u.IsDestroyed) health += u.unitProperty.Health;
+        foreach (var u in _battle.Enemies) if (!u.dead && !u.IsDestroyed) health += u.unitProperty.Health;
         bool hurting = health < _healthLeft;
         _healthLeft = health;
 
@@ -56,11 +62,11 @@ public partial class BattleController
         _stillFor += GameTime.DeltaTime;
         if (_stillFor < DeadlockGrace) return;
         Log.Line("Nobody left who can strike: the battle is lost.");
-        EndBattle(false);
+        _battle.Outcome.EndBattle(false);
     }
 
     /// <summary>A fight going on after a revive starts its watch afresh.</summary>
-    void ResetDeadlockWatch()
+    public void Reset()
     {
         _stillFor = 0;
         _healthLeft = float.PositiveInfinity;
