@@ -1,0 +1,23 @@
+using Rollforge.Engine;
+
+namespace Rollforge.Game;
+
+/// <summary>A paid upgrade: of the shop, a hero or a unit card.</summary>
+public static class UpgradeEventSended
+{
+    public static void SendBuyUpgrade(string upgradeType, int upgradelevel, int gameLevel)
+    {
+        try
+        {
+            Analytics.Send("buy_upgrade",
+                ("upgrade_type", upgradeType),
+                ("upgrade_level", upgradelevel),
+                ("current_level", gameLevel),
+                ("all_time_level", AnalyticLevelEvent.LevelStartCount));
+        }
+        catch (Exception)
+        {
+            Log.Line("No internet connection");
+        }
+    }
+}
