@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rollforge.Balance;
 using Rollforge.Game;
 
@@ -10,72 +9,26 @@ namespace Rollforge.Report;
 /// </summary>
 public static class Program
 {
-    public const string Usage = """
-        Usage: rollforge-report --report FILE [options]
-
-          --report FILE    the JSON report; the charts go beside it as .png and -time.png, the tables as .md
-          --runs N         runs per bot style (default 16), seeds from --seed on
-          --levels L       each run plays until it has beaten L levels (default 20)
-          --stages N       stages a run may take before it gives up (default 40 per level)
-          --jobs J         runs played at once (default: every core)
-          --seed N         the first run's seed (default 1)
-          --bots LIST      styles, comma-separated: thrifty, careless, hoarder, declining (default all four)
-          --redraw         play nothing: draw the charts and tables again from the --report FILE
-          --headless, --autoplay   accepted: the runs are always headless autoplay
-          --help           show this text
-        """;
-
     public static int Main(string[] args)
     {
-        string? file = null;
-        int runs = 16, levels = 20, stages = 0, jobs = Environment.ProcessorCount, seed = 1;
-        var styles = new List<BotStyle>(BotStyles.All);
-        bool redraw = false;
-        for (int i = 0; i < args.Length; i++)
+        var (options, error) = ReportCommandLine.Parse(args);
+        if (options == null) return Fail(error!);
+        if (options.Help)
         {
-            string a = args[i];
-            if (a is "--help" or "-h") { Console.WriteLine(Usage); return 0; }
-            if (a is "--headless" or "--autoplay") continue;
-            if (a == "--redraw") { redraw = true; continue; }
-            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Fail($"{a} needs a value.");
-            string v = args[++i];
-            switch (a)
-            {
-                case "--report": file = v; break;
-                case "--bots":
-                    styles.Clear();
-                    foreach (var name in v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                    {
-                        if (!BotStyles.TryParse(name, out var style)) return Fail($"--bots takes {BotStyles.Names}, not '{name}'.");
-                        if (!styles.Contains(style)) styles.Add(style);
-                    }
-                    if (styles.Count == 0) return Fail("--bots needs at least one style.");
-                    break;
-                case "--seed":
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed)) return Fail($"--seed needs a whole number, not '{v}'.");
-                    break;
-                case "--runs" or "--levels" or "--stages" or "--jobs":
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1) return Fail($"{a} needs a whole number of at least 1, not '{v}'.");
-                    if (a == "--runs") runs = n;
-                    else if (a == "--levels") levels = n;
-                    else if (a == "--stages") stages = n;
-                    else jobs = n;
-                    break;
-                default: return Fail($"Unknown option '{a}'.");
-            }
+            Console.WriteLine(ReportCommandLine.Usage);
+            return 0;
         }
-        if (file == null) return Fail("--report FILE is needed: where the report goes.");
 
-        string json = Path.GetFullPath(file);
+        string json = Path.GetFullPath(options.File);
         string png = Path.ChangeExtension(json, ".png"), md = Path.ChangeExtension(json, ".md");
         string timePng = Path.ChangeExtension(json, null) + "-time.png";
         if (png == json) return Fail("--report needs a file name other than a .png one: the chart goes beside it.");
-        if (redraw) return Redraw(json, png, timePng, md);
+        if (options.Redraw) return Redraw(json, png, timePng, md);
         var (program, programArgs) = Game();
         if (program == null) return Fail("the game (rollforge.dll) is not beside this program; build the report project.");
 
-        var plan = new BalancePlan(runs, levels, seed, jobs, styles, stages);
-        Console.Error.WriteLine($"rollforge-report: {runs} runs x {styles.Count} styles to level {levels}, {jobs} at once");
+        var plan = new BalancePlan(options.Runs, options.Levels, options.Seed, options.Jobs, options.Styles, options.Stages);
+        Console.Error.WriteLine($"rollforge-report: {plan.Runs} runs x {plan.Styles.Count} styles to level {plan.Levels}, {plan.Jobs} at once");
         var report = BalanceRunner.Run(plan, program, programArgs, p =>
             Console.Error.WriteLine($"  [{p.Text}] {p.Run.Style.Name()} seed {p.Run.Seed}: level {p.Run.LevelReached} after {p.Run.Stages.Count} stages ({p.Run.WallSeconds:0.0} s){(p.Run.Error != null ? " FAILED: " + p.Run.Error : "")}"));
         try
@@ -129,7 +82,7 @@ public static class Program
     static int Fail(string message)
     {
         Console.Error.WriteLine($"rollforge-report: {message}");
-        Console.Error.WriteLine("Try 'rollforge-report --help' for the options.");
+        Console.Error.WriteLine(ReportCommandLine.HelpHint);
         return 2;
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 
 namespace Rollforge.Desktop;
@@ -65,138 +66,67 @@ public readonly record struct ParseResult(Options? Options, string? Error)
 /// <summary>Reads the program's command line.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        Usage: rollforge [options]
+    static readonly Option<string> DataDir = CommandLineRules.Path("--data-dir", "DIR",
+        "where saves, the log and screenshots live (default: $XDG_DATA_HOME/rollforge, else ~/.local/share/rollforge)", "directory");
+    static readonly Option<int> Seed = CommandLineRules.Seed(
+        "seed of the game's random source; the same seed replays the same game (default: a fresh one each launch, 1 for --autoplay and --screenshot); the log names it");
+    static readonly Option<string> Screenshot = CommandLineRules.Value<string>("--screenshot", "FILE",
+        "render some frames, save the picture to FILE (a .png name) and exit", v =>
+            v.Length == 0 || v.Contains('\0') ? (null, "--screenshot needs a file path.")
+            // The picture is always PNG: another name would hold data its ending does not say.
+            : !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? (null, $"--screenshot saves a PNG picture: the file name must end in .png, not '{v}'.")
+            : (v, null));
+    static readonly Option<int> Frames = CommandLineRules.Count("--frames", "N", "frames to render before --screenshot saves (default 60)");
+    static readonly Option<bool> Headless = CommandLineRules.Flag("--headless", "no window; needs --autoplay");
+    static readonly Option<bool> Autoplay = CommandLineRules.Flag("--autoplay", "the bot plays on its own (in the window unless --headless)");
+    static readonly Option<int> Stages = CommandLineRules.Count("--stages", "N", "stages the bot plays (default 5; with --levels, 40 per level)");
+    static readonly Option<int> Levels = CommandLineRules.Count("--levels", "L", "the bot plays until it has beaten L levels (or --stages run out)");
+    static readonly Option<Rollforge.Game.BotStyle> Bot = CommandLineRules.Value<Rollforge.Game.BotStyle>("--bot", "STYLE",
+        "thrifty (default), careless, hoarder (never spends, takes no ad) or declining (spends as thrifty, says no to every ad)", v =>
+            Rollforge.Game.BotStyles.TryParse(v, out var style) ? (style, null) : (default, $"--bot takes {Rollforge.Game.BotStyles.Names}, not '{v}'."));
+    static readonly Option<string> Ads = OnOff("--ads", "off switches every kind of ad off for this run (default on)");
+    static readonly Option<double> AdsFill = CommandLineRules.Value<double>("--ads-fill", "RATE", "share of ad loads that get an ad, 0 to 1, for this run", v =>
+        double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double fill) && fill >= 0 && fill <= 1
+            ? (fill, null)
+            : (0, $"--ads-fill needs a number from 0 to 1, not '{v}'."));
+    static readonly Option<string> Antialias = OnOff("--antialias", "smooth edges with multisampling (remembered; default off)");
+    static readonly Option<bool> Debug = CommandLineRules.Flag("--debug", "a developers' panel (level jump, god mode, reset) in the menu and battle");
 
-          --data-dir DIR       where saves, the log and screenshots live
-                               (default: $XDG_DATA_HOME/rollforge, else ~/.local/share/rollforge)
-          --seed N             seed of the game's random source (default: a fresh one each launch,
-                               1 for --autoplay and --screenshot); the log names it
-          --screenshot FILE    render some frames, save the picture to FILE (a .png name) and exit
-          --frames N           frames to render before --screenshot saves (default 60)
-          --headless           no window; needs --autoplay
-          --autoplay           the bot plays on its own (in the window unless --headless)
-          --stages N           stages the bot plays (default 5; with --levels, 40 per level)
-          --levels L           the bot plays until it has beaten L levels (or --stages run out)
-          --bot STYLE          thrifty (default), careless, hoarder (never spends, takes no ad) or
-                               declining (spends as thrifty, says no to every ad)
-          --ads on|off         off switches every kind of ad off for this run (default on)
-          --ads-fill RATE      share of ad loads that get an ad, 0 to 1, for this run
-          --antialias on|off   smooth edges with multisampling (remembered; default off)
-          --debug              a developers' panel (level jump, god mode, reset) in the menu and battle
-          --help               show this text
-        """;
+    static readonly Command Command = CommandLineRules.Program("rollforge", "Rollforge: throw the dice, merge the units they make, and watch them fight.",
+        DataDir, Seed, Screenshot, Frames, Headless, Autoplay, Stages, Levels, Bot, Ads, AdsFill, Antialias, Debug);
+
+    /// <summary>The help text, options and all.</summary>
+    public static string Usage => CommandLineRules.Help(Command);
 
     public const string HelpHint = "Try 'rollforge --help' for the options.";
 
     public static ParseResult Parse(string[] args)
     {
-        var o = new Options();
-        bool framesGiven = false;
-        var given = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Length; i++)
+        var (result, error) = CommandLineRules.Parse(Command, args, name => name is "--report" or "--runs" or "--jobs"
+            ? $"{name} belongs to the balance report: dotnet run --project report -c Release -- --report FILE --runs N --levels L."
+            : null);
+        if (CommandLineRules.AskedForHelp(result)) return new ParseResult(new Options { Help = true }, null);
+        if (error != null) return Fail(error);
+
+        bool Given(Option option) => CommandLineRules.Given(result, option);
+        var o = new Options
         {
-            string a = args[i];
-            // Accept --name=value as well as --name value.
-            string? inline = null;
-            int eq = a.IndexOf('=');
-            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inline = a[(eq + 1)..];
-                a = a[..eq];
-            }
-
-            // A second value would silently win over the first: say so instead.
-            if (a.StartsWith('-') && !given.Add(a == "-h" ? "--help" : a)) return Fail($"{a} is given twice; give it once.");
-
-            switch (a)
-            {
-                case "--help":
-                case "-h":
-                    if (inline != null) return Fail($"{a} takes no value.");
-                    return new ParseResult(o with { Help = true }, null);
-                case "--headless":
-                case "--autoplay":
-                    if (inline != null) return Fail($"{a} takes no value.");
-                    o = a == "--headless" ? o with { Headless = true } : o with { Autoplay = true };
-                    break;
-                case "--report":
-                case "--runs":
-                case "--jobs":
-                    return Fail($"{a} belongs to the balance report: dotnet run --project report -c Release -- --report FILE --runs N --levels L.");
-                case "--bot":
-                {
-                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
-                    if (!Rollforge.Game.BotStyles.TryParse(v, out var style)) return Fail($"--bot takes {Rollforge.Game.BotStyles.Names}, not '{v}'.");
-                    o = o with { Bot = style };
-                    break;
-                }
-                case "--debug":
-                    if (inline != null) return Fail($"{a} takes no value.");
-                    o = o with { Debug = true };
-                    break;
-                case "--data-dir":
-                {
-                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
-                    if (v.Length == 0 || v.Contains('\0')) return Fail("--data-dir needs a directory path.");
-                    o = o with { DataDir = v };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
-                    if (v.Length == 0 || v.Contains('\0')) return Fail("--screenshot needs a file path.");
-                    // The picture is always PNG: another name would hold data its ending does not say.
-                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot saves a PNG picture: the file name must end in .png, not '{v}'.");
-                    o = o with { ScreenshotPath = v };
-                    break;
-                }
-                case "--seed":
-                {
-                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"--seed needs a whole number, not '{v}'.");
-                    o = o with { Seed = seed, SeedGiven = true };
-                    break;
-                }
-                case "--ads":
-                {
-                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
-                    if (v != "on" && v != "off") return Fail($"--ads takes on or off, not '{v}'.");
-                    o = o with { Ads = v == "on" };
-                    break;
-                }
-                case "--ads-fill":
-                {
-                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
-                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double fill) || !(fill >= 0 && fill <= 1))
-                        return Fail($"--ads-fill needs a number from 0 to 1, not '{v}'.");
-                    o = o with { AdsFill = fill };
-                    break;
-                }
-                case "--antialias":
-                {
-                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
-                    if (v != "on" && v != "off") return Fail($"--antialias takes on or off, not '{v}'.");
-                    o = o with { Antialias = v == "on" };
-                    break;
-                }
-                case "--frames":
-                case "--stages":
-                case "--levels":
-                {
-                    if (!TakeValue(args, ref i, a, inline, out var v, out var err)) return Fail(err);
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                        return Fail($"{a} needs a whole number of at least 1, not '{v}'.");
-                    if (a == "--frames") { o = o with { Frames = n }; framesGiven = true; }
-                    else if (a == "--levels") o = o with { Levels = n };
-                    else o = o with { Stages = n, StagesGiven = true };
-                    break;
-                }
-                default:
-                    return Fail(a.StartsWith('-') ? $"Unknown option '{a}'." : $"Unexpected argument '{a}'.");
-            }
-        }
+            DataDir = result.GetValue(DataDir),
+            Seed = Given(Seed) ? result.GetValue(Seed) : 1,
+            SeedGiven = Given(Seed),
+            ScreenshotPath = result.GetValue(Screenshot),
+            Frames = Given(Frames) ? result.GetValue(Frames) : 60,
+            Headless = Given(Headless),
+            Autoplay = Given(Autoplay),
+            Stages = Given(Stages) ? result.GetValue(Stages) : 5,
+            StagesGiven = Given(Stages),
+            Levels = result.GetValue(Levels),
+            Bot = result.GetValue(Bot),
+            Ads = result.GetValue(Ads) != "off",
+            AdsFill = Given(AdsFill) ? result.GetValue(AdsFill) : null,
+            Antialias = Given(Antialias) ? result.GetValue(Antialias) == "on" : null,
+            Debug = Given(Debug),
+        };
 
         if (o.Headless && !o.Autoplay)
             return Fail("--headless runs the bot and needs --autoplay.");
@@ -204,24 +134,14 @@ public static class CommandLine
             return Fail("--screenshot needs a window; it cannot go with --headless.");
         if (o.Autoplay && o.ScreenshotPath != null)
             return Fail("--screenshot cannot go with --autoplay.");
-        if (framesGiven && o.ScreenshotPath == null)
+        if (Given(Frames) && o.ScreenshotPath == null)
             return Fail("--frames goes with --screenshot FILE.");
         return new ParseResult(o, null);
     }
 
-    static bool TakeValue(string[] args, ref int i, string name, string? inline, out string value, out string error)
-    {
-        error = "";
-        if (inline != null) { value = inline; return true; }
-        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            value = "";
-            error = $"{name} needs a value.";
-            return false;
-        }
-        value = args[++i];
-        return true;
-    }
+    // Read as text: the parser takes a bool option's value only when it reads as true or false.
+    static Option<string> OnOff(string name, string description) =>
+        CommandLineRules.Value<string>(name, "on|off", description, v => v is "on" or "off" ? (v, null) : (null, $"{name} takes on or off, not '{v}'."));
 
     static ParseResult Fail(string error) => new(null, error);
 }
