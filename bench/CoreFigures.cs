@@ -1,5 +1,6 @@
 using Rollforge.Engine;
 using Rollforge.Game;
+using Rollforge.Rigs;
 
 namespace Rollforge.Bench;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Rollforge.KillCheck;
+using Rollforge.Rigs;
 
 namespace Rollforge.Bench;
 

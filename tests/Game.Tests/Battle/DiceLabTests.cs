@@ -1,4 +1,4 @@
-using Rollforge.Bench;
+using Rollforge.Rigs;
 using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Battle;

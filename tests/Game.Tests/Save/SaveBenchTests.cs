@@ -1,4 +1,4 @@
-using Rollforge.Bench;
+using Rollforge.Rigs;
 
 namespace Rollforge.Game.Tests.Save;
 

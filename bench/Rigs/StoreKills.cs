@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Rollforge.Game;
 
-namespace Rollforge.KillCheck;
+namespace Rollforge.Rigs;
 
 /// <summary>
 /// Kills the real program (SIGKILL) at random moments while it plays and saves, and during the start-up

@@ -1,6 +1,6 @@
 using Rollforge.Game;
 
-namespace Rollforge.Bench;
+namespace Rollforge.Rigs;
 
 /// <summary>One iteration each of the save figures the bench program measures.</summary>
 public static class SaveBench

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rollforge.Engine;
 using Rollforge.Game;
 
-namespace Rollforge.Bench;
+namespace Rollforge.Rigs;
 
 /// <summary>
 /// A headless dice table for tests and the benchmark: a floor, four walls round x,z in [-4, 4],
