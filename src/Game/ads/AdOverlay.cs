@@ -19,18 +19,16 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
     /// <summary>Real seconds the "no ad" notice stays.</summary>
     public const float NoticeSeconds = 2.5f;
 
-    static AdOverlay? _instance;
+    static AdOverlay? Registered => GameContext.Current.AdOverlay;
 
     /// <summary>A full-screen ad, the loading screen or the debugger is up: the game takes no input and stands still.</summary>
-    public static bool IsShowing => _instance is { IsDestroyed: false } o && o.Blocking;
+    public static bool IsShowing => Registered is { IsDestroyed: false } o && o.Blocking;
 
     /// <summary>The live overlay, if any.</summary>
-    public static AdOverlay? Instance => _instance is { IsDestroyed: false } o ? o : null;
+    public static AdOverlay? Instance => Registered is { IsDestroyed: false } o ? o : null;
 
     /// <summary>Canvas height the banner takes at the bottom now (0 when it is hidden); layouts keep their controls above it.</summary>
-    public static float BannerInset => _instance is { IsDestroyed: false } o && o._bannerRoot.ActiveSelf ? BannerHeight : 0f;
-
-    public static void ResetStatics() => _instance = null;
+    public static float BannerInset => Registered is { IsDestroyed: false } o && o._bannerRoot.ActiveSelf ? BannerHeight : 0f;
 
     SceneObject _full = null!, _loading = null!, _notice = null!, _bannerRoot = null!, _debugger = null!;
     AdSession? _session;
@@ -80,7 +78,7 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
         foreach (var o in new[] { _bannerRoot, _full, _loading, _notice, _debugger }) o.SetActive(false);
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => this.Game().AdOverlay = this;
 
     // Closing the game on an ad whose time has run is the player's close: a rewarded ad pays before the
     // last save. Before that it is a skip, and pays nothing.
@@ -91,7 +89,8 @@ public sealed partial class AdOverlay : Behaviour, IAdDisplay, IAdLoadingScreen
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        var game = this.Game();
+        if (game.AdOverlay == this) game.AdOverlay = null;
         World.Current.Host.Release(this);
     }
 

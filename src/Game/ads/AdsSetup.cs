@@ -45,25 +45,19 @@ public static class AdsSetup
 public sealed class TimeSinceLastAds : Behaviour
 {
     public const int InitialSec = 1000;
-    public static int Sec = InitialSec;
-    static TimeSinceLastAds? _instance;
-
-    public static void ResetStatics()
-    {
-        Sec = InitialSec;
-        _instance = null;
-    }
+    public int Sec = InitialSec;
 
     protected override bool RunsWhileHeld => true;
 
     protected override void Start()
     {
-        if (_instance is { IsDestroyed: false } && _instance != this)
+        var game = this.Game();
+        if (game.AdClock is { IsDestroyed: false } && game.AdClock != this)
         {
             SceneObject.Destroy(Object);
             return;
         }
-        _instance = this;
+        game.AdClock = this;
         SceneObject.DontDestroyOnLoad(Object);
         StartRoutine(Count());
     }

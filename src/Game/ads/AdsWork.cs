@@ -18,10 +18,8 @@ public interface IAdLoadingScreen
 /// </summary>
 public class AdsWork : Behaviour
 {
-    /// <summary>The live ad manager, if any.</summary>
-    public static AdsWork? Manager;
-
-    public static void ResetStatics() => Manager = null;
+    /// <summary>The running game's ad manager, if any.</summary>
+    public static AdsWork? Manager => GameContext.Current.AdManager;
 
     public bool UseInterstitial;
     public bool UseRewarded;
@@ -95,7 +93,7 @@ public class AdsWork : Behaviour
             SceneObject.Destroy(Object);
             return;
         }
-        Manager = this;
+        this.Game().AdManager = this;
         SceneObject.DontDestroyOnLoad(Object);
         // The adapter adds the other pieces to this object, so it starts first.
         _adAdapter = GetComponent<IAdAdapter>();
@@ -110,7 +108,8 @@ public class AdsWork : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Manager == this) Manager = null;
+        var game = this.Game();
+        if (game.AdManager == this) game.AdManager = null;
     }
 
     // --- requests ---

@@ -10,27 +10,27 @@ namespace Rollforge.Game;
 /// </summary>
 public sealed class GameAds : Behaviour
 {
-    /// <summary>The panel registered last.</summary>
-    public static GameAds? gameAds;
+    /// <summary>The running game's panel, registered last.</summary>
+    public static GameAds? gameAds => GameContext.Current.AdOffer;
+
     /// <summary>No offer shows while set.</summary>
-    public static bool doNotShowAds;
+    public static bool doNotShowAds
+    {
+        get => GameContext.Current.NoAdOffers;
+        set => GameContext.Current.NoAdOffers = value;
+    }
 
     public SceneObject? AdsContent;
     public Button? WatchButton;
     public Text? Message;
     Action? _offer;
 
-    public static void ResetStatics()
-    {
-        gameAds = null;
-        doNotShowAds = false;
-    }
-
-    protected override void Awake() => gameAds = this;
+    protected override void Awake() => this.Game().AdOffer = this;
 
     protected override void OnDestroy()
     {
-        if (gameAds == this) gameAds = null;
+        var game = this.Game();
+        if (game.AdOffer == this) game.AdOffer = null;
     }
 
     public static void ShowAds(string name, string text, Action onWatched)

@@ -17,6 +17,21 @@ public sealed class GameContext
     /// <summary>The ad settings this game plays with.</summary>
     public AdConfig Ads { get; set; } = AdConfig.Defaults;
 
+    /// <summary>The game's ad manager, once made; it survives scene loads.</summary>
+    public AdsWork? AdManager { get; set; }
+
+    /// <summary>The panel that offers an ad for a reward, registered last.</summary>
+    public GameAds? AdOffer { get; set; }
+
+    /// <summary>No ad offer shows while set.</summary>
+    public bool NoAdOffers { get; set; }
+
+    /// <summary>What ads draw over the game (the ad, the banner, the loading screen).</summary>
+    public AdOverlay? AdOverlay { get; set; }
+
+    /// <summary>The counter of seconds since the last ad.</summary>
+    public TimeSinceLastAds? AdClock { get; set; }
+
     /// <summary>The host that runs this game.</summary>
     public GameHost Host => _host ?? throw new InvalidOperationException("This game has no host yet.");
 

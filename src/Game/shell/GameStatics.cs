@@ -18,10 +18,6 @@ public static class GameStatics
         LocalClock.ResetStatics();
         Catalog.ResetStatics();
         Economy.ResetStatics();
-        AdsWork.ResetStatics();
-        AdOverlay.ResetStatics();
-        TimeSinceLastAds.ResetStatics();
-        GameAds.ResetStatics();
         CashController.ResetStatics();
         ShownCash.ResetStatics();
         WinObject.ResetStatics();

@@ -14,13 +14,12 @@ sealed class WatchedAds : AdsWork
         // The game's own manager steps aside for this one.
         if (Manager is { } live)
         {
-            Manager = null;
+            GameContext.Current.AdManager = null;
             SceneObject.Destroy(live.Object);
         }
         var o = SceneObject.Create("Ads");
         SceneObject.DontDestroyOnLoad(o);
         var ads = o.AddComponent<WatchedAds>();
-        Manager = ads;
         return ads;
     }
 
