@@ -16,8 +16,6 @@ public sealed partial class Catalog
     public const string HeroesPath = "Heroes";
     public const string SpellsPath = "Spells";
 
-    static Catalog? _main;
-
     /// <summary>The standard catalog, in file-name order (merges and levels scan in this order).</summary>
     public UnitObject[] Units { get; private set; } = [];
     /// <summary>The elemental catalog, in file-name order.</summary>
@@ -34,14 +32,12 @@ public sealed partial class Catalog
     public IReadOnlyList<string> Problems => _problems;
     readonly List<string> _problems = new();
 
-    /// <summary>The catalog of the running game, loaded on first use unless one was set.</summary>
+    /// <summary>The catalog of the running game (see <see cref="GameContext.Catalog"/>).</summary>
     public static Catalog Main
     {
-        get => _main ??= Load();
-        set => _main = value;
+        get => GameContext.Current.Catalog;
+        set => GameContext.Current.Catalog = value;
     }
-
-    public static void ResetStatics() => _main = null;
 
     /// <summary>Loads and checks every record under the content root.</summary>
     /// <param name="checkTemplates">Also require the named templates to exist (once the game has registered them).</param>

@@ -15,16 +15,12 @@ public sealed partial class Economy
     public const string RulesPath = "Rules";
     public const string FileName = "Economy";
 
-    static Economy? _main;
-
-    /// <summary>The rules of the running game, read from the content folder on first use unless set.</summary>
+    /// <summary>The rules of the running game (see <see cref="GameContext.Economy"/>).</summary>
     public static Economy Main
     {
-        get => _main ??= Load();
-        set => _main = value;
+        get => GameContext.Current.Economy;
+        set => GameContext.Current.Economy = value;
     }
-
-    public static void ResetStatics() => _main = null;
 
     readonly Dictionary<string, double> _values = new();
     readonly List<string> _problems = new();

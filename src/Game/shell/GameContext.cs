@@ -10,6 +10,22 @@ namespace Rollforge.Game;
 public sealed class GameContext
 {
     GameHost? _host;
+    Catalog? _catalog;
+    Economy? _economy;
+
+    /// <summary>The game's records, loaded from the content folder on first use unless one was set.</summary>
+    public Catalog Catalog
+    {
+        get => _catalog ??= Catalog.Load();
+        set => _catalog = value;
+    }
+
+    /// <summary>The game's economy rules, read from the content folder on first use unless set.</summary>
+    public Economy Economy
+    {
+        get => _economy ??= Economy.Load();
+        set => _economy = value;
+    }
 
     /// <summary>Where the game's events go: in memory until the program puts a file in place.</summary>
     public IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();

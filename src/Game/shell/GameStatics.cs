@@ -16,8 +16,6 @@ public static class GameStatics
         SaveSystem.ResetStatics();
         SettingsStore.ResetStatics();
         LocalClock.ResetStatics();
-        Catalog.ResetStatics();
-        Economy.ResetStatics();
         CashController.ResetStatics();
         ShownCash.ResetStatics();
         WinObject.ResetStatics();

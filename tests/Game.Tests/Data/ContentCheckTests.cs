@@ -9,6 +9,9 @@ public sealed class ContentCheckTests : IDisposable
 {
     readonly string _root = Path.Combine(Path.GetTempPath(), "rollforge-contentcheck-" + Guid.NewGuid().ToString("N"));
 
+    // The check reads the catalog of the game that runs.
+    readonly GameHost _host = new();
+
     public ContentCheckTests()
     {
         GameStatics.ResetAll();
@@ -17,6 +20,7 @@ public sealed class ContentCheckTests : IDisposable
 
     public void Dispose()
     {
+        _host.Dispose();
         GameStatics.ResetAll();
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
