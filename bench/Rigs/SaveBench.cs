@@ -1,3 +1,4 @@
+using Rollforge.Engine;
 using Rollforge.Game;
 
 namespace Rollforge.Rigs;
@@ -58,9 +59,11 @@ public static class SaveBench
         Directory.CreateDirectory(_dir);
         var store = new FileSettingsStore(Path.Combine(_dir, SettingsStore.FileName));
         SettingsStore.Current = store;
+        // The record belongs to a game: one that lives as long as the record is built.
+        using var host = new GameHost();
         try
         {
-            SaveSystem.ResetStatics();
+            GameContext.Current.Save = new SaveRecord();
             SaveSystem.UpdatePrefs();
             SaveSystem.SaveChanges();
             SaveSystem.SaveUnitsLevels();
@@ -74,7 +77,7 @@ public static class SaveBench
         finally
         {
             SettingsStore.ResetStatics();
-            SaveSystem.ResetStatics();
+            GameContext.Current.Save = new SaveRecord();
         }
         return store;
     }

@@ -148,6 +148,8 @@ public sealed class GameHost : IDisposable
         World.ClearForLoad();
         foreach (var o in World.Objects.ToArray()) World.DestroyNow(o);
         World.Routines.Clear();
+        // A game that has gone is nobody's current one: what still asks for it fails instead of reading a dead game.
+        World.Forget(World);
     }
 }
 

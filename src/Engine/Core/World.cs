@@ -12,6 +12,12 @@ public sealed class World
         internal set => _current = value;
     }
 
+    /// <summary>No world is current on this thread any more (its host has gone).</summary>
+    internal static void Forget(World world)
+    {
+        if (_current == world) _current = null;
+    }
+
     public static bool HasCurrent => _current != null;
 
     readonly List<SceneObject> _objects = new();

@@ -28,8 +28,8 @@ public partial class SaveSystem
         DamageLevel = InRange(StoreKeys.DamageLevel, DamageLevel, 0, MaxUpgradeLevel);
         MagicLevel = InRange(StoreKeys.MagicLevel, MagicLevel, 0, MaxUpgradeLevel);
         reward = InRange(StoreKeys.RewardIndex, reward, 0, int.MaxValue);
-        if (_money < 0) MoneyCount = InRange(StoreKeys.Money, _money, 0, int.MaxValue);
-        if (_gems < 0) GemsCount = InRange(StoreKeys.Gems, _gems, 0, int.MaxValue);
+        if (R.Money < 0) MoneyCount = InRange(StoreKeys.Money, R.Money, 0, int.MaxValue);
+        if (R.Gems < 0) GemsCount = InRange(StoreKeys.Gems, R.Gems, 0, int.MaxValue);
 
         UnitsLevel = Levels(StoreKeys.UnitsLevel, Padded(StoreKeys.UnitsLevel, UnitsLevel, UnitsLevelLength));
         OpenedHeroes = Levels(StoreKeys.OpenedHeroes, Padded(StoreKeys.OpenedHeroes, OpenedHeroes, HeroCount));
@@ -39,8 +39,8 @@ public partial class SaveSystem
         // Choices that name an entry: one that does not exist falls back to the first.
         selectedDice = OneOf(StoreKeys.DiceMode, selectedDice, ElementalDiceChosen + 1);
         CurrentHero = OneOf(StoreKeys.CurrentHero, CurrentHero, OpenedHeroes.Length);
-        CurrentSkin = OneOf(StoreKeys.Skin, CurrentSkin, _openedSkins.Length);
-        CurrentGlove = OneOf(StoreKeys.Glove, CurrentGlove, _openedGloves.Length);
+        CurrentSkin = OneOf(StoreKeys.Skin, CurrentSkin, R.OpenedSkins.Length);
+        CurrentGlove = OneOf(StoreKeys.Glove, CurrentGlove, R.OpenedGloves.Length);
     }
 
     static int InRange(string key, int value, int min, int max)

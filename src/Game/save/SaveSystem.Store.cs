@@ -55,17 +55,17 @@ public partial class SaveSystem
 
     public static void GetOpenedSkins()
     {
-        _openedSkins = StoredArrays.GetBoolArray(StoreKeys.OpenedSkins, FlagArrayLength);
-        CheckArray(ref _openedSkins);
+        R.OpenedSkins = StoredArrays.GetBoolArray(StoreKeys.OpenedSkins, FlagArrayLength);
+        CheckArray(ref R.OpenedSkins);
     }
 
     public static void GetOpenedGloves()
     {
-        _openedGloves = StoredArrays.GetBoolArray(StoreKeys.OpenedGloves, FlagArrayLength);
+        R.OpenedGloves = StoredArrays.GetBoolArray(StoreKeys.OpenedGloves, FlagArrayLength);
         _checkedGloves = StoredArrays.GetBoolArray(StoreKeys.CheckedGloves, FlagArrayLength);
         var paid = StoredArrays.GetBoolArray(StoreKeys.FirstLookPaid, FlagArrayLength);
-        CheckArray(ref _openedGloves);
-        CheckArray(ref _checkedGloves);
+        CheckArray(ref R.OpenedGloves);
+        CheckArray(ref R.CheckedGloves);
         CheckArray(ref paid);
         FirstLookPaid = paid;
     }
@@ -87,12 +87,12 @@ public partial class SaveSystem
 
     public static void SaveCurrentSkin(int index) => CurrentSkin = index;
     public static void SaveCurrentGlove(int index) => CurrentGlove = index;
-    public static void SaveOpenedSkin(int index) => _openedSkins[index] = true;
+    public static void SaveOpenedSkin(int index) => R.OpenedSkins[index] = true;
 
     public static void SaveOpenedGlove(int index)
     {
-        _openedGloves[index] = true;
-        StoredArrays.SetBoolArray(StoreKeys.OpenedGloves, _openedGloves);
+        R.OpenedGloves[index] = true;
+        StoredArrays.SetBoolArray(StoreKeys.OpenedGloves, R.OpenedGloves);
     }
 
     public static void SaveCheckedGlove(int index)
@@ -117,8 +117,8 @@ public partial class SaveSystem
     public static void SaveUnitsLevels()
     {
         var s = Store;
-        s.SetInt(StoreKeys.Money, _money);
-        s.SetInt(StoreKeys.Gems, _gems);
+        s.SetInt(StoreKeys.Money, R.Money);
+        s.SetInt(StoreKeys.Gems, R.Gems);
         StoredArrays.SetIntArray(StoreKeys.UnitsLevel, UnitsLevel);
         s.Save();
     }
@@ -127,8 +127,8 @@ public partial class SaveSystem
     public static void SaveWallet()
     {
         var s = Store;
-        s.SetInt(StoreKeys.Money, _money);
-        s.SetInt(StoreKeys.Gems, _gems);
+        s.SetInt(StoreKeys.Money, R.Money);
+        s.SetInt(StoreKeys.Gems, R.Gems);
         s.Save();
     }
 
@@ -165,16 +165,16 @@ public partial class SaveSystem
         s.SetInt(StoreKeys.HealthLevel, HealthLevel);
         s.SetInt(StoreKeys.DamageLevel, DamageLevel);
         s.SetInt(StoreKeys.MagicLevel, MagicLevel);
-        s.SetInt(StoreKeys.Money, _money);
+        s.SetInt(StoreKeys.Money, R.Money);
         s.SetInt(StoreKeys.ExtraDice, CurrentDices);
         s.SetInt(StoreKeys.CurrentHero, CurrentHero);
-        s.SetInt(StoreKeys.Gems, _gems);
+        s.SetInt(StoreKeys.Gems, R.Gems);
         s.SetInt(StoreKeys.DiceMode, selectedDice);
         StoredArrays.SetBoolArray(StoreKeys.OpenedUpgrades, OpenedUpgrages);
         StoredArrays.SetBoolArray(StoreKeys.AdditionalTrainings, additionalTrainings);
         s.SetInt(StoreKeys.Skin, CurrentSkin);
         s.SetInt(StoreKeys.Glove, CurrentGlove);
-        StoredArrays.SetBoolArray(StoreKeys.OpenedSkins, _openedSkins);
+        StoredArrays.SetBoolArray(StoreKeys.OpenedSkins, R.OpenedSkins);
         s.Save();
     }
 

@@ -27,6 +27,9 @@ public sealed class GameContext
         set => _economy = value;
     }
 
+    /// <summary>The player's progress as this game plays it.</summary>
+    public SaveRecord Save { get; set; } = new();
+
     /// <summary>Where the game's events go: in memory until the program puts a file in place.</summary>
     public IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
 

@@ -13,7 +13,6 @@ public static class GameStatics
     {
         EngineStatics.ResetAll();
         BattleController.ResetStatics();
-        SaveSystem.ResetStatics();
         SettingsStore.ResetStatics();
         LocalClock.ResetStatics();
         CashController.ResetStatics();

@@ -27,7 +27,8 @@ public sealed class HeadlessGame : IDisposable
         Func<AdConfig, AdConfig>? ads = null)
     {
         GameStatics.ResetAll();
-        var context = new GameContext();
+        var host = new GameHost(seed);
+        var context = new GameContext().Attach(host);
         if (dataDir != null)
         {
             SettingsStore.DataDirectory = dataDir;
@@ -37,8 +38,6 @@ public sealed class HeadlessGame : IDisposable
         if (ads != null) context.Ads = ads(context.Ads);
         if (store != null) SettingsStore.Current = store;
         save?.Invoke(SettingsStore.Current);
-        var host = new GameHost(seed);
-        context.Attach(host);
         GameApp.Boot(host);
         return new HeadlessGame(host);
     }

@@ -12,12 +12,12 @@ public sealed class BattleFixture : IDisposable
     public BattleFixture(int seed = 11)
     {
         GameStatics.ResetAll();
+        Host = new GameHost(seed);
         Store = new MemorySettingsStore();
         SettingsStore.Current = Store;
         SaveSystem.UpdatePrefs();
         // The built-in economy: the battle's rules are checked against fixed numbers, not the tuned file.
         Economy.Main = Economy.Defaults();
-        Host = new GameHost(seed);
         UnitTemplates.RegisterAll();
         Host.Scenes.Register(GameApp.BattleScene, BuildScene);
         Host.Scenes.Register(GameApp.MenuScene, () => { });

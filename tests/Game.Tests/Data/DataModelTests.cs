@@ -7,9 +7,15 @@ namespace Rollforge.Game.Tests.Data;
 [Collection("Static")]
 public sealed class DataModelTests : IDisposable
 {
+    readonly GameHost _game = new();
+
     public DataModelTests() => GameStatics.ResetAll();
 
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose()
+    {
+        _game.Dispose();
+        GameStatics.ResetAll();
+    }
 
     // Every shipped record, read by the generated readers the game starts with, holds what reading it
     // through reflection gives: a member the generator left out would show here.

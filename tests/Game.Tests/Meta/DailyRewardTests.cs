@@ -130,7 +130,7 @@ public sealed class DailyRewardTests : IDisposable
         {
             var store = new DiskStore();
             SettingsStore.Current = store;
-            SaveSystem.ResetStatics();
+            GameContext.Current.Save = new SaveRecord();
             LocalClock.Source = () => Now;
             store.SetInt(StoreKeys.Level, 3);
             store.Save();
@@ -142,7 +142,7 @@ public sealed class DailyRewardTests : IDisposable
             // The game starts again from what reached the disk, at the same moment, and opens the menu.
             var again = store.Restart();
             SettingsStore.Current = again;
-            SaveSystem.ResetStatics();
+            GameContext.Current.Save = new SaveRecord();
             SaveSystem.UpdatePrefs();
             Calendar().Init();
             Assert.Equal(100, SaveSystem.money);

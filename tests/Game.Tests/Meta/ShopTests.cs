@@ -25,6 +25,7 @@ public class ShopTests
     [InlineData(propType.Dice, 13, 0, "<color=darkblue>15</color>", 1400)]
     public void ValuesAndPricesByLevel(propType kind, int level, int max, string text, int price)
     {
+        using var game = new GameHost();
         Assert.Equal(text, ShopProp.ValueText(kind, level, max));
         Assert.Equal(price, ShopProp.PriceAt(kind, level));
     }

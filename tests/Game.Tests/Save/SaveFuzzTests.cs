@@ -18,10 +18,12 @@ public sealed class SaveFuzzTests : IDisposable
     const int Seed = 1207;
     static readonly int Cases = int.TryParse(Environment.GetEnvironmentVariable("ROLLFORGE_FUZZ_CASES"), out var n) ? n : 400;
     readonly TempDir _dir = new();
+    readonly GameHost _game = new();
     string SettingsPath => _dir.File("settings.json");
 
     public void Dispose()
     {
+        _game.Dispose();
         GameStatics.ResetAll();
         _dir.Dispose();
     }
@@ -45,7 +47,7 @@ public sealed class SaveFuzzTests : IDisposable
             {
                 var store = new FileSettingsStore(SettingsPath);
                 SettingsStore.Current = store;
-                SaveSystem.ResetStatics();
+                GameContext.Current.Save = new SaveRecord();
                 SaveSystem.UpdatePrefs();
                 AssertInRange(label);
 
@@ -133,7 +135,7 @@ public sealed class SaveFuzzTests : IDisposable
     {
         var store = new FileSettingsStore(SettingsPath);
         SettingsStore.Current = store;
-        SaveSystem.ResetStatics();
+        GameContext.Current.Save = new SaveRecord();
         SaveSystem.UpdatePrefs();
         SaveSystem.MoneyCount = 4321;
         SaveSystem.CurrentLevel = 3;
@@ -150,7 +152,7 @@ public sealed class SaveFuzzTests : IDisposable
         SaveSystem.MoneyCount = 9876;
         SaveSystem.SaveChanges();
         var good = File.ReadAllBytes(SettingsPath);
-        SaveSystem.ResetStatics();
+        GameContext.Current.Save = new SaveRecord();
         return (good, backup);
     }
 

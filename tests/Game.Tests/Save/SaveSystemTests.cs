@@ -210,7 +210,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.False(_save.Store.HasKey(StoreKeys.UnitsLevel)); // not part of the bulk save
         Assert.False(_save.Store.HasKey(StoreKeys.OpenedGloves));
 
-        SaveSystem.ResetStatics();
+        GameContext.Current.Save = new SaveRecord();
         SaveSystem.UpdatePrefs();
         Assert.Equal((4, 3, 5, 6, 7, 520, 9), (SaveSystem.CurrentLevel, SaveSystem.CurrentDices, SaveSystem.HealthLevel,
             SaveSystem.DamageLevel, SaveSystem.MagicLevel, SaveSystem.MoneyCount, SaveSystem.GemsCount));
@@ -236,7 +236,7 @@ public sealed class SaveSystemTests : IDisposable
         SaveSystem.SaveUnitsLevels();
         Assert.Equal(saves + 1, _save.Store.SaveCount);
 
-        SaveSystem.ResetStatics();
+        GameContext.Current.Save = new SaveRecord();
         SaveSystem.UpdatePrefs();
         Assert.True(SaveSystem.OpenedGloves[3]);
         Assert.True(SaveSystem._checkedGloves[4]);
@@ -312,7 +312,7 @@ public sealed class SaveSystemTests : IDisposable
 
         InCulture(reader, () =>
         {
-            SaveSystem.ResetStatics();
+            GameContext.Current.Save = new SaveRecord();
             SaveSystem.UpdatePrefs();
         });
         Assert.Equal(when.AddMilliseconds(-750), SaveSystem.lastEnterDate);

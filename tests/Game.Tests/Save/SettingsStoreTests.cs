@@ -9,10 +9,13 @@ public sealed class SettingsStoreTests : IDisposable
     readonly TempDir _dir = new();
     string SettingsPath => _dir.File("settings.json");
 
+    readonly GameHost _game = new();
+
     public SettingsStoreTests() => GameStatics.ResetAll();
 
     public void Dispose()
     {
+        _game.Dispose();
         GameStatics.ResetAll();
         _dir.Dispose();
     }

@@ -89,6 +89,7 @@ public class DefeatPanelScenarioTests
     public void TheLeadOffersTheCheapestOpenUpgradeTheCoinsCover(int level, int health, int attack, int coins, string headline, string detail, bool offer)
     {
         GameStatics.ResetAll();
+        using var host = new GameHost();
         SaveSystem.CurrentLevel = level;
         SaveSystem.HealthLevel = health;
         SaveSystem.DamageLevel = attack;

@@ -49,7 +49,7 @@ public class UnitInfoScenarioTests
     [Fact]
     public void TheHoverCardTheFullCardAndTheGlossaryCardGiveTheSameHealthAndDamage()
     {
-        var kinds = Catalog.Main.Units;
+        var kinds = Catalog.Load().Units;
         using var s = new ScenarioSteps(save: st =>
         {
             ScenarioSteps.Regular(3)(st);
