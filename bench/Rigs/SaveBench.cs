@@ -58,27 +58,18 @@ public static class SaveBench
         _dir = Path.Combine(Path.GetTempPath(), $"rollforge-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(_dir);
         var store = new FileSettingsStore(Path.Combine(_dir, SettingsStore.FileName));
-        SettingsStore.Current = store;
         // The record belongs to a game: one that lives as long as the record is built.
         using var host = new GameHost();
-        try
-        {
-            GameContext.Current.Save = new SaveRecord();
-            SaveSystem.UpdatePrefs();
-            SaveSystem.SaveChanges();
-            SaveSystem.SaveUnitsLevels();
-            SaveSystem.SaveOpenedGlove(0);
-            SaveSystem.SaveCheckedGlove(0);
-            SaveSystem.lastEnterDate = LocalClock.Now;
-            SaveSystem.SaveDate();
-            store.SetInt(StoreKeys.LevelStartCount, 1);
-            store.Save();
-        }
-        finally
-        {
-            SettingsStore.ResetStatics();
-            GameContext.Current.Save = new SaveRecord();
-        }
+        SettingsStore.Current = store;
+        SaveSystem.UpdatePrefs();
+        SaveSystem.SaveChanges();
+        SaveSystem.SaveUnitsLevels();
+        SaveSystem.SaveOpenedGlove(0);
+        SaveSystem.SaveCheckedGlove(0);
+        SaveSystem.lastEnterDate = LocalClock.Now;
+        SaveSystem.SaveDate();
+        store.SetInt(StoreKeys.LevelStartCount, 1);
+        store.Save();
         return store;
     }
 }

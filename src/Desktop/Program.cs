@@ -31,11 +31,12 @@ public static class Program
         }
 
         string dataDir, logPath;
+        var game = new GameContext();
         try
         {
-            // The settings store owns the rule for the default place; the command line overrides it.
-            if (options.DataDir != null) SettingsStore.DataDirectory = options.DataDir;
-            dataDir = SettingsStore.DataDirectory;
+            // The game owns the rule for the default place; the command line overrides it.
+            if (options.DataDir != null) game.DataDirectory = options.DataDir;
+            dataDir = game.DataDirectory;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
         {
@@ -57,7 +58,7 @@ public static class Program
         {
             Log.Line($"Rollforge starting: seed {options.Seed}, data in {dataDir}");
             if (options.Headless) return Headless.Run(options);
-            var game = new GameContext { Ads = options.ApplyTo(AdConfig.Load(dataDir)) };
+            game.Ads = options.ApplyTo(AdConfig.Load(dataDir));
             game.UseAnalyticsFile(dataDir);
             _EditorController.Available = options.Debug;
             return new DesktopApp(options, dataDir, game: game).Run();

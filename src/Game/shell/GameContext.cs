@@ -10,6 +10,43 @@ namespace Rollforge.Game;
 public sealed class GameContext
 {
     GameHost? _host;
+    string? _dataDirectory;
+    SettingsStore? _store;
+    bool _storeIsDefault;
+
+    /// <summary>
+    /// Where the game keeps its files: set from the command line (--data-dir), else
+    /// $XDG_DATA_HOME/rollforge, else ~/.local/share/rollforge.
+    /// </summary>
+    public string DataDirectory
+    {
+        get => _dataDirectory ??= SettingsStore.DefaultDataDirectory();
+        set
+        {
+            _dataDirectory = Path.GetFullPath(value);
+            // The file store opened for the old place no longer applies; one set by hand stays.
+            if (_storeIsDefault) { _store = null; _storeIsDefault = false; }
+        }
+    }
+
+    /// <summary>The store the game uses: the settings file in the data directory unless replaced (tests).</summary>
+    public SettingsStore Store
+    {
+        get
+        {
+            if (_store == null)
+            {
+                _store = new FileSettingsStore(Path.Combine(DataDirectory, SettingsStore.FileName));
+                _storeIsDefault = true;
+            }
+            return _store;
+        }
+        set
+        {
+            _store = value;
+            _storeIsDefault = false;
+        }
+    }
     Catalog? _catalog;
     Economy? _economy;
 

@@ -13,7 +13,6 @@ public static class GameStatics
     {
         EngineStatics.ResetAll();
         BattleController.ResetStatics();
-        SettingsStore.ResetStatics();
         LocalClock.ResetStatics();
         CashController.ResetStatics();
         ShownCash.ResetStatics();

@@ -31,13 +31,13 @@ public sealed class HeadlessGame : IDisposable
         var context = new GameContext().Attach(host);
         if (dataDir != null)
         {
-            SettingsStore.DataDirectory = dataDir;
+            context.DataDirectory = dataDir;
             context.Ads = AdConfig.Load(dataDir);
             context.UseAnalyticsFile(dataDir);
         }
         if (ads != null) context.Ads = ads(context.Ads);
-        if (store != null) SettingsStore.Current = store;
-        save?.Invoke(SettingsStore.Current);
+        if (store != null) context.Store = store;
+        save?.Invoke(context.Store);
         GameApp.Boot(host);
         return new HeadlessGame(host);
     }

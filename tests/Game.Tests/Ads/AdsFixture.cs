@@ -18,9 +18,8 @@ public sealed class AdsFixture : IDisposable
     {
         GameStatics.ResetAll();
         Log.Clear();
-        SettingsStore.Current = new MemorySettingsStore();
         Host = new GameHost(5);
-        Host.MakeCurrent();
+        SettingsStore.Current = new MemorySettingsStore();
         Manager = AdsSetup.Create(Host, config ?? Quick);
         Adapter = (MediationAdapter)Manager.Adapter!;
         beforeStart?.Invoke(Network);

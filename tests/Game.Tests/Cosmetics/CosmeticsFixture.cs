@@ -11,9 +11,9 @@ public sealed class CosmeticsFixture : IDisposable
     public CosmeticsFixture(int money = 0, Action<SettingsStore>? save = null)
     {
         GameStatics.ResetAll();
+        Host = new GameHost(seed: 9);
         SettingsStore.Current = _save.Store;
         save?.Invoke(_save.Store);
-        Host = new GameHost(seed: 9);
         SaveSystem.UpdatePrefs();
         SaveSystem.MoneyCount = money;
     }
@@ -25,8 +25,8 @@ public sealed class CosmeticsFixture : IDisposable
     {
         Host.Dispose();
         GameStatics.ResetAll();
-        SettingsStore.Current = _save.Store;
         Host = new GameHost(seed: 9);
+        SettingsStore.Current = _save.Store;
         SaveSystem.UpdatePrefs();
     }
     public MemorySettingsStore Store => _save.Store;

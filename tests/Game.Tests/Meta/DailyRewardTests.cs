@@ -33,7 +33,7 @@ public sealed class DailyRewardTests : IDisposable
 {
     static readonly DateTime Now = new(2026, 5, 10, 12, 0, 0);
     readonly SaveFixture _save = new();
-    readonly GameHost _host = new();
+    GameHost _host => _save.Host;
 
     public void Dispose()
     {

@@ -154,7 +154,6 @@ public sealed class SaveSystemTests : IDisposable
     {
         _save.Store.SetInt(StoreKeys.Sound, 0);
         _save.Store.SetInt(StoreKeys.Money, 25);
-        using var host = new GameHost();
         SceneObject.Create("save").AddComponent<SaveSystem>();
         Assert.Equal(25, SaveSystem.MoneyCount);
         Assert.True(Log.Contains("Sound mode: False", error: false));

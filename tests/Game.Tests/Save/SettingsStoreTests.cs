@@ -175,24 +175,22 @@ public sealed class SettingsStoreTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", _dir.Path);
-            SettingsStore.ResetStatics();
-            Assert.Equal(Path.Combine(_dir.Path, "rollforge"), SettingsStore.DataDirectory);
+            Assert.Equal(Path.Combine(_dir.Path, "rollforge"), new GameContext().DataDirectory);
 
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/place");
-            SettingsStore.ResetStatics();
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "share", "rollforge"), SettingsStore.DataDirectory);
+            Assert.Equal(Path.Combine(home, ".local", "share", "rollforge"), new GameContext().DataDirectory);
 
-            SettingsStore.DataDirectory = _dir.File("chosen");
-            var current = Assert.IsType<FileSettingsStore>(SettingsStore.Current);
+            var game = new GameContext { DataDirectory = _dir.File("chosen") };
+            var current = Assert.IsType<FileSettingsStore>(game.Store);
             Assert.Equal(Path.Combine(_dir.Path, "chosen", "settings.json"), current.FilePath);
-            SettingsStore.DataDirectory = _dir.File("other");
-            Assert.NotSame(current, SettingsStore.Current);
+            game.DataDirectory = _dir.File("other");
+            Assert.NotSame(current, game.Store);
 
             var memory = new MemorySettingsStore();
-            SettingsStore.Current = memory;
-            SettingsStore.DataDirectory = _dir.File("third");
-            Assert.Same(memory, SettingsStore.Current);
+            game.Store = memory;
+            game.DataDirectory = _dir.File("third");
+            Assert.Same(memory, game.Store);
         }
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", before); }
     }
