@@ -35,7 +35,7 @@ public sealed class DesktopApp
     {
         _options = options;
         _dataDir = dataDir;
-        _game = game ?? new Rollforge.Game.GameContext();
+        _game = game ?? new Rollforge.Game.GameContext { DataDirectory = dataDir };
         _boot = boot ?? (h => Rollforge.Game.GameApp.Boot(h));
     }
 
@@ -246,7 +246,7 @@ public sealed class DesktopApp
     /// </summary>
     bool Antialiasing()
     {
-        var store = Rollforge.Game.SettingsStore.Current;
+        var store = _game.Store;
         if (_options.Antialias is bool on)
         {
             store.SetInt(Rollforge.Game.StoreKeys.Antialiasing, on ? 1 : 0);

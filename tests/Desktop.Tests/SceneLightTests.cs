@@ -21,7 +21,6 @@ public sealed class SceneLightTests : IDisposable
     PngImage Shot(string name, Vector3 sun, Color4 sky)
     {
         GameStatics.ResetAll();
-        SettingsStore.Current = new MemorySettingsStore();
         string path = Path.Combine(_dir, name + ".png");
         var options = new Options { ScreenshotPath = path, Frames = 2, DataDir = _dir };
         int code = new DesktopApp(options, _dir, host =>
@@ -37,7 +36,7 @@ public sealed class SceneLightTests : IDisposable
             var slab = SceneObject.Create("Slab").AddComponent<MeshRenderer>();
             slab.Size = new Vector3(8, 0.5f, 8);
             slab.Materials.Add(new Material("slab", new Color4(0.8f, 0.8f, 0.8f)));
-        }).Run();
+        }, new GameContext { Store = new MemorySettingsStore() }).Run();
         Assert.Equal(0, code);
         return PngImage.Load(path);
     }

@@ -10,8 +10,16 @@ namespace Rollforge.Game;
 /// </summary>
 public static class ShownCash
 {
-    public static int Coins { get; private set; }
-    public static int Gems { get; private set; }
+    /// <summary>One game's reward on screen not taken yet.</summary>
+    public sealed class Held
+    {
+        public int Coins, Gems;
+    }
+
+    static Held R => GameContext.Current.HeldCash;
+
+    public static int Coins { get => R.Coins; private set => R.Coins = value; }
+    public static int Gems { get => R.Gems; private set => R.Gems = value; }
 
     /// <summary>The coins the counters show.</summary>
     public static int Money => Math.Max(0, Saturating.Add(SaveSystem.money, -(long)Coins));
@@ -44,7 +52,6 @@ public static class ShownCash
         BattleController.controller?.MoneyShown(roll: true);
     }
 
-    public static void ResetStatics() => Coins = Gems = 0;
 }
 
 /// <summary>On a reward's panel: the reward is taken when the panel goes, however it goes.</summary>

@@ -5,12 +5,8 @@ namespace Rollforge.Game;
 /// <summary>The local date and time, with the text form it is stored in and its parser.</summary>
 public static class LocalClock
 {
-    static Func<DateTime>? _source;
-
-    /// <summary>Replaces the clock (tests of day-based rewards); null restores the real one.</summary>
-    public static Func<DateTime>? Source { get => _source; set => _source = value; }
-
-    public static DateTime Now => _source?.Invoke() ?? DateTime.Now;
+    /// <summary>The running game's clock (see <see cref="GameContext.Clock"/>), else the real one.</summary>
+    public static DateTime Now => GameContext.TryCurrent?.Clock?.Invoke() ?? DateTime.Now;
 
     // ISO 8601 local date and time to the second: the same text whatever the culture that writes or
     // reads it (a culture's own form read under another swapped day and month).
@@ -23,6 +19,4 @@ public static class LocalClock
     public static bool TryParse(string? text, out DateTime time) =>
         DateTime.TryParseExact(text, StoredForm, CultureInfo.InvariantCulture, DateTimeStyles.None, out time)
         || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time);
-
-    public static void ResetStatics() => _source = null;
 }

@@ -161,7 +161,7 @@ public sealed class FileSettingsStore : SettingsStore
         {
             _saveFailing = false;
             DataFiles.Succeeded(FilePath);
-            SaveNotice.Clear();
+            Notices.Clear();
         }
     }
 
@@ -221,7 +221,7 @@ public sealed class FileSettingsStore : SettingsStore
         _saveFailing = true;
         _saveProblem = DataFiles.Reason(e);
         DataFiles.Failed(FilePath, What, e);
-        SaveNotice.Show(DataFiles.IsOutOfSpace(e)
+        Notices.Show(DataFiles.IsOutOfSpace(e)
             ? "Progress could not be saved: the disk is full. It will be saved when there is room."
             : "Progress cannot be saved: the save folder cannot be written.");
     }
@@ -235,7 +235,7 @@ public sealed class FileSettingsStore : SettingsStore
         Log.Error($"The save folder {dir} cannot be written; progress will not be saved.");
         _saveFailing = true;
         _saveProblem = "the folder cannot be written";
-        SaveNotice.Show("Progress cannot be saved: the save folder cannot be written.");
+        Notices.Show("Progress cannot be saved: the save folder cannot be written.");
     }
 
     ReadOnlySpan<byte> Serialize()

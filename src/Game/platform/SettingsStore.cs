@@ -14,6 +14,9 @@ namespace Rollforge.Game;
 /// </remarks>
 public abstract partial class SettingsStore
 {
+    /// <summary>What the player must be told about this store's saving.</summary>
+    public SaveNotice Notices { get; } = new();
+
     readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     // Keys whose odd value has been reported since the last load: one error line each, not one per read.
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);

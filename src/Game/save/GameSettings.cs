@@ -11,26 +11,33 @@ public static class GameSettings
     /// <summary>Volumes are stored in percent.</summary>
     const int DefaultSoundVolume = 80, DefaultMusicVolume = 50;
 
-    public static float SoundVolume { get; private set; } = DefaultSoundVolume / 100f;
-    public static float MusicVolume { get; private set; } = DefaultMusicVolume / 100f;
-    public static bool DamageNumbers { get; private set; } = true;
-    public static bool KeepSpeed { get; private set; }
-    public static bool FullScreen { get; private set; }
+    /// <summary>One game's settings as read from its store.</summary>
+    public sealed class Values
+    {
+        public float SoundVolume = DefaultSoundVolume / 100f;
+        public float MusicVolume = DefaultMusicVolume / 100f;
+        public bool DamageNumbers = true;
+        public bool KeepSpeed, FullScreen, Antialiasing, WasFast;
+        public Action? Changed;
+    }
+
+    static Values R => GameContext.Current.Settings;
+
+    public static float SoundVolume { get => R.SoundVolume; private set => R.SoundVolume = value; }
+    public static float MusicVolume { get => R.MusicVolume; private set => R.MusicVolume = value; }
+    public static bool DamageNumbers { get => R.DamageNumbers; private set => R.DamageNumbers = value; }
+    public static bool KeepSpeed { get => R.KeepSpeed; private set => R.KeepSpeed = value; }
+    public static bool FullScreen { get => R.FullScreen; private set => R.FullScreen = value; }
     /// <summary>Smooth (multisampled) edges, from the next start: the window is made with them or without.</summary>
-    public static bool Antialiasing { get; private set; }
+    public static bool Antialiasing { get => R.Antialiasing; private set => R.Antialiasing = value; }
     /// <summary>The double speed was on when the last stage ended (kept only with <see cref="KeepSpeed"/>).</summary>
-    public static bool WasFast;
+    public static bool WasFast { get => R.WasFast; set => R.WasFast = value; }
 
     /// <summary>Raised after any setting changed, so what shows them can follow.</summary>
-    public static event Action? Changed;
-
-    public static void ResetStatics()
+    public static event Action? Changed
     {
-        SoundVolume = DefaultSoundVolume / 100f;
-        MusicVolume = DefaultMusicVolume / 100f;
-        DamageNumbers = true;
-        KeepSpeed = FullScreen = WasFast = Antialiasing = false;
-        Changed = null;
+        add => R.Changed += value;
+        remove => R.Changed -= value;
     }
 
     static SettingsStore Store => SettingsStore.Current;
@@ -45,7 +52,7 @@ public static class GameSettings
         KeepSpeed = Flag(s, StoreKeys.KeepSpeed, false);
         FullScreen = Flag(s, StoreKeys.FullScreen, false);
         Antialiasing = Flag(s, StoreKeys.Antialiasing, false);
-        Changed?.Invoke();
+        R.Changed?.Invoke();
     }
 
     static float Percent(SettingsStore s, string key, int fallback)
@@ -70,7 +77,7 @@ public static class GameSettings
         SaveSystem.SoundMode = on;
         Store.SetInt(StoreKeys.Sound, on ? 1 : 0);
         Store.Save();
-        Changed?.Invoke();
+        R.Changed?.Invoke();
     }
 
     public static void ToggleSound() => SetSound(!SaveSystem.SoundMode);
@@ -81,7 +88,7 @@ public static class GameSettings
         apply(percent / 100f);
         Store.SetInt(key, percent);
         Store.Save();
-        Changed?.Invoke();
+        R.Changed?.Invoke();
     }
 
     static void Set(string key, bool on, Action<bool> apply)
@@ -89,7 +96,7 @@ public static class GameSettings
         apply(on);
         Store.SetInt(key, on ? 1 : 0);
         Store.Save();
-        Changed?.Invoke();
+        R.Changed?.Invoke();
     }
 
     /// <summary>Puts the sound switch and volume on the host's mixer.</summary>

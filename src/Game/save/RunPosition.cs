@@ -13,14 +13,18 @@ namespace Rollforge.Game;
 public static class RunPosition
 {
     /// <summary>The level the stored position belongs to; a position of another level is not used.</summary>
-    public static int Level { get; private set; }
-    public static int Stage { get; private set; }
-    public static int Seed { get; private set; }
-    public static int Losses { get; private set; }
-    static readonly List<AliveAlien> _units = new();
+    /// <summary>The running game's position.</summary>
+    static RunRecord R => GameContext.Current.Run;
+
+    public static int Level { get => R.Level; private set => R.Level = value; }
+    public static int Stage { get => R.Stage; private set => R.Stage = value; }
+    public static int Seed { get => R.Seed; private set => R.Seed = value; }
+    public static int Losses { get => R.Losses; private set => R.Losses = value; }
+    static List<AliveAlien> _units => R.Units;
     public static IReadOnlyList<AliveAlien> Units => _units;
 
-    public static void ResetStatics()
+    /// <summary>Forgets the position read (the next load reads it again).</summary>
+    static void Forget()
     {
         Level = Stage = Seed = Losses = 0;
         _units.Clear();
@@ -32,7 +36,7 @@ public static class RunPosition
     public static void Load()
     {
         var s = Store;
-        ResetStatics();
+        Forget();
         Level = s.GetInt(StoreKeys.RunLevel);
         if (Level != SaveSystem.CurrentLevel)
         {
@@ -162,4 +166,11 @@ public static class RunPosition
         }
         return list;
     }
+}
+
+/// <summary>One game's run position as read from and written to its store.</summary>
+public sealed class RunRecord
+{
+    public int Level, Stage, Seed, Losses;
+    public readonly List<AliveAlien> Units = new();
 }

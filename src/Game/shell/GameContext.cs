@@ -67,6 +67,18 @@ public sealed class GameContext
     /// <summary>The player's progress as this game plays it.</summary>
     public SaveRecord Save { get; set; } = new();
 
+    /// <summary>Where the run stands: the stage reached, the units carried into it, its throw's seed.</summary>
+    public RunRecord Run { get; } = new();
+
+    /// <summary>The player's settings (volumes, damage numbers, speed, window) as read from the store.</summary>
+    public GameSettings.Values Settings { get; } = new();
+
+    /// <summary>Coins and gems of a reward on screen, stored but not yet taken.</summary>
+    public ShownCash.Held HeldCash { get; } = new();
+
+    /// <summary>Replaces the local clock of this game (tests of day-based rewards); null is the real one.</summary>
+    public Func<DateTime>? Clock { get; set; }
+
     /// <summary>Where the game's events go: in memory until the program puts a file in place.</summary>
     public IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
 
@@ -110,6 +122,9 @@ public sealed class GameContext
     public static GameContext Current => World.HasCurrent
         ? Of(World.Current.Host)
         : throw new InvalidOperationException("No game is running: create a GameHost first.");
+
+    /// <summary>The game that runs on this thread, if any.</summary>
+    public static GameContext? TryCurrent => World.HasCurrent ? Of(World.Current.Host) : null;
 
     /// <summary>Analytics file in a data directory.</summary>
     public void UseAnalyticsFile(string dataDirectory) =>

@@ -13,22 +13,17 @@ public static class GameStatics
     {
         EngineStatics.ResetAll();
         BattleController.ResetStatics();
-        LocalClock.ResetStatics();
         CashController.ResetStatics();
-        ShownCash.ResetStatics();
         WinObject.ResetStatics();
         BuyMagicDice.ResetStatics();
         MenuController.ResetStatics();
         Attention.ResetStatics();
         _EditorController.ResetStatics();
-        GameSettings.ResetStatics();
-        RunPosition.ResetStatics();
         Music.ResetStatics();
         FloatingNumbers.ResetStatics();
         HpBarSpacer.ResetStatics();
         BattleScene.ResetStatics();
         BattleSounds.ResetStatics();
-        SaveNotice.ResetStatics();
         DataFiles.ResetStatics();
         HeroController.ResetStatics();
         Cosmetics.ResetStatics();

@@ -42,7 +42,7 @@ public sealed class SaveNoticeStrip : Behaviour
     protected override void Update()
     {
         if (Strip == null || Message == null) return;
-        if (SaveNotice.TryTake(out var message))
+        if (SettingsStore.Current.Notices.TryTake(out var message))
         {
             Message.Content = message;
             _left = ShowSeconds;

@@ -54,7 +54,7 @@ public sealed class DailyRewardTests : IDisposable
 
     void Visit(double hoursSinceLast, int reward, bool first = false)
     {
-        LocalClock.Source = () => Now;
+        GameContext.Current.Clock = () => Now;
         if (!first) _save.Store.SetString(StoreKeys.RewardDate, LocalClock.Format(Now.AddHours(-hoursSinceLast)));
         _save.Store.SetInt(StoreKeys.RewardIndex, reward);
         SaveSystem.UpdatePrefs();
@@ -131,7 +131,7 @@ public sealed class DailyRewardTests : IDisposable
             var store = new DiskStore();
             SettingsStore.Current = store;
             GameContext.Current.Save = new SaveRecord();
-            LocalClock.Source = () => Now;
+            GameContext.Current.Clock = () => Now;
             store.SetInt(StoreKeys.Level, 3);
             store.Save();
             SaveSystem.UpdatePrefs();

@@ -39,7 +39,7 @@ static class MenuSteps
     {
         ScenarioSteps.Regular(level)(s);
         var now = new DateTime(2026, 5, 10, 12, 0, 0);
-        LocalClock.Source = () => now;
+        GameContext.Current.Clock = () => now;
         s.SetString(StoreKeys.RewardDate, LocalClock.Format(now.AddHours(-1)));
         more?.Invoke(s);
     };

@@ -57,7 +57,7 @@ public sealed class StoreFaultTests : IDisposable
 
         Assert.Equal(308501, store.GetInt("Money"));
         Assert.False(File.Exists(SettingsPath));
-        Assert.Contains(SaveNotice.Shown, m => m.Contains("the disk is full"));
+        Assert.Contains(store.Notices.Shown, m => m.Contains("the disk is full"));
         store.SetInt("Money", 308601);
         store.Save(); // room again: the trap went with the failed write
         Assert.Equal(GoodSave, File.ReadAllText(BackupPath));
@@ -120,13 +120,13 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal(good, File.ReadAllText(SettingsPath));
         Assert.True(store.SaveFailing);
         Assert.Single(Log.Entries, e => e.IsError && e.Text.Contains("the disk is full"));
-        Assert.Single(SaveNotice.Shown, m => m.Contains("the disk is full"));
+        Assert.Single(store.Notices.Shown, m => m.Contains("the disk is full"));
 
         Assert.False(File.Exists(SettingsPath + ".tmp"));
         store.Save();
         Assert.False(store.SaveFailing);
         Assert.Equal(30, new FileSettingsStore(SettingsPath).GetInt("Money"));
-        Assert.Empty(SaveNotice.Shown);
+        Assert.Empty(store.Notices.Shown);
     }
 
     [Fact]
@@ -173,13 +173,13 @@ public sealed class StoreFaultTests : IDisposable
 
         var store = new FileSettingsStore(SettingsPath);
         Assert.Equal(308501, store.GetInt("Money"));
-        Assert.Contains(SaveNotice.Shown, m => m.StartsWith("Progress cannot be saved"));
+        Assert.Contains(store.Notices.Shown, m => m.StartsWith("Progress cannot be saved"));
 
         store.SetInt("Money", 1);
         store.Save();
         store.Save();
         Assert.Equal(GoodSave, File.ReadAllText(SettingsPath));
-        Assert.Single(SaveNotice.Shown);
+        Assert.Single(store.Notices.Shown);
         Log.OpenFile(_dir.File("rollforge.log"));
         Log.Line("still running");
         Log.CloseFile();
