@@ -60,7 +60,7 @@ public static class Program
             if (options.Headless) return Headless.Run(options);
             game.Ads = options.ApplyTo(AdConfig.Load(dataDir));
             game.UseAnalyticsFile(dataDir);
-            _EditorController.Available = options.Debug;
+            game.DebugPanel = options.Debug;
             return new DesktopApp(options, dataDir, game: game).Run();
         }
         catch (Exception e)

@@ -5,20 +5,18 @@ namespace Rollforge.Game;
 /// <summary>The menu's marker that says found units are waiting to be looked at.</summary>
 public sealed class Attention : Behaviour
 {
-    /// <summary>The marker that came alive last.</summary>
-    public static Attention? attention;
-
-    public static void ResetStatics() => attention = null;
+    /// <summary>The running game's marker that came alive last.</summary>
+    public static Attention? attention => GameContext.Current.Live<Attention>();
 
     protected override void Start()
     {
-        attention = this;
+        this.Game().Arrive(this);
         if (!HaveUncheckedUnits()) Object.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (attention == this) attention = null;
+        this.Game().Leave(this);
     }
 
     /// <summary>Some unit has been found and its card not yet looked at.</summary>

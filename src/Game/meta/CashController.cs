@@ -5,22 +5,20 @@ namespace Rollforge.Game;
 /// <summary>The coins-and-gems display; tells listeners whenever it refreshes.</summary>
 public class CashController : Behaviour
 {
-    /// <summary>The live display, if any (the last one that came alive).</summary>
-    public static CashController? controller;
+    /// <summary>The running game's live display, if any (the last one that came alive).</summary>
+    public static CashController? controller => GameContext.Current.Live<CashController>();
 
     /// <summary>Coins and gems; either may be left out (the battle shows its own running coins).</summary>
     public Text? Gold, Gems;
     public event Action? onCashChanged;
 
-    public static void ResetStatics() => controller = null;
-
-    protected override void Awake() => controller = this;
+    protected override void Awake() => this.Game().Arrive(this);
 
     protected override void Start() => Upd();
 
     protected override void OnDestroy()
     {
-        if (controller == this) controller = null;
+        this.Game().Leave(this);
     }
 
     /// <summary>Shows the current money and gems again (without a reward not taken yet); roll counts up to them.</summary>

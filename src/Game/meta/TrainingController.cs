@@ -33,7 +33,7 @@ public sealed class TrainingController : Behaviour
     /// <summary>Seconds the held fight stays still after the lesson's spell, so the strike is seen.</summary>
     public const float AfterSpell = 1.5f;
 
-    public static TrainingController? controller;
+    public static TrainingController? controller => GameContext.Current.Live<TrainingController>();
 
     public SceneObject? defaultUI, trainingUI, StartBattle;
     public UItoWorld? TrainingHand;
@@ -63,9 +63,7 @@ public sealed class TrainingController : Behaviour
     bool _merged, _noPair;
     long _pairAsked;
 
-    public static void ResetStatics() => controller = null;
-
-    protected override void Awake() => controller = this;
+    protected override void Awake() => this.Game().Arrive(this);
 
     protected override void Start()
     {
@@ -78,7 +76,7 @@ public sealed class TrainingController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (controller == this) controller = null;
+        this.Game().Leave(this);
         if (_battle == null) return;
         _battle.Board.OnUnitsMerged -= Merged;
         _battle.Outcome.OnBattleEnd -= Ended;

@@ -9,20 +9,17 @@ namespace Rollforge.Game;
 /// </summary>
 public sealed class _EditorController : Behaviour
 {
-    /// <summary>The panel is built into the scenes (the --debug switch).</summary>
-    public static bool Available;
-    static bool _godEveryScene;
+    /// <summary>The panel is built into the running game's scenes (the --debug switch).</summary>
+    public static bool Available
+    {
+        get => GameContext.Current.DebugPanel;
+        set => GameContext.Current.DebugPanel = value;
+    }
 
     public int loadLevel;
     /// <summary>Share of the coins a player has earned by the level that a reset gives.</summary>
     public float additionalMoney = 1f;
     public Text? levelText;
-
-    public static void ResetStatics()
-    {
-        Available = false;
-        _godEveryScene = false;
-    }
 
     protected override void OnEnable()
     {
@@ -57,9 +54,10 @@ public sealed class _EditorController : Behaviour
     {
         AddGod();
         // One handler for the whole run, however often the button is pressed.
-        if (!_godEveryScene)
+        var game = this.Game();
+        if (!game.GodMode)
         {
-            _godEveryScene = true;
+            game.GodMode = true;
             Engine.Scenes.Unloaded += _ => AddGod();
         }
         GameTime.TimeScale = 8f;

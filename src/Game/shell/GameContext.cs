@@ -79,6 +79,35 @@ public sealed class GameContext
     /// <summary>Replaces the local clock of this game (tests of day-based rewards); null is the real one.</summary>
     public Func<DateTime>? Clock { get; set; }
 
+    /// <summary>The saved progress has been loaded in this game (the first menu reads it).</summary>
+    public bool Loaded { get; set; }
+
+    /// <summary>Set by "Try again" on the loss panel: the menu goes straight back into the battle.</summary>
+    public bool StartOnOpen { get; set; }
+
+    /// <summary>Set by the loss panel's way to the upgrades: the menu opens once on this tab instead of the map.</summary>
+    public int OpenOnTab { get; set; } = -1;
+
+    /// <summary>The debug panel is built into the scenes (the --debug switch).</summary>
+    public bool DebugPanel { get; set; }
+
+    /// <summary>The debug panel's god mode strengthens the player at every scene change.</summary>
+    public bool GodMode { get; set; }
+
+    readonly Dictionary<Type, object> _live = new();
+
+    /// <summary>The live one of a kind of screen piece in this game (the last that came alive), if any.</summary>
+    public T? Live<T>() where T : class => _live.TryGetValue(typeof(T), out var o) ? (T)o : null;
+
+    /// <summary>A screen piece came alive: it is its kind's live one.</summary>
+    public void Arrive<T>(T piece) where T : class => _live[typeof(T)] = piece;
+
+    /// <summary>A screen piece goes: its kind has no live one unless a later one took its place.</summary>
+    public void Leave<T>(T piece) where T : class
+    {
+        if (_live.TryGetValue(typeof(T), out var o) && o == piece) _live.Remove(typeof(T));
+    }
+
     /// <summary>Where the game's events go: in memory until the program puts a file in place.</summary>
     public IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
 

@@ -13,12 +13,8 @@ public static class GameStatics
     {
         EngineStatics.ResetAll();
         BattleController.ResetStatics();
-        CashController.ResetStatics();
         WinObject.ResetStatics();
         BuyMagicDice.ResetStatics();
-        MenuController.ResetStatics();
-        Attention.ResetStatics();
-        _EditorController.ResetStatics();
         Music.ResetStatics();
         FloatingNumbers.ResetStatics();
         HpBarSpacer.ResetStatics();
@@ -30,6 +26,5 @@ public static class GameStatics
         ModelStage.ResetStatics();
         CosmeticSounds.ResetStatics();
         HeroUpgrade.ResetStatics();
-        TrainingController.ResetStatics();
     }
 }

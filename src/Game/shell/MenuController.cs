@@ -13,12 +13,12 @@ public sealed class MenuController : Behaviour
     /// <summary>The upgrades tab, first on the bar.</summary>
     public const int ShopTab = 0;
 
-    /// <summary>The saved progress has been loaded in this run.</summary>
-    public static bool loaded;
+    /// <summary>The saved progress has been loaded in the running game.</summary>
+    public static bool loaded { get => GameContext.Current.Loaded; set => GameContext.Current.Loaded = value; }
     /// <summary>Set by "Try again" on the loss panel: the menu goes straight back into the battle.</summary>
-    public static bool StartOnOpen;
+    public static bool StartOnOpen { get => GameContext.Current.StartOnOpen; set => GameContext.Current.StartOnOpen = value; }
     /// <summary>Set by the loss panel's way to the upgrades: the menu opens once on this tab instead of the map.</summary>
-    public static int OpenOnTab = -1;
+    public static int OpenOnTab { get => GameContext.Current.OpenOnTab; set => GameContext.Current.OpenOnTab = value; }
 
     /// <summary>The battle scene's name.</summary>
     public string GameScene = GameApp.BattleScene;
@@ -34,13 +34,6 @@ public sealed class MenuController : Behaviour
     public SceneObject? heroShopLock;
     /// <summary>The tab of the hero panel (locked with it).</summary>
     public int heroTab = -1;
-
-    public static void ResetStatics()
-    {
-        loaded = false;
-        StartOnOpen = false;
-        OpenOnTab = -1;
-    }
 
     /// <summary>True when the menu went on into the battle as it opened.</summary>
     public bool StartedAtOnce { get; private set; }
