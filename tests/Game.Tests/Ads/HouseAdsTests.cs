@@ -1,3 +1,4 @@
+using Rollforge.Engine;
 namespace Rollforge.Game.Tests.Ads;
 
 [Collection("Static")]
@@ -8,6 +9,7 @@ public class HouseAdsTests
     [Fact]
     public void EveryKindInTheAdsHasItsOwnPitchThatIsTrueOfIt()
     {
+        using var game = new GameHost();
         var kinds = Catalog.Main.Units.Concat(Catalog.Main.Elements).Where(u => !u.Boss).ToList();
         var pitches = kinds.Select(HouseAds.Pitch).ToList();
         Assert.Equal(pitches.Count, pitches.Distinct().Count());
