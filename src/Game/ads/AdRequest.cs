@@ -2,15 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>The kinds of ad; their names travel to analytics as text.</summary>
-public enum AdType { interstitial = 0, rewarded = 1, banner = 2 }
-
-/// <summary>Outcome codes that travel with the ad analytics events; their names are sent as text.</summary>
-public enum AdResult { empty = 0, success = 1, not_available = 2, waited = 3, start = 4, watched = 5, clicked = 6, canceled = 7 }
-
-/// <summary>What an ad earned, as exact money.</summary>
-public readonly record struct AdRevenue(decimal Revenue, string Currency);
-
 /// <summary>One ask for an ad: where in the game it comes from and what to run when it ends.</summary>
 /// <remarks>
 /// A request has one outcome: it closes once (with or without its reward), is given up once, or is

@@ -2,15 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>What the manager shows while a request waits for its ad, or when none can be had.</summary>
-public interface IAdLoadingScreen
-{
-    void ShowLoading();
-    void HideLoading();
-    /// <summary>Tells the player that no ad is available now (the offer did not silently do nothing).</summary>
-    void ShowNoAd();
-}
-
 /// <summary>
 /// The one way the game asks for ads. One request is held at a time; a kind switched off ends its
 /// request at once (a rewarded one is paid without an ad); a request may be served by a loaded ad of

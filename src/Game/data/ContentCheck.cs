@@ -2,9 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>Content the game cannot be played without is missing or unusable; the message names the file or folder.</summary>
-public sealed class ContentMissingException(string message) : Exception(message);
-
 /// <summary>
 /// What must be there before the game starts: with any of it missing the start stops with one message
 /// instead of a game that plays stages with no units, no dice or no tutorial.

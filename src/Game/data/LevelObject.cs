@@ -21,18 +21,3 @@ public sealed class LevelObject
 
     [JsonIgnore] public string RecordPath { get; internal set; } = "";
 }
-
-/// <summary>The level in play: its number, dice count and enemy kinds.</summary>
-public sealed class LoadedLevelInfo
-{
-    /// <summary>The level number, or the tutorial level's index.</summary>
-    public int level;
-    public int dices;
-    public UnitObject[] units = [];
-
-    public LoadedLevelInfo(int level, int dices = 0)
-    {
-        this.level = level;
-        this.dices = dices;
-    }
-}

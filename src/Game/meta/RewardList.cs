@@ -2,17 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-public enum RewardType { upgrade = 0, hero = 1, magicDice = 2 }
-
-/// <summary>One level's special chest prize.</summary>
-#pragma warning disable CS8981 // the entry's name is the authored one
-public sealed class reward
-#pragma warning restore CS8981
-{
-    public int level;
-    public RewardType rewardType;
-}
-
 /// <summary>
 /// The boss chest's card: tap by tap it shows the gems, the die the boss win added and the level's
 /// special prize (an upgrade unlock, a hero or the magic die). Each prize is stored as it shows.

@@ -3,13 +3,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>A slice of the roulette: how many degrees it spans and the reward multiplier it stands for.</summary>
-public sealed class RouletteCell
-{
-    public float Size;
-    public float Multiply = 1f;
-}
-
 /// <summary>
 /// The swinging arrow of the battle's double-reward offer: it sweeps back and forth over the cells. A
 /// press on the offer holds the arrow on the cell under it, and that cell's multiplier is the one the
@@ -179,17 +172,4 @@ public sealed class Roulette : Behaviour
         _asked = true;
         BattleController.controller?.Outcome.WatchAdsForDoubleReward(mp, () => _paid = true);
     }
-}
-
-/// <summary>The offer's button: its press holds the roulette's arrow, its release lets it go unless the click asked for the ad.</summary>
-public sealed class RouletteButton : Behaviour, IPointerDownHandler, IPointerUpHandler
-{
-    public Roulette? roulette;
-
-    public void OnPointerDown(PointerEventData e)
-    {
-        if (GetComponent<Button>() is not { } b || b.IsInteractable()) roulette?.Hold();
-    }
-
-    public void OnPointerUp(PointerEventData e) => roulette?.Release();
 }

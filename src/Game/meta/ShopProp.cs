@@ -3,9 +3,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>Which permanent upgrade a shop entry sells.</summary>
-public enum propType { Health = 0, Attack = 1, Dice = 2, Magic = 3 }
-
 /// <summary>
 /// One entry of the upgrade shop: its value now and after the next level, its price in coins, a
 /// rewarded ad for a free level when the coins fall short, and a lock cover until its level comes

@@ -2,62 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>What an ad is about: a house ad for one of the game's own units or levels.</summary>
-public sealed record AdCreative(string Title, string Line, string Icon, Color4 Accent, string Action = "Play now");
-
-/// <summary>What the network knows of a shown or loaded ad.</summary>
-public readonly record struct AdInfo(string UnitId, double Revenue);
-
-/// <summary>One full-screen ad on screen; the display reports the player's taps and the close.</summary>
-public sealed class AdSession
-{
-    internal AdSession(LocalAdNetwork network, AdType kind, string unitId, AdCreative creative, double seconds, double skipAfter)
-    {
-        _network = network;
-        Kind = kind;
-        UnitId = unitId;
-        Creative = creative;
-        Seconds = seconds;
-        SkipAfter = skipAfter;
-    }
-
-    readonly LocalAdNetwork _network;
-    public AdType Kind { get; }
-    public string UnitId { get; }
-    public AdCreative Creative { get; }
-    /// <summary>Seconds of countdown before the ad may be closed (a rewarded ad: before it pays).</summary>
-    public double Seconds { get; }
-    /// <summary>Seconds before a rewarded ad may be skipped unpaid; never for an interstitial.</summary>
-    public double SkipAfter { get; }
-    public bool Clicked { get; private set; }
-    public bool IsOver { get; private set; }
-
-    /// <summary>The player tapped the ad itself.</summary>
-    public void Click()
-    {
-        if (IsOver || Clicked) return;
-        Clicked = true;
-        _network.SessionClicked(this);
-    }
-
-    /// <summary>The player closed the ad; completed when its countdown had run out.</summary>
-    public void Close(bool completed)
-    {
-        if (IsOver) return;
-        IsOver = true;
-        _network.SessionClosed(this, completed);
-    }
-}
-
-/// <summary>Where the network draws its ads: the game's overlay in the window, or nothing at all.</summary>
-public interface IAdDisplay
-{
-    /// <summary>Puts a full-screen ad on screen; false if it cannot be shown now.</summary>
-    bool ShowFullScreen(AdSession session);
-    void ShowBanner(AdCreative creative);
-    void HideBanner();
-}
-
 /// <summary>
 /// The game's own ad network on the desktop, standing where a mobile ad SDK would: a key, an
 /// initialisation, loads that take time and may not fill, readiness, shows with their notifications,

@@ -115,11 +115,3 @@ public abstract partial class SettingsStore
 
     static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
 }
-
-/// <summary>A store that lives in memory only (tests, benches).</summary>
-public sealed class MemorySettingsStore : SettingsStore
-{
-    public int SaveCount { get; private set; }
-
-    public override void Save() => SaveCount++;
-}

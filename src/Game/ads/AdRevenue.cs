@@ -1,0 +1,4 @@
+namespace Rollforge.Game;
+
+/// <summary>What an ad earned, as exact money.</summary>
+public readonly record struct AdRevenue(decimal Revenue, string Currency);

@@ -1,0 +1,4 @@
+namespace Rollforge.Game;
+
+/// <summary>The kinds of ad; their names travel to analytics as text.</summary>
+public enum AdType { interstitial = 0, rewarded = 1, banner = 2 }

@@ -1,0 +1,9 @@
+namespace Rollforge.Game;
+
+public interface IAdBanner
+{
+    IAdAnalytic? Analytic { get; set; }
+    bool IsOpen { get; }
+    void ShowBanner();
+    void HideBanner();
+}

@@ -1,0 +1,16 @@
+namespace Rollforge.Game;
+
+/// <summary>The level in play: its number, dice count and enemy kinds.</summary>
+public sealed class LoadedLevelInfo
+{
+    /// <summary>The level number, or the tutorial level's index.</summary>
+    public int level;
+    public int dices;
+    public UnitObject[] units = [];
+
+    public LoadedLevelInfo(int level, int dices = 0)
+    {
+        this.level = level;
+        this.dices = dices;
+    }
+}
