@@ -15,8 +15,8 @@ public sealed partial class Economy
         new("coins_per_kill_point", 3, 0, 1_000, true),
         new("boss_coins_per_level", 30, 0, 100_000, true),
         new("boss_gems", 10, 0, 10_000, true),
-        // How enemies grow, as a share of their kind's stats per stage played (5 x level + stage); past
-        // the knee they grow by a smaller share, as the player's upgrades do past theirs.
+        // How enemies grow, as a share of their kind's stats per stage played (5 x level + stage): one share
+        // up to the knee, another past it (the first levels grow slowest, while the board and shop are small).
         new("enemy_health_per_stage", 0.016, 0, 10),
         new("enemy_damage_per_stage", 0.012, 0, 10),
         new("enemy_knee_stage", 80, 0, 1_000_000, true),

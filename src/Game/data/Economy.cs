@@ -31,7 +31,11 @@ public sealed partial class Economy
     /// <summary>A value by its key in the file.</summary>
     public double this[string key] => _values[key];
 
-    /// <summary>The rules with every value at its built-in default (what tests and a missing file start from).</summary>
+    /// <summary>
+    /// The rules with every value at its built-in default: the plain values the tuning started from, what
+    /// a key the file lacks falls back to, and what the tests check the rules against. The file holds the
+    /// tuned values the game plays with.
+    /// </summary>
     public static Economy Defaults()
     {
         var e = new Economy();
