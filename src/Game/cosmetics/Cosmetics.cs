@@ -37,20 +37,19 @@ public static class Cosmetics
     internal sealed class SkinList { public SkinRecord[] skins = []; }
     internal sealed class GloveList { public GloveRecord[] gloves = []; }
 
-    static SkinRecord[]? _skins;
-    static GloveRecord[]? _gloves;
-    static Material[]? _materials;
-
-    public static IReadOnlyList<SkinRecord> Skins => _skins ??= LoadSkins();
-    public static IReadOnlyList<GloveRecord> Gloves => _gloves ??= LoadGloves();
-
-    public static void ResetStatics()
+    /// <summary>One game's skins and gloves as read, and the materials made from them.</summary>
+    sealed class Loaded
     {
-        _skins = null;
-        _gloves = null;
-        _materials = null;
-        _overlays.Clear();
+        public SkinRecord[]? Skins;
+        public GloveRecord[]? Gloves;
+        public Material[]? Materials;
+        public readonly Dictionary<Material, Material> Overlays = new();
     }
+
+    static Loaded L => GameContext.Current.Part<Loaded>();
+
+    public static IReadOnlyList<SkinRecord> Skins => L.Skins ??= LoadSkins();
+    public static IReadOnlyList<GloveRecord> Gloves => L.Gloves ??= LoadGloves();
 
     /// <summary>Whether a skin index names a skin of the list.</summary>
     public static bool IsSkin(int index) => index >= 0 && index < Skins.Count;
@@ -72,8 +71,8 @@ public static class Cosmetics
     /// <summary>The material of skin i; skin 0's for an index outside the list.</summary>
     public static Material SkinMaterial(int index)
     {
-        _materials ??= Skins.Select((s, i) => new Material("skin " + s.name, Colour(s.color)) { Pattern = s.pattern, Emission = s.emission }).ToArray();
-        return _materials[IsSkin(index) ? index : 0];
+        var materials = L.Materials ??= Skins.Select((s, i) => new Material("skin " + s.name, Colour(s.color)) { Pattern = s.pattern, Emission = s.emission }).ToArray();
+        return materials[IsSkin(index) ? index : 0];
     }
 
     /// <summary>
@@ -88,18 +87,17 @@ public static class Cosmetics
     /// <summary>The see-through slot an elemental figure starts with: it changes nothing.</summary>
     public static readonly Material ClearOverlay = new("skin overlay", Color4.Clear);
 
-    static readonly Dictionary<Material, Material> _overlays = new();
-
     /// <summary>
     /// A skin as laid over an elemental kind: its colour at <see cref="OverlayStrength"/> and its pattern;
     /// the plain skin lays nothing. One per skin, so units share it.
     /// </summary>
     public static Material OverlayOf(Material skin)
     {
-        if (_overlays.TryGetValue(skin, out var over)) return over;
+        var overlays = L.Overlays;
+        if (overlays.TryGetValue(skin, out var over)) return over;
         bool plain = skin.Color.R >= 0.99f && skin.Color.G >= 0.99f && skin.Color.B >= 0.99f && skin.Pattern == null;
         over = plain ? ClearOverlay : new Material(skin.Name + " overlay", skin.Color.WithAlpha(OverlayStrength)) { Pattern = skin.Pattern };
-        _overlays[skin] = over;
+        overlays[skin] = over;
         return over;
     }
 

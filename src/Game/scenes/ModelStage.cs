@@ -10,7 +10,7 @@ namespace Rollforge.Game.Scenes;
 /// </summary>
 public sealed class ModelStage
 {
-    static int _next;
+    sealed class Spots { public int Next; }
 
     ModelStage(SceneObject root, Camera camera, RenderTexture texture)
     {
@@ -30,7 +30,7 @@ public sealed class ModelStage
     public static ModelStage Create(string name, int width, int height, float modelHeight, float turn = 20f)
     {
         // Each stage gets its own spot, well away from every scene and from the others.
-        var at = new Vector3(400f + 40f * (_next++ % 16), 0f, 400f);
+        var at = new Vector3(400f + 40f * (GameContext.Current.Part<Spots>().Next++ % 16), 0f, 400f);
         var root = SceneObject.Create(name);
         root.Transform.Position = at;
         var camObj = SceneObject.Create(name + " Camera");
@@ -71,8 +71,6 @@ public sealed class ModelStage
         raw.RaycastTarget = false;
         return raw;
     }
-
-    public static void ResetStatics() => _next = 0;
 }
 
 /// <summary>Turns a model on its stage back and forth and lets it breathe, so it reads as alive.</summary>

@@ -95,6 +95,14 @@ public sealed class GameContext
     public bool GodMode { get; set; }
 
     readonly Dictionary<Type, object> _live = new();
+    readonly Dictionary<Type, object> _parts = new();
+
+    /// <summary>A piece of this game's own state kept by one class (what it made once, a counter), made on first use.</summary>
+    public T Part<T>() where T : class, new()
+    {
+        if (!_parts.TryGetValue(typeof(T), out var o)) _parts[typeof(T)] = o = new T();
+        return (T)o;
+    }
 
     /// <summary>The live one of a kind of screen piece in this game (the last that came alive), if any.</summary>
     public T? Live<T>() where T : class => _live.TryGetValue(typeof(T), out var o) ? (T)o : null;

@@ -15,16 +15,12 @@ public static class GameStatics
         BattleController.ResetStatics();
         WinObject.ResetStatics();
         BuyMagicDice.ResetStatics();
-        Music.ResetStatics();
         FloatingNumbers.ResetStatics();
         HpBarSpacer.ResetStatics();
         BattleScene.ResetStatics();
         BattleSounds.ResetStatics();
         DataFiles.ResetStatics();
         HeroController.ResetStatics();
-        Cosmetics.ResetStatics();
-        ModelStage.ResetStatics();
-        CosmeticSounds.ResetStatics();
         HeroUpgrade.ResetStatics();
     }
 }

@@ -10,13 +10,15 @@ public static class Music
 {
     public const string MenuLoop = "music-menu", BattleLoop = "music-battle";
 
-    static AudioClip? _menu, _battle;
+    sealed class Made { public AudioClip? Menu, Battle; }
 
-    public static void ResetStatics() => _menu = _battle = null;
-
-    public static AudioClip For(string scene) => scene == GameApp.BattleScene
-        ? _battle ??= Make(BattleLoop, 96f, pulse: true)
-        : _menu ??= Make(MenuLoop, 72f, pulse: false);
+    public static AudioClip For(string scene)
+    {
+        var made = GameContext.Current.Part<Made>();
+        return scene == GameApp.BattleScene
+            ? made.Battle ??= Make(BattleLoop, 96f, pulse: true)
+            : made.Menu ??= Make(MenuLoop, 72f, pulse: false);
+    }
 
     // I - vi - IV - V in C, as frequencies of the chord tones (and the melody notes over each bar).
     static readonly float[][] Chords =

@@ -10,6 +10,7 @@ public class CosmeticsContentTests
     public void TheShippedListsHoldEightSkinsAGlovePerTrackedKindAndTheChestsPrizes()
     {
         GameStatics.ResetAll();
+        using var game = new GameHost();
         var skins = Game.Cosmetics.Skins;
         Assert.True(skins.Count >= 8);
         Assert.Equal((Color4.White, null), (Game.Cosmetics.SkinMaterial(0).Color, Game.Cosmetics.SkinMaterial(0).Pattern));
@@ -28,6 +29,7 @@ public class CosmeticsContentTests
     public void AHandEditedListIsTrimmedAndItsBadValuesDrawnPlainWithTheFileNamed()
     {
         using var content = new ContentFixture();
+        using var game = new GameHost();
         Log.Clear();
         content.Write("Skins/Skins", new { skins = new object[] { new { name = "Plain", color = "ffffff" }, new { name = "Odd", color = "zz", pattern = "plaid" }, new { name = "Salmon", color = "ff8a80" } } });
         content.Write("Gloves/Gloves", new { gloves = Enumerable.Range(0, 40).Select(i => new { name = "G" + i, color = "ff0000", cuff = "ffffff", shape = i == 3 ? "star" : "round" }).ToArray() });
