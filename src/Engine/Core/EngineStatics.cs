@@ -9,7 +9,6 @@ public static class EngineStatics
         Templates.ResetStatics();
         Resources.ResetStatics();
         TextLayout.ResetStatics();
-        Outline.ResetStatics();
         Log.Clear();
     }
 }

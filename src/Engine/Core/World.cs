@@ -40,6 +40,9 @@ public sealed class World
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The colour every outline of this world is drawn with.</summary>
+    public Color4 OutlineColor { get; set; } = Color4.White;
     /// <summary>Enabled cameras on active objects, in creation order (see <see cref="Camera.Main"/>).</summary>
     internal readonly List<Camera> Cameras = new();
 
