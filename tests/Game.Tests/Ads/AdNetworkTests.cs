@@ -1,6 +1,5 @@
 namespace Rollforge.Game.Tests.Ads;
 
-[Collection("Static")]
 public class AdNetworkTests
 {
     [Fact]

@@ -16,8 +16,7 @@ public sealed class AdsFixture : IDisposable
 
     public AdsFixture(AdConfig? config = null, Action<LocalAdNetwork>? beforeStart = null)
     {
-        GameStatics.ResetAll();
-        Log.Clear();
+        // Everything an ad touches is this game's own: the fixture's tests run beside others.
         Host = new GameHost(5);
         SettingsStore.Current = new MemorySettingsStore();
         Manager = AdsSetup.Create(Host, config ?? Quick);
@@ -61,9 +60,5 @@ public sealed class AdsFixture : IDisposable
 
     public static string Describe(AnalyticsEvent e) => $"{e.Name} {e["ad_type"]} {e["placement"]} {e["result"]}";
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.ResetAll();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -2,7 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Ads;
 
-[Collection("Static")]
 public class AdsWorkTests
 {
     [Theory]
@@ -229,7 +228,6 @@ public class AdsWorkTests
     }
 }
 
-[Collection("Static")]
 public class GameAdsTests
 {
     [Fact]

@@ -1,7 +1,6 @@
 using Rollforge.Engine;
 namespace Rollforge.Game.Tests.Ads;
 
-[Collection("Static")]
 public class HouseAdsTests
 {
     static bool Says(string line, params string[] words) => words.Any(w => line.Contains(w, StringComparison.OrdinalIgnoreCase));
