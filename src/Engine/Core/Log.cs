@@ -4,6 +4,10 @@ namespace Rollforge.Engine;
 
 /// <summary>The debug log: plain lines and error lines, kept in memory, echoed to a sink.</summary>
 /// <remarks>
+/// The file is the process's; the lines kept in memory are each thread's own. A game runs on one
+/// thread, so what it (or a test) reads back is what it wrote, whatever else runs beside it.
+/// </remarks>
+/// <remarks>
 /// Logging never throws: a log file that cannot be written (full disk, read-only folder) is dropped
 /// with one error line in memory, and tried again a little later. The file is rotated at
 /// <see cref="MaxFileBytes"/>, keeping <see cref="KeptFiles"/> older files beside it.
@@ -12,7 +16,8 @@ public static class Log
 {
     public readonly record struct Entry(bool IsError, string Text);
 
-    static readonly List<Entry> _entries = new();
+    [ThreadStatic] static List<Entry>? _entries;
+    static List<Entry> Kept => _entries ??= new();
     static readonly object _gate = new();
     const int KeptLines = 256;
     // After a failed file write, the next try waits this long (a full disk fails every line).
@@ -36,7 +41,8 @@ public static class Log
     /// <summary>Extra listeners (tests, the desktop console).</summary>
     public static event Action<Entry>? Written;
 
-    public static IReadOnlyList<Entry> Entries { get { lock (_gate) return _entries.ToArray(); } }
+    /// <summary>The recent lines this thread wrote.</summary>
+    public static IReadOnlyList<Entry> Entries => Kept.ToArray();
 
     public static void Line(string text) => Write(new Entry(false, text));
     public static void Error(string text) => Write(new Entry(true, text));
@@ -66,16 +72,10 @@ public static class Log
     /// <summary>Whether lines reach the log file now.</summary>
     public static bool FileOpen { get { lock (_gate) return _file != null; } }
 
-    /// <summary>Forgets the kept lines (tests start from an empty log).</summary>
-    public static void Clear()
-    {
-        lock (_gate) _entries.Clear();
-    }
+    /// <summary>Forgets the lines this thread kept (tests start from an empty log).</summary>
+    public static void Clear() => Kept.Clear();
 
-    public static bool Contains(string text, bool error = true)
-    {
-        lock (_gate) return _entries.Any(e => e.IsError == error && e.Text == text);
-    }
+    public static bool Contains(string text, bool error = true) => Kept.Any(e => e.IsError == error && e.Text == text);
 
     static void Write(Entry e)
     {
@@ -97,8 +97,9 @@ public static class Log
     static void Keep(Entry e)
     {
         // Only the recent lines stay in memory (the files have more), so long runs do not grow.
-        if (_entries.Count >= KeptLines) _entries.RemoveRange(0, KeptLines / 2);
-        _entries.Add(e);
+        var kept = Kept;
+        if (kept.Count >= KeptLines) kept.RemoveRange(0, KeptLines / 2);
+        kept.Add(e);
     }
 
     static void WriteFileLocked(Entry e)

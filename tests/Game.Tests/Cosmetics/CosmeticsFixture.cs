@@ -10,7 +10,6 @@ public sealed class CosmeticsFixture : IDisposable
 
     public CosmeticsFixture(int money = 0, Action<SettingsStore>? save = null)
     {
-        GameStatics.ResetAll();
         Host = new GameHost(seed: 9);
         SettingsStore.Current = _save.Store;
         save?.Invoke(_save.Store);
@@ -24,7 +23,6 @@ public sealed class CosmeticsFixture : IDisposable
     public void Restart()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
         Host = new GameHost(seed: 9);
         SettingsStore.Current = _save.Store;
         SaveSystem.UpdatePrefs();
@@ -59,7 +57,6 @@ public sealed class CosmeticsFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
         _save.Dispose();
     }
 }

@@ -2,7 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Cosmetics;
 
-[Collection("Static")]
 public class ShopTests
 {
     static int[] Range(int n) => Enumerable.Range(0, n).ToArray();

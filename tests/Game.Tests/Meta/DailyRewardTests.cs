@@ -28,7 +28,6 @@ sealed class DiskStore : SettingsStore
     public DiskStore Restart() => new(_disk);
 }
 
-[Collection("Static")]
 public sealed class DailyRewardTests : IDisposable
 {
     static readonly DateTime Now = new(2026, 5, 10, 12, 0, 0);

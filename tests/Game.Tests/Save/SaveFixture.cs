@@ -2,12 +2,12 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Save;
 
-/// <summary>A fresh save record over an in-memory store, with an empty log; undone afterwards.</summary>
+/// <summary>A game of its own with a fresh save record over an in-memory store, and an empty log.</summary>
 public sealed class SaveFixture : IDisposable
 {
     public SaveFixture()
     {
-        GameStatics.ResetAll();
+        Log.Clear();
         Host = new GameHost();
         Store = new MemorySettingsStore();
         SettingsStore.Current = Store;
@@ -22,9 +22,5 @@ public sealed class SaveFixture : IDisposable
 
     public static bool[] Flags(string pattern) => pattern.Select(c => c == '1').ToArray();
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.ResetAll();
-    }
+    public void Dispose() => Host.Dispose();
 }

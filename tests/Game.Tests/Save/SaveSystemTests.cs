@@ -3,7 +3,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Save;
 
-[Collection("Static")]
 public sealed class SaveSystemTests : IDisposable
 {
     readonly SaveFixture _save = new();

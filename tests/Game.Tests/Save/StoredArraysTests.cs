@@ -2,7 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Save;
 
-[Collection("Static")]
 public sealed class StoredArraysTests : IDisposable
 {
     readonly SaveFixture _save = new();
