@@ -31,13 +31,13 @@ public partial class BattleController
         Outline.SharedColor = TrueColor;
         ScaleEnemies();
         // A lesson sets the strip up as its own.
-        if (!isTraining) progress?.SetupProgress(levelStage, false);
+        if (!isTraining) Screen.progress?.SetupProgress(levelStage, false);
         if (levelStage == GameManager.BossStage && !isTraining && PickBoss() is { } boss) SpawnEnemies([boss]);
         SpawnEnemies(loadedLevel.units);
         SpawnAliveUnits();
         LoadProperties();
-        MoneyUpdate();
-        GemsUpdate(SaveSystem.gems);
+        Screen.MoneyUpdate();
+        Screen.GemsUpdate(SaveSystem.gems);
         if (!isTraining && WinShown.Due) Outcome.ShowWinAgain();
 
         var (environment, offset) = levelController!.loadMap(levelScale, isTraining);
@@ -120,7 +120,7 @@ public partial class BattleController
                 : new Vector3(Rng.Range(-EnemySpreadX, EnemySpreadX), 0, Rng.Range(EnemyMinZ, EnemyMaxZ));
             SpawnEnemy(units[i], position);
         }
-        HideStats();
+        ScreenBinding.HideStats();
     }
 
     /// <summary>One enemy: facing the player, on its grid, in the enemy colour, unpushable until the fight.</summary>
@@ -165,32 +165,7 @@ public partial class BattleController
     {
         if (BattleStarted || ended || loadedLevel == null) return;
         Money = SaveSystem.money;
-        ShowMoney();
-    }
-
-    /// <summary>Shows the saved money.</summary>
-    public void MoneyUpdate()
-    {
-        RollingNumber.Show(MoneyCount, ShownCash.Money);
-    }
-
-    /// <summary>Shows a gem count; the save record calls this whenever the gems change.</summary>
-    public void GemsUpdate(int gems) => RollingNumber.Show(GemsCount, Math.Max(0, Saturating.Add(gems, -(long)ShownCash.Gems)));
-
-    /// <summary>Shows this battle's running money, without a reward on screen not taken yet.</summary>
-    public void ShowMoney(bool roll = false) => RollingNumber.Show(MoneyCount, Math.Max(0, Saturating.Add(Money, -(long)ShownCash.Coins)), roll);
-
-    /// <summary>The counters again, counted up to when a reward is taken.</summary>
-    public void MoneyShown(bool roll)
-    {
-        ShowMoney(roll);
-        RollingNumber.Show(GemsCount, ShownCash.GemsShown, roll);
-    }
-
-    /// <summary>Hides the health bars and stat tags.</summary>
-    public static void HideStats()
-    {
-        foreach (var o in World.Current.FindWithTag(HpBarTemplate.Tag)) o.SetActive(false);
+        Screen.ShowMoney();
     }
 
     /// <summary>A player's unit of a kind in a given cell (or the nearest free one), skinned.</summary>

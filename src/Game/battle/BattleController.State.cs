@@ -57,20 +57,10 @@ public partial class BattleController
     public Transform EnemyParent = null!;
     public Grid EnemyGrid = null!;
     public Transform DiceParent = null!;
-    public LevelProgress? progress;
-    public SceneObject? targetAim;
-    /// <summary>The new-unit panel; its parent object holds the "unitShow" animation.</summary>
-    public CheckUnit? NewUnitPanel;
-    /// <summary>The pointing hand of the merge hint.</summary>
-    public UItoWorld? TrainingHand;
 
     public UnitObject[] Bosses = Array.Empty<UnitObject>();
 
-    // --- screen objects ---
-    public SceneObject? grid;
-    public SceneObject? StartButton, TapToStart, preferMenu, WinPanel, LossPanel;
     public Template? ReviveEffect;
-    public Text? MoneyCount, GemsCount, DiceCounter, unitsIndicator, unitsMinusIndicator;
 
     // --- looks ---
     public Material EnemyColor = new("enemy", Cosmetics.EnemyTint);
@@ -96,7 +86,6 @@ public partial class BattleController
     public int Money;
     public bool isTraining;
     public LoadedLevelInfo? loadedLevel;
-    public int spentUnitSouls;
     /// <summary>The saved money when this battle's reckoning began: what the panels count the reward from.</summary>
     public int moneyAtStart;
     int _stageSeed;
@@ -116,25 +105,10 @@ public partial class BattleController
         set
         {
             _alienCost = (uint)MathF.Min(value, maxAlien);
-            RefreshUnitsIndicator();
+            Screen.RefreshUnitsIndicator();
         }
-    }
-
-    public void RefreshUnitsIndicator()
-    {
-        if (unitsIndicator != null)
-            unitsIndicator.Content = $"{Souls(maxAlien - (int)alienCost)}/{Souls(maxAlien)}";
     }
 
     /// <summary>The souls a number of fantasy points is worth: one per basic resource.</summary>
     public static int Souls(int fantasy) => fantasy / GameManager.FantasyPerResource;
-
-    /// <summary>A unit of the throw took room: the souls it cost show under the room counter.</summary>
-    public void SpendSouls(int souls)
-    {
-        spentUnitSouls += souls;
-        if (unitsMinusIndicator == null) return;
-        unitsMinusIndicator.Content = "-" + spentUnitSouls.ToString(CultureInfo.InvariantCulture);
-        unitsMinusIndicator.GetComponent<AnimationPlayer>()?.Play("minus");
-    }
 }

@@ -4,7 +4,7 @@ namespace Rollforge.Game;
 
 /// <summary>
 /// The owner of one battle scene: it sets the stage up and composes the pieces that play it (the
-/// throw, the board, the fight and the stage's outcome). One instance per scene load, reached through <see cref="controller"/>; the state that
+/// throw, the board, the fight, the stage's outcome and the screen). One instance per scene load, reached through <see cref="controller"/>; the state that
 /// outlives a load is static (BattleController.State.cs).
 /// </summary>
 public partial class BattleController : Behaviour
@@ -16,6 +16,7 @@ public partial class BattleController : Behaviour
         MergeHint = new MergeHint(this);
         Fight = new Fight(this);
         Outcome = new StageOutcome(this);
+        Screen = new ScreenBinding(this);
     }
 
     /// <summary>The throw: the dice allowance, the dice and the units they make.</summary>
@@ -28,6 +29,8 @@ public partial class BattleController : Behaviour
     public Fight Fight { get; }
     /// <summary>The stage's end: its reward, what carries over, the revival and the way out.</summary>
     public StageOutcome Outcome { get; }
+    /// <summary>The screen objects and the counters on them.</summary>
+    public ScreenBinding Screen { get; }
 
     /// <summary>The live battle, if any.</summary>
     public static BattleController? controller;

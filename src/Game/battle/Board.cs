@@ -276,7 +276,7 @@ public sealed class Board
         if (!IsOpened(kind))
         {
             Log.Line("OPENED NEW UNIT");
-            var panelUnit = _battle.NewUnitPanel;
+            var panelUnit = _battle.Screen.NewUnitPanel;
             if (panelUnit != null)
             {
                 var panel = panelUnit.Transform.Parent?.Object ?? panelUnit.Object;
@@ -339,7 +339,7 @@ public sealed class Board
             if (a.unitObject?.unitType == UnitType.Damage) a.target = unit;
         BattleController.MarkedTarget = unit;
         // The ring follows the target itself (and its screen sight with it).
-        _battle.targetAim?.SetActive(true);
+        _battle.Screen.targetAim?.SetActive(true);
         SwitchOutline(true, unit);
     }
 

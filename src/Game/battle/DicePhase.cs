@@ -76,13 +76,13 @@ public sealed class DicePhase
     public void LoadAllowance()
     {
         loadedDices = DicePerThrow(_battle.loadedLevel?.dices ?? 0, _battle.isTraining);
-        _battle.RefreshUnitsIndicator();
+        _battle.Screen.RefreshUnitsIndicator();
         RecountDice();
         if (DiceToThrow <= 0)
         {
             Log.Line(loadedDices.ToString(CultureInfo.InvariantCulture));
             ThrowOver = true;
-            _battle.StartButton?.SetActive(true);
+            _battle.Screen.StartButton?.SetActive(true);
             OnThrowOver?.Invoke();
         }
     }
@@ -133,10 +133,10 @@ public sealed class DicePhase
         DiceToThrow = e + s;
         if (DiceToThrow == 0)
         {
-            _battle.TapToStart?.SetActive(false);
-            _battle.preferMenu?.SetActive(false);
+            _battle.Screen.TapToStart?.SetActive(false);
+            _battle.Screen.preferMenu?.SetActive(false);
         }
-        if (_battle.DiceCounter != null) _battle.DiceCounter.Content = DiceToThrow.ToString(CultureInfo.InvariantCulture);
+        if (_battle.Screen.DiceCounter != null) _battle.Screen.DiceCounter.Content = DiceToThrow.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The throw: as many dice as the allowance and the room allow.</summary>
@@ -274,7 +274,7 @@ public sealed class DicePhase
                 if (num == 1)
                 {
                     _battle.alienCost += u.Reward;
-                    _battle.SpendSouls(BattleController.Souls((int)u.Reward));
+                    _battle.Screen.SpendSouls(BattleController.Souls((int)u.Reward));
                 }
                 else u.Reward = 0;
                 if (BattleController.skinMat != null) _battle.Board.SetSkin(u);
@@ -291,7 +291,7 @@ public sealed class DicePhase
     void FinishThrow()
     {
         ThrowOver = true;
-        _battle.StartButton?.SetActive(true);
+        _battle.Screen.StartButton?.SetActive(true);
         // A die bought after the throw ends the throw again, but the throw is announced once.
         if (_throwAnnounced) return;
         _throwAnnounced = true;

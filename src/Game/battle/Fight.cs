@@ -40,7 +40,7 @@ public sealed class Fight
 
         b.Money = b.moneyAtStart = SaveSystem.money;
         BattleController.DeadAliens.Clear();
-        b.grid?.SetActive(false);
+        b.Screen.grid?.SetActive(false);
         Outline.SharedColor = TargetOutline;
         var stats = World.Current.FindWithTag(HpBarTemplate.Tag);
 
@@ -136,7 +136,7 @@ public sealed class Fight
                 b.MoneyFX.Emit((int)simp.Reward);
             }
             b.Money = Saturating.Add(b.Money, Economy.Main.UnitCoins(simp.Reward));
-            b.ShowMoney();
+            b.Screen.ShowMoney();
             if (simp.unitObject.Boss)
             {
                 var (coins, gems) = Economy.Main.BossCoins(SaveSystem.CurrentLevel);
@@ -146,7 +146,7 @@ public sealed class Fight
             if (simp == BattleController.MarkedTarget)
             {
                 b.Board.SwitchOutline(false, simp);
-                b.targetAim?.SetActive(false);
+                b.Screen.targetAim?.SetActive(false);
                 BattleController.MarkedTarget = null;
             }
             b.source?.PlayOneShot(b.moneyWav);

@@ -28,7 +28,7 @@ public sealed class MergeHint
     public bool PointAtPair()
     {
         if (Pair() is not var (a, b)) return false;
-        if (_battle.TrainingHand is { } hand)
+        if (_battle.Screen.TrainingHand is { } hand)
         {
             hand.SetTarget(a, b);
             _battle.StartRoutine(ShowHintHand(hand));
@@ -94,5 +94,5 @@ public sealed class MergeHint
         if (!hand.IsDestroyed) hand.Object.SetActive(true);
     }
 
-    void HideHintHand() => _battle.TrainingHand?.Object.SetActive(false);
+    void HideHintHand() => _battle.Screen.TrainingHand?.Object.SetActive(false);
 }

@@ -62,7 +62,7 @@ public sealed class StageOutcome
             // The effect marks the old cell even when the unit had to go elsewhere.
             BattleController.SpawnEffect(_battle.ReviveEffect, _battle.AlienGrid.GetPos(cell));
         }
-        if (_battle.BattleStarted) BattleController.HideStats();
+        if (_battle.BattleStarted) ScreenBinding.HideStats();
         BattleController.DeadAliens.Clear();
         if (!half)
         {
@@ -91,7 +91,7 @@ public sealed class StageOutcome
             }
             yield return WaitEndOfFrame.Instance;
         }
-        _battle.WinPanel?.SetActive(true);
+        _battle.Screen.WinPanel?.SetActive(true);
         while (true)
         {
             foreach (var u in marching)
@@ -120,14 +120,14 @@ public sealed class StageOutcome
             // Each coin is the player's as soon as it shows.
             SaveSystem.SaveMoney(_battle.Money);
             BattleController.SpawnEffect(_battle.MergeFX, new Vector3(at.X, 0.2f, at.Z));
-            _battle.ShowMoney();
+            _battle.Screen.ShowMoney();
             SceneObject.Destroy(u.Object);
             if (u._HpBar != null) SceneObject.Destroy(u._HpBar.Object);
         }
         // The chest itself opens from the win panel's bar, once it has filled.
         yield return new WaitSeconds(ChestDelay + PanelDelay);
         WinObject.controller?.ShowWin(_battle.Money - _battle.moneyAtStart, StageGems, GameManager.BossStage);
-        _battle.WinPanel?.SetActive(true);
+        _battle.Screen.WinPanel?.SetActive(true);
         SaveSystem.SaveChanges();
     }
 
@@ -145,7 +145,7 @@ public sealed class StageOutcome
         if (won || _battle.isTraining)
         {
             _battle.Money = Saturating.Add(_battle.Money, Economy.Main.WinCoins(level));
-            _battle.ShowMoney();
+            _battle.Screen.ShowMoney();
             // The easing follows the run until the boss falls (the next level starts without it).
             BattleController.EasingSteps = _battle.isTraining || bossStage ? 0 : Economy.EasingAfterWin(BattleController.EasingSteps);
             if (BattleController.levelStage == GameManager.BossStage) BattleController.AliveAliens.Clear();
@@ -155,7 +155,7 @@ public sealed class StageOutcome
             {
                 // Also on a boss-stage tutorial, so the player always gets a panel to leave by.
                 WinObject.controller?.ShowWinTraining();
-                _battle.WinPanel?.SetActive(true);
+                _battle.Screen.WinPanel?.SetActive(true);
                 SaveSystem.TrainingComplited += 1;
             }
             else WinStage();
@@ -173,8 +173,8 @@ public sealed class StageOutcome
         else
         {
             _battle.Money = Saturating.Add(_battle.Money, Economy.Main.LossCoins(level));
-            _battle.ShowMoney();
-            _battle.LossPanel?.SetActive(true);
+            _battle.Screen.ShowMoney();
+            _battle.Screen.LossPanel?.SetActive(true);
             WinObject.controller?.ShowLoss(level);
             BattleController.AliveAliens.Clear();
             BattleController.EasingSteps = Economy.Main.EasingAfterLoss(BattleController.EasingSteps);
@@ -210,7 +210,7 @@ public sealed class StageOutcome
             if (!u.dead && u.Reward != 0) BattleController.AliveAliens.Add(new AliveAlien(u.unitObject, u.Pos, u.Reward));
         _battle.StartRoutine(VictoryMarch());
         WinObject.controller?.ShowWin(_battle.Money - _battle.moneyAtStart, StageGems, BattleController.levelStage);
-        _battle.WinPanel?.SetActive(true);
+        _battle.Screen.WinPanel?.SetActive(true);
         WinShown.Begin(SaveSystem.CurrentLevel, BattleController.levelStage, _battle.Money - _battle.moneyAtStart, StageGems);
         BattleController.levelStage++;
         RunPosition.Reach(BattleController.levelStage, BattleController.AliveAliens, BattleController.EasingSteps);
@@ -225,7 +225,7 @@ public sealed class StageOutcome
         StageCoins = WinShown.Coins;
         _battle.ended = true;
         WinObject.controller?.ShowWin(StageCoins, WinShown.Gems, WinShown.Stage);
-        _battle.WinPanel?.SetActive(true);
+        _battle.Screen.WinPanel?.SetActive(true);
         Log.Line($"the Victory panel of stage {WinShown.Stage + 1} opens again");
     }
 
@@ -312,7 +312,7 @@ public sealed class StageOutcome
             c._doublePaid = true;
             paid?.Invoke();
             WinObject.controller?.ShowPaid(total, mp);
-            battle.ShowMoney(roll: true);
+            battle.Screen.ShowMoney(roll: true);
         };
         AdsWork.CallReward(request);
     }

@@ -37,7 +37,7 @@ public static class ShownCash
         Coins = Saturating.Add(Coins, Math.Max(0, coins));
         Gems = Saturating.Add(Gems, Math.Max(0, gems));
         CashController.controller?.Upd();
-        BattleController.controller?.MoneyShown(roll: false);
+        BattleController.controller?.Screen.MoneyShown(roll: false);
     }
 
     /// <summary>The player took the reward on screen: the counters count up to what is stored.</summary>
@@ -46,7 +46,7 @@ public static class ShownCash
         if (Coins == 0 && Gems == 0) return;
         Coins = Gems = 0;
         CashController.controller?.Upd(roll: true);
-        BattleController.controller?.MoneyShown(roll: true);
+        BattleController.controller?.Screen.MoneyShown(roll: true);
     }
 
 }

@@ -266,7 +266,7 @@ public sealed class TrainingController : Behaviour
     {
         if (b.ended || !b.DicePhase.ThrowOver) return Lesson.None;
         // The new unit's card covers the board: the lesson waits until it is closed.
-        if (b.NewUnitPanel?.Transform.Parent?.Object is { ActiveSelf: true }) return Lesson.None;
+        if (b.Screen.NewUnitPanel?.Transform.Parent?.Object is { ActiveSelf: true }) return Lesson.None;
         if (!b.BattleStarted)
         {
             if (!_merged && !_noPair && id != MagicLesson) return Lesson.Merge;

@@ -83,7 +83,7 @@ public partial class SaveSystem : Behaviour
         set
         {
             R.Gems = value;
-            BattleController.controller?.GemsUpdate(value);
+            BattleController.controller?.Screen.GemsUpdate(value);
             CashController.controller?.Upd();
         }
     }

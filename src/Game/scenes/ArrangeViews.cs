@@ -16,11 +16,11 @@ public static class ArrangeViews
     public static void Build(BattleController battle, BattleScreen.Parts screen, SceneObject camera)
     {
         var root = screen.Canvas.Object;
-        battle.TrainingHand = HintHand(root, battle.AlienParent);
-        if (battle.targetAim is { } ring) AimMarker(root, ring);
+        battle.Screen.TrainingHand = HintHand(root, battle.AlienParent);
+        if (battle.Screen.targetAim is { } ring) AimMarker(root, ring);
         SpeedToggle(root, screen.Panels.WinPanel, screen.Panels.LossPanel);
         var panel = UnitPanel.Build(root, "NewUnitPanel", "New unit!", "Got it!");
-        battle.NewUnitPanel = panel;
+        battle.Screen.NewUnitPanel = panel;
         var panelObj = panel.Transform.Parent!.Object;
         battle.Fight.OnStart += () => { if (!panelObj.IsDestroyed) panelObj.SetActive(false); };
         camera.AddComponent<CameraMover>().speed = 3f;

@@ -60,20 +60,20 @@ public static class BattleScene
         battle.DiceParent = diceParent.Transform;
         battle.AlienGrid = alienGrid;
         battle.EnemyGrid = enemyGrid;
-        battle.progress = screen.Progress;
-        battle.targetAim = aim;
-        battle.grid = table.GridOverlay;
+        battle.Screen.progress = screen.Progress;
+        battle.Screen.targetAim = aim;
+        battle.Screen.grid = table.GridOverlay;
 
-        battle.StartButton = screen.StartButton;
-        battle.TapToStart = screen.TapToStart;
-        battle.preferMenu = screen.preferMenu;
-        battle.WinPanel = screen.Panels.WinPanel;
-        battle.LossPanel = screen.Panels.LossPanel;
-        battle.MoneyCount = screen.MoneyCount;
-        battle.GemsCount = screen.GemsCount;
-        battle.DiceCounter = screen.DiceCounter;
-        battle.unitsIndicator = screen.unitsIndicator;
-        battle.unitsMinusIndicator = screen.unitsMinusIndicator;
+        battle.Screen.StartButton = screen.StartButton;
+        battle.Screen.TapToStart = screen.TapToStart;
+        battle.Screen.preferMenu = screen.preferMenu;
+        battle.Screen.WinPanel = screen.Panels.WinPanel;
+        battle.Screen.LossPanel = screen.Panels.LossPanel;
+        battle.Screen.MoneyCount = screen.MoneyCount;
+        battle.Screen.GemsCount = screen.GemsCount;
+        battle.Screen.DiceCounter = screen.DiceCounter;
+        battle.Screen.unitsIndicator = screen.unitsIndicator;
+        battle.Screen.unitsMinusIndicator = screen.unitsMinusIndicator;
 
         battle.MergeFX = Templates.Get(BattleEffects.MergeFX);
         battle.ReviveEffect = Templates.Get(BattleEffects.ReviveEffect);

@@ -43,7 +43,7 @@ public static class TrainingViews
         training.defaultUI = defaults;
         training.trainingUI = ui;
         training.StartBattle = screen.StartButton;
-        training.TrainingHand = battle.TrainingHand;
+        training.TrainingHand = battle.Screen.TrainingHand;
         training.MagicTutor = tutor;
         training.NeedMagic = need;
         training.BuyMagicDice = offer.Object;

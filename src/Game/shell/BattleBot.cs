@@ -216,7 +216,7 @@ public sealed class BattleBot
 
     BattleController? _leftAgain;
 
-    static bool BattleShownAgain(BattleController b) => b.ended && b.WinPanel is { ActiveSelf: true };
+    static bool BattleShownAgain(BattleController b) => b.ended && b.Screen.WinPanel is { ActiveSelf: true };
 
     /// <summary>Plays the current (or next) stage to its end panel and leaves it the way the panel offers.</summary>
     public StageReport PlayStage()
@@ -260,9 +260,9 @@ public sealed class BattleBot
             }
             StepUntil(() => PanelShown(battle), StepTimeout);
             // Lost, with units to bring back: the revival for an ad, and the fight goes on.
-            if (timedOut || battle.WinPanel is { ActiveSelf: true } || !Take(Revive(half: false)) || battle.ended) break;
+            if (timedOut || battle.Screen.WinPanel is { ActiveSelf: true } || !Take(Revive(half: false)) || battle.ended) break;
         }
-        bool won = !timedOut && battle.WinPanel is { ActiveSelf: true };
+        bool won = !timedOut && battle.Screen.WinPanel is { ActiveSelf: true };
         double fightSeconds = _host.Time.GameTime - fightAt;
         bool training = battle.isTraining;
         Wait();
@@ -319,7 +319,7 @@ public sealed class BattleBot
 
     SceneObject? Revive(bool half) => _host.World.FindAll<UnitRevive>(includeInactive: true).FirstOrDefault(r => r.half == half)?.Object;
 
-    static SceneObject? DoubleReward(BattleController battle) => battle.WinPanel == null ? null : Named(battle.WinPanel.Transform, "DoubleReward");
+    static SceneObject? DoubleReward(BattleController battle) => battle.Screen.WinPanel == null ? null : Named(battle.Screen.WinPanel.Transform, "DoubleReward");
 
     static SceneObject? Named(Transform t, string name)
     {
@@ -332,7 +332,7 @@ public sealed class BattleBot
     }
 
     public static bool PanelShown(BattleController battle) =>
-        battle.WinPanel is { ActiveInHierarchy: true } || battle.LossPanel is { ActiveInHierarchy: true };
+        battle.Screen.WinPanel is { ActiveInHierarchy: true } || battle.Screen.LossPanel is { ActiveInHierarchy: true };
 
     static int Alive(List<SimpleUnit> units)
     {

@@ -15,9 +15,9 @@ public class AdScenarioTests
         var battle = s.FightToThePanel(win: false);
         int lost = BattleController.DeadAliens.Count;
         Assert.True(lost > 0);
-        var offer = battle.LossPanel!.GetComponentInChildren<UnitRevive>()!;
+        var offer = battle.Screen.LossPanel!.GetComponentInChildren<UnitRevive>()!;
         s.AssertShown(offer.Object);
-        var tryAgain = battle.LossPanel.Find("Card/TryAgain").GetComponent<RectTransform>()!;
+        var tryAgain = battle.Screen.LossPanel.Find("Card/TryAgain").GetComponent<RectTransform>()!;
         var tryAgainAt = tryAgain.ScreenRect;
 
         s.Touch(offer.Object);
@@ -42,7 +42,7 @@ public class AdScenarioTests
         Assert.False(battle.Board.Dragging);
         Assert.NotNull(overlay.Session);
         Assert.True(s.Host.Audio.Suspended);
-        s.AssertShown(battle.LossPanel);
+        s.AssertShown(battle.Screen.LossPanel);
 
         s.StepUntil(() => overlay.CanClose, "the countdown ends", 60);
         s.Touch(overlay.CloseControl);
@@ -50,17 +50,17 @@ public class AdScenarioTests
         Assert.False(s.Host.IsHeld);
         Assert.Equal(lost, battle.Aliens.Count(u => !u.IsDestroyed && !u.dead));
         Assert.False(battle.ended);
-        s.AssertShown(battle.LossPanel, false);
+        s.AssertShown(battle.Screen.LossPanel, false);
         Assert.Equal("watched", Sent.Events("video_ads_watch").Last()["result"]);
         s.StepSeconds(1);
         Assert.True(s.Host.Time.GameTime > gameTime);
 
         // Lost again: the revive is spent, its place says so, and Try again has not moved toward it.
         s.MakeFrail(battle.Aliens);
-        s.StepUntil(() => battle.LossPanel.ActiveInHierarchy, "the loss panel again", 60);
+        s.StepUntil(() => battle.Screen.LossPanel.ActiveInHierarchy, "the loss panel again", 60);
         s.Host.Step(2);
         s.AssertShown(offer.Object, false);
-        s.AssertShown(battle.LossPanel.Find("Card/ReviveSlot/Spent"));
+        s.AssertShown(battle.Screen.LossPanel.Find("Card/ReviveSlot/Spent"));
         Assert.Equal(tryAgainAt, tryAgain.ScreenRect);
     }
 
@@ -113,13 +113,13 @@ public class AdScenarioTests
         s.StepUntil(() => AdOverlay.Instance!.BannerShown, "the banner", 10);
         var banner = new Rect(0, Canvas.ReferenceHeight - AdOverlay.BannerHeight, Canvas.ReferenceWidth, AdOverlay.BannerHeight);
         s.Host.Step();
-        foreach (var control in new[] { battle.TapToStart!, battle.preferMenu! })
+        foreach (var control in new[] { battle.Screen.TapToStart!, battle.Screen.preferMenu! })
         {
             var r = control.GetComponent<RectTransform>()!.CanvasRect;
             Assert.True(r.Max.Y <= banner.Min.Y, $"'{control.Name}' reaches under the banner");
         }
         s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         Assert.True(battle.BattleStarted);
 
         battle.Outcome.gotoMenu = true;
@@ -137,7 +137,7 @@ public class AdScenarioTests
         for (int end = 1; end <= 4; end++)
         {
             var battle = s.FightToThePanel(win: true);
-            s.Touch(battle.WinPanel!, "Card/BattleButtons/Continue");
+            s.Touch(battle.Screen.WinPanel!, "Card/BattleButtons/Continue");
             if (s.Game.Bot.StepUntil(() => AdOverlay.Instance!.Session != null || s.Host.Scenes.LoadCount > 0 && s.Battle != battle, 30)
                 && AdOverlay.Instance!.Session is { Kind: AdType.interstitial })
             {
@@ -177,7 +177,7 @@ public class MagicDieAfterTheThrowTests
         Assert.True(BuyMagicDice.Showed);
         s.AssertShown(offer.Object, false);
         Assert.False(battle.DicePhase.ThrowOver);
-        s.AssertShown(battle.StartButton, false);
+        s.AssertShown(battle.Screen.StartButton, false);
 
         s.StepUntil(() => battle.DicePhase.ThrowOver, "the magic die turns into units", 30);
         Assert.Equal(before + 2, battle.Aliens.Count);
@@ -185,7 +185,7 @@ public class MagicDieAfterTheThrowTests
         Assert.Equal(cost, battle.alienCost);
         Assert.Equal(0, battle.DicePhase.PendingDice);
         Assert.Equal(1, announced);
-        s.AssertShown(battle.StartButton);
+        s.AssertShown(battle.Screen.StartButton);
     }
 }
 
@@ -205,7 +205,7 @@ public class MagicDieBeforeTheThrowTests
         Assert.Empty(s.Host.World.FindAll<Dice>());
         s.Touch(AdOverlay.Instance!.CloseControl);
         Assert.True(s.Host.World.FindAll<Dice>().Count >= 2, "the throw did not go with the magic die");
-        s.AssertShown(battle.TapToStart, false);
+        s.AssertShown(battle.Screen.TapToStart, false);
         s.StepUntil(() => battle.DicePhase.ThrowOver && s.Host.World.FindAll<Dice>().Count == 0, "every die turns into units", 30);
         Assert.Equal(2, battle.Aliens.Count(u => u.Reward == 0));
     }
@@ -216,7 +216,7 @@ public class MagicDieBeforeTheThrowTests
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         var battle = s.EnterBattle();
         s.StepSeconds(BattleHud.TapGuard);
-        s.Touch(battle.TapToStart!);
+        s.Touch(battle.Screen.TapToStart!);
         Assert.NotEmpty(s.Host.World.FindAll<Dice>());
     }
 }

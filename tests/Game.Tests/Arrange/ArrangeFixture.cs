@@ -25,16 +25,16 @@ public sealed class ArrangeFixture : IDisposable
             var check = card.AddComponent<CheckUnit>();
             check.UnitName = SceneObject.Create("Name", card).AddComponent<Text>();
             panelRoot.SetActive(false);
-            c.NewUnitPanel = check;
+            c.Screen.NewUnitPanel = check;
 
             // The target ring and its screen sight as the battle scene builds them.
             var ring = BattleScene.TargetRing();
             Sight = ArrangeViews.AimMarker(UiBuild.Canvas().Object, ring);
-            c.targetAim = ring;
+            c.Screen.targetAim = ring;
 
             var hand = SceneObject.Create("Hand");
             hand.AddComponent<RectTransform>();
-            c.TrainingHand = hand.AddComponent<UItoWorld>();
+            c.Screen.TrainingHand = hand.AddComponent<UItoWorld>();
             hand.SetActive(false);
         };
     }

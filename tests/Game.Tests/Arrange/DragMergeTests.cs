@@ -230,14 +230,14 @@ public sealed class DragMergeTests : IDisposable
     public void TheFirstMergeIntoAKindShowsThePanelOnce()
     {
         var c = _a.Board();
-        var panel = c.NewUnitPanel!.Transform.Parent!.Object;
+        var panel = c.Screen.NewUnitPanel!.Transform.Parent!.Object;
         int opened = 0;
         c.Board.OnOpenUnit = _ => opened++;
 
         Merge(c, _a.Alien(Std(0), 0, 0), _a.Alien(Std(0), 1, 0));
         Assert.True(panel.ActiveSelf);
         Assert.True(panel.GetComponent<AnimationPlayer>()!.Current == "unitShow");
-        Assert.Equal("Guardian", c.NewUnitPanel.UnitName!.Content);
+        Assert.Equal("Guardian", c.Screen.NewUnitPanel.UnitName!.Content);
 
         panel.SetActive(false);
         Merge(c, _a.Alien(Std(0), 0, 3), _a.Alien(Std(0), 1, 3));

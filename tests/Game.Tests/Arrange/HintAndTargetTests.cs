@@ -40,7 +40,7 @@ public sealed class HintAndTargetTests : IDisposable
         var c = _a.Board();
         EnemiesOf(c, enemies);
         var units = kinds.Select((k, i) => _a.Alien(Std(k), i, 0)).ToArray();
-        var hand = c.TrainingHand!;
+        var hand = c.Screen.TrainingHand!;
 
         Assert.Equal(first >= 0, c.MergeHint.PointAtPair());
         _a.Host.Step(6);
@@ -67,8 +67,8 @@ public sealed class HintAndTargetTests : IDisposable
         var units = new[] { _a.Alien(Std(2), 0, 0), _a.Alien(Std(2), 1, 0) };
 
         Assert.True(c.MergeHint.PointAtPair());
-        Assert.Same(units[0].Transform, c.TrainingHand!.target1);
-        Assert.Same(units[1].Transform, c.TrainingHand!.target2);
+        Assert.Same(units[0].Transform, c.Screen.TrainingHand!.target1);
+        Assert.Same(units[1].Transform, c.Screen.TrainingHand!.target2);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class HintAndTargetTests : IDisposable
 
         c.MergeHint.PointAtPair();
 
-        Assert.Null(c.TrainingHand!.target2);
+        Assert.Null(c.Screen.TrainingHand!.target2);
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public sealed class HintAndTargetTests : IDisposable
         c.MergeHint.Offer();
         _a.Host.Step(6);
 
-        Assert.Equal(shown, c.TrainingHand!.Object.ActiveSelf);
+        Assert.Equal(shown, c.Screen.TrainingHand!.Object.ActiveSelf);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class HintAndTargetTests : IDisposable
         _a.Alien(Std(1), 1, 0);
         c.MergeHint.Offer();
         _a.Host.Step(6);
-        var hand = c.TrainingHand!;
+        var hand = c.Screen.TrainingHand!;
         Assert.True(hand.Object.ActiveSelf);
 
         _a.Press(new Vector2(20, 20));
@@ -136,7 +136,7 @@ public sealed class HintAndTargetTests : IDisposable
         var c = _a.Board();
         var a = _a.Alien(Std(0), 0, 0);
         var b = _a.Alien(Std(1), 1, 0);
-        var hand = c.TrainingHand!;
+        var hand = c.Screen.TrainingHand!;
         hand.SetTarget(a, b);
         hand.Object.SetActive(true);
         _a.Host.Step(2);
@@ -154,7 +154,7 @@ public sealed class HintAndTargetTests : IDisposable
         var c = _a.Board();
         var a = _a.Alien(Std(0), 0, 0);
         var b = _a.Alien(Std(1), 5, 0);
-        var hand = c.TrainingHand!;
+        var hand = c.Screen.TrainingHand!;
         hand.speed = 600f;
         hand.SetTarget(a, b);
         hand.Object.SetActive(true);
@@ -193,7 +193,7 @@ public sealed class HintAndTargetTests : IDisposable
         Assert.Same(enemy, fighter.target);
         Assert.NotSame(enemy, healer.target);
         Assert.Contains(enemy.GetComponentsInChildren<Outline>(true), o => o.Enabled);
-        var ring = c.targetAim!;
+        var ring = c.Screen.targetAim!;
         Assert.True(ring.ActiveSelf);
         // Already in the frame it shows, the ring lies on the table under the enemy (not where it was made),
         // and its sight shows over it.
@@ -226,7 +226,7 @@ public sealed class HintAndTargetTests : IDisposable
         c.Board.SetTarget(c.Enemies[0]);
 
         Assert.Null(BattleController.MarkedTarget);
-        Assert.False(c.targetAim!.ActiveSelf);
+        Assert.False(c.Screen.targetAim!.ActiveSelf);
         Assert.False(_a.Sight.Object.ActiveSelf);
     }
 

@@ -189,8 +189,8 @@ public sealed class PanelAndViewTests : IDisposable
         var o = SceneObject.Create("Speed");
         var speed = o.AddComponent<GameSpeed>();
         speed.button = o.AddComponent<Image>();
-        speed.Winmenu = c.WinPanel;
-        speed.LoseMenu = c.LossPanel;
+        speed.Winmenu = c.Screen.WinPanel;
+        speed.LoseMenu = c.Screen.LossPanel;
         _a.Host.Step();
 
         speed.ChangeSpeed();
@@ -201,7 +201,7 @@ public sealed class PanelAndViewTests : IDisposable
         Assert.Equal(Color4.White, speed.button.Color);
 
         speed.ChangeSpeed();
-        c.LossPanel!.SetActive(true);
+        c.Screen.LossPanel!.SetActive(true);
         _a.Host.Step();
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(o.ActiveSelf);

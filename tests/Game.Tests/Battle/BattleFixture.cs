@@ -71,16 +71,16 @@ public sealed class BattleFixture : IDisposable
         c.DiceParent = dice.Transform;
         Table(new Vector3(0, 0, -3.7f));
 
-        c.MoneyCount = Label("Money");
-        c.GemsCount = Label("Gems");
-        c.DiceCounter = Label("DiceCount");
-        c.unitsIndicator = Label("Room");
-        c.unitsMinusIndicator = Label("Spent");
-        c.StartButton = Hidden("Start");
-        c.WinPanel = Hidden("WinPanel");
-        c.LossPanel = Hidden("LossPanel");
-        c.TapToStart = SceneObject.Create("TapToStart");
-        c.preferMenu = SceneObject.Create("PreferMenu");
+        c.Screen.MoneyCount = Label("Money");
+        c.Screen.GemsCount = Label("Gems");
+        c.Screen.DiceCounter = Label("DiceCount");
+        c.Screen.unitsIndicator = Label("Room");
+        c.Screen.unitsMinusIndicator = Label("Spent");
+        c.Screen.StartButton = Hidden("Start");
+        c.Screen.WinPanel = Hidden("WinPanel");
+        c.Screen.LossPanel = Hidden("LossPanel");
+        c.Screen.TapToStart = SceneObject.Create("TapToStart");
+        c.Screen.preferMenu = SceneObject.Create("PreferMenu");
 
         if (WithLevels)
         {

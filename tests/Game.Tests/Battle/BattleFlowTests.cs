@@ -25,9 +25,9 @@ public sealed class BattleFlowTests : IDisposable
         c.Outcome.EndBattle(won);
 
         Assert.Equal(500 + earned, c.Money);
-        Assert.Equal((500 + earned).ToString(), c.MoneyCount!.Content);
-        Assert.Equal(won, c.WinPanel!.ActiveSelf);
-        Assert.Equal(!won, c.LossPanel!.ActiveSelf);
+        Assert.Equal((500 + earned).ToString(), c.Screen.MoneyCount!.Content);
+        Assert.Equal(won, c.Screen.WinPanel!.ActiveSelf);
+        Assert.Equal(!won, c.Screen.LossPanel!.ActiveSelf);
         Assert.Equal(won ? 0 : 5, BattleController.EasingSteps);
     }
 
@@ -78,7 +78,7 @@ public sealed class BattleFlowTests : IDisposable
         c.Outcome.EndBattle(true);
 
         Assert.Equal(15, SaveSystem.gems);
-        Assert.Equal("15", c.GemsCount!.Content);
+        Assert.Equal("15", c.Screen.GemsCount!.Content);
         Assert.Equal(9 + 90 + 90, c.Outcome.StageCoins);
     }
 
@@ -161,7 +161,7 @@ public sealed class BattleFlowTests : IDisposable
         _f.StepSeconds(1f);
 
         Assert.Equal([false], ends);
-        Assert.True(c.LossPanel!.ActiveSelf, lineUp);
+        Assert.True(c.Screen.LossPanel!.ActiveSelf, lineUp);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class BattleFlowTests : IDisposable
         // One who strikes is no deadlock: the totem falls and the fight is won.
         c = Fight([Kind(damage: 60)], [Totem()]);
         _f.StepUntil(() => c.ended, 30);
-        Assert.True(c.WinPanel!.ActiveSelf);
+        Assert.True(c.Screen.WinPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -351,7 +351,7 @@ public sealed class BattleFlowTests : IDisposable
         c.Fight.UnitDied(true, other);
 
         Assert.Equal(0u, c.alienCost);
-        Assert.Equal("6/6", c.unitsIndicator!.Content);
+        Assert.Equal("6/6", c.Screen.unitsIndicator!.Content);
     }
 
     [Fact]
@@ -393,8 +393,8 @@ public sealed class BattleFlowTests : IDisposable
 
         Assert.Equal(40, c.Money - c.moneyAtStart);
         Assert.Equal(1, SaveSystem.TrainingComplited);
-        Assert.True(c.WinPanel!.ActiveSelf);
-        Assert.False(c.LossPanel!.ActiveSelf);
+        Assert.True(c.Screen.WinPanel!.ActiveSelf);
+        Assert.False(c.Screen.LossPanel!.ActiveSelf);
         Assert.Equal(0, BattleController.EasingSteps);
         Assert.Equal(1, Sent.Single("tutorial_finish")["tutorial_number"]);
 

@@ -151,12 +151,12 @@ public sealed class ClearingTests : IDisposable
         _f.StepUntil(() =>
         {
             for (int i = 0; i < 3; i++) if (gone[i] == 0 && units[i].IsDestroyed) gone[i] = _f.Now - end;
-            if (panel < 0 && c.WinPanel!.ActiveSelf) panel = _f.Now - end;
+            if (panel < 0 && c.Screen.WinPanel!.ActiveSelf) panel = _f.Now - end;
             return panel >= 0;
         });
 
         Assert.Equal(money + 40 + 9 + 18, c.Money);
-        Assert.Equal((money + 67).ToString(), c.MoneyCount!.Content);
+        Assert.Equal((money + 67).ToString(), c.Screen.MoneyCount!.Content);
         for (int i = 0; i < 3; i++) Assert.Equal(2f + 0.1f * (i + 1), gone[i], 0.05f);
         Assert.Equal(gone[2] + 1.5f, panel, 0.05f);
     }
@@ -176,6 +176,6 @@ public sealed class ClearingTests : IDisposable
         Assert.True(afterOne > z);
         Assert.True(u.Transform.Position.Z > afterOne);
         Assert.True(u.animator!.GetBool("Run"));
-        Assert.True(c.WinPanel!.ActiveSelf);
+        Assert.True(c.Screen.WinPanel!.ActiveSelf);
     }
 }

@@ -83,8 +83,8 @@ public sealed class DiceTests : IDisposable
         _f.Host.Step(2);
 
         Assert.Equal(6u, c.alienCost);
-        Assert.Equal("-2", c.unitsMinusIndicator!.Content);
-        Assert.Equal("4/6", c.unitsIndicator!.Content);
+        Assert.Equal("-2", c.Screen.unitsMinusIndicator!.Content);
+        Assert.Equal("4/6", c.Screen.unitsIndicator!.Content);
     }
 
     [Fact]

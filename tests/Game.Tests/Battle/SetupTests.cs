@@ -22,7 +22,7 @@ public sealed class SetupTests : IDisposable
         var c = _f.Load();
 
         Assert.Equal(room, c.maxAlien);
-        Assert.Equal(indicator, c.unitsIndicator!.Content);
+        Assert.Equal(indicator, c.Screen.unitsIndicator!.Content);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public sealed class SetupTests : IDisposable
         c.alienCost = 200;
 
         Assert.Equal(18u, c.alienCost);
-        Assert.Equal("0/6", c.unitsIndicator!.Content);
+        Assert.Equal("0/6", c.Screen.unitsIndicator!.Content);
     }
 
     [Theory]
@@ -66,8 +66,8 @@ public sealed class SetupTests : IDisposable
         c.DicePhase.RecountDice();
 
         Assert.Equal(available, c.DicePhase.DiceToThrow);
-        Assert.Equal(available.ToString(), c.DiceCounter!.Content);
-        Assert.Equal(available > 0, c.TapToStart!.ActiveSelf);
+        Assert.Equal(available.ToString(), c.Screen.DiceCounter!.Content);
+        Assert.Equal(available > 0, c.Screen.TapToStart!.ActiveSelf);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class SetupTests : IDisposable
 
         Assert.Equal(1, spawned);
         Assert.True(c.DicePhase.ThrowOver);
-        Assert.True(c.StartButton!.ActiveSelf);
+        Assert.True(c.Screen.StartButton!.ActiveSelf);
         Assert.Empty(World.Current.FindAll<Dice>());
     }
 

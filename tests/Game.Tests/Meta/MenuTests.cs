@@ -95,14 +95,14 @@ public class MenuTests
         using var s = new ScenarioSteps(save: MenuSteps.Player(2));
         var battle = s.EnterBattle();
         s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         s.MakeFrail(battle.Enemies);
         s.StepUntil(() => battle.ended, "the battle ends", 60);
         s.AssertPanel(won: true);
         var carried = BattleController.AliveAliens.ToList();
         Assert.NotEmpty(carried);
 
-        s.Touch(battle.WinPanel!, "Card/BattleButtons/Menu");
+        s.Touch(battle.Screen.WinPanel!, "Card/BattleButtons/Menu");
         var menu = s.Menu();
         Assert.Equal("Stage 2 of 5", s.Host.World.Find<PlayCaption>()!.Stage!.Content);
         s.Touch(s.Host.World.FindObject("Play")!);
@@ -119,12 +119,12 @@ public class MenuTests
         var battle = s.EnterBattle();
         Assert.True(s.Host.World.Find<MenuController>(true) == null || s.Scene == GameApp.BattleScene);
         s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         s.MakeFrail(battle.Enemies);
         s.StepUntil(() => battle.ended, "the battle ends", 60);
         s.AssertPanel(won: true);
-        s.AssertShown(battle.WinPanel!.Find("Card/BattleButtons/Menu"), false);
-        s.AssertShown(battle.WinPanel!.Find("Card/BattleButtons/Continue"));
+        s.AssertShown(battle.Screen.WinPanel!.Find("Card/BattleButtons/Menu"), false);
+        s.AssertShown(battle.Screen.WinPanel!.Find("Card/BattleButtons/Continue"));
     }
 
     [Fact]

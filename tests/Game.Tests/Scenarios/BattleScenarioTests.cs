@@ -17,11 +17,11 @@ public class BattleScenarioTests
         Assert.True(battle.isTraining);
         Assert.Equal("Lesson 1 of 3", battle.levelController!.LoadedLevelText!.Content);
         Assert.Equal(Catalog.Main.Training[0].units.Length, battle.Enemies.Count);
-        Assert.Equal("6/6", battle.unitsIndicator!.Content);
-        Assert.Equal(ScreenKit.StepDone, battle.progress!.images[0].Color);
-        Assert.NotEqual(ScreenKit.StepDone, battle.progress.images[1].Color);
-        s.AssertShown(battle.TapToStart);
-        s.AssertShown(battle.StartButton, false);
+        Assert.Equal("6/6", battle.Screen.unitsIndicator!.Content);
+        Assert.Equal(ScreenKit.StepDone, battle.Screen.progress!.images[0].Color);
+        Assert.NotEqual(ScreenKit.StepDone, battle.Screen.progress.images[1].Color);
+        s.AssertShown(battle.Screen.TapToStart);
+        s.AssertShown(battle.Screen.StartButton, false);
     }
 
     [Fact]
@@ -46,11 +46,11 @@ public class BattleScenarioTests
         }
         uint room = (uint)battle.Aliens.Sum(u => (int)u.Reward);
         Assert.Equal(room, battle.alienCost);
-        Assert.Equal($"{(battle.maxAlien - (int)room) / 3}/{battle.maxAlien / 3}", battle.unitsIndicator!.Content);
-        Assert.Equal("-" + room / 3, battle.unitsMinusIndicator!.Content);
+        Assert.Equal($"{(battle.maxAlien - (int)room) / 3}/{battle.maxAlien / 3}", battle.Screen.unitsIndicator!.Content);
+        Assert.Equal("-" + room / 3, battle.Screen.unitsMinusIndicator!.Content);
         Assert.Empty(s.Host.World.FindAll<Dice>());
-        s.AssertShown(battle.StartButton);
-        s.AssertShown(battle.TapToStart, false);
+        s.AssertShown(battle.Screen.StartButton);
+        s.AssertShown(battle.Screen.TapToStart, false);
     }
 
     [Fact]
@@ -96,10 +96,10 @@ public class BattleScenarioTests
         battle.Outcome.OnBattleEnd += _ => ends++;
         s.ThrowAndRest();
 
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         Assert.True(battle.BattleStarted);
-        s.AssertShown(battle.StartButton, false);
-        s.AssertShown(battle.grid, false);
+        s.AssertShown(battle.Screen.StartButton, false);
+        s.AssertShown(battle.Screen.grid, false);
 
         s.StepUntil(() => battle.ended, "the battle ends", 180);
         s.StepUntil(() => BattleBot.PanelShown(battle), "an end panel shows");
@@ -115,7 +115,7 @@ public class BattleScenarioTests
         int saved = SaveSystem.money;
         uint bounty = (uint)battle.Enemies.Sum(e => (int)e.Reward);
         s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         s.MakeFrail(battle.Enemies);
         s.StepUntil(() => battle.ended, "the battle ends", 60);
         s.AssertPanel(won: true);
@@ -128,7 +128,7 @@ public class BattleScenarioTests
         var carried = battle.Aliens.Where(u => !u.dead).Select(u => (u.unitObject, u.Pos, u.Reward)).OrderBy(c => c.Pos.X * 10 + c.Pos.Y).ToList();
         Assert.NotEmpty(carried);
 
-        s.Touch(battle.WinPanel!, "Card/BattleButtons/Continue");
+        s.Touch(battle.Screen.WinPanel!, "Card/BattleButtons/Continue");
         var next = s.EnterBattle();
         Assert.NotSame(battle, next);
         Assert.Equal(1, BattleController.levelStage);
@@ -137,7 +137,7 @@ public class BattleScenarioTests
         var now = next.Aliens.Select(u => (u.unitObject, u.Pos, u.Reward)).OrderBy(c => c.Pos.X * 10 + c.Pos.Y).ToList();
         Assert.Equal(carried, now);
         Assert.Equal((uint)carried.Sum(c => (int)c.Reward), next.alienCost);
-        Assert.Equal(ScreenKit.StepDone, next.progress!.images[1].Color);
+        Assert.Equal(ScreenKit.StepDone, next.Screen.progress!.images[1].Color);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class BattleScenarioTests
         var battle = s.EnterStage(4);
         Assert.Contains(battle.Enemies, e => e.unitObject.Boss);
         s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         s.MakeFrail(battle.Enemies);
         s.StepUntil(() => battle.ended, "the boss falls", 60);
 
@@ -155,7 +155,7 @@ public class BattleScenarioTests
         Assert.Equal(2, s.Store.GetInt(StoreKeys.Level));
         Assert.Equal(2, SaveSystem.CurrentDices);
         Assert.Empty(BattleController.AliveAliens);
-        s.StepUntil(() => battle.WinPanel!.ActiveInHierarchy, "the win panel shows after the cash-in");
+        s.StepUntil(() => battle.Screen.WinPanel!.ActiveInHierarchy, "the win panel shows after the cash-in");
         // One chest only: the bar on the win panel fills and opens the chest's card.
         var card = s.Host.World.Find<RewardList>()!;
         s.StepUntil(() => card.IsOpen, "the bar fills and the chest's card opens");
@@ -166,7 +166,7 @@ public class BattleScenarioTests
         Assert.Equal("10", WinObject.controller!.gemsCount!.Content);
         s.AssertShown(WinObject.controller.GemsObj);
 
-        s.Touch(battle.WinPanel!, "Card/BattleButtons/Continue");
+        s.Touch(battle.Screen.WinPanel!, "Card/BattleButtons/Continue");
         s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
         var menu = s.Host.World.Find<MenuController>()!;
         Assert.False(menu.StartedAtOnce);
@@ -184,7 +184,7 @@ public class BattleScenarioTests
         var battle = s.EnterStage(2);
         Assert.Contains(battle.Aliens, u => u.Pos == new Vector2Int(1, 1));
         s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         s.MakeFrail(battle.Aliens);
         s.StepUntil(() => battle.ended, "the player's side falls", 60);
         s.AssertPanel(won: false);
@@ -193,7 +193,7 @@ public class BattleScenarioTests
         Assert.Equal(ScreenKit.StepDone, WinObject.controller!.LossLevelProgress!.images[1].Color);
         Assert.Equal(LevelProgress.LostColor, WinObject.controller.LossLevelProgress.images[2].Color);
 
-        s.Touch(battle.LossPanel!, "Card/Menu");
+        s.Touch(battle.Screen.LossPanel!, "Card/Menu");
         s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
         Assert.Equal(0, BattleController.levelStage);
 
@@ -214,14 +214,14 @@ public class BattleScenarioTests
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         var battle = s.EnterBattle();
         s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         s.MakeFrail(battle.Aliens);
         s.StepUntil(() => BattleBot.PanelShown(battle), "the loss panel", 60);
 
-        s.Touch(battle.LossPanel!, "Card/TryAgain");
+        s.Touch(battle.Screen.LossPanel!, "Card/TryAgain");
         var again = s.EnterBattle();
         Assert.NotSame(battle, again);
         Assert.False(again.isTraining);
-        s.AssertShown(again.TapToStart);
+        s.AssertShown(again.Screen.TapToStart);
     }
 }

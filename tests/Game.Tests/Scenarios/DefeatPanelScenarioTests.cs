@@ -20,7 +20,7 @@ public class DefeatPanelScenarioTests
     {
         var battle = s.FightToThePanel(win: false);
         s.Host.Step(2);
-        var panel = battle.LossPanel!;
+        var panel = battle.Screen.LossPanel!;
         s.AssertShown(panel.Find("Card/Menu"));
         s.AssertShown(panel.Find("Card/Upgrade"));
         return panel;

@@ -76,7 +76,7 @@ public class KeysScenarioTests
         Assert.True(battle.BattleStarted);
 
         s.MakeFrail(battle.Enemies);
-        s.StepUntil(() => battle.WinPanel!.ActiveInHierarchy, "the win panel");
+        s.StepUntil(() => battle.Screen.WinPanel!.ActiveInHierarchy, "the win panel");
         // The pause stays shut over an end panel.
         Press(s, Key.P);
         s.AssertShown(Panel(s, "PausePanel"), false);
@@ -89,7 +89,7 @@ public class KeysScenarioTests
         s.ThrowAndRest();
         next.Fight.Start();
         s.MakeFrail(next.Aliens);
-        s.StepUntil(() => next.LossPanel!.ActiveInHierarchy, "the loss panel");
+        s.StepUntil(() => next.Screen.LossPanel!.ActiveInHierarchy, "the loss panel");
         Press(s, Key.Escape);
         s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");
     }

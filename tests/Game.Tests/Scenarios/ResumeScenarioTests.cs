@@ -66,7 +66,7 @@ public sealed class ResumeScenarioTests : IDisposable
             e.unitProperty.Health = e.startHp = 0.01f;
             e.unitProperty.Damage = 0;
         }
-        StepUntil(() => b.WinPanel!.ActiveInHierarchy, "the win panel");
+        StepUntil(() => b.Screen.WinPanel!.ActiveInHierarchy, "the win panel");
         return b;
     }
 
@@ -114,7 +114,7 @@ public sealed class ResumeScenarioTests : IDisposable
         // The next start opens on the panel again, over the next stage's board: the coins are not paid again.
         Relaunch(quit);
         Assert.Equal(money, SaveSystem.money);
-        StepUntil(() => _game.Battle is { loadedLevel: not null, WinPanel.ActiveSelf: true }, "the Victory panel again");
+        StepUntil(() => _game.Battle is { loadedLevel: not null, Screen.WinPanel.ActiveSelf: true }, "the Victory panel again");
         var again = _game.Battle!;
         Assert.Equal(1, BattleController.levelStage);
         Assert.Equal(carried, Board(again.Aliens));
@@ -132,7 +132,7 @@ public sealed class ResumeScenarioTests : IDisposable
         }
         Host.World.FindObject("Continue")!.GetComponent<Button>()!.OnClick.Invoke();
         StepUntil(() => !Host.Scenes.IsLoadPending && _game.Battle is { loadedLevel: not null } n && n != again, "into the stage");
-        Assert.False(_game.Battle!.WinPanel!.ActiveSelf);
+        Assert.False(_game.Battle!.Screen.WinPanel!.ActiveSelf);
         Assert.Equal(expected, SaveSystem.money);
 
         // Left once, gone for good: the next start is the stage itself, its coins and units as they were.
@@ -142,7 +142,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Assert.Equal(GameApp.MenuScene, Host.Scenes.ActiveScene);
         Assert.Equal("Stage 2 of 5", Host.World.Find<Rollforge.Game.Scenes.PlayCaption>()!.Stage!.Content);
         var next = Play();
-        Assert.False(next.WinPanel!.ActiveSelf);
+        Assert.False(next.Screen.WinPanel!.ActiveSelf);
         Assert.Equal(1, BattleController.levelStage);
         Assert.Equal(carried, Board(next.Aliens));
         Assert.Equal((uint)next.Aliens.Sum(u => (int)u.Reward), next.alienCost);
@@ -157,7 +157,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Relaunch(quit: false);
         var b = Play();
         Assert.False(b.ended);
-        Assert.False(b.WinPanel!.ActiveSelf);
+        Assert.False(b.Screen.WinPanel!.ActiveSelf);
         Assert.Equal(1, BattleController.levelStage);
         Assert.True(SaveSystem.money >= money);
         Assert.False(WinShown.Due);
@@ -220,7 +220,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Assert.Equal(1, BattleController.levelStage);
         b.Fight.Start();
         foreach (var u in b.Aliens) u.unitProperty.Health = 0.01f;
-        StepUntil(() => b.LossPanel!.ActiveInHierarchy, "the loss panel");
+        StepUntil(() => b.Screen.LossPanel!.ActiveInHierarchy, "the loss panel");
         int money = b.Money;
 
         Relaunch();

@@ -56,11 +56,11 @@ public class RewardScenarioTests
         s.AssertPanel(won: true);
         Assert.Same(battle, s.Battle);
         Assert.Equal(pays.ToString(), WinObject.controller!.moneyCount!.Content);
-        Assert.Equal((before - coins + pays).ToString(), battle.MoneyCount!.Content);
+        Assert.Equal((before - coins + pays).ToString(), battle.Screen.MoneyCount!.Content);
         s.AssertShown(offer, false);
         Assert.Equal("x3 reward paid", WinObject.controller.DoublePaid!.Content);
         Assert.Equal(at, roulette.Angle);
-        s.Touch(battle.WinPanel!, "Card/BattleButtons/Continue");
+        s.Touch(battle.Screen.WinPanel!, "Card/BattleButtons/Continue");
         s.StepUntil(() => s.Game.Battle is { loadedLevel: not null } n && n != battle, "the next stage");
         Assert.Null(AdOverlay.Instance!.Session);
         Assert.Equal(before - coins + pays, SaveSystem.money);
@@ -125,18 +125,18 @@ public class RewardScenarioTests
             .Where(b => Board.MergeResult(a.unitObject, b.unitObject) != null).Select(b => (a, b))).First();
         var offset = new System.Numerics.Vector2(battle.Board.FingerOffset.X, battle.Board.FingerOffset.Y);
         SpellScenarioTests.Drag(s, Body(battle, pair.a), Body(battle, pair.b) - offset);
-        var card = battle.NewUnitPanel!;
+        var card = battle.Screen.NewUnitPanel!;
         var panel = card.Transform.Parent!.Object;
         s.AssertShown(panel);
         s.AssertShown(card.goldReward);
         Assert.Equal(before + CheckUnit.FirstLookBonus, s.Store.GetInt(StoreKeys.Money));
         s.StepSeconds(1);
-        Assert.Equal(before.ToString(), battle.MoneyCount!.Content);
+        Assert.Equal(before.ToString(), battle.Screen.MoneyCount!.Content);
 
         s.Touch(card.Object, "Bottom/Close");
         s.AssertShown(panel, false);
         s.StepSeconds(RollingNumber.RollTime + 0.1f);
-        Assert.Equal((before + CheckUnit.FirstLookBonus).ToString(), battle.MoneyCount.Content);
+        Assert.Equal((before + CheckUnit.FirstLookBonus).ToString(), battle.Screen.MoneyCount.Content);
     }
 
     [Fact]

@@ -123,8 +123,8 @@ public sealed class ScenarioSteps : IDisposable
 
     public void AssertPanel(bool won)
     {
-        AssertShown(won ? Battle.WinPanel : Battle.LossPanel);
-        AssertShown(won ? Battle.LossPanel : Battle.WinPanel, false);
+        AssertShown(won ? Battle.Screen.WinPanel : Battle.Screen.LossPanel);
+        AssertShown(won ? Battle.Screen.LossPanel : Battle.Screen.WinPanel, false);
     }
 
     /// <summary>One side cannot lose a blow: the other side's units die to the first hit.</summary>
@@ -133,7 +133,7 @@ public sealed class ScenarioSteps : IDisposable
     {
         var battle = EnterBattle();
         ThrowAndRest();
-        Touch(battle.StartButton!);
+        Touch(battle.Screen.StartButton!);
         // The bodies of a group join their side at the end of the fight's first frame: frail them too.
         Host.Step();
         MakeFrail(win ? battle.Enemies : battle.Aliens);

@@ -37,7 +37,7 @@ public class ScreenLabelsScenarioTests
                 }
         // The survivors fill the room, yet a small throw still comes.
         Assert.Equal(2, battle.DicePhase.DiceToThrow);
-        Assert.Equal("Room left", battle.unitsIndicator!.Transform.Parent!.Find("Caption")!.Find("Text")!.Object.GetComponent<Text>()!.Content);
+        Assert.Equal("Room left", battle.Screen.unitsIndicator!.Transform.Parent!.Find("Caption")!.Find("Text")!.Object.GetComponent<Text>()!.Content);
 
         battle.Fight.Start();
         s.Host.Step();
@@ -51,12 +51,12 @@ public class ScreenLabelsScenarioTests
         var battle = s.EnterBattle();
         int before = SaveSystem.money;
         SaveSystem.AddMoney(CheckUnit.FirstLookBonus);
-        Assert.Equal((before + CheckUnit.FirstLookBonus).ToString(), battle.MoneyCount!.Content);
+        Assert.Equal((before + CheckUnit.FirstLookBonus).ToString(), battle.Screen.MoneyCount!.Content);
 
         s.ThrowAndRest();
         battle.Fight.Start();
         s.MakeFrail(battle.Aliens);
-        s.StepUntil(() => battle.LossPanel!.ActiveInHierarchy, "the loss panel");
+        s.StepUntil(() => battle.Screen.LossPanel!.ActiveInHierarchy, "the loss panel");
         var strip = WinObject.controller!.LossLevelProgress!;
         Assert.Equal(LevelProgress.LostColor, strip.images[0].Color);
         Assert.NotEqual(LevelProgress.LostColor, strip.images[1].Color);

@@ -64,7 +64,7 @@ public class SettingsScenarioTests
         s.Host.Step();
         battle.Fight.Start();
         s.MakeFrail(battle.Enemies);
-        s.StepUntil(() => battle.WinPanel!.ActiveInHierarchy, "the win panel");
+        s.StepUntil(() => battle.Screen.WinPanel!.ActiveInHierarchy, "the win panel");
         Assert.Equal(1f, s.Host.Time.TimeScale);
 
         battle.Outcome.ReloadScene(false);

@@ -44,7 +44,7 @@ public class SpellScenarioTests
     {
         var battle = s.EnterBattle();
         s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         battle.BattleStop = true;
         var card = s.Host.World.Find<SpellsCards>(true)!.cards.Single(c => c.Object.ActiveSelf);
         s.StepSeconds(1);
@@ -107,7 +107,7 @@ public class SpellScenarioTests
         using var s = new ScenarioSteps(save: WithHeroes(1, [1, 0, 1, 0, 0, 0, 0, 0]));
         var battle = s.EnterBattle();
         s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         battle.BattleStop = true;
         s.StepSeconds(1);
         var hand = s.Host.World.Find<SpellsCards>(true)!.cards.Where(c => c.Object.ActiveSelf).ToList();
@@ -134,7 +134,7 @@ public class SpellScenarioTests
         Assert.Equal([0, 1, 2, 3, 6, 7], fan.cards.Select(c => c.CurrentSpell));
         s.AssertShown(fan.Object, false);
         s.ThrowAndRest();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         s.Host.Step(2);
         Assert.Equal([0, 2], fan.cards.Where(c => c.Object.ActiveSelf).Select(c => c.CurrentSpell));
         // A locked hero's card casts nothing, whoever asks.

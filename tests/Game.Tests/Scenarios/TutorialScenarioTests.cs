@@ -26,7 +26,7 @@ public class TutorialScenarioTests
     /// <summary>Closes the new-unit card a first merge into a kind opens.</summary>
     internal static void CloseNewUnit(ScenarioSteps s)
     {
-        var panel = s.Battle.NewUnitPanel?.Transform.Parent?.Object;
+        var panel = s.Battle.Screen.NewUnitPanel?.Transform.Parent?.Object;
         if (panel is not { ActiveSelf: true }) return;
         // A quick player taps while the card still pops in and holds a tenth of a second: the button
         // grows away under the finger and still takes the tap.
@@ -54,19 +54,19 @@ public class TutorialScenarioTests
         Assert.Equal(0, t.id);
         s.AssertShown(t.trainingUI);
         s.AssertShown(t.defaultUI, false);
-        s.AssertShown(battle.StartButton, false);
-        s.AssertShown(battle.TapToStart);
+        s.AssertShown(battle.Screen.StartButton, false);
+        s.AssertShown(battle.Screen.TapToStart);
         s.AssertShown(t.CaptionBox, false);
         s.StepSeconds(2);
-        s.AssertShown(battle.StartButton, false);
+        s.AssertShown(battle.Screen.StartButton, false);
 
         s.ThrowAndRest();
         s.StepSeconds(0.3f);
-        s.AssertShown(battle.StartButton);
+        s.AssertShown(battle.Screen.StartButton);
         Assert.Equal(TrainingController.MergeText, t.Caption!.Content);
-        s.AssertShown(battle.TrainingHand!.Object);
+        s.AssertShown(battle.Screen.TrainingHand!.Object);
         var (a, b) = Pair(battle);
-        Assert.Equal(new HashSet<Transform?> { a.Transform, b.Transform }, new[] { battle.TrainingHand.target1, battle.TrainingHand.target2 }.ToHashSet());
+        Assert.Equal(new HashSet<Transform?> { a.Transform, b.Transform }, new[] { battle.Screen.TrainingHand.target1, battle.Screen.TrainingHand.target2 }.ToHashSet());
 
         Merge(s, a, b);
         Assert.Single(battle.Aliens, u => !u.IsDestroyed);
@@ -76,9 +76,9 @@ public class TutorialScenarioTests
         s.Host.Step();
         Assert.Equal(TrainingController.FightText, t.Caption.Content);
         s.AssertShown(t.PointHand!.Object);
-        s.AssertShown(battle.TrainingHand.Object, false);
+        s.AssertShown(battle.Screen.TrainingHand.Object, false);
 
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         s.Host.Step();
         Assert.True(battle.BattleStarted);
         // One enemy: nothing to focus, so no lesson over the fight.
@@ -125,20 +125,20 @@ public class TutorialScenarioTests
 
         // Three units show the button; exactly two leave it as it is; one brings it back.
         s.Host.Step();
-        s.AssertShown(battle.StartButton);
+        s.AssertShown(battle.Screen.StartButton);
         var (a, b) = Pair(battle);
         Merge(s, a, b);
         CloseNewUnit(s);
-        battle.StartButton!.SetActive(false);
+        battle.Screen.StartButton!.SetActive(false);
         s.Host.Step(3);
-        s.AssertShown(battle.StartButton, false);
+        s.AssertShown(battle.Screen.StartButton, false);
         var left = battle.Aliens.Where(u => !u.IsDestroyed).ToList();
         Merge(s, left[0], left[1]);
         CloseNewUnit(s);
         s.Host.Step();
-        s.AssertShown(battle.StartButton);
+        s.AssertShown(battle.Screen.StartButton);
 
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         s.Host.Step();
         Assert.Equal(TrainingController.FocusText, t.Caption!.Content);
         s.AssertShown(t.PointHand!.Object);
@@ -169,11 +169,11 @@ public class TutorialScenarioTests
             Assert.True(battle.BattleStop);
             // Learnt only with the cast: a game closed before it teaches the lesson again.
             Assert.False(SaveSystem.additionalTrainings[1]);
-            s.AssertShown(battle.StartButton, false);
+            s.AssertShown(battle.Screen.StartButton, false);
 
             s.ThrowAndRest();
-            s.AssertShown(battle.StartButton);
-            s.Touch(battle.StartButton!);
+            s.AssertShown(battle.Screen.StartButton);
+            s.Touch(battle.Screen.StartButton!);
             s.StepSeconds(1);
             s.AssertShown(t.MagicTutor);
             Assert.Equal(TrainingController.MagicText, t.Caption!.Content);
@@ -310,13 +310,13 @@ public class LessonProgressTests
         int lessons = Catalog.Load().Training.Length - 1;
         Assert.Equal($"Lesson {lesson + 1} of {lessons}", t.Title!.Content);
         // The strip has a step per lesson, the marker on this one; no boss step.
-        var strip = battle.progress!;
+        var strip = battle.Screen.progress!;
         Assert.Equal(lessons, strip.images.Count(i => i.Object.ActiveSelf));
         Assert.Same(strip.images[lesson].Transform, strip.Arrow!.Transform.Parent);
 
         s.ThrowAndRest();
         s.Host.Step();
-        s.Touch(battle.StartButton!);
+        s.Touch(battle.Screen.StartButton!);
         s.Host.Step();
         s.MakeFrail(battle.Enemies);
         s.StepUntil(() => BattleBot.PanelShown(battle), "the lesson's end card", 60);
@@ -336,7 +336,7 @@ public class LessonProgressTests
         var battle = s.EnterBattle();
         s.ThrowAndRest();
         s.StepSeconds(0.5f);
-        var hand = battle.TrainingHand!;
+        var hand = battle.Screen.TrainingHand!;
         s.AssertShown(hand.Object);
         var (a, b) = (hand.target1!.Object.GetComponent<SimpleUnit>()!, hand.target2!.Object.GetComponent<SimpleUnit>()!);
         TutorialScenarioTests.Merge(s, a, b);

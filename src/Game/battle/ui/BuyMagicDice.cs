@@ -57,7 +57,7 @@ public class BuyMagicDice : Behaviour
         Showed = true;
         var battle = BattleController.controller;
         battle?.DicePhase.AddExtraDie(true, !first);
-        battle?.StartButton?.SetActive(false);
+        battle?.Screen.StartButton?.SetActive(false);
         Hide();
         anotherButton?.SetActive(false);
         if (first) startButton?.OnClick.Invoke();
