@@ -17,7 +17,7 @@ public partial class SimpleUnit
     /// <summary>The unit's own side list; empty with no battle.</summary>
     // Lists, not interfaces: a foreach over them each frame allocates no enumerator.
     static readonly List<SimpleUnit> NoSide = new();
-    List<SimpleUnit> OwnSide => SideList(alien) ?? NoSide;
+    internal List<SimpleUnit> OwnSide => SideList(alien) ?? NoSide;
     /// <summary>The side list it fights; empty with no battle.</summary>
     List<SimpleUnit> OtherSide => SideList(!alien) ?? NoSide;
 
@@ -25,11 +25,11 @@ public partial class SimpleUnit
         BattleController.controller is { } c ? (aliens ? c.Aliens : c.Enemies) : null;
 
     /// <summary>Gone from the scene, or never there: treated like no unit at all.</summary>
-    static bool Missing(SimpleUnit? u) => u == null || u.IsDestroyed;
+    internal static bool Missing(SimpleUnit? u) => u == null || u.IsDestroyed;
 
     Vector3 Position => Transform.Position;
 
-    bool CadenceElapsed => GameTime.Time - lstAttack > unitProperty.AttackSpeed;
+    internal bool CadenceElapsed => GameTime.Time - lstAttack > unitProperty.AttackSpeed;
 
     /// <summary>Called for every unit on both sides when the fight starts.</summary>
     public void StartBattle()
@@ -127,7 +127,7 @@ public partial class SimpleUnit
         }
     }
 
-    /// <summary>One frame of behaviour while the battle runs.</summary>
+    /// <summary>One frame of behaviour while the battle runs: the unit's role acts on its target.</summary>
     public void PerFrame()
     {
         if (dead) return;
@@ -135,83 +135,11 @@ public partial class SimpleUnit
         // A dead target with no living replacement is still walked to; a gone one stops the step.
         if (Missing(target) || stunned) return;
         var t = target!;
-        switch (unitType)
-        {
-            case UnitType.Damage:
-                float reach = colliderRadius + t.colliderRadius + unitProperty.AttackRange;
-                if (Vector3.Distance(Position, t.Position) > reach)
-                {
-                    animator?.SetBool(AnimParam.Run, true);
-                    MoveTo(t.Position);
-                }
-                else
-                {
-                    animator?.SetBool(AnimParam.Run, false);
-                    Attack(t);
-                }
-                break;
-            case UnitType.Heal:
-                if (CadenceElapsed)
-                {
-                    // Once healing has stopped a healer strikes, as it does with nobody hurt.
-                    var wounded = HealingStopped ? null : FirstWoundedAlly();
-                    if (wounded != null)
-                    {
-                        HealUnit(wounded);
-                        SetTrigger(AnimParam.Attack);
-                        ShowActionAt(wounded);
-                    }
-                    else Attack(t);
-                    lstAttack = GameTime.Time;
-                }
-                break;
-            case UnitType.Buff:
-                if (CadenceElapsed)
-                {
-                    var ally = NearestDamageAlly();
-                    if (ally != null)
-                    {
-                        ally.unitProperty.Damage += unitProperty.Damage;
-                        SetTrigger(AnimParam.Attack);
-                        ShowActionAt(ally);
-                    }
-                    else Attack(t);
-                    lstAttack = GameTime.Time;
-                }
-                break;
-            case UnitType.MassHeal:
-                if (!CadenceElapsed) return;
-                // A side left with nobody who strikes would heal forever and the battle never end.
-                if (!OwnSideCanStrike() || HealingStopped) { Attack(t); return; }
-                lstAttack = GameTime.Time;
-                foreach (var u in OwnSide)
-                {
-                    if (Missing(u) || u.dead) continue;
-                    HealUnit(u);
-                    ShowActionAt(u);
-                }
-                SetTrigger(AnimParam.Attack);
-                return;
-            case UnitType.MassBuff:
-                if (!CadenceElapsed) return;
-                if (!OwnSideCanStrike()) { Attack(t); return; }
-                lstAttack = GameTime.Time;
-                foreach (var u in OwnSide)
-                {
-                    if (Missing(u) || u.dead || u == this || u.unitType != UnitType.Damage) continue;
-                    u.unitProperty.Damage += unitProperty.Damage;
-                    ShowActionAt(u);
-                }
-                SetTrigger(AnimParam.Attack);
-                return;
-            case UnitType.SemiDamage:
-                break;
-        }
-        RotateTo(t.Position);
+        if (UnitRole.Of(unitType).Act(this, t)) RotateTo(t.Position);
     }
 
     /// <summary>Some living unit of this side deals damage (a fighter, or a healer or buffer that strikes when idle).</summary>
-    bool OwnSideCanStrike()
+    internal bool OwnSideCanStrike()
     {
         foreach (var u in OwnSide)
             if (u.CanStrike && u.unitType is UnitType.Damage or UnitType.Heal or UnitType.Buff) return true;
@@ -222,30 +150,10 @@ public partial class SimpleUnit
     public bool CanStrike => !IsDestroyed && !dead && unitType != UnitType.SemiDamage && unitProperty.Damage > 0;
 
     /// <summary>The fight has run so long that healing has stopped.</summary>
-    static bool HealingStopped => BattleController.controller?.Fight.Deadlock.SuddenDeath == true;
-
-    SimpleUnit? FirstWoundedAlly()
-    {
-        foreach (var u in OwnSide)
-            if (!Missing(u) && !u.dead && u != this && !u.FullHealth) return u;
-        return null;
-    }
-
-    SimpleUnit? NearestDamageAlly()
-    {
-        SimpleUnit? best = null;
-        float bestDistance = float.PositiveInfinity;
-        foreach (var u in OwnSide)
-        {
-            if (Missing(u) || u.dead || u == this || u.unitType != UnitType.Damage) continue;
-            float d = Vector3.Distance(Position, u.Position);
-            if (best == null || d < bestDistance) { best = u; bestDistance = d; }
-        }
-        return best;
-    }
+    internal static bool HealingStopped => BattleController.controller?.Fight.Deadlock.SuddenDeath == true;
 
     /// <summary>Heals by this unit's damage, never above the other's full health.</summary>
-    void HealUnit(SimpleUnit u)
+    internal void HealUnit(SimpleUnit u)
     {
         float before = u.unitProperty.Health;
         u.unitProperty.Health = MathF.Min(u.startHp, u.unitProperty.Health + unitProperty.Damage);
@@ -253,7 +161,7 @@ public partial class SimpleUnit
         if (u._HpBar != null) u._HpBar.value = u.unitProperty.Health;
     }
 
-    void ShowActionAt(SimpleUnit u)
+    internal void ShowActionAt(SimpleUnit u)
     {
         if (hitSystem == null) return;
         var fx = TakeBurst(hitSystem);

@@ -94,5 +94,5 @@ public partial class SimpleUnit : Behaviour
     }
 
     /// <summary>Sets a parameter when the unit has an animator.</summary>
-    void SetTrigger(string name) => animator?.SetTrigger(name);
+    internal void SetTrigger(string name) => animator?.SetTrigger(name);
 }
