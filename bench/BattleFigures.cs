@@ -42,7 +42,7 @@ static class BattleFigures
     /// free cell and stood inside the enemies that had one, and the extra player's units stood among
     /// the enemy rows: five times the contacts a step for 1.7 times the bodies.)
     /// </summary>
-    static HeadlessGame Crowd(int seed, int extraAliens, int enemies)
+    static HeadlessGame Crowd(int seed, int extraPlayerUnits, int enemies)
     {
         var game = HeadlessGame.Start(seed, new MemorySettingsStore(), Save(20));
         var battle = game.Bot.EnterBattle();
@@ -52,12 +52,12 @@ static class BattleFigures
         var units = BattleController.AllUnits!;
         for (int x = 0; x < 6; x++)
             for (int y = 0; y < 6; y++)
-                battle.spawnAlien(units[(x * 6 + y) % units.Length], new Vector2Int(x, y), true);
-        int columns = battle.AlienGrid.GridSize.X;
-        for (int i = 0; i < extraAliens; i++)
+                battle.SpawnPlayerUnit(units[(x * 6 + y) % units.Length], new Vector2Int(x, y), true);
+        int columns = battle.PlayerGrid.GridSize.X;
+        for (int i = 0; i < extraPlayerUnits; i++)
         {
-            var at = battle.AlienGrid.GetPos(new Vector2Int(i % columns, -1 - i / columns)) - battle.AlienParent.Position;
-            if (units[(i * 7) % units.Length].SpawnUnit(battle.AlienParent, at, true, true) is { } u) battle.Aliens.Add(u);
+            var at = battle.PlayerGrid.GetPos(new Vector2Int(i % columns, -1 - i / columns)) - battle.PlayerParent.Position;
+            if (units[(i * 7) % units.Length].SpawnUnit(battle.PlayerParent, at, true, true) is { } u) battle.PlayerUnits.Add(u);
         }
         var enemyCells = battle.EnemyGrid.GridSize;
         int cells = enemyCells.X * enemyCells.Y;
@@ -74,7 +74,7 @@ static class BattleFigures
         // The bodies of a group join their side's list at the end of the first frame.
         game.Host.Step(1);
         // Nobody falls while it is measured, so the board stays full.
-        foreach (var u in battle.Aliens.Concat(battle.Enemies)) { u.startHp = 1e9f; u.unitProperty.Health = 1e9f; }
+        foreach (var u in battle.PlayerUnits.Concat(battle.Enemies)) { u.startHp = 1e9f; u.unitProperty.Health = 1e9f; }
         game.Host.Step(29);
         return game;
     }
@@ -149,7 +149,7 @@ static class BattleFigures
         return _crowd.Value;
     }
 
-    static int Fighters() => BattleController.controller is { } b ? b.Aliens.Count + b.Enemies.Count : 0;
+    static int Fighters() => BattleController.controller is { } b ? b.PlayerUnits.Count + b.Enemies.Count : 0;
 
     static (double Game, double Physics)? _alloc;
 

@@ -23,10 +23,10 @@ static class DragFigures
         var units = BattleController.AllUnits!;
         for (int x = 0; x < 6; x++)
             for (int y = 0; y < 6; y++)
-                battle.spawnAlien(units[(x * 6 + y) % units.Length], new Vector2Int(x, y), true);
+                battle.SpawnPlayerUnit(units[(x * 6 + y) % units.Length], new Vector2Int(x, y), true);
         battle.DicePhase.ThrowOver = true;
         game.Host.Step(5);
-        var held = battle.Aliens[0];
+        var held = battle.PlayerUnits[0];
         game.Host.Input.SetPointer(0, Screen(battle, held.Transform.Position + new Vector3(0, 0.5f, 0)));
         game.Host.Step(1);
         if (battle.Board.Held != held) throw new InvalidOperationException("The bench finger did not pick the unit up.");

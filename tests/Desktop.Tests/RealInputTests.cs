@@ -58,7 +58,7 @@ public sealed class RealInputTests : IDisposable
         var host = game.Host;
         var battle = game.Bot.EnterBattle();
         var cam = battle.cam!;
-        var grid = battle.AlienGrid;
+        var grid = battle.PlayerGrid;
         var cells = new Dictionary<(int, int), Vector2>();
         for (int x = 0; x < grid.GridSize.X; x++)
             for (int y = 0; y < grid.GridSize.Y; y++)

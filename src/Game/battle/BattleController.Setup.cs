@@ -140,20 +140,20 @@ public partial class BattleController
     /// <summary>Brings back the units carried from the last won stage, each with its reward and room.</summary>
     public void SpawnAliveUnits()
     {
-        foreach (var (kind, cell, reward) in AliveAliens.ToArray())
+        foreach (var (kind, cell, reward) in CarriedUnits.ToArray())
         {
-            var u = spawnAlien(kind, cell, true);
+            var u = SpawnPlayerUnit(kind, cell, true);
             if (u == null) continue;
             u.Reward = reward;
-            alienCost = reward + alienCost;
+            roomUsed = reward + roomUsed;
         }
     }
 
     /// <summary>The dice of this throw, the bought levels, and a board already full of carried units.</summary>
     public void LoadProperties()
     {
-        AlienHealthLevel = SaveSystem.HealthLevel;
-        AlienDamageLevel = SaveSystem.DamageLevel;
+        PlayerHealthLevel = SaveSystem.HealthLevel;
+        PlayerDamageLevel = SaveSystem.DamageLevel;
         DicePhase.LoadAllowance();
     }
 
@@ -169,12 +169,12 @@ public partial class BattleController
     }
 
     /// <summary>A player's unit of a kind in a given cell (or the nearest free one), skinned.</summary>
-    public SimpleUnit? spawnAlien(UnitObject obj, Vector2Int cell, bool calcRew)
+    public SimpleUnit? SpawnPlayerUnit(UnitObject obj, Vector2Int cell, bool calcRew)
     {
-        var u = obj.SpawnUnit(AlienParent, Vector3.Zero, true, calcRew);
+        var u = obj.SpawnUnit(PlayerParent, Vector3.Zero, true, calcRew);
         if (u == null) return null;
-        Aliens.Add(u);
-        AlienGrid.PutInCell(u, cell, true);
+        PlayerUnits.Add(u);
+        PlayerGrid.PutInCell(u, cell, true);
         if (skinMat != null) Board.SetSkin(u);
         return u;
     }

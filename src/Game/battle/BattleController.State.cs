@@ -5,10 +5,10 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>A unit carried from a won stage into the next one.</summary>
-public readonly record struct AliveAlien(UnitObject Kind, Vector2Int Cell, uint Reward);
+public readonly record struct CarriedUnit(UnitObject Kind, Vector2Int Cell, uint Reward);
 
 /// <summary>A unit lost in the last battle, which may come back with the room it had (a merge's is its parents').</summary>
-public readonly record struct DeadAlien(UnitObject Kind, Vector2Int Cell, uint Reward);
+public readonly record struct LostUnit(UnitObject Kind, Vector2Int Cell, uint Reward);
 
 /// <summary>The battle's state: what outlives the scene (static) and what one scene load holds.</summary>
 public partial class BattleController
@@ -17,8 +17,8 @@ public partial class BattleController
     public static int levelStage;
     /// <summary>The factors on enemy health and damage this stage: grown with the level, eased after losses.</summary>
     public static float EnemyHealthFactor = 1, EnemyDamageFactor = 1;
-    public static int AlienHealthLevel;
-    public static int AlienDamageLevel;
+    public static int PlayerHealthLevel;
+    public static int PlayerDamageLevel;
     public static Material? skinMat;
     public static UnitObject[]? AllUnits;
     public static UnitObject[]? AllElements;
@@ -26,9 +26,9 @@ public partial class BattleController
     public static int EasingSteps;
     public static SimpleUnit? MarkedTarget;
     public static bool showAds;
-    public static readonly List<AliveAlien> AliveAliens = new();
-    public static readonly List<DeadAlien> DeadAliens = new();
-    public static int DeadAliensLevel;
+    public static readonly List<CarriedUnit> CarriedUnits = new();
+    public static readonly List<LostUnit> LostUnits = new();
+    public static int LostUnitsLevel;
 
     /// <summary>Stages played before this one: a level's stages per level plus the stage.</summary>
     public static int levelScale => SaveSystem.CurrentLevel * GameManager.StagesPerLevel + levelStage;
@@ -39,21 +39,21 @@ public partial class BattleController
         controller = null;
         levelStage = 0;
         EnemyHealthFactor = EnemyDamageFactor = 1;
-        AlienHealthLevel = AlienDamageLevel = 0;
+        PlayerHealthLevel = PlayerDamageLevel = 0;
         skinMat = null;
         AllUnits = AllElements = null;
         EasingSteps = 0;
         MarkedTarget = null;
         showAds = false;
-        AliveAliens.Clear();
-        DeadAliens.Clear();
-        DeadAliensLevel = 0;
+        CarriedUnits.Clear();
+        LostUnits.Clear();
+        LostUnitsLevel = 0;
     }
 
     // --- scene wiring (set by the scene builder, only read here) ---
     public LevelController? levelController;
-    public Transform AlienParent = null!;
-    public Grid AlienGrid = null!;
+    public Transform PlayerParent = null!;
+    public Grid PlayerGrid = null!;
     public Transform EnemyParent = null!;
     public Grid EnemyGrid = null!;
     public Transform DiceParent = null!;
@@ -74,9 +74,9 @@ public partial class BattleController
     public AudioClip? diceWav, moneyWav;
 
     // --- battle state ---
-    uint _alienCost;
+    uint _roomUsed;
     public readonly List<SimpleUnit> Enemies = new();
-    public readonly List<SimpleUnit> Aliens = new();
+    public readonly List<SimpleUnit> PlayerUnits = new();
     public Camera? cam;
 
     public bool BattleStop;
@@ -96,15 +96,15 @@ public partial class BattleController
     public AudioSource? source => _source != null && !_source.IsDestroyed ? _source : _source = GetComponent<AudioSource>();
 
     /// <summary>The board's room in fantasy points: 18 at level 0, 6 more per level, at most 135.</summary>
-    public int maxAlien => Math.Min(SaveSystem.CurrentLevel * 6 + 18, 135);
+    public int BoardRoom => Math.Min(SaveSystem.CurrentLevel * 6 + 18, 135);
 
     /// <summary>Fantasy points of the counted units on the board, never above the room.</summary>
-    public uint alienCost
+    public uint roomUsed
     {
-        get => _alienCost;
+        get => _roomUsed;
         set
         {
-            _alienCost = (uint)MathF.Min(value, maxAlien);
+            _roomUsed = (uint)MathF.Min(value, BoardRoom);
             Screen.RefreshUnitsIndicator();
         }
     }

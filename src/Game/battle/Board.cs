@@ -78,7 +78,7 @@ public sealed class Board
     /// <summary>Picks up one of the player's units.</summary>
     public void PickUp(SimpleUnit? picked)
     {
-        if (picked == null || !picked.alien) return;
+        if (picked == null || !picked.playerSide) return;
         Held = picked;
         // The drag ray has to pass through the held unit to find what lies under it.
         SetColliders(picked, false);
@@ -174,7 +174,7 @@ public sealed class Board
         }
         MergeKind = null;
         Hovered = h;
-        if (!h.alien) return;
+        if (!h.playerSide) return;
 
         var kind = MergeResult(held.unitObject, h.unitObject);
         if (kind != null && kind.UnitTemplate is { } template)
@@ -242,8 +242,8 @@ public sealed class Board
     /// <summary>The held unit leaves its cell for the one under it (or the nearest free one) and can be touched again.</summary>
     void SnapHeld(SimpleUnit held)
     {
-        _battle.AlienGrid.RemoveCellContent(held.Pos);
-        _battle.AlienGrid.ApplyObject(held);
+        _battle.PlayerGrid.RemoveCellContent(held.Pos);
+        _battle.PlayerGrid.ApplyObject(held);
         SetColliders(held, true);
     }
 
@@ -257,7 +257,7 @@ public sealed class Board
     /// <summary>Two units become one of the kind their recipes sum to, in the cell between them.</summary>
     void Merge(SimpleUnit a, SimpleUnit b, UnitObject kind)
     {
-        var parent = _battle.AlienParent;
+        var parent = _battle.PlayerParent;
         var mid = (a.Transform.Position + b.Transform.Position) / 2f;
         var m = kind.SpawnUnit(parent, parent.InverseTransformPoint(mid), true, true);
         if (m == null)
@@ -268,10 +268,10 @@ public sealed class Board
             SetColliders(a, true);
             return;
         }
-        var aliens = _battle.Aliens;
-        aliens.Add(m);
-        aliens.Remove(a);
-        aliens.Remove(b);
+        var playerUnits = _battle.PlayerUnits;
+        playerUnits.Add(m);
+        playerUnits.Remove(a);
+        playerUnits.Remove(b);
 
         if (!IsOpened(kind))
         {
@@ -288,9 +288,9 @@ public sealed class Board
             SaveSystem.SaveOpenedGlove(kind.index);
         }
 
-        _battle.AlienGrid.RemoveCellContent(a.Pos);
-        _battle.AlienGrid.RemoveCellContent(b.Pos);
-        _battle.AlienGrid.ApplyObject(m);
+        _battle.PlayerGrid.RemoveCellContent(a.Pos);
+        _battle.PlayerGrid.RemoveCellContent(b.Pos);
+        _battle.PlayerGrid.ApplyObject(m);
         if (BattleController.skinMat != null) SetSkin(m);
         DestroyPreview();
 
@@ -333,9 +333,9 @@ public sealed class Board
     public void SetTarget(SimpleUnit? unit)
     {
         var marked = BattleController.MarkedTarget;
-        if (unit == null || unit == marked || unit.alien || unit.dead || _battle.Enemies.Count < 2) return;
+        if (unit == null || unit == marked || unit.playerSide || unit.dead || _battle.Enemies.Count < 2) return;
         if (marked != null) SwitchOutline(false, marked);
-        foreach (var a in _battle.Aliens)
+        foreach (var a in _battle.PlayerUnits)
             if (a.unitObject?.unitType == UnitType.Damage) a.target = unit;
         BattleController.MarkedTarget = unit;
         // The ring follows the target itself (and its screen sight with it).
@@ -385,7 +385,7 @@ public sealed class Board
     {
         if (mat == null || mat == BattleController.skinMat) return;
         BattleController.skinMat = mat;
-        foreach (var a in _battle.Aliens) SetSkin(a);
+        foreach (var a in _battle.PlayerUnits) SetSkin(a);
     }
 
     /// <summary>

@@ -35,7 +35,7 @@ public sealed class DeadlockWatch
     /// <summary>Whether some living unit of either side can still deal damage.</summary>
     bool AnyoneStrikes()
     {
-        foreach (var u in _battle.Aliens) if (u.CanStrike) return true;
+        foreach (var u in _battle.PlayerUnits) if (u.CanStrike) return true;
         foreach (var u in _battle.Enemies) if (u.CanStrike) return true;
         return false;
     }
@@ -53,7 +53,7 @@ public sealed class DeadlockWatch
 
         // Health still going down means something still hurts: wait for it.
         float health = 0;
-        foreach (var u in _battle.Aliens) if (!u.dead && !u.IsDestroyed) health += u.unitProperty.Health;
+        foreach (var u in _battle.PlayerUnits) if (!u.dead && !u.IsDestroyed) health += u.unitProperty.Health;
         foreach (var u in _battle.Enemies) if (!u.dead && !u.IsDestroyed) health += u.unitProperty.Health;
         bool hurting = health < _healthLeft;
         _healthLeft = health;

@@ -13,7 +13,7 @@ public sealed class DicePhase
     /// <summary>Dice land anywhere in this square around the dice parent.</summary>
     const float DiceSpread = 4f;
     /// <summary>Dice stop making units once the board holds this many.</summary>
-    public const int MaxAliens = 36;
+    public const int MaxPlayerUnits = 36;
     /// <summary>Spacing of the units one die makes, before they snap to the grid.</summary>
     const float UnitSpacing = 0.5f;
     const int ThrowSeedMix = 0x5eed;
@@ -119,10 +119,10 @@ public sealed class DicePhase
     public const int MinThrowRoom = GameManager.DefaultDices * StandardDieRoom;
 
     /// <summary>The room this stage's throw may fill: what the board has left, and never less than a small throw.</summary>
-    public int ThrowRoom => Math.Max(_battle.maxAlien - (int)_battle.alienCost, MinThrowRoom);
+    public int ThrowRoom => Math.Max(_battle.BoardRoom - (int)_battle.roomUsed, MinThrowRoom);
 
     /// <summary>Whether the carried units left less room than a small throw, which comes all the same.</summary>
-    public bool BoardNearlyFull => _battle.maxAlien - (int)_battle.alienCost < MinThrowRoom;
+    public bool BoardNearlyFull => _battle.BoardRoom - (int)_battle.roomUsed < MinThrowRoom;
 
     (int Elemental, int Standard) DiceNow => DiceFor(loadedDices, ThrowRoom, SaveSystem.ElementalDiceSelected);
 
@@ -266,14 +266,14 @@ public sealed class DicePhase
             BattleController.SpawnEffect(_battle.MergeFX, at + new Vector3(0, 0.1f, 0));
             for (int i = 0; i < num; i++)
             {
-                if (_battle.Aliens.Count >= MaxAliens) continue;
-                var u = kind.SpawnUnit(_battle.AlienParent, new Vector3(at.X + UnitSpacing * i, 0, at.Z), true, true);
+                if (_battle.PlayerUnits.Count >= MaxPlayerUnits) continue;
+                var u = kind.SpawnUnit(_battle.PlayerParent, new Vector3(at.X + UnitSpacing * i, 0, at.Z), true, true);
                 if (u == null) continue;
-                _battle.Aliens.Add(u);
-                _battle.AlienGrid.ApplyObject(u);
+                _battle.PlayerUnits.Add(u);
+                _battle.PlayerGrid.ApplyObject(u);
                 if (num == 1)
                 {
-                    _battle.alienCost += u.Reward;
+                    _battle.roomUsed += u.Reward;
                     _battle.Screen.SpendSouls(BattleController.Souls((int)u.Reward));
                 }
                 else u.Reward = 0;
@@ -295,7 +295,7 @@ public sealed class DicePhase
         // A die bought after the throw ends the throw again, but the throw is announced once.
         if (_throwAnnounced) return;
         _throwAnnounced = true;
-        Log.Line("Throw done: " + string.Join("; ", _battle.Aliens.Where(u => !u.IsDestroyed).Select(u => $"{u.unitObject.UnitName} at {u.Pos.X},{u.Pos.Y}")));
+        Log.Line("Throw done: " + string.Join("; ", _battle.PlayerUnits.Where(u => !u.IsDestroyed).Select(u => $"{u.unitObject.UnitName} at {u.Pos.X},{u.Pos.Y}")));
         OnThrowOver?.Invoke();
         if (_battle.isTraining && _battle.training is { IsDestroyed: false } training) training.OnThrowDone();
     }

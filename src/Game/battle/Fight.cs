@@ -9,8 +9,8 @@ public sealed class Fight
     static readonly Color4 TargetOutline = new(1, 0, 0, 1);
 
     readonly BattleController _battle;
-    readonly SpacingGrid _alienSpacing = new(), _enemySpacing = new();
-    readonly List<SimpleUnit> _diedAliens = new(), _diedEnemies = new();
+    readonly SpacingGrid _playerSpacing = new(), _enemySpacing = new();
+    readonly List<SimpleUnit> _diedPlayerUnits = new(), _diedEnemies = new();
 
     public Fight(BattleController battle)
     {
@@ -27,7 +27,7 @@ public sealed class Fight
     public event gameAction? OnSpellUse;
 
     /// <summary>Units of the player's and of the enemy's that died this frame and still stand in their side's list.</summary>
-    public IReadOnlyList<SimpleUnit> DiedAliens => _diedAliens;
+    public IReadOnlyList<SimpleUnit> DiedPlayerUnits => _diedPlayerUnits;
     public IReadOnlyList<SimpleUnit> DiedEnemies => _diedEnemies;
 
     /// <summary>Starts the fight: every unit gets its battle stats and a target.</summary>
@@ -39,7 +39,7 @@ public sealed class Fight
         b.Board.LetGoForTheFight();
 
         b.Money = b.moneyAtStart = SaveSystem.money;
-        BattleController.DeadAliens.Clear();
+        BattleController.LostUnits.Clear();
         b.Screen.grid?.SetActive(false);
         Outline.SharedColor = TargetOutline;
         var stats = World.Current.FindWithTag(HpBarTemplate.Tag);
@@ -47,8 +47,8 @@ public sealed class Fight
         OnStart?.Invoke();
 
         foreach (var o in stats) o.SetActive(false);
-        b.Aliens.RemoveAll(u => u == null || u.IsDestroyed);
-        foreach (var u in b.Aliens.ToArray()) u.StartBattle();
+        b.PlayerUnits.RemoveAll(u => u == null || u.IsDestroyed);
+        foreach (var u in b.PlayerUnits.ToArray()) u.StartBattle();
         foreach (var e in b.Enemies.ToArray())
         {
             e.StartBattle();
@@ -63,15 +63,15 @@ public sealed class Fight
     /// <summary>One frame of the fight: the player's units act, then the enemies; the dead leave; an empty side ends it.</summary>
     public void Step()
     {
-        var aliens = _battle.Aliens;
+        var playerUnits = _battle.PlayerUnits;
         var enemies = _battle.Enemies;
         // Walking fighters look for own-side units too close to them among those filed nearby.
-        _alienSpacing.File(aliens, SpacingReach(aliens));
+        _playerSpacing.File(playerUnits, SpacingReach(playerUnits));
         _enemySpacing.File(enemies, SpacingReach(enemies));
         // Units that die now are queued by UnitDied, so neither list changes while it is walked.
-        for (int i = 0; i < aliens.Count; i++)
+        for (int i = 0; i < playerUnits.Count; i++)
         {
-            var u = aliens[i];
+            var u = playerUnits[i];
             if (u.stunned || u.IsDestroyed) continue;
             u.PerFrame();
         }
@@ -82,18 +82,18 @@ public sealed class Fight
             e.PerFrame();
         }
 
-        _alienSpacing.Clear();
+        _playerSpacing.Clear();
         _enemySpacing.Clear();
 
-        if (_diedAliens.Count > 0)
+        if (_diedPlayerUnits.Count > 0)
         {
-            foreach (var u in _diedAliens)
+            foreach (var u in _diedPlayerUnits)
             {
-                _battle.Outcome.AddDeadAlien(u);
-                aliens.Remove(u);
+                _battle.Outcome.AddLostUnit(u);
+                playerUnits.Remove(u);
                 _battle.Outcome.SetDeathColor(u);
             }
-            _diedAliens.Clear();
+            _diedPlayerUnits.Clear();
         }
         if (_diedEnemies.Count > 0)
         {
@@ -106,13 +106,13 @@ public sealed class Fight
         }
 
         // The player's side is checked first: when both die out together the battle is lost.
-        if (aliens.Count == 0) _battle.Outcome.EndBattle(false);
+        if (playerUnits.Count == 0) _battle.Outcome.EndBattle(false);
         if (enemies.Count == 0) _battle.Outcome.EndBattle(true);
         if (!_battle.ended) Deadlock.Step();
     }
 
     /// <summary>The grid a side's units are filed in during the fight step (empty outside it).</summary>
-    public SpacingGrid SpacingOf(bool aliens) => aliens ? _alienSpacing : _enemySpacing;
+    public SpacingGrid SpacingOf(bool playerSide) => playerSide ? _playerSpacing : _enemySpacing;
 
     /// <summary>The farthest apart two units of the side may stand and still push each other apart.</summary>
     static float SpacingReach(List<SimpleUnit> side)
@@ -124,10 +124,10 @@ public sealed class Fight
     }
 
     /// <summary>A unit has died; called by the unit at the end of the frame of its death.</summary>
-    public void UnitDied(bool alien, SimpleUnit simp)
+    public void UnitDied(bool playerSide, SimpleUnit simp)
     {
         var b = _battle;
-        if (!alien)
+        if (!playerSide)
         {
             _diedEnemies.Add(simp);
             if (b.MoneyFX != null)
@@ -153,10 +153,10 @@ public sealed class Fight
             return;
         }
 
-        _diedAliens.Add(simp);
+        _diedPlayerUnits.Add(simp);
         if (!simp.CanBeRevived) return;
         // The room is the sum of the counted rewards, but it was clamped to the board: never wrap below 0.
-        b.alienCost = b.alienCost > simp.Reward ? b.alienCost - simp.Reward : 0;
+        b.roomUsed = b.roomUsed > simp.Reward ? b.roomUsed - simp.Reward : 0;
         if (!b.isTraining && b.SoulsFX != null)
         {
             b.SoulsFX.Transform.Position = simp.Transform.Position;

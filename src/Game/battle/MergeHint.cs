@@ -45,7 +45,7 @@ public sealed class MergeHint
     public (SimpleUnit, SimpleUnit)? Pair()
     {
         (SimpleUnit, SimpleUnit)? first = null;
-        var units = _battle.Aliens.Where(Standing).ToList();
+        var units = _battle.PlayerUnits.Where(Standing).ToList();
         var bodies = units.Select(u => Bodies(u).ToList()).ToList();
         var enemies = _battle.Enemies.Where(Standing).SelectMany(Bodies).ToList();
         double best = BoardStrength.Margin(bodies.SelectMany(b => b).ToList(), enemies);
@@ -82,7 +82,7 @@ public sealed class MergeHint
     static IEnumerable<BoardStrength.Fighter> Bodies(UnitObject kind)
     {
         var p = kind.unitProperty.BalancedPropertyCopy();
-        var (health, damage) = SimpleUnit.PlayerStats(p.Health, p.Damage, BattleController.AlienHealthLevel, BattleController.AlienDamageLevel, UnitCard.LevelOf(kind));
+        var (health, damage) = SimpleUnit.PlayerStats(p.Health, p.Damage, BattleController.PlayerHealthLevel, BattleController.PlayerDamageLevel, UnitCard.LevelOf(kind));
         var look = kind.unit is { Length: > 0 } name ? Resources.Load<Scenes.UnitLook>("Looks", name) : null;
         int count = Math.Max(1, look?.bodies ?? 1);
         return Enumerable.Repeat(new BoardStrength.Fighter(health, damage, p.AttackSpeed, p.Splash, kind.unitType), count);

@@ -30,9 +30,9 @@ public sealed class ScreenBinding
     /// <summary>The room left on the board and the whole room, in souls.</summary>
     public void RefreshUnitsIndicator()
     {
-        int room = _battle.maxAlien;
+        int room = _battle.BoardRoom;
         if (unitsIndicator != null)
-            unitsIndicator.Content = $"{BattleController.Souls(room - (int)_battle.alienCost)}/{BattleController.Souls(room)}";
+            unitsIndicator.Content = $"{BattleController.Souls(room - (int)_battle.roomUsed)}/{BattleController.Souls(room)}";
     }
 
     /// <summary>A unit of the throw took room: the souls it cost show under the room counter.</summary>

@@ -26,14 +26,14 @@ public sealed class StageOutcome
     const float CashInPause = 2f, CashInStep = 0.1f, ChestDelay = 0.5f, PanelDelay = 1f;
 
     /// <summary>Records a counted unit lost in this level's battle, for a later revival.</summary>
-    public void AddDeadAlien(SimpleUnit un)
+    public void AddLostUnit(SimpleUnit un)
     {
-        if (SaveSystem.CurrentLevel != BattleController.DeadAliensLevel)
+        if (SaveSystem.CurrentLevel != BattleController.LostUnitsLevel)
         {
-            BattleController.DeadAliens.Clear();
-            BattleController.DeadAliensLevel = SaveSystem.CurrentLevel;
+            BattleController.LostUnits.Clear();
+            BattleController.LostUnitsLevel = SaveSystem.CurrentLevel;
         }
-        if (un.CanBeRevived) BattleController.DeadAliens.Add(new DeadAlien(un.unitObject, un.Pos, un.Reward));
+        if (un.CanBeRevived) BattleController.LostUnits.Add(new LostUnit(un.unitObject, un.Pos, un.Reward));
     }
 
     /// <summary>Lays the dark tint over a dead unit's figure, unless its kind keeps its own look.</summary>
@@ -43,27 +43,27 @@ public sealed class StageOutcome
         unit.GetComponentInChildren<SkinnedMeshRenderer>(true)?.Materials.Add(_battle.DeathColor);
     }
 
-    public bool CanRevive() => BattleController.DeadAliens.Count > 0;
+    public bool CanRevive() => BattleController.LostUnits.Count > 0;
 
     /// <summary>Brings lost units back at their cells: half of them at a new stage, all after a loss (the fight goes on).</summary>
     public void ReviveDeadUnits(bool half)
     {
-        int n = BattleController.DeadAliens.Count;
+        int n = BattleController.LostUnits.Count;
         if (half && n != 1) n /= 2;
-        foreach (var (kind, cell, reward) in BattleController.DeadAliens.Take(n).ToArray())
+        foreach (var (kind, cell, reward) in BattleController.LostUnits.Take(n).ToArray())
         {
-            var u = _battle.spawnAlien(kind, cell, true);
+            var u = _battle.SpawnPlayerUnit(kind, cell, true);
             if (u != null)
             {
                 // The kind's own cost is what an enemy pays for it; the player's unit took its parents' room.
                 u.Reward = reward;
-                _battle.alienCost += reward;
+                _battle.roomUsed += reward;
             }
             // The effect marks the old cell even when the unit had to go elsewhere.
-            BattleController.SpawnEffect(_battle.ReviveEffect, _battle.AlienGrid.GetPos(cell));
+            BattleController.SpawnEffect(_battle.ReviveEffect, _battle.PlayerGrid.GetPos(cell));
         }
         if (_battle.BattleStarted) ScreenBinding.HideStats();
-        BattleController.DeadAliens.Clear();
+        BattleController.LostUnits.Clear();
         if (!half)
         {
             BattleController.EasingSteps = Economy.Main.EasingAfterRevive(BattleController.EasingSteps);
@@ -78,7 +78,7 @@ public sealed class StageOutcome
     public IEnumerator<object?> VictoryMarch()
     {
         float start = GameTime.Time;
-        var marching = _battle.Aliens.Where(u => !u.stunned && !u.IsDestroyed && !u.dead).ToList();
+        var marching = _battle.PlayerUnits.Where(u => !u.stunned && !u.IsDestroyed && !u.dead).ToList();
         foreach (var u in marching) u.animator?.SetBool(AnimParam.Run, true);
         while (GameTime.Time - start < MarchTurnTime)
         {
@@ -103,9 +103,9 @@ public sealed class StageOutcome
     /// <summary>The boss cash-in: each survivor turns into money, one every tenth of a second, then the win panel, whose bar opens the chest.</summary>
     public IEnumerator<object?> BossCashIn()
     {
-        foreach (var u in _battle.Aliens) u.animator?.SetBool(AnimParam.Run, false);
+        foreach (var u in _battle.PlayerUnits) u.animator?.SetBool(AnimParam.Run, false);
         yield return new WaitSeconds(CashInPause);
-        foreach (var u in _battle.Aliens.ToArray())
+        foreach (var u in _battle.PlayerUnits.ToArray())
         {
             yield return new WaitSeconds(CashInStep);
             // Only survivors pay; a unit that fell with the boss has nothing to cash in.
@@ -148,7 +148,7 @@ public sealed class StageOutcome
             _battle.Screen.ShowMoney();
             // The easing follows the run until the boss falls (the next level starts without it).
             BattleController.EasingSteps = _battle.isTraining || bossStage ? 0 : Economy.EasingAfterWin(BattleController.EasingSteps);
-            if (BattleController.levelStage == GameManager.BossStage) BattleController.AliveAliens.Clear();
+            if (BattleController.levelStage == GameManager.BossStage) BattleController.CarriedUnits.Clear();
 
             if (BattleController.levelStage == GameManager.BossStage && !_battle.isTraining) WinBoss();
             else if (_battle.isTraining)
@@ -176,9 +176,9 @@ public sealed class StageOutcome
             _battle.Screen.ShowMoney();
             _battle.Screen.LossPanel?.SetActive(true);
             WinObject.controller?.ShowLoss(level);
-            BattleController.AliveAliens.Clear();
+            BattleController.CarriedUnits.Clear();
             BattleController.EasingSteps = Economy.Main.EasingAfterLoss(BattleController.EasingSteps);
-            if (!_battle.isTraining) RunPosition.Reach(0, BattleController.AliveAliens, BattleController.EasingSteps);
+            if (!_battle.isTraining) RunPosition.Reach(0, BattleController.CarriedUnits, BattleController.EasingSteps);
         }
         KeepTheEnd(won);
 
@@ -196,8 +196,8 @@ public sealed class StageOutcome
         if (bossDieAdded) SaveSystem.SaveDices(SaveSystem.CurrentDices + 1);
         SaveSystem.UpdateLevel();
         _levelRaised = true;
-        RunPosition.Reach(0, Array.Empty<AliveAlien>(), 0);
-        BattleController.DeadAliens.Clear();
+        RunPosition.Reach(0, Array.Empty<CarriedUnit>(), 0);
+        BattleController.LostUnits.Clear();
         _battle.StartRoutine(BossCashIn());
         gotoMenu = true;
     }
@@ -205,15 +205,15 @@ public sealed class StageOutcome
     /// <summary>A stage 0 to 3 won: the living counted units carry into the next stage at their cells.</summary>
     void WinStage()
     {
-        BattleController.AliveAliens.Clear();
-        foreach (var u in _battle.Aliens)
-            if (!u.dead && u.Reward != 0) BattleController.AliveAliens.Add(new AliveAlien(u.unitObject, u.Pos, u.Reward));
+        BattleController.CarriedUnits.Clear();
+        foreach (var u in _battle.PlayerUnits)
+            if (!u.dead && u.Reward != 0) BattleController.CarriedUnits.Add(new CarriedUnit(u.unitObject, u.Pos, u.Reward));
         _battle.StartRoutine(VictoryMarch());
         WinObject.controller?.ShowWin(_battle.Money - _battle.moneyAtStart, StageGems, BattleController.levelStage);
         _battle.Screen.WinPanel?.SetActive(true);
         WinShown.Begin(SaveSystem.CurrentLevel, BattleController.levelStage, _battle.Money - _battle.moneyAtStart, StageGems);
         BattleController.levelStage++;
-        RunPosition.Reach(BattleController.levelStage, BattleController.AliveAliens, BattleController.EasingSteps);
+        RunPosition.Reach(BattleController.levelStage, BattleController.CarriedUnits, BattleController.EasingSteps);
     }
 
     /// <summary>
@@ -252,7 +252,7 @@ public sealed class StageOutcome
         {
             BattleController.levelStage = 0;
             SaveSystem.CurrentLevel = SaveSystem.GetLevel();
-            BattleController.DeadAliens.Clear();
+            BattleController.LostUnits.Clear();
             gotoMenu = true;
         }
         // A won boss ends the level: the next one starts at its first stage.

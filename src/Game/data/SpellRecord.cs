@@ -6,7 +6,7 @@ namespace Rollforge.Game;
 public sealed class SpellRecord
 {
     /// <summary>True: the area acts on the player's units (a heal); false: on the enemies.</summary>
-    public bool OnAlien;
+    public bool OnPlayerSide;
     public float DefaultValue;
     public float ValuePerLevel;
     public FieldApply.ImpactType impactType;

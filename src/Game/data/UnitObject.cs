@@ -48,7 +48,7 @@ public sealed class UnitObject
 
     /// <summary>Creates a unit of this kind under a parent and initialises it.</summary>
     /// <remarks>A zero position keeps the template's own place under the parent.</remarks>
-    public SimpleUnit? SpawnUnit(Transform parent, Vector3 position, bool alien, bool calcReward)
+    public SimpleUnit? SpawnUnit(Transform parent, Vector3 position, bool playerSide, bool calcReward)
     {
         var template = UnitTemplate;
         if (template == null)
@@ -65,7 +65,7 @@ public sealed class UnitObject
             SceneObject.Destroy(obj);
             return null;
         }
-        simple.Init(this, alien, calcReward);
+        simple.Init(this, playerSide, calcReward);
         return simple;
     }
 

@@ -39,7 +39,7 @@ public sealed class TrainingController : Behaviour
     public UItoWorld? TrainingHand;
     public SceneObject? MagicTutor, NeedMagic, BuyMagicDice;
     public SceneObject[] additionalObjects = Array.Empty<SceneObject>();
-    public Transform? alienParent;
+    public Transform? playerParent;
     public int id = -1;
     public bool started;
 
@@ -230,7 +230,7 @@ public sealed class TrainingController : Behaviour
         if (battle == null || battle.IsDestroyed) return;
         if (id is 1 or 2 && started && !battle.BattleStarted)
         {
-            int n = LivingAliens(battle);
+            int n = LivingPlayerUnits(battle);
             if (n == 1 || n > 2) StartBattle?.SetActive(true);
         }
         if (id == MagicLesson && started && NeedMagic is { ActiveSelf: false })
@@ -255,10 +255,10 @@ public sealed class TrainingController : Behaviour
     }
 
     /// <summary>The units on the board that are alive (not the children of their parent, which the dying still are).</summary>
-    public static int LivingAliens(BattleController battle)
+    public static int LivingPlayerUnits(BattleController battle)
     {
         int n = 0;
-        foreach (var u in battle.Aliens) if (u != null && !u.IsDestroyed && !u.dead) n++;
+        foreach (var u in battle.PlayerUnits) if (u != null && !u.IsDestroyed && !u.dead) n++;
         return n;
     }
 

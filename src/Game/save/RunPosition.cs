@@ -20,8 +20,8 @@ public static class RunPosition
     public static int Stage { get => R.Stage; private set => R.Stage = value; }
     public static int Seed { get => R.Seed; private set => R.Seed = value; }
     public static int Losses { get => R.Losses; private set => R.Losses = value; }
-    static List<AliveAlien> _units => R.Units;
-    public static IReadOnlyList<AliveAlien> Units => _units;
+    static List<CarriedUnit> _units => R.Units;
+    public static IReadOnlyList<CarriedUnit> Units => _units;
 
     /// <summary>Forgets the position read (the next load reads it again).</summary>
     static void Forget()
@@ -59,13 +59,13 @@ public static class RunPosition
     {
         bool ours = Level == SaveSystem.CurrentLevel;
         BattleController.levelStage = StageToPlay;
-        BattleController.AliveAliens.Clear();
-        if (ours) BattleController.AliveAliens.AddRange(_units);
+        BattleController.CarriedUnits.Clear();
+        if (ours) BattleController.CarriedUnits.AddRange(_units);
         BattleController.EasingSteps = ours ? Losses : 0;
     }
 
     /// <summary>The run now stands at the start of a stage with these units; its throw is drawn when it loads.</summary>
-    public static void Reach(int stage, IEnumerable<AliveAlien> units, int losses)
+    public static void Reach(int stage, IEnumerable<CarriedUnit> units, int losses)
     {
         Level = SaveSystem.CurrentLevel;
         Stage = Math.Clamp(stage, 0, GameManager.BossStage);
@@ -97,7 +97,7 @@ public static class RunPosition
     }
 
     /// <summary>A snapshot of the position, to put back when a lost stage is revived and fought on.</summary>
-    public readonly record struct Snapshot(int Level, int Stage, int Seed, int Losses, AliveAlien[] Units);
+    public readonly record struct Snapshot(int Level, int Stage, int Seed, int Losses, CarriedUnit[] Units);
 
     public static Snapshot Take() => new(Level, Stage, Seed, Losses, _units.ToArray());
 
@@ -125,7 +125,7 @@ public static class RunPosition
     }
 
     // One unit per line: record path, cell x, cell y, reward. Record paths are file names, so no tabs or breaks.
-    public static string EncodeUnits(IEnumerable<AliveAlien> units)
+    public static string EncodeUnits(IEnumerable<CarriedUnit> units)
     {
         var sb = new StringBuilder();
         foreach (var (kind, cell, reward) in units)
@@ -140,9 +140,9 @@ public static class RunPosition
     }
 
     /// <summary>The units of a stored text; a line naming no known kind, a cell off the board or a bad number is dropped.</summary>
-    public static List<AliveAlien> DecodeUnits(string text)
+    public static List<CarriedUnit> DecodeUnits(string text)
     {
-        var list = new List<AliveAlien>();
+        var list = new List<CarriedUnit>();
         if (string.IsNullOrEmpty(text)) return list;
         foreach (var line in text.Split('\n'))
         {
@@ -162,7 +162,7 @@ public static class RunPosition
                 Log.Error("Corrupt preference file for " + StoreKeys.RunUnits);
                 continue;
             }
-            list.Add(new AliveAlien(kind, new Vector2Int(x, y), reward));
+            list.Add(new CarriedUnit(kind, new Vector2Int(x, y), reward));
         }
         return list;
     }
@@ -172,5 +172,5 @@ public static class RunPosition
 public sealed class RunRecord
 {
     public int Level, Stage, Seed, Losses;
-    public readonly List<AliveAlien> Units = new();
+    public readonly List<CarriedUnit> Units = new();
 }

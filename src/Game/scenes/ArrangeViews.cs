@@ -16,7 +16,7 @@ public static class ArrangeViews
     public static void Build(BattleController battle, BattleScreen.Parts screen, SceneObject camera)
     {
         var root = screen.Canvas.Object;
-        battle.Screen.TrainingHand = HintHand(root, battle.AlienParent);
+        battle.Screen.TrainingHand = HintHand(root, battle.PlayerParent);
         if (battle.Screen.targetAim is { } ring) AimMarker(root, ring);
         SpeedToggle(root, screen.Panels.WinPanel, screen.Panels.LossPanel);
         var panel = UnitPanel.Build(root, "NewUnitPanel", "New unit!", "Got it!");
@@ -29,7 +29,7 @@ public static class ArrangeViews
 
     // --- the merge hint ---
 
-    static UItoWorld HintHand(SceneObject canvas, Transform alienParent)
+    static UItoWorld HintHand(SceneObject canvas, Transform playerParent)
     {
         var lineObj = SceneObject.Create("HintLine");
         lineObj.Transform.Position = new Vector3(0, 0.06f, 0);
@@ -46,7 +46,7 @@ public static class ArrangeViews
         var pointer = hand.Object.AddComponent<UItoWorld>();
         pointer.line = line;
         pointer.arrowMat = line.Material;
-        pointer.AlienTargets = alienParent;
+        pointer.PlayerTargets = playerParent;
         pointer.speed = 360f;
         hand.Object.SetActive(false);
         return pointer;
@@ -154,7 +154,7 @@ public sealed class PreviewSpot : Behaviour
     {
         var battle = BattleController.controller;
         var cam = battle?.cam ?? Camera.Main;
-        if (battle == null || cam == null || battle.Aliens.Count == 0) return;
+        if (battle == null || cam == null || battle.PlayerUnits.Count == 0) return;
         float y = Transform.Position.Y;
         float min = Clearance * Input.ScreenHeight;
         foreach (var spot in Spots)
@@ -162,7 +162,7 @@ public sealed class PreviewSpot : Behaviour
             var at = new Vector3(spot.X, y, spot.Y);
             var p = cam.WorldToScreenPoint(at);
             bool clear = true;
-            foreach (var u in battle.Aliens)
+            foreach (var u in battle.PlayerUnits)
             {
                 if (u == null || u.IsDestroyed) continue;
                 var q = cam.WorldToScreenPoint(u.Transform.Position + new Vector3(0, 0.5f, 0));

@@ -30,12 +30,12 @@ public static class BattleScene
         sun.AddComponent<DirectionalLight>().Ambient = 0.4f;
 
         var table = Table.Build();
-        var alienParent = SceneObject.Create("AlienParent");
+        var playerParent = SceneObject.Create("PlayerParent");
         var enemyParent = SceneObject.Create("EnemyParent");
         enemyParent.Transform.Position = Table.EnemyGridCentre;
         var diceParent = SceneObject.Create("DiceParent");
-        diceParent.Transform.Position = Table.AlienGridCentre + new Vector3(0, DiceHeight, 0);
-        var alienGrid = MakeGrid("AlienGrid", Table.AlienGridCentre);
+        diceParent.Transform.Position = Table.PlayerGridCentre + new Vector3(0, DiceHeight, 0);
+        var playerGrid = MakeGrid("PlayerGrid", Table.PlayerGridCentre);
         var enemyGrid = MakeGrid("EnemyGrid", Table.EnemyGridCentre);
 
         var effects = SceneObject.Create("Effects");
@@ -55,10 +55,10 @@ public static class BattleScene
 
         battle.cam = cam;
         battle.levelController = levels;
-        battle.AlienParent = alienParent.Transform;
+        battle.PlayerParent = playerParent.Transform;
         battle.EnemyParent = enemyParent.Transform;
         battle.DiceParent = diceParent.Transform;
-        battle.AlienGrid = alienGrid;
+        battle.PlayerGrid = playerGrid;
         battle.EnemyGrid = enemyGrid;
         battle.Screen.progress = screen.Progress;
         battle.Screen.targetAim = aim;

@@ -11,7 +11,7 @@ public static class Table
 {
     public const int Cells = 6;
     public const float CellSize = 1.25f;
-    public static readonly Vector3 AlienGridCentre = new(0, 0, -3.7f);
+    public static readonly Vector3 PlayerGridCentre = new(0, 0, -3.7f);
     public static readonly Vector3 EnemyGridCentre = new(0, 0, 4.5f);
     /// <summary>Layer of the ground spells are cast on.</summary>
     public const int SpellGroundLayer = 11;
@@ -26,7 +26,7 @@ public static class Table
 
     static readonly Color4 Wood = Color4.FromHex("6b4a32");
     static readonly Color4 WoodLight = Color4.FromHex("8a6444");
-    static readonly Color4 AlienTileA = Color4.FromHex("c8d4de"), AlienTileB = Color4.FromHex("b4c3d0");
+    static readonly Color4 PlayerTileA = Color4.FromHex("c8d4de"), PlayerTileB = Color4.FromHex("b4c3d0");
     static readonly Color4 EnemyTileA = Color4.FromHex("dccbc4"), EnemyTileB = Color4.FromHex("ccb6ae");
     static readonly Color4 Overlay = Color4.FromHex("e9f3fb");
 
@@ -51,12 +51,12 @@ public static class Table
         floor.Restitution = DiceTuning.Restitution;
 
         // A lighter band between the two sides.
-        Shapes.Add(root, "Midline", Shape.Box, new Vector3(0, 0.005f, (AlienGridCentre.Z + Cells * CellSize / 2 + FenceMid) / 2),
+        Shapes.Add(root, "Midline", Shape.Box, new Vector3(0, 0.005f, (PlayerGridCentre.Z + Cells * CellSize / 2 + FenceMid) / 2),
             new Vector3(HalfWidth * 2 - 0.4f, 0.02f, 0.36f), WoodLight, shadow: false);
 
         Tiles(root, "EnemyTiles", EnemyGridCentre, EnemyTileA, EnemyTileB, 0.01f);
-        Tiles(root, "AlienTiles", AlienGridCentre, AlienTileA, AlienTileB, 0.01f);
-        var overlay = Tiles(root, "GridOverlay", AlienGridCentre, Overlay, Shapes.Shade(Overlay, -0.06f), 0.02f);
+        Tiles(root, "PlayerTiles", PlayerGridCentre, PlayerTileA, PlayerTileB, 0.01f);
+        var overlay = Tiles(root, "GridOverlay", PlayerGridCentre, Overlay, Shapes.Shade(Overlay, -0.06f), 0.02f);
 
         var fence = SceneObject.Create("DiceFence", root).AddComponent<TableFence>();
         float depth = FenceMid - FenceNear, midZ = (FenceMid + FenceNear) / 2;

@@ -47,7 +47,7 @@ public static class TrainingViews
         training.MagicTutor = tutor;
         training.NeedMagic = need;
         training.BuyMagicDice = offer.Object;
-        training.alienParent = battle.AlienParent;
+        training.playerParent = battle.PlayerParent;
         training.Caption = caption;
         training.CaptionBox = box.Object;
         training.PointHand = pointer;

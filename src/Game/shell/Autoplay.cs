@@ -99,7 +99,7 @@ public static class Autoplay
         ["dice_s"] = Math.Round(r.DiceSeconds, 3),
         ["fight_s"] = Math.Round(r.FightSeconds, 3),
         ["wall_ms"] = Math.Round(r.WallMs, 2),
-        ["aliens"] = r.Aliens,
+        ["aliens"] = r.PlayerUnits,
         ["enemies"] = r.Enemies,
         ["money"] = r.Money,
         ["earned"] = r.Earned,

@@ -13,7 +13,7 @@ namespace Rollforge.Game;
 /// <param name="Bought">Purchases made in the menu before the stage.</param>
 /// <param name="Rewarded">Rewarded ads watched to their end, in the menu before the stage and in the stage.</param>
 /// <param name="Interstitials">Interstitial ads watched, likewise.</param>
-public sealed record StageReport(int Level, int Stage, bool Won, bool TimedOut, double SimSeconds, double WallMs, int Aliens, int Enemies, int Money,
+public sealed record StageReport(int Level, int Stage, bool Won, bool TimedOut, double SimSeconds, double WallMs, int PlayerUnits, int Enemies, int Money,
     bool Training = false, double DiceSeconds = 0, double FightSeconds = 0, int Earned = 0, int Spent = 0,
     bool Menu = false, int Chests = 0, int Bought = 0, int Rewarded = 0, int Interstitials = 0, double Eased = 0);
 
@@ -266,7 +266,7 @@ public sealed class BattleBot
         double fightSeconds = _host.Time.GameTime - fightAt;
         bool training = battle.isTraining;
         Wait();
-        int aliens = Alive(battle.Aliens), enemies = Alive(battle.Enemies);
+        int playerUnits = Alive(battle.PlayerUnits), enemies = Alive(battle.Enemies);
 
         if (won) Take(DoubleReward(battle));
         // Whatever the offer paid, the panel stays until its way on is taken.
@@ -278,7 +278,7 @@ public sealed class BattleBot
         SettleAds();
         StepUntil(() => !_host.Scenes.IsLoadPending, StepTimeout);
         return new StageReport(level, stage, won, timedOut, _host.Time.GameTime - simStart, wall.Elapsed.TotalMilliseconds,
-            aliens, enemies, SaveSystem.money, training, diceSeconds, fightSeconds, SaveSystem.money - moneyAtStart, spent,
+            playerUnits, enemies, SaveSystem.money, training, diceSeconds, fightSeconds, SaveSystem.money - moneyAtStart, spent,
             LastFromMenu, LastChests, bought, RewardedWatched - rewardedBefore, InterstitialsWatched - interstitialsBefore, eased);
     }
 

@@ -45,7 +45,7 @@ public static class BotMerge
         int bestScore = 0;
         foreach (var (a, b, kind) in Pairs(battle))
         {
-            if (!Strikes(kind) && !battle.Aliens.Any(u => u != a && u != b && !Gone(u) && Strikes(u.unitObject))) continue;
+            if (!Strikes(kind) && !battle.PlayerUnits.Any(u => u != a && u != b && !Gone(u) && Strikes(u.unitObject))) continue;
             int score = (int)kind.RecipeSize * 2 + (kind.unitType == UnitType.Damage ? 1 : 0);
             if (score <= bestScore) continue;
             bestScore = score;
@@ -58,7 +58,7 @@ public static class BotMerge
     /// <summary>Every pair on the board that merges, with the kind it makes, in board order.</summary>
     static List<(SimpleUnit a, SimpleUnit b, UnitObject kind)> Pairs(BattleController battle)
     {
-        var units = battle.Aliens;
+        var units = battle.PlayerUnits;
         var pairs = new List<(SimpleUnit, SimpleUnit, UnitObject)>();
         for (int i = 0; i < units.Count; i++)
         {
@@ -77,11 +77,11 @@ public static class BotMerge
     /// <summary>One drop of held onto the other; false when the board did not take it.</summary>
     static bool Merge(BattleController battle, SimpleUnit held, SimpleUnit onto)
     {
-        int before = battle.Aliens.Count;
+        int before = battle.PlayerUnits.Count;
         battle.Board.PickUp(held);
         battle.Board.DragOver(onto);
         battle.Board.Drop();
-        return battle.Aliens.Count < before;
+        return battle.PlayerUnits.Count < before;
     }
 
     static bool Strikes(UnitObject kind) => kind.unitType == UnitType.Damage && kind.unitProperty.Damage > 0;

@@ -44,7 +44,7 @@ public sealed class _EditorController : Behaviour
         SaveSystem.CurrentLevel = Math.Max(0, loadLevel);
         SaveSystem.SaveChanges();
         BattleController.levelStage = 0;
-        BattleController.AliveAliens.Clear();
+        BattleController.CarriedUnits.Clear();
         if (BattleController.controller is { IsDestroyed: false } battle) battle.Outcome.ReloadScene(false);
         else Engine.Scenes.Load(GameApp.BattleScene);
     }
@@ -65,8 +65,8 @@ public sealed class _EditorController : Behaviour
 
     static void AddGod()
     {
-        BattleController.AlienHealthLevel += 100;
-        BattleController.AlienDamageLevel += 100;
+        BattleController.PlayerHealthLevel += 100;
+        BattleController.PlayerDamageLevel += 100;
         BattleController.EasingSteps += 100;
     }
 

@@ -18,7 +18,7 @@ public class FieldApply : Behaviour
     }
 
     /// <summary>Which side it acts on: true the player's units, false the enemies.</summary>
-    public bool OnAlien;
+    public bool OnPlayerSide;
     /// <summary>Units of that side inside the volume, one entry per shape that entered.</summary>
     public readonly List<SimpleUnit> units = new();
     /// <summary>Base amount at hero level 1.</summary>
@@ -46,7 +46,7 @@ public class FieldApply : Behaviour
     /// <summary>A copy of a record's values (the hero panel reads them to show a spell's strength).</summary>
     public static FieldApply FromRecord(SpellRecord r) => new()
     {
-        OnAlien = r.OnAlien,
+        OnPlayerSide = r.OnPlayerSide,
         DefaultValue = r.DefaultValue,
         ValuePerLevel = r.ValuePerLevel,
         impactType = r.impactType,
@@ -58,7 +58,7 @@ public class FieldApply : Behaviour
     /// <summary>Copies a record's values onto this area.</summary>
     public void Take(SpellRecord r)
     {
-        OnAlien = r.OnAlien;
+        OnPlayerSide = r.OnPlayerSide;
         DefaultValue = r.DefaultValue;
         ValuePerLevel = r.ValuePerLevel;
         impactType = r.impactType;
@@ -89,7 +89,7 @@ public class FieldApply : Behaviour
     {
         var owner = other.AttachedRigidBody?.Object ?? other.Object;
         var u = owner.GetComponent<SimpleUnit>();
-        return u != null && u.alien == OnAlien ? u : null;
+        return u != null && u.playerSide == OnPlayerSide ? u : null;
     }
 
     /// <summary>The drop: the aim marker goes, the effect shows, the strike follows after the delay.</summary>

@@ -100,7 +100,7 @@ public sealed class HeroLogic : Behaviour
         var battle = controller;
         if (battle == null) return;
         int health = LevelOf(HealthHero), damage = LevelOf(DamageHero);
-        foreach (var u in battle.Aliens)
+        foreach (var u in battle.PlayerUnits)
         {
             if (u == null || u.IsDestroyed) continue;
             if (health >= 1) u.unitProperty.Health += Impact(3, 1, health);

@@ -9,7 +9,7 @@ namespace Rollforge.Game;
 /// </summary>
 public sealed class HpBar : Behaviour
 {
-    public static readonly Color4 AlienColor = new(0, 1, 0, 1);
+    public static readonly Color4 PlayerColor = new(0, 1, 0, 1);
 
     /// <summary>Full health.</summary>
     public float MaxValue;
@@ -45,10 +45,10 @@ public sealed class HpBar : Behaviour
     {
         followObject = follow;
         this.offset = offset;
-        if (unit.alien && Transform.ChildCount > 0 && Transform.GetChild(0).ChildCount > 0)
+        if (unit.playerSide && Transform.ChildCount > 0 && Transform.GetChild(0).ChildCount > 0)
         {
             var picture = Transform.GetChild(0).GetChild(0).Object.GetComponent<MeshRenderer>();
-            if (picture?.Material is { } m) picture.Material = new Material(m.Name, AlienColor) { Emission = m.Emission };
+            if (picture?.Material is { } m) picture.Material = new Material(m.Name, PlayerColor) { Emission = m.Emission };
         }
         Follow();
         // A unit starts at full health, and a full bar is not shown.

@@ -17,12 +17,12 @@ public partial class SimpleUnit
     /// <summary>The unit's own side list; empty with no battle.</summary>
     // Lists, not interfaces: a foreach over them each frame allocates no enumerator.
     static readonly List<SimpleUnit> NoSide = new();
-    internal List<SimpleUnit> OwnSide => SideList(alien) ?? NoSide;
+    internal List<SimpleUnit> OwnSide => SideList(playerSide) ?? NoSide;
     /// <summary>The side list it fights; empty with no battle.</summary>
-    List<SimpleUnit> OtherSide => SideList(!alien) ?? NoSide;
+    List<SimpleUnit> OtherSide => SideList(!playerSide) ?? NoSide;
 
-    static List<SimpleUnit>? SideList(bool aliens) =>
-        BattleController.controller is { } c ? (aliens ? c.Aliens : c.Enemies) : null;
+    static List<SimpleUnit>? SideList(bool playerSide) =>
+        BattleController.controller is { } c ? (playerSide ? c.PlayerUnits : c.Enemies) : null;
 
     /// <summary>Gone from the scene, or never there: treated like no unit at all.</summary>
     internal static bool Missing(SimpleUnit? u) => u == null || u.IsDestroyed;
@@ -41,7 +41,7 @@ public partial class SimpleUnit
         {
             if (Missing(member) || member == this) continue;
             member.Transform.SetParent(Transform.Parent, true);
-            member.Init(unitObject, alien, false);
+            member.Init(unitObject, playerSide, false);
             member.initStats();
             member.StandAlone();
             StartRoutine(JoinSide(member));
@@ -53,7 +53,7 @@ public partial class SimpleUnit
     IEnumerator<object?> JoinSide(SimpleUnit member)
     {
         yield return WaitEndOfFrame.Instance;
-        if (!Missing(member)) SideList(alien)?.Add(member);
+        if (!Missing(member)) SideList(playerSide)?.Add(member);
     }
 
     /// <summary>A body that stood inside its group gets its own shape and physical body.</summary>
@@ -67,7 +67,7 @@ public partial class SimpleUnit
             var body = Object.AddComponent<RigidBody>();
             UnitBodies.Configure(body);
             // Enemies may be pushed once the fight runs, as their group root is.
-            body.IsKinematic = alien;
+            body.IsKinematic = playerSide;
         }
         foreach (var c in shapes) c.Enabled = true;
     }
@@ -86,8 +86,8 @@ public partial class SimpleUnit
         if (_HpBar != null) _HpBar.MaxValue = h;
     }
 
-    (float Health, float Damage) Scaled(float h, float d) => alien
-        ? PlayerStats(h, d, BattleController.AlienHealthLevel, BattleController.AlienDamageLevel, CardLevel())
+    (float Health, float Damage) Scaled(float h, float d) => playerSide
+        ? PlayerStats(h, d, BattleController.PlayerHealthLevel, BattleController.PlayerDamageLevel, CardLevel())
         : (h * BattleController.EnemyHealthFactor, d * BattleController.EnemyDamageFactor);
 
     /// <summary>
@@ -189,7 +189,7 @@ public partial class SimpleUnit
     /// <summary>The grid the fight step filed this unit's side in, while it holds the side as it is.</summary>
     SpacingGrid? FiledSpacing()
     {
-        if (BattleController.controller?.Fight.SpacingOf(alien) is not { } grid) return null;
+        if (BattleController.controller?.Fight.SpacingOf(playerSide) is not { } grid) return null;
         var own = OwnSide;
         return grid.Holds(own) && SideSlot >= 0 && SideSlot < own.Count && own[SideSlot] == this ? grid : null;
     }

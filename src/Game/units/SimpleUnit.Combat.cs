@@ -164,6 +164,6 @@ public partial class SimpleUnit
     IEnumerator<object?> remove()
     {
         yield return WaitEndOfFrame.Instance;
-        BattleController.controller?.Fight.UnitDied(alien, this);
+        BattleController.controller?.Fight.UnitDied(playerSide, this);
     }
 }

@@ -16,7 +16,7 @@ public partial class SimpleUnit : Behaviour
     /// <summary>This unit's own working stats; Health is the current health.</summary>
     public UnitProperty unitProperty = new();
     /// <summary>True for a player's unit, false for an enemy.</summary>
-    public bool alien;
+    public bool playerSide;
     /// <summary>Played when the unit's blow lands.</summary>
     public AudioClip? hitSound;
     /// <summary>The bodies of a group unit; may list the unit itself.</summary>
@@ -51,12 +51,12 @@ public partial class SimpleUnit : Behaviour
     public bool FullHealth => unitProperty.Health >= startHp;
 
     /// <summary>Called once, right after the unit's object is created.</summary>
-    public void Init(UnitObject unitObject, bool alien, bool calcReward)
+    public void Init(UnitObject unitObject, bool playerSide, bool calcReward)
     {
         this.unitObject = unitObject;
         unitProperty = unitObject.unitProperty.BalancedPropertyCopy();
         StatsScaled = false;
-        this.alien = alien;
+        this.playerSide = playerSide;
         unitType = unitObject.unitType;
         colliderRadius = GetComponent<CapsuleCollider>()?.Radius ?? 0f;
         animator = GetComponentInChildren<Animator>(true);

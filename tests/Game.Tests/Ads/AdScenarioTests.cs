@@ -13,7 +13,7 @@ public class AdScenarioTests
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         var battle = s.FightToThePanel(win: false);
-        int lost = BattleController.DeadAliens.Count;
+        int lost = BattleController.LostUnits.Count;
         Assert.True(lost > 0);
         var offer = battle.Screen.LossPanel!.GetComponentInChildren<UnitRevive>()!;
         s.AssertShown(offer.Object);
@@ -29,7 +29,7 @@ public class AdScenarioTests
         // Under the ad nothing of the game moves: no touch, key or clock reaches it.
         double gameTime = s.Host.Time.GameTime;
         var enemies = battle.Enemies.Select(e => e.Transform.Position).ToArray();
-        var board = battle.cam!.WorldToScreenPoint(battle.AlienGrid.GetPos(new Vector2Int(2, 2)));
+        var board = battle.cam!.WorldToScreenPoint(battle.PlayerGrid.GetPos(new Vector2Int(2, 2)));
         var from = new Vector2(board.X, board.Y);
         s.Host.Input.SetPointer(0, from);
         s.Host.Step();
@@ -48,7 +48,7 @@ public class AdScenarioTests
         s.Touch(overlay.CloseControl);
         Assert.False(AdOverlay.IsShowing);
         Assert.False(s.Host.IsHeld);
-        Assert.Equal(lost, battle.Aliens.Count(u => !u.IsDestroyed && !u.dead));
+        Assert.Equal(lost, battle.PlayerUnits.Count(u => !u.IsDestroyed && !u.dead));
         Assert.False(battle.ended);
         s.AssertShown(battle.Screen.LossPanel, false);
         Assert.Equal("watched", Sent.Events("video_ads_watch").Last()["result"]);
@@ -56,7 +56,7 @@ public class AdScenarioTests
         Assert.True(s.Host.Time.GameTime > gameTime);
 
         // Lost again: the revive is spent, its place says so, and Try again has not moved toward it.
-        s.MakeFrail(battle.Aliens);
+        s.MakeFrail(battle.PlayerUnits);
         s.StepUntil(() => battle.Screen.LossPanel.ActiveInHierarchy, "the loss panel again", 60);
         s.Host.Step(2);
         s.AssertShown(offer.Object, false);
@@ -164,8 +164,8 @@ public class MagicDieAfterTheThrowTests
         battle.DicePhase.OnThrowOver += () => announced++;
         s.ThrowAndRest();
         Assert.Equal(1, announced);
-        int before = battle.Aliens.Count;
-        uint cost = battle.alienCost;
+        int before = battle.PlayerUnits.Count;
+        uint cost = battle.roomUsed;
         var offer = s.Host.World.FindAll<BuyMagicDice>().Single(o => !o.first);
         s.AssertShown(offer.Object);
 
@@ -180,9 +180,9 @@ public class MagicDieAfterTheThrowTests
         s.AssertShown(battle.Screen.StartButton, false);
 
         s.StepUntil(() => battle.DicePhase.ThrowOver, "the magic die turns into units", 30);
-        Assert.Equal(before + 2, battle.Aliens.Count);
-        Assert.All(battle.Aliens.Skip(before), u => Assert.Equal(0u, u.Reward));
-        Assert.Equal(cost, battle.alienCost);
+        Assert.Equal(before + 2, battle.PlayerUnits.Count);
+        Assert.All(battle.PlayerUnits.Skip(before), u => Assert.Equal(0u, u.Reward));
+        Assert.Equal(cost, battle.roomUsed);
         Assert.Equal(0, battle.DicePhase.PendingDice);
         Assert.Equal(1, announced);
         s.AssertShown(battle.Screen.StartButton);
@@ -207,7 +207,7 @@ public class MagicDieBeforeTheThrowTests
         Assert.True(s.Host.World.FindAll<Dice>().Count >= 2, "the throw did not go with the magic die");
         s.AssertShown(battle.Screen.TapToStart, false);
         s.StepUntil(() => battle.DicePhase.ThrowOver && s.Host.World.FindAll<Dice>().Count == 0, "every die turns into units", 30);
-        Assert.Equal(2, battle.Aliens.Count(u => u.Reward == 0));
+        Assert.Equal(2, battle.PlayerUnits.Count(u => u.Reward == 0));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class ArrangeFixture : IDisposable
     public static UnitObject Std(int i) => BattleController.AllUnits![i];
     public static UnitObject Elem(int i) => BattleController.AllElements![i];
 
-    public SimpleUnit Alien(UnitObject kind, int x, int y, bool counted = true) => F.Alien(kind, x, y, counted);
+    public SimpleUnit PlayerUnit(UnitObject kind, int x, int y, bool counted = true) => F.PlayerUnit(kind, x, y, counted);
 
     /// <summary>Where a unit's body shows on the screen.</summary>
     public Vector2 ScreenOf(SimpleUnit u)

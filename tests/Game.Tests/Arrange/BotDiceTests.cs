@@ -31,7 +31,7 @@ public sealed class BotDiceTests : IDisposable
         Assert.Equal(SaveSystem.ElementalDiceChosen, SaveSystem.selectedDice);
 
         // The board filled up: the standard die makes more units of what is left.
-        c.alienCost = (uint)(c.maxAlien - 9);
+        c.roomUsed = (uint)(c.BoardRoom - 9);
         BotDice.Fullest(c);
         Assert.Equal(SaveSystem.StandardDiceChosen, SaveSystem.selectedDice);
     }

@@ -19,9 +19,9 @@ public sealed class DragMergeTests : IDisposable
     public void HoveringAMergeablePairShowsThePreviewAndDroppingMergesIntoTheMidpointsCell()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 1, 1);
-        var b = _a.Alien(Std(1), 3, 1);
-        uint cost = c.alienCost;
+        var a = _a.PlayerUnit(Std(0), 1, 1);
+        var b = _a.PlayerUnit(Std(1), 3, 1);
+        uint cost = c.roomUsed;
 
         _a.DragOnto(a, _a.FingerOver(b));
 
@@ -35,15 +35,15 @@ public sealed class DragMergeTests : IDisposable
 
         _a.Release();
 
-        var m = Assert.Single(c.Aliens);
+        var m = Assert.Single(c.PlayerUnits);
         Assert.Equal("Militia", m.unitObject.UnitName);
         Assert.Equal(new Vector2Int(2, 1), m.Pos);
-        Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(2, 1)), m.Transform.Position);
+        Assert.Equal(c.PlayerGrid.GetPos(new Vector2Int(2, 1)), m.Transform.Position);
         Assert.True(a.IsDestroyed && b.IsDestroyed);
         Assert.Null(c.Board.Preview);
         Assert.Equal(6u, m.Reward);
-        Assert.Equal(cost, c.alienCost);
-        Assert.False(c.AlienGrid.IsTaken(new Vector2Int(1, 1)) || c.AlienGrid.IsTaken(new Vector2Int(3, 1)));
+        Assert.Equal(cost, c.roomUsed);
+        Assert.False(c.PlayerGrid.IsTaken(new Vector2Int(1, 1)) || c.PlayerGrid.IsTaken(new Vector2Int(3, 1)));
         Assert.True(SaveSystem.OpenedGloves[m.unitObject.index]);
         Assert.True(StoredArrays.GetBoolArray(StoreKeys.OpenedGloves)[m.unitObject.index]);
         var merge = Assert.Single(Sent.Events("unit_merge"));
@@ -58,9 +58,9 @@ public sealed class DragMergeTests : IDisposable
     public void ADropWithTheFingerOnAUnitsBodyMergesWithThatUnit(float share)
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 1, 1);
+        var a = _a.PlayerUnit(Std(0), 1, 1);
         // The unit in front of the target (nearer the camera) is in the way of neither.
-        var b = _a.Alien(Std(1), 3, 3);
+        var b = _a.PlayerUnit(Std(1), 3, 3);
         // From its feet up to near the top of its head.
         float height = b.GetComponent<CapsuleCollider>()!.Height * share;
         var p = c.cam!.WorldToScreenPoint(b.Transform.Position + new Vector3(0, height, 0));
@@ -69,7 +69,7 @@ public sealed class DragMergeTests : IDisposable
         Assert.Same(b, c.Board.Hovered);
         _a.Release();
 
-        var m = Assert.Single(c.Aliens);
+        var m = Assert.Single(c.PlayerUnits);
         Assert.Equal("Militia", m.unitObject.UnitName);
     }
 
@@ -87,11 +87,11 @@ public sealed class DragMergeTests : IDisposable
     public void APairThatNamesNoKindIsFlaggedRedAndTheDropReturnsTheUnit()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 1, 1);
-        var b = _a.Alien(Std(9), 3, 1);
+        var a = _a.PlayerUnit(Std(0), 1, 1);
+        var b = _a.PlayerUnit(Std(9), 3, 1);
 
         _a.Press(_a.ScreenOf(a));
-        _a.MoveTo(_a.FingerOver(c.AlienGrid.GetPos(new Vector2Int(2, 3))));
+        _a.MoveTo(_a.FingerOver(c.PlayerGrid.GetPos(new Vector2Int(2, 3))));
         _a.MoveTo(_a.FingerOver(b));
 
         Assert.Same(b, c.Board.Hovered);
@@ -103,10 +103,10 @@ public sealed class DragMergeTests : IDisposable
 
         _a.Release();
 
-        Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(1, 1)), a.Transform.Position);
+        Assert.Equal(c.PlayerGrid.GetPos(new Vector2Int(1, 1)), a.Transform.Position);
         Assert.Equal(new Vector2Int(1, 1), a.Pos);
         Assert.False(OutlineOn(a) || OutlineOn(b));
-        Assert.Equal(2, c.Aliens.Count);
+        Assert.Equal(2, c.PlayerUnits.Count);
         Assert.True(a.GetComponent<CapsuleCollider>()!.Enabled);
     }
 
@@ -114,7 +114,7 @@ public sealed class DragMergeTests : IDisposable
     public void DroppingOnAnEnemyPutsTheUnitBackWithoutAnOutline()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 2, 4);
+        var a = _a.PlayerUnit(Std(0), 2, 4);
         var enemy = c.Enemies[0];
         var start = a.Transform.Position;
 
@@ -133,8 +133,8 @@ public sealed class DragMergeTests : IDisposable
     public void OverTheTableTheUnitFollowsTheFingerWithinTheClampAndLeavesAHoveredPair()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 1, 1);
-        var b = _a.Alien(Std(1), 3, 1);
+        var a = _a.PlayerUnit(Std(0), 1, 1);
+        var b = _a.PlayerUnit(Std(1), 3, 1);
         _a.DragOnto(a, _a.FingerOver(b));
         Assert.NotNull(c.Board.Preview);
 
@@ -156,12 +156,12 @@ public sealed class DragMergeTests : IDisposable
     public void TheDragRayLooksPastTheTallDiceFence()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 1, 1);
+        var a = _a.PlayerUnit(Std(0), 1, 1);
         var fence = SceneObject.Create("Fence");
         fence.Layer = Board.IgnoreRaycastLayer;
         fence.Transform.Position = new Vector3(0, 3.5f, -8.25f);
         fence.AddComponent<BoxCollider>().Size = new Vector3(10, 7, 0.2f);
-        var goal = c.AlienGrid.GetPos(new Vector2Int(3, 4));
+        var goal = c.PlayerGrid.GetPos(new Vector2Int(3, 4));
 
         _a.DragOnto(a, _a.FingerOver(goal));
 
@@ -177,25 +177,25 @@ public sealed class DragMergeTests : IDisposable
     public void ADropOnTheTableTakesTheCellUnderItThenANeighbourThenTheScan(int x, int y, int[] taken, int ex, int ey)
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 5, 5);
-        for (int i = 0; i < taken.Length; i += 2) _a.Alien(Std(1), taken[i], taken[i + 1]);
+        var a = _a.PlayerUnit(Std(0), 5, 5);
+        for (int i = 0; i < taken.Length; i += 2) _a.PlayerUnit(Std(1), taken[i], taken[i + 1]);
 
         c.Board.PickUp(a);
-        c.Board.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(x, y)));
+        c.Board.DragOverGround(c.PlayerGrid.GetPos(new Vector2Int(x, y)));
         c.Board.Drop();
 
         Assert.Equal(new Vector2Int(ex, ey), a.Pos);
-        Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(ex, ey)), a.Transform.Position);
+        Assert.Equal(c.PlayerGrid.GetPos(new Vector2Int(ex, ey)), a.Transform.Position);
         // Its old cell was freed on the way.
-        Assert.False(c.AlienGrid.IsTaken(new Vector2Int(5, 5)));
+        Assert.False(c.PlayerGrid.IsTaken(new Vector2Int(5, 5)));
     }
 
     [Fact]
     public void AStandardUnitOverAnElementalOneChangesNothing()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 1, 1);
-        var e = _a.Alien(Elem(0), 3, 1);
+        var a = _a.PlayerUnit(Std(0), 1, 1);
+        var e = _a.PlayerUnit(Elem(0), 3, 1);
 
         _a.DragOnto(a, _a.FingerOver(e));
 
@@ -209,21 +209,21 @@ public sealed class DragMergeTests : IDisposable
     public void MergedRewardsAreTheParentsCountedRewards()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 1, 1);
-        var free = _a.Alien(Std(0), 3, 1, counted: false);
+        var a = _a.PlayerUnit(Std(0), 1, 1);
+        var free = _a.PlayerUnit(Std(0), 3, 1, counted: false);
 
         c.Board.PickUp(a);
         c.Board.DragOver(free);
         c.Board.Drop();
 
-        Assert.Equal(3u, Assert.Single(c.Aliens).Reward);
+        Assert.Equal(3u, Assert.Single(c.PlayerUnits).Reward);
 
-        var e1 = _a.Alien(Elem(1), 1, 3);
-        var e2 = _a.Alien(Elem(2), 2, 3);
+        var e1 = _a.PlayerUnit(Elem(1), 1, 3);
+        var e2 = _a.PlayerUnit(Elem(2), 2, 3);
         c.Board.PickUp(e2);
         c.Board.DragOver(e1);
         c.Board.Drop();
-        Assert.Equal(12u, c.Aliens.Single(u => u.unitObject.elemental).Reward);
+        Assert.Equal(12u, c.PlayerUnits.Single(u => u.unitObject.elemental).Reward);
     }
 
     [Fact]
@@ -234,13 +234,13 @@ public sealed class DragMergeTests : IDisposable
         int opened = 0;
         c.Board.OnOpenUnit = _ => opened++;
 
-        Merge(c, _a.Alien(Std(0), 0, 0), _a.Alien(Std(0), 1, 0));
+        Merge(c, _a.PlayerUnit(Std(0), 0, 0), _a.PlayerUnit(Std(0), 1, 0));
         Assert.True(panel.ActiveSelf);
         Assert.True(panel.GetComponent<AnimationPlayer>()!.Current == "unitShow");
         Assert.Equal("Guardian", c.Screen.NewUnitPanel.UnitName!.Content);
 
         panel.SetActive(false);
-        Merge(c, _a.Alien(Std(0), 0, 3), _a.Alien(Std(0), 1, 3));
+        Merge(c, _a.PlayerUnit(Std(0), 0, 3), _a.PlayerUnit(Std(0), 1, 3));
 
         Assert.False(panel.ActiveSelf);
         Assert.Equal(1, opened);
@@ -258,10 +258,10 @@ public sealed class DragMergeTests : IDisposable
     public void StartingTheFightWhileHoldingAUnitPutsItBackOnTheBoard()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 1, 1);
-        var b = _a.Alien(Std(1), 3, 1);
+        var a = _a.PlayerUnit(Std(0), 1, 1);
+        var b = _a.PlayerUnit(Std(1), 3, 1);
         c.Board.PickUp(a);
-        c.Board.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(4, 4)));
+        c.Board.DragOverGround(c.PlayerGrid.GetPos(new Vector2Int(4, 4)));
         c.Board.DragOver(b);
 
         c.Fight.Start();
@@ -269,22 +269,22 @@ public sealed class DragMergeTests : IDisposable
         Assert.False(c.Board.Dragging);
         Assert.Null(c.Board.Held);
         Assert.Equal(new Vector2Int(4, 4), a.Pos);
-        Assert.False(c.AlienGrid.IsTaken(new Vector2Int(1, 1)));
+        Assert.False(c.PlayerGrid.IsTaken(new Vector2Int(1, 1)));
         Assert.True(Shown(a) && Shown(b));
         Assert.True(a.GetComponent<CapsuleCollider>()!.Enabled);
-        Assert.Equal(2, c.Aliens.Count);
+        Assert.Equal(2, c.PlayerUnits.Count);
     }
 
     [Fact]
     public void AGroupKeepsItsWaitingBodiesShapesOffThroughADrag()
     {
         var c = _a.Board();
-        var group = _a.Alien(Std(6), 1, 1);
+        var group = _a.PlayerUnit(Std(6), 1, 1);
         Assert.True(group.Units.Length > 1);
 
         c.Board.PickUp(group);
         Assert.All(group.Object.GetComponents<Collider>(), col => Assert.False(col.Enabled));
-        c.Board.DragOverGround(c.AlienGrid.GetPos(new Vector2Int(3, 3)));
+        c.Board.DragOverGround(c.PlayerGrid.GetPos(new Vector2Int(3, 3)));
         c.Board.Drop();
 
         Assert.All(group.Object.GetComponents<Collider>(), col => Assert.True(col.Enabled));
@@ -296,7 +296,7 @@ public sealed class DragMergeTests : IDisposable
     public void ATouchThatBeginsOnTheScreensUiPicksNothingUp()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 2, 2);
+        var a = _a.PlayerUnit(Std(0), 2, 2);
         var canvas = UiBuild.Canvas("Overlay");
         UiBuild.Image(canvas.Object, "Veil", new Color4(0, 0, 0, 0.5f)).RaycastTarget = true;
 
@@ -312,8 +312,8 @@ public sealed class DragMergeTests : IDisposable
         var skin = new Material("gold", new Color4(1f, 0.8f, 0.2f));
         BattleController.skinMat = skin;
 
-        Merge(c, _a.Alien(Std(0), 0, 0), _a.Alien(Std(1), 2, 0));
+        Merge(c, _a.PlayerUnit(Std(0), 0, 0), _a.PlayerUnit(Std(1), 2, 0));
 
-        Assert.Same(skin, Assert.Single(c.Aliens).GetComponentInChildren<SkinnedMeshRenderer>(true)!.Material);
+        Assert.Same(skin, Assert.Single(c.PlayerUnits).GetComponentInChildren<SkinnedMeshRenderer>(true)!.Material);
     }
 }

@@ -39,7 +39,7 @@ public sealed class HintAndTargetTests : IDisposable
     {
         var c = _a.Board();
         EnemiesOf(c, enemies);
-        var units = kinds.Select((k, i) => _a.Alien(Std(k), i, 0)).ToArray();
+        var units = kinds.Select((k, i) => _a.PlayerUnit(Std(k), i, 0)).ToArray();
         var hand = c.Screen.TrainingHand!;
 
         Assert.Equal(first >= 0, c.MergeHint.PointAtPair());
@@ -64,7 +64,7 @@ public sealed class HintAndTargetTests : IDisposable
         var c = _a.Board();
         c.isTraining = true;
         EnemiesOf(c, 1);
-        var units = new[] { _a.Alien(Std(2), 0, 0), _a.Alien(Std(2), 1, 0) };
+        var units = new[] { _a.PlayerUnit(Std(2), 0, 0), _a.PlayerUnit(Std(2), 1, 0) };
 
         Assert.True(c.MergeHint.PointAtPair());
         Assert.Same(units[0].Transform, c.Screen.TrainingHand!.target1);
@@ -75,8 +75,8 @@ public sealed class HintAndTargetTests : IDisposable
     public void TheHintNeverPairsAStandardAndAnElementalUnit()
     {
         var c = _a.Board();
-        _a.Alien(Std(0), 0, 0);
-        _a.Alien(Elem(0), 1, 0);
+        _a.PlayerUnit(Std(0), 0, 0);
+        _a.PlayerUnit(Elem(0), 1, 0);
 
         c.MergeHint.PointAtPair();
 
@@ -94,8 +94,8 @@ public sealed class HintAndTargetTests : IDisposable
         BattleController.levelStage = stage;
         var c = _a.Board();
         c.DicePhase.DiceToThrow = dice;
-        _a.Alien(Std(1), 0, 0);
-        _a.Alien(Std(1), 1, 0);
+        _a.PlayerUnit(Std(1), 0, 0);
+        _a.PlayerUnit(Std(1), 1, 0);
 
         c.MergeHint.Offer();
         _a.Host.Step(6);
@@ -108,8 +108,8 @@ public sealed class HintAndTargetTests : IDisposable
     {
         var c = _a.Board();
         c.DicePhase.DiceToThrow = 2;
-        _a.Alien(Std(1), 0, 0);
-        _a.Alien(Std(1), 1, 0);
+        _a.PlayerUnit(Std(1), 0, 0);
+        _a.PlayerUnit(Std(1), 1, 0);
         c.MergeHint.Offer();
         _a.Host.Step(6);
         var hand = c.Screen.TrainingHand!;
@@ -134,8 +134,8 @@ public sealed class HintAndTargetTests : IDisposable
     public void TheHandHidesWhenItsSecondUnitIsGone()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 0, 0);
-        var b = _a.Alien(Std(1), 1, 0);
+        var a = _a.PlayerUnit(Std(0), 0, 0);
+        var b = _a.PlayerUnit(Std(1), 1, 0);
         var hand = c.Screen.TrainingHand!;
         hand.SetTarget(a, b);
         hand.Object.SetActive(true);
@@ -152,8 +152,8 @@ public sealed class HintAndTargetTests : IDisposable
     public void TheHandGlidesFromTheFirstUnitTowardTheSecondAndStartsOver()
     {
         var c = _a.Board();
-        var a = _a.Alien(Std(0), 0, 0);
-        var b = _a.Alien(Std(1), 5, 0);
+        var a = _a.PlayerUnit(Std(0), 0, 0);
+        var b = _a.PlayerUnit(Std(1), 5, 0);
         var hand = c.Screen.TrainingHand!;
         hand.speed = 600f;
         hand.SetTarget(a, b);
@@ -179,8 +179,8 @@ public sealed class HintAndTargetTests : IDisposable
     public void TappingAnEnemyMarksItForEveryDamageDealer()
     {
         var c = _a.Board();
-        var fighter = _a.Alien(Std(0), 2, 0);
-        var healer = _a.Alien(Std(7), 3, 0);
+        var fighter = _a.PlayerUnit(Std(0), 2, 0);
+        var healer = _a.PlayerUnit(Std(7), 3, 0);
         c.SpawnEnemy(Std(1), default);
         c.Fight.Start();
         _a.Host.Step();
@@ -219,7 +219,7 @@ public sealed class HintAndTargetTests : IDisposable
     public void TappingTheLastEnemyChangesNothing()
     {
         var c = _a.Board();
-        _a.Alien(Std(0), 2, 0);
+        _a.PlayerUnit(Std(0), 2, 0);
         c.Fight.Start();
         Assert.Single(c.Enemies);
 

@@ -248,7 +248,7 @@ public sealed class PanelAndViewTests : IDisposable
     public void TheCameraEasesTwoMetresForwardWhenTheFightStarts()
     {
         var c = _a.Board();
-        _a.Alien(ArrangeFixture.Std(0), 2, 2);
+        _a.PlayerUnit(ArrangeFixture.Std(0), 2, 2);
         var mover = c.Object.AddComponent<CameraMover>();
         _a.Host.Step();
         var start = c.Transform.Position;

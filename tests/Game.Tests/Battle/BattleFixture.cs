@@ -60,8 +60,8 @@ public sealed class BattleFixture : IDisposable
         camera.AddComponent<Camera>().FieldOfView = 50f;
         var c = camera.AddComponent<BattleController>();
 
-        c.AlienParent = SceneObject.Create("Aliens").Transform;
-        c.AlienGrid = GridAt("AlienGrid", new Vector3(0, 0, -3.7f));
+        c.PlayerParent = SceneObject.Create("PlayerUnits").Transform;
+        c.PlayerGrid = GridAt("PlayerGrid", new Vector3(0, 0, -3.7f));
         var enemies = SceneObject.Create("Enemies");
         enemies.Transform.Position = new Vector3(0, 0, 4.5f);
         c.EnemyParent = enemies.Transform;
@@ -150,10 +150,10 @@ public sealed class BattleFixture : IDisposable
     };
 
     /// <summary>A player's unit of a kind in a cell, counted for the board like one from a die.</summary>
-    public SimpleUnit Alien(UnitObject kind, int x, int y, bool counted = true)
+    public SimpleUnit PlayerUnit(UnitObject kind, int x, int y, bool counted = true)
     {
-        var u = C.spawnAlien(kind, new Vector2Int(x, y), counted)!;
-        C.alienCost += u.Reward;
+        var u = C.SpawnPlayerUnit(kind, new Vector2Int(x, y), counted)!;
+        C.roomUsed += u.Reward;
         return u;
     }
 

@@ -83,33 +83,33 @@ public sealed class BattleFlowTests : IDisposable
     }
 
     /// <summary>A fight with one unit a side, both just started.</summary>
-    (SimpleUnit alien, SimpleUnit enemy) OneOnOne()
+    (SimpleUnit playerSide, SimpleUnit enemy) OneOnOne()
     {
         _f.WithLevels = true;
         var c = _f.Load();
         foreach (var e in c.Enemies) SceneObject.Destroy(e.Object);
         c.Enemies.Clear();
-        var alien = _f.Alien(Kind(), 2, 2);
+        var playerSide = _f.PlayerUnit(Kind(), 2, 2);
         var enemy = c.SpawnEnemy(Kind(), default)!;
         c.Fight.Start();
-        return (alien, enemy);
+        return (playerSide, enemy);
     }
 
     [Fact]
     public void BothSidesDyingInOneFrameIsALossAndTheBattleEndsOnce()
     {
-        var (alien, enemy) = OneOnOne();
+        var (playerSide, enemy) = OneOnOne();
         var ends = new List<bool>();
         _f.C.Outcome.OnBattleEnd += ends.Add;
 
-        alien.Death();
+        playerSide.Death();
         enemy.Death();
         _f.Host.Step(3);
         _f.C.Outcome.EndBattle(true);
 
         Assert.Equal([false], ends);
         Assert.Equal(5, BattleController.EasingSteps);
-        Assert.Empty(_f.C.Aliens);
+        Assert.Empty(_f.C.PlayerUnits);
         Assert.Empty(_f.C.Enemies);
     }
 
@@ -130,12 +130,12 @@ public sealed class BattleFlowTests : IDisposable
     static UnitObject Totem() => Kind(9, type: UnitType.SemiDamage, template: "U_Totem", health: 500, damage: 0);
 
     /// <summary>A fight of the given line-ups, just started; the scene's own enemies are taken away.</summary>
-    BattleController Fight(UnitObject[] aliens, UnitObject[] enemies)
+    BattleController Fight(UnitObject[] playerUnits, UnitObject[] enemies)
     {
         var c = _f.Load();
         foreach (var e in c.Enemies) SceneObject.Destroy(e.Object);
         c.Enemies.Clear();
-        for (int i = 0; i < aliens.Length; i++) _f.Alien(aliens[i], i, 1);
+        for (int i = 0; i < playerUnits.Length; i++) _f.PlayerUnit(playerUnits[i], i, 1);
         for (int i = 0; i < enemies.Length; i++) c.SpawnEnemy(enemies[i], new Vector3(2 * i - 2, 0, 4));
         c.Fight.Start();
         return c;
@@ -150,9 +150,9 @@ public sealed class BattleFlowTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Deadlocks))]
-    public void AFightInWhichNobodyCanStrikeIsLostAfterAGrace(string lineUp, UnitObject[] aliens, UnitObject[] enemies)
+    public void AFightInWhichNobodyCanStrikeIsLostAfterAGrace(string lineUp, UnitObject[] playerUnits, UnitObject[] enemies)
     {
-        var c = Fight(aliens, enemies);
+        var c = Fight(playerUnits, enemies);
         var ends = new List<bool>();
         c.Outcome.OnBattleEnd += ends.Add;
 
@@ -203,12 +203,12 @@ public sealed class BattleFlowTests : IDisposable
     public void StartingTwiceDoesNotScaleTheUnitsAgain()
     {
         SaveSystem.HealthLevel = 3;
-        var (alien, _) = OneOnOne();
-        float health = alien.startHp;
+        var (playerSide, _) = OneOnOne();
+        float health = playerSide.startHp;
 
         _f.C.Fight.Start();
 
-        Assert.Equal(health, alien.startHp);
+        Assert.Equal(health, playerSide.startHp);
         Assert.True(health > 100);
     }
 
@@ -217,26 +217,26 @@ public sealed class BattleFlowTests : IDisposable
     {
         BattleController.levelStage = 3;
         var c = _f.Load();
-        var knight = _f.Alien(Kind(6, template: "U_Knight"), 1, 2);
-        var sword = _f.Alien(Kind(3), 4, 0);
-        var free = _f.Alien(Kind(3), 5, 5);
+        var knight = _f.PlayerUnit(Kind(6, template: "U_Knight"), 1, 2);
+        var sword = _f.PlayerUnit(Kind(3), 4, 0);
+        var free = _f.PlayerUnit(Kind(3), 5, 5);
         free.Reward = 0;
-        var fallen = _f.Alien(Kind(3), 0, 0);
+        var fallen = _f.PlayerUnit(Kind(3), 0, 0);
         fallen.dead = true;
 
         c.Outcome.EndBattle(true);
 
         Assert.Equal(4, BattleController.levelStage);
-        Assert.Equal([new AliveAlien(knight.unitObject, new Vector2Int(1, 2), 6), new AliveAlien(sword.unitObject, new Vector2Int(4, 0), 3)],
-            BattleController.AliveAliens);
+        Assert.Equal([new CarriedUnit(knight.unitObject, new Vector2Int(1, 2), 6), new CarriedUnit(sword.unitObject, new Vector2Int(4, 0), 3)],
+            BattleController.CarriedUnits);
 
         c.Outcome.InterstitialReload();
         _f.Host.Step(2);
         var next = _f.C;
         Assert.NotSame(c, next);
-        var carried = next.Aliens.Select(u => (u.unitObject, u.Pos, u.Reward)).ToList();
+        var carried = next.PlayerUnits.Select(u => (u.unitObject, u.Pos, u.Reward)).ToList();
         Assert.Equal([(knight.unitObject, new Vector2Int(1, 2), 6u), (sword.unitObject, new Vector2Int(4, 0), 3u)], carried);
-        Assert.Equal(9u, next.alienCost);
+        Assert.Equal(9u, next.roomUsed);
     }
 
     [Theory]
@@ -248,9 +248,9 @@ public sealed class BattleFlowTests : IDisposable
         BattleController.levelStage = 4;
         SaveSystem.CurrentLevel = 2;
         SaveSystem.CurrentDices = dice;
-        BattleController.AliveAliens.Add(new AliveAlien(Kind(), new Vector2Int(0, 0), 3));
+        BattleController.CarriedUnits.Add(new CarriedUnit(Kind(), new Vector2Int(0, 0), 3));
         var c = _f.Load();
-        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1), 3));
+        BattleController.LostUnits.Add(new LostUnit(Kind(), new Vector2Int(1, 1), 3));
 
         c.Outcome.EndBattle(true);
 
@@ -258,8 +258,8 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Equal(3, SaveSystem.CurrentLevel);
         Assert.Equal(3, _f.Store.GetInt(StoreKeys.Level));
         Assert.True(c.Outcome.gotoMenu);
-        Assert.Empty(BattleController.AliveAliens);
-        Assert.Empty(BattleController.DeadAliens);
+        Assert.Empty(BattleController.CarriedUnits);
+        Assert.Empty(BattleController.LostUnits);
         Assert.Equal(4, BattleController.levelStage);
 
         c.Outcome.ReloadScene(false);
@@ -273,9 +273,9 @@ public sealed class BattleFlowTests : IDisposable
         _f.Store.SetInt(StoreKeys.Level, 3);
         SaveSystem.CurrentLevel = 5;
         BattleController.levelStage = 2;
-        BattleController.AliveAliens.Add(new AliveAlien(Kind(), new Vector2Int(0, 0), 3));
+        BattleController.CarriedUnits.Add(new CarriedUnit(Kind(), new Vector2Int(0, 0), 3));
         var c = _f.Load();
-        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(1, 1), 3));
+        BattleController.LostUnits.Add(new LostUnit(Kind(), new Vector2Int(1, 1), 3));
         c.Outcome.EndBattle(false);
 
         c.Outcome.InterstitialReloadLost();
@@ -283,8 +283,8 @@ public sealed class BattleFlowTests : IDisposable
 
         Assert.Equal(0, BattleController.levelStage);
         Assert.Equal(3, SaveSystem.CurrentLevel);
-        Assert.Empty(BattleController.AliveAliens);
-        Assert.Empty(BattleController.DeadAliens);
+        Assert.Empty(BattleController.CarriedUnits);
+        Assert.Empty(BattleController.LostUnits);
         Assert.Equal(GameApp.MenuScene, _f.Host.Scenes.ActiveScene);
         Assert.Equal(c.Money, _f.Store.GetInt(StoreKeys.Money));
     }
@@ -343,14 +343,14 @@ public sealed class BattleFlowTests : IDisposable
     public void ALostCountedUnitFreesItsRoomButNeverBelowNothing()
     {
         var c = _f.Load();
-        var big = _f.Alien(Kind(12), 0, 0);
-        var other = _f.Alien(Kind(12), 1, 0);
-        Assert.Equal(18u, c.alienCost); // 24 clamped to the room
+        var big = _f.PlayerUnit(Kind(12), 0, 0);
+        var other = _f.PlayerUnit(Kind(12), 1, 0);
+        Assert.Equal(18u, c.roomUsed); // 24 clamped to the room
 
         c.Fight.UnitDied(true, big);
         c.Fight.UnitDied(true, other);
 
-        Assert.Equal(0u, c.alienCost);
+        Assert.Equal(0u, c.roomUsed);
         Assert.Equal("6/6", c.Screen.unitsIndicator!.Content);
     }
 
@@ -362,8 +362,8 @@ public sealed class BattleFlowTests : IDisposable
         c.Enemies.Clear();
         var near = c.SpawnEnemy(Kind(), new System.Numerics.Vector3(-3, 0, 0))!;
         var far = c.SpawnEnemy(Kind(), new System.Numerics.Vector3(3, 0, 1))!;
-        var dealer = _f.Alien(Kind(), 0, 3);
-        var healer = _f.Alien(Kind(type: UnitType.Heal, template: "U_Cleric"), 1, 3);
+        var dealer = _f.PlayerUnit(Kind(), 0, 3);
+        var healer = _f.PlayerUnit(Kind(type: UnitType.Heal, template: "U_Cleric"), 1, 3);
         c.DicePhase.ThrowOver = true;
         c.Fight.Start();
         Assert.Same(near, dealer.target);

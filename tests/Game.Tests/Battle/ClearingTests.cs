@@ -15,8 +15,8 @@ public sealed class ClearingTests : IDisposable
     public void ADeadUnitGetsTheDarkTintUnlessItsKindKeepsItsLook()
     {
         var c = _f.Load();
-        var plain = _f.Alien(Kind(), 0, 0);
-        var own = _f.Alien(Kind(uniqColor: true), 1, 0);
+        var plain = _f.PlayerUnit(Kind(), 0, 0);
+        var own = _f.PlayerUnit(Kind(uniqColor: true), 1, 0);
         var plainSkin = plain.GetComponentInChildren<SkinnedMeshRenderer>()!;
         var ownSkin = own.GetComponentInChildren<SkinnedMeshRenderer>()!;
         var first = plainSkin.Material;
@@ -32,16 +32,16 @@ public sealed class ClearingTests : IDisposable
     public void OnlyCountedUnitsOfThisLevelAreKeptForRevival()
     {
         var c = _f.Load();
-        BattleController.DeadAliensLevel = 0;
-        c.Outcome.AddDeadAlien(_f.Alien(Kind(), 2, 3));
-        c.Outcome.AddDeadAlien(_f.Alien(Kind(), 3, 3, counted: false));
-        Assert.Equal([new Vector2Int(2, 3)], BattleController.DeadAliens.Select(d => d.Cell));
+        BattleController.LostUnitsLevel = 0;
+        c.Outcome.AddLostUnit(_f.PlayerUnit(Kind(), 2, 3));
+        c.Outcome.AddLostUnit(_f.PlayerUnit(Kind(), 3, 3, counted: false));
+        Assert.Equal([new Vector2Int(2, 3)], BattleController.LostUnits.Select(d => d.Cell));
 
         SaveSystem.CurrentLevel = 1;
-        c.Outcome.AddDeadAlien(_f.Alien(Kind(), 4, 4));
+        c.Outcome.AddLostUnit(_f.PlayerUnit(Kind(), 4, 4));
 
-        Assert.Equal([new Vector2Int(4, 4)], BattleController.DeadAliens.Select(d => d.Cell));
-        Assert.Equal(1, BattleController.DeadAliensLevel);
+        Assert.Equal([new Vector2Int(4, 4)], BattleController.LostUnits.Select(d => d.Cell));
+        Assert.Equal(1, BattleController.LostUnitsLevel);
     }
 
     [Theory]
@@ -52,17 +52,17 @@ public sealed class ClearingTests : IDisposable
     public void RevivalBringsBackHalfAtANewStageAndAllAfterALoss(int lost, bool half, int back)
     {
         var c = _f.Load();
-        for (int i = 0; i < lost; i++) BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(i, 1), 3));
+        for (int i = 0; i < lost; i++) BattleController.LostUnits.Add(new LostUnit(Kind(), new Vector2Int(i, 1), 3));
         Assert.Equal(lost > 0, c.Outcome.CanRevive());
         BattleController.EasingSteps = 1;
         c.ended = true;
 
         c.Outcome.ReviveDeadUnits(half);
 
-        Assert.Equal(back, c.Aliens.Count);
-        Assert.Equal(Enumerable.Range(0, back).Select(i => new Vector2Int(i, 1)), c.Aliens.Select(u => u.Pos));
-        Assert.Equal((uint)(3 * back), c.alienCost);
-        Assert.Empty(BattleController.DeadAliens);
+        Assert.Equal(back, c.PlayerUnits.Count);
+        Assert.Equal(Enumerable.Range(0, back).Select(i => new Vector2Int(i, 1)), c.PlayerUnits.Select(u => u.Pos));
+        Assert.Equal((uint)(3 * back), c.roomUsed);
+        Assert.Empty(BattleController.LostUnits);
         Assert.Equal(half ? 1 : 0, BattleController.EasingSteps);
         Assert.Equal(half, c.ended);
     }
@@ -71,18 +71,18 @@ public sealed class ClearingTests : IDisposable
     public void ARevivedMergedUnitTakesBackTheRoomItHadNotItsKindsCost()
     {
         var c = _f.Load();
-        BattleController.DeadAliensLevel = 0;
+        BattleController.LostUnitsLevel = 0;
         // A three-resource kind the enemy buys for 5; the player's unit of it stood for its parents' 9.
-        var merged = _f.Alien(Kind(cost: 5, sword: 3), 2, 3);
+        var merged = _f.PlayerUnit(Kind(cost: 5, sword: 3), 2, 3);
         merged.Reward = 9;
-        c.Outcome.AddDeadAlien(merged);
+        c.Outcome.AddLostUnit(merged);
         SceneObject.Destroy(merged.Object);
-        c.alienCost = 0;
+        c.roomUsed = 0;
 
         c.Outcome.ReviveDeadUnits(false);
 
-        Assert.Equal(9u, c.Aliens[^1].Reward);
-        Assert.Equal(9u, c.alienCost);
+        Assert.Equal(9u, c.PlayerUnits[^1].Reward);
+        Assert.Equal(9u, c.roomUsed);
     }
 
     [Fact]
@@ -96,29 +96,29 @@ public sealed class ClearingTests : IDisposable
             return o;
         });
         var c = _f.Load();
-        _f.Alien(Kind(), 2, 2);
-        BattleController.DeadAliens.Add(new DeadAlien(Kind(), new Vector2Int(2, 2), 3));
+        _f.PlayerUnit(Kind(), 2, 2);
+        BattleController.LostUnits.Add(new LostUnit(Kind(), new Vector2Int(2, 2), 3));
 
         c.Outcome.ReviveDeadUnits(false);
 
-        Assert.Equal(new Vector2Int(3, 2), c.Aliens[^1].Pos);
-        Assert.Equal(c.AlienGrid.GetPos(new Vector2Int(2, 2)), Assert.Single(effects).Transform.Position);
+        Assert.Equal(new Vector2Int(3, 2), c.PlayerUnits[^1].Pos);
+        Assert.Equal(c.PlayerGrid.GetPos(new Vector2Int(2, 2)), Assert.Single(effects).Transform.Position);
     }
 
     [Fact]
     public void AFullRevivalLetsTheFightGoOnAndEndAgain()
     {
         var c = _f.Load();
-        var first = _f.Alien(Kind(), 0, 0);
+        var first = _f.PlayerUnit(Kind(), 0, 0);
         c.Fight.Start();
         first.Death();
         _f.StepUntil(() => c.ended);
         Assert.Equal(5, BattleController.EasingSteps);
-        Assert.Single(BattleController.DeadAliens);
+        Assert.Single(BattleController.LostUnits);
 
         c.Outcome.ReviveDeadUnits(false);
         Assert.False(c.ended);
-        var back = Assert.Single(c.Aliens);
+        var back = Assert.Single(c.PlayerUnits);
         var ends = new List<bool>();
         c.Outcome.OnBattleEnd += ends.Add;
         back.Death();
@@ -137,7 +137,7 @@ public sealed class ClearingTests : IDisposable
         var rewards = new uint[] { 3, 6, 0 };
         var units = rewards.Select((r, i) =>
         {
-            var u = _f.Alien(Kind(), i, 0);
+            var u = _f.PlayerUnit(Kind(), i, 0);
             u.Reward = r;
             return u;
         }).ToArray();
@@ -165,7 +165,7 @@ public sealed class ClearingTests : IDisposable
     public void TheVictoryMarchWalksTheSurvivorsTowardsTheEnemySide()
     {
         var c = _f.Load();
-        var u = _f.Alien(Kind(), 2, 2);
+        var u = _f.PlayerUnit(Kind(), 2, 2);
         float z = u.Transform.Position.Z;
 
         c.Outcome.EndBattle(true);

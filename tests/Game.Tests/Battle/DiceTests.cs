@@ -40,10 +40,10 @@ public sealed class DiceTests : IDisposable
         _f.Host.Step(2);
 
         var expected = (UnitObject)typeof(DicePhase).GetField(kind)!.GetValue(c.DicePhase)!;
-        var made = Assert.Single(c.Aliens);
+        var made = Assert.Single(c.PlayerUnits);
         Assert.Same(expected, made.unitObject);
         Assert.True(die.IsDestroyed);
-        Assert.Equal(made.Reward, c.alienCost);
+        Assert.Equal(made.Reward, c.roomUsed);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class DiceTests : IDisposable
         c.DicePhase.MorphFiledDice();
         _f.Host.Step(2);
 
-        Assert.Equal(6u, c.alienCost);
+        Assert.Equal(6u, c.roomUsed);
         Assert.Equal("-2", c.Screen.unitsMinusIndicator!.Content);
         Assert.Equal("4/6", c.Screen.unitsIndicator!.Content);
     }
@@ -92,7 +92,7 @@ public sealed class DiceTests : IDisposable
     {
         SaveSystem.CurrentLevel = 20;
         var c = _f.Load();
-        for (int i = 0; i < DicePhase.MaxAliens; i++) c.spawnAlien(Kind(), new Vector2Int(i / 6, i % 6), true);
+        for (int i = 0; i < DicePhase.MaxPlayerUnits; i++) c.SpawnPlayerUnit(Kind(), new Vector2Int(i / 6, i % 6), true);
         var die = RestingDie(DiceTemplates.Standard, new Vector3(0, 0.3f, -3));
         c.DicePhase.AddResource(die, new ResourcePair(false, 1), 1);
         c.DicePhase.PendingDice = 1;
@@ -102,7 +102,7 @@ public sealed class DiceTests : IDisposable
         c.DicePhase.MorphFiledDice();
         _f.Host.Step(2);
 
-        Assert.Equal(DicePhase.MaxAliens, c.Aliens.Count);
+        Assert.Equal(DicePhase.MaxPlayerUnits, c.PlayerUnits.Count);
         Assert.True(die.IsDestroyed);
         Assert.Equal(1, spawned);
     }
@@ -115,16 +115,16 @@ public sealed class DiceTests : IDisposable
         var die = c.DicePhase.AddExtraDie(true, false)!;
         Assert.True(die.Elemental);
         die.Enabled = false;
-        die.Transform.Position = c.AlienGrid.GetPos(new Vector2Int(2, 3)) + new Vector3(-0.5f, 0.3f, 0);
+        die.Transform.Position = c.PlayerGrid.GetPos(new Vector2Int(2, 3)) + new Vector3(-0.5f, 0.3f, 0);
 
         die.addResource!(die, new ResourcePair(die.Elemental, 4));
         _f.Host.Step(2);
 
-        Assert.Equal(2, c.Aliens.Count);
-        Assert.All(c.Aliens, u => Assert.Same(c.DicePhase.SwordUnit, u.unitObject));
-        Assert.All(c.Aliens, u => Assert.Equal(0u, u.Reward));
-        Assert.Equal([new Vector2Int(2, 3), new Vector2Int(3, 3)], c.Aliens.Select(u => u.Pos).OrderBy(p => p.X));
-        Assert.Equal(0u, c.alienCost);
+        Assert.Equal(2, c.PlayerUnits.Count);
+        Assert.All(c.PlayerUnits, u => Assert.Same(c.DicePhase.SwordUnit, u.unitObject));
+        Assert.All(c.PlayerUnits, u => Assert.Equal(0u, u.Reward));
+        Assert.Equal([new Vector2Int(2, 3), new Vector2Int(3, 3)], c.PlayerUnits.Select(u => u.Pos).OrderBy(p => p.X));
+        Assert.Equal(0u, c.roomUsed);
         Assert.False(c.DicePhase.ThrowOver);
     }
 
@@ -140,7 +140,7 @@ public sealed class DiceTests : IDisposable
         die.addResource!(die, new ResourcePair(die.Elemental, 2));
         _f.Host.Step(2);
 
-        Assert.All(c.Aliens, u => Assert.Same(c.DicePhase.IceUnit, u.unitObject));
+        Assert.All(c.PlayerUnits, u => Assert.Same(c.DicePhase.IceUnit, u.unitObject));
         Assert.True(c.DicePhase.ThrowOver);
     }
 
@@ -201,7 +201,7 @@ public sealed class DiceTests : IDisposable
             Assert.False(d.faceLabel.Visible);
         }
         _f.StepUntil(() => c.DicePhase.ThrowOver, maxSeconds: 2);
-        Assert.Equal(dice.Count, c.Aliens.Count);
-        Assert.Equal((uint)(3 * dice.Count), c.alienCost);
+        Assert.Equal(dice.Count, c.PlayerUnits.Count);
+        Assert.Equal((uint)(3 * dice.Count), c.roomUsed);
     }
 }

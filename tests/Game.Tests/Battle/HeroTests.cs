@@ -33,8 +33,8 @@ public sealed class HeroTests : IDisposable
         SaveSystem.OpenedHeroes = [1, 0, 0, 0, healthHero, damageHero, 0, 0];
         SaveSystem.CurrentHero = current;
         var c = _f.Load();
-        var fighter = _f.Alien(BattleFixture.Kind(health: 100, damage: 10), 0, 0);
-        var healer = _f.Alien(BattleFixture.Kind(health: 100, damage: -10, type: UnitType.Heal), 1, 0);
+        var fighter = _f.PlayerUnit(BattleFixture.Kind(health: 100, damage: 10), 0, 0);
+        var healer = _f.PlayerUnit(BattleFixture.Kind(health: 100, damage: -10, type: UnitType.Heal), 1, 0);
         _f.Host.Step(2);
         Assert.Equal(current, HeroController.controller!.curHero);
 
@@ -54,7 +54,7 @@ public sealed class HeroTests : IDisposable
         SaveSystem.OpenedHeroes = [1, 1, 1, 1, 1, 0, 0, 0];
         SaveSystem.CurrentHero = 4;
         var c = _f.Load();
-        var u = _f.Alien(BattleFixture.Kind(health: 100), 0, 0);
+        var u = _f.PlayerUnit(BattleFixture.Kind(health: 100), 0, 0);
         _f.Host.Step(2);
         var hero = HeroController.controller!;
         hero.InitHero(0);
@@ -82,7 +82,7 @@ public sealed class HeroTests : IDisposable
     {
         SaveSystem.OpenedHeroes = [1, 0, 0, 0, 0, 0, 0, 0];
         var c = _f.Load();
-        _f.Alien(BattleFixture.Kind(health: 100), 0, 0);
+        _f.PlayerUnit(BattleFixture.Kind(health: 100), 0, 0);
         _f.Host.Step(2);
         c.Fight.Start();
         c.Outcome.EndBattle(won);

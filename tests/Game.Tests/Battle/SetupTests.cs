@@ -21,7 +21,7 @@ public sealed class SetupTests : IDisposable
         SaveSystem.CurrentLevel = level;
         var c = _f.Load();
 
-        Assert.Equal(room, c.maxAlien);
+        Assert.Equal(room, c.BoardRoom);
         Assert.Equal(indicator, c.Screen.unitsIndicator!.Content);
     }
 
@@ -30,9 +30,9 @@ public sealed class SetupTests : IDisposable
     {
         var c = _f.Load();
 
-        c.alienCost = 200;
+        c.roomUsed = 200;
 
-        Assert.Equal(18u, c.alienCost);
+        Assert.Equal(18u, c.roomUsed);
         Assert.Equal("0/6", c.Screen.unitsIndicator!.Content);
     }
 
@@ -61,7 +61,7 @@ public sealed class SetupTests : IDisposable
         SaveSystem.selectedDice = elemental ? SaveSystem.ElementalDiceChosen : SaveSystem.StandardDiceChosen;
         var c = _f.Load();
         if (extra == 0) c.DicePhase.loadedDices = granted;
-        c.alienCost = used;
+        c.roomUsed = used;
 
         c.DicePhase.RecountDice();
 
@@ -90,21 +90,21 @@ public sealed class SetupTests : IDisposable
     [Fact]
     public void CarriedUnitsThatFillTheBoardStillLeaveASmallThrow()
     {
-        BattleController.AliveAliens.Add(new AliveAlien(Kind(9, template: "U_Knight"), new Vector2Int(0, 0), 9));
-        BattleController.AliveAliens.Add(new AliveAlien(Kind(9, template: "U_Knight"), new Vector2Int(0, 0), 9));
+        BattleController.CarriedUnits.Add(new CarriedUnit(Kind(9, template: "U_Knight"), new Vector2Int(0, 0), 9));
+        BattleController.CarriedUnits.Add(new CarriedUnit(Kind(9, template: "U_Knight"), new Vector2Int(0, 0), 9));
 
         var c = _f.Load();
 
-        Assert.Equal(c.maxAlien, (int)c.alienCost);
+        Assert.Equal(c.BoardRoom, (int)c.roomUsed);
         Assert.False(c.DicePhase.ThrowOver);
         Assert.Equal(2, c.DicePhase.DiceToThrow);
         Assert.True(c.DicePhase.BoardNearlyFull);
-        Assert.Equal(2, c.Aliens.Count);
-        Assert.NotEqual(c.Aliens[0].Pos, c.Aliens[1].Pos);
+        Assert.Equal(2, c.PlayerUnits.Count);
+        Assert.NotEqual(c.PlayerUnits[0].Pos, c.PlayerUnits[1].Pos);
 
         c.DicePhase.Throw();
         _f.StepUntil(() => c.DicePhase.ThrowOver);
-        Assert.Equal(4, c.Aliens.Count);
+        Assert.Equal(4, c.PlayerUnits.Count);
     }
 
     [Theory]

@@ -24,9 +24,9 @@ public class BattleSkinTests
         s.ThrowAndRest();
 
         var skin = Game.Cosmetics.SkinMaterial(worn);
-        Assert.NotEmpty(s.Battle.Aliens);
+        Assert.NotEmpty(s.Battle.PlayerUnits);
         int checkedFigures = 0;
-        foreach (var unit in s.Battle.Aliens.Where(u => !u.unitObject.elemental))
+        foreach (var unit in s.Battle.PlayerUnits.Where(u => !u.unitObject.elemental))
             foreach (var body in unit.Units.Append(unit))
                 if (body.GetComponentInChildren<Rollforge.Engine.SkinnedMeshRenderer>(true) is { } figure)
                 {
@@ -43,7 +43,7 @@ public class BattleSkinTests
         s.EnterBattle();
         s.ThrowAndRest();
 
-        var elemental = s.Battle.Aliens.Where(u => u.unitObject.elemental).ToList();
+        var elemental = s.Battle.PlayerUnits.Where(u => u.unitObject.elemental).ToList();
         Assert.NotEmpty(elemental);
         var over = Game.Cosmetics.OverlayOf(Game.Cosmetics.SkinMaterial(2));
         Assert.True(over.Color.A is > 0f and < 1f);

@@ -116,7 +116,7 @@ public sealed class DataModelTests : IDisposable
         parent.Transform.Position = new Vector3(10, 0, 0);
         var kind = new UnitObject { unit = "test.spawn.unit" };
 
-        var unit = kind.SpawnUnit(parent.Transform, new Vector3(x, 0, 0), alien: true, calcReward: true)!;
+        var unit = kind.SpawnUnit(parent.Transform, new Vector3(x, 0, 0), playerSide: true, calcReward: true)!;
 
         Assert.Same(parent.Transform, unit.Transform.Parent);
         Assert.Equal(expectedX, unit.Transform.LocalPosition.X);
@@ -127,17 +127,17 @@ public sealed class DataModelTests : IDisposable
     [InlineData(false, true, true, 3u)]
     [InlineData(true, true, true, 6u)]    // elemental kinds are worth double
     [InlineData(false, false, false, 0u)]
-    public void SpawnUnitInitialisesTheUnit(bool elemental, bool alien, bool calcReward, uint reward)
+    public void SpawnUnitInitialisesTheUnit(bool elemental, bool playerSide, bool calcReward, uint reward)
     {
         using var host = new GameHost();
         SpawnTemplate("test.spawn.unit", withUnit: true);
         var stats = new UnitProperty { Health = 50, Damage = 10, MoveSpeed = 10 };
         var kind = new UnitObject { unit = "test.spawn.unit", FantasyCost = 3, elemental = elemental, unitType = UnitType.Heal, unitProperty = stats };
 
-        var unit = kind.SpawnUnit(SceneObject.Create("parent").Transform, Vector3.Zero, alien, calcReward)!;
+        var unit = kind.SpawnUnit(SceneObject.Create("parent").Transform, Vector3.Zero, playerSide, calcReward)!;
 
         Assert.Same(kind, unit.unitObject);
-        Assert.Equal((alien, calcReward, reward, UnitType.Heal), (unit.alien, unit.CanBeRevived, unit.Reward, unit.unitType));
+        Assert.Equal((playerSide, calcReward, reward, UnitType.Heal), (unit.playerSide, unit.CanBeRevived, unit.Reward, unit.unitType));
         Assert.NotSame(stats, unit.unitProperty);
         Assert.Equal((50f, 8f), (unit.unitProperty.Health, unit.unitProperty.Damage));
         Assert.Equal(1.6f, unit.unitProperty.MoveSpeed, 1e-5f);

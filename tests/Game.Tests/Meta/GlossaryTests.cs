@@ -136,8 +136,8 @@ public class GlossaryTests
         s.Touch(s.Host.World.FindObject("Play")!);
         var battle = s.EnterBattle();
         s.ThrowAndRest();
-        Assert.NotEmpty(battle.Aliens);
-        Assert.All(battle.Aliens, u => Assert.True(u.unitObject.elemental));
+        Assert.NotEmpty(battle.PlayerUnits);
+        Assert.All(battle.PlayerUnits, u => Assert.True(u.unitObject.elemental));
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public class MenuTests
         s.MakeFrail(battle.Enemies);
         s.StepUntil(() => battle.ended, "the battle ends", 60);
         s.AssertPanel(won: true);
-        var carried = BattleController.AliveAliens.ToList();
+        var carried = BattleController.CarriedUnits.ToList();
         Assert.NotEmpty(carried);
 
         s.Touch(battle.Screen.WinPanel!, "Card/BattleButtons/Menu");
@@ -108,7 +108,7 @@ public class MenuTests
         s.Touch(s.Host.World.FindObject("Play")!);
         var next = s.EnterBattle();
         Assert.Equal(1, BattleController.levelStage);
-        Assert.Equal(carried.Count, next.Aliens.Count);
+        Assert.Equal(carried.Count, next.PlayerUnits.Count);
         _ = menu;
     }
 

@@ -56,7 +56,7 @@ public class ShopTests
         var battle = s.EnterBattle();
         Assert.Equal(5, battle.DicePhase.loadedDices);
         s.ThrowAndRest();
-        Assert.Equal(5, battle.Aliens.Count);
+        Assert.Equal(5, battle.PlayerUnits.Count);
     }
 
     [Fact]

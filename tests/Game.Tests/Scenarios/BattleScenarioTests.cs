@@ -35,18 +35,18 @@ public class BattleScenarioTests
 
         s.ThrowAndRest();
 
-        Assert.Equal(dice, battle.Aliens.Count);
-        var cells = battle.Aliens.Select(u => u.Pos).ToList();
+        Assert.Equal(dice, battle.PlayerUnits.Count);
+        var cells = battle.PlayerUnits.Select(u => u.Pos).ToList();
         Assert.Equal(cells.Count, cells.Distinct().Count());
-        foreach (var u in battle.Aliens)
+        foreach (var u in battle.PlayerUnits)
         {
-            Assert.True(battle.AlienGrid.IsTaken(u.Pos));
-            var centre = battle.AlienGrid.GetPos(u.Pos);
+            Assert.True(battle.PlayerGrid.IsTaken(u.Pos));
+            var centre = battle.PlayerGrid.GetPos(u.Pos);
             Assert.True(Vector3.Distance(centre with { Y = 0 }, u.Transform.Position with { Y = 0 }) < 1e-3f, $"{u.Object.Name} is off its cell");
         }
-        uint room = (uint)battle.Aliens.Sum(u => (int)u.Reward);
-        Assert.Equal(room, battle.alienCost);
-        Assert.Equal($"{(battle.maxAlien - (int)room) / 3}/{battle.maxAlien / 3}", battle.Screen.unitsIndicator!.Content);
+        uint room = (uint)battle.PlayerUnits.Sum(u => (int)u.Reward);
+        Assert.Equal(room, battle.roomUsed);
+        Assert.Equal($"{(battle.BoardRoom - (int)room) / 3}/{battle.BoardRoom / 3}", battle.Screen.unitsIndicator!.Content);
         Assert.Equal("-" + room / 3, battle.Screen.unitsMinusIndicator!.Content);
         Assert.Empty(s.Host.World.FindAll<Dice>());
         s.AssertShown(battle.Screen.StartButton);
@@ -79,7 +79,7 @@ public class BattleScenarioTests
         // The second click of a quick double click on the last screen's Continue lands on the new table.
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         var battle = s.EnterBattle();
-        var p = battle.cam!.WorldToScreenPoint(battle.AlienGrid.Transform.Position);
+        var p = battle.cam!.WorldToScreenPoint(battle.PlayerGrid.Transform.Position);
         s.Touch(new Vector2(p.X, p.Y));
         s.StepSeconds(0.5f);
         Assert.Empty(s.Host.World.FindAll<Dice>());
@@ -125,7 +125,7 @@ public class BattleScenarioTests
         Assert.Equal(earned.ToString(), WinObject.controller!.moneyCount!.Content);
         Assert.Equal("+" + 2 * earned, WinObject.controller.DoubmoneyCount!.Content);
         Assert.Equal(ScreenKit.StepDone, WinObject.controller.WinLevelProgress!.images[0].Color);
-        var carried = battle.Aliens.Where(u => !u.dead).Select(u => (u.unitObject, u.Pos, u.Reward)).OrderBy(c => c.Pos.X * 10 + c.Pos.Y).ToList();
+        var carried = battle.PlayerUnits.Where(u => !u.dead).Select(u => (u.unitObject, u.Pos, u.Reward)).OrderBy(c => c.Pos.X * 10 + c.Pos.Y).ToList();
         Assert.NotEmpty(carried);
 
         s.Touch(battle.Screen.WinPanel!, "Card/BattleButtons/Continue");
@@ -134,9 +134,9 @@ public class BattleScenarioTests
         Assert.Equal(1, BattleController.levelStage);
         Assert.Equal(saved + earned, SaveSystem.money);
         Assert.Equal(saved + earned, s.Store.GetInt(StoreKeys.Money));
-        var now = next.Aliens.Select(u => (u.unitObject, u.Pos, u.Reward)).OrderBy(c => c.Pos.X * 10 + c.Pos.Y).ToList();
+        var now = next.PlayerUnits.Select(u => (u.unitObject, u.Pos, u.Reward)).OrderBy(c => c.Pos.X * 10 + c.Pos.Y).ToList();
         Assert.Equal(carried, now);
-        Assert.Equal((uint)carried.Sum(c => (int)c.Reward), next.alienCost);
+        Assert.Equal((uint)carried.Sum(c => (int)c.Reward), next.roomUsed);
         Assert.Equal(ScreenKit.StepDone, next.Screen.progress!.images[1].Color);
     }
 
@@ -154,7 +154,7 @@ public class BattleScenarioTests
         Assert.Equal(2, SaveSystem.CurrentLevel);
         Assert.Equal(2, s.Store.GetInt(StoreKeys.Level));
         Assert.Equal(2, SaveSystem.CurrentDices);
-        Assert.Empty(BattleController.AliveAliens);
+        Assert.Empty(BattleController.CarriedUnits);
         s.StepUntil(() => battle.Screen.WinPanel!.ActiveInHierarchy, "the win panel shows after the cash-in");
         // One chest only: the bar on the win panel fills and opens the chest's card.
         var card = s.Host.World.Find<RewardList>()!;
@@ -162,7 +162,7 @@ public class BattleScenarioTests
         Assert.Equal("ChestBar", s.Host.World.FindObject("Chest")!.Transform.Parent!.Object.Name);
         for (int taps = 0; card.IsOpen && taps < 5; taps++) s.Touch(card.card!);
         Assert.False(card.IsOpen);
-        Assert.Contains(battle.Aliens, u => u.IsDestroyed);
+        Assert.Contains(battle.PlayerUnits, u => u.IsDestroyed);
         Assert.Equal("10", WinObject.controller!.gemsCount!.Content);
         s.AssertShown(WinObject.controller.GemsObj);
 
@@ -180,16 +180,16 @@ public class BattleScenarioTests
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         s.EnterBattle();
-        BattleController.AliveAliens.Add(new AliveAlien(Catalog.Main.Units[0], new Vector2Int(1, 1), 3));
+        BattleController.CarriedUnits.Add(new CarriedUnit(Catalog.Main.Units[0], new Vector2Int(1, 1), 3));
         var battle = s.EnterStage(2);
-        Assert.Contains(battle.Aliens, u => u.Pos == new Vector2Int(1, 1));
+        Assert.Contains(battle.PlayerUnits, u => u.Pos == new Vector2Int(1, 1));
         s.ThrowAndRest();
         s.Touch(battle.Screen.StartButton!);
-        s.MakeFrail(battle.Aliens);
+        s.MakeFrail(battle.PlayerUnits);
         s.StepUntil(() => battle.ended, "the player's side falls", 60);
         s.AssertPanel(won: false);
         Assert.Equal(Economy.Main.EasingAfterLoss(0), BattleController.EasingSteps);
-        Assert.Empty(BattleController.AliveAliens);
+        Assert.Empty(BattleController.CarriedUnits);
         Assert.Equal(ScreenKit.StepDone, WinObject.controller!.LossLevelProgress!.images[1].Color);
         Assert.Equal(LevelProgress.LostColor, WinObject.controller.LossLevelProgress.images[2].Color);
 
@@ -200,7 +200,7 @@ public class BattleScenarioTests
         s.Touch(s.Host.World.FindObject("Play")!);
         var again = s.EnterBattle();
         Assert.Equal(0, BattleController.levelStage);
-        Assert.Empty(again.Aliens);
+        Assert.Empty(again.PlayerUnits);
         // The loss weakens the enemies of the retry.
         var (eased, _) = Economy.Main.EnemyFactors(BattleController.levelScale, BattleController.EasingSteps);
         var (full, _) = Economy.Main.EnemyFactors(BattleController.levelScale, 0);
@@ -215,7 +215,7 @@ public class BattleScenarioTests
         var battle = s.EnterBattle();
         s.ThrowAndRest();
         s.Touch(battle.Screen.StartButton!);
-        s.MakeFrail(battle.Aliens);
+        s.MakeFrail(battle.PlayerUnits);
         s.StepUntil(() => BattleBot.PanelShown(battle), "the loss panel", 60);
 
         s.Touch(battle.Screen.LossPanel!, "Card/TryAgain");

@@ -18,12 +18,12 @@ public class CrowdNumbersScenarioTests
         var kinds = BattleController.AllUnits!;
         for (int x = 0; x < 6; x++)
             for (int y = 0; y < 6; y++)
-                battle.spawnAlien(kinds[(x * 6 + y) % kinds.Length], new Vector2Int(x, y), true);
+                battle.SpawnPlayerUnit(kinds[(x * 6 + y) % kinds.Length], new Vector2Int(x, y), true);
         for (int i = 0; i < 30; i++)
             battle.SpawnEnemy(kinds[(i * 5) % kinds.Length], new Vector3(Rng.Range(-3.6f, 3.6f), 0, Rng.Range(-2.5f, 2.2f)));
         battle.DicePhase.ThrowOver = true;
         battle.Fight.Start();
-        foreach (var u in battle.Aliens.Concat(battle.Enemies)) { u.startHp = 1e9f; u.unitProperty.Health = 1e9f; }
+        foreach (var u in battle.PlayerUnits.Concat(battle.Enemies)) { u.startHp = 1e9f; u.unitProperty.Health = 1e9f; }
 
         var numbers = s.Host.World.Find<FloatingNumbers>()!;
         int most = 0;

@@ -29,10 +29,10 @@ public class KeysScenarioTests
         s.AssertShown(pause);
         Assert.True(s.Host.IsHeld);
         var clock = s.Host.Time.GameTime;
-        var where = battle.Aliens.Select(u => u.Transform.Position).ToList();
+        var where = battle.PlayerUnits.Select(u => u.Transform.Position).ToList();
         s.StepSeconds(2);
         Assert.Equal(clock, s.Host.Time.GameTime);
-        Assert.Equal(where, battle.Aliens.Select(u => u.Transform.Position).ToList());
+        Assert.Equal(where, battle.PlayerUnits.Select(u => u.Transform.Position).ToList());
 
         Press(s, Key.Escape);
         s.AssertShown(pause, false);
@@ -88,7 +88,7 @@ public class KeysScenarioTests
         // Esc on the loss panel is its Menu.
         s.ThrowAndRest();
         next.Fight.Start();
-        s.MakeFrail(next.Aliens);
+        s.MakeFrail(next.PlayerUnits);
         s.StepUntil(() => next.Screen.LossPanel!.ActiveInHierarchy, "the loss panel");
         Press(s, Key.Escape);
         s.StepUntil(() => s.Scene == GameApp.MenuScene && !s.Host.Scenes.IsLoadPending, "the menu opens");

@@ -78,7 +78,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Launch(1);
         var b = ThrowAndRest();
         var enemies = Board(b.Enemies);
-        var thrown = Board(b.Aliens);
+        var thrown = Board(b.PlayerUnits);
         int money = SaveSystem.money;
 
         // Closed while arranging.
@@ -86,7 +86,7 @@ public sealed class ResumeScenarioTests : IDisposable
         b = ThrowAndRest();
         Assert.Equal(0, BattleController.levelStage);
         Assert.Equal(enemies, Board(b.Enemies));
-        Assert.Equal(thrown, Board(b.Aliens));
+        Assert.Equal(thrown, Board(b.PlayerUnits));
 
         // Closed in the fight, after kills paid into the battle's purse.
         b.Fight.Start();
@@ -96,7 +96,7 @@ public sealed class ResumeScenarioTests : IDisposable
         b = ThrowAndRest();
         Assert.Equal(money, SaveSystem.money);
         Assert.Equal(enemies, Board(b.Enemies));
-        Assert.Equal(thrown, Board(b.Aliens));
+        Assert.Equal(thrown, Board(b.PlayerUnits));
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Launch(1);
         var b = Win(ThrowAndRest());
         int money = b.Money, coins = b.Outcome.StageCoins;
-        var carried = Board(b.Aliens);
+        var carried = Board(b.PlayerUnits);
         Assert.NotEmpty(carried);
         Assert.True(coins > 0);
 
@@ -117,7 +117,7 @@ public sealed class ResumeScenarioTests : IDisposable
         StepUntil(() => _game.Battle is { loadedLevel: not null, Screen.WinPanel.ActiveSelf: true }, "the Victory panel again");
         var again = _game.Battle!;
         Assert.Equal(1, BattleController.levelStage);
-        Assert.Equal(carried, Board(again.Aliens));
+        Assert.Equal(carried, Board(again.PlayerUnits));
         Assert.Equal(coins.ToString(), WinObject.controller!.moneyCount!.Content);
         Assert.Equal(money, SaveSystem.money);
 
@@ -144,8 +144,8 @@ public sealed class ResumeScenarioTests : IDisposable
         var next = Play();
         Assert.False(next.Screen.WinPanel!.ActiveSelf);
         Assert.Equal(1, BattleController.levelStage);
-        Assert.Equal(carried, Board(next.Aliens));
-        Assert.Equal((uint)next.Aliens.Sum(u => (int)u.Reward), next.alienCost);
+        Assert.Equal(carried, Board(next.PlayerUnits));
+        Assert.Equal((uint)next.PlayerUnits.Sum(u => (int)u.Reward), next.roomUsed);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Launch(0);
         // Level 1 of a player past the tutorials: the menu still opens on its own at the first launch.
         var b = Win(ThrowAndRest());
-        var carried = Board(b.Aliens);
+        var carried = Board(b.PlayerUnits);
         b.Outcome.gotoMenu = true;
         b.Outcome.InterstitialReload();
         StepUntil(() => Host.Scenes.ActiveScene == GameApp.MenuScene && !Host.Scenes.IsLoadPending, "the menu");
@@ -202,13 +202,13 @@ public sealed class ResumeScenarioTests : IDisposable
 
         var next = Play();
         Assert.Equal(1, BattleController.levelStage);
-        Assert.Equal(carried, Board(next.Aliens));
+        Assert.Equal(carried, Board(next.PlayerUnits));
 
         // Closed at stage 2 and started again: still stage 2, with the same units.
         Relaunch();
         next = Play();
         Assert.Equal(1, BattleController.levelStage);
-        Assert.Equal(carried, Board(next.Aliens));
+        Assert.Equal(carried, Board(next.PlayerUnits));
     }
 
     [Fact]
@@ -219,7 +219,7 @@ public sealed class ResumeScenarioTests : IDisposable
         var b = ThrowAndRest();
         Assert.Equal(1, BattleController.levelStage);
         b.Fight.Start();
-        foreach (var u in b.Aliens) u.unitProperty.Health = 0.01f;
+        foreach (var u in b.PlayerUnits) u.unitProperty.Health = 0.01f;
         StepUntil(() => b.Screen.LossPanel!.ActiveInHierarchy, "the loss panel");
         int money = b.Money;
 
@@ -227,7 +227,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Assert.Equal(money, SaveSystem.money);
         var again = Play();
         Assert.Equal(0, BattleController.levelStage);
-        Assert.Empty(again.Aliens);
+        Assert.Empty(again.PlayerUnits);
         Assert.Equal(Economy.Main.EasingAfterLoss(0), BattleController.EasingSteps);
     }
 
@@ -245,7 +245,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Assert.Equal(money, SaveSystem.money);
         var b = Play();
         Assert.Equal(0, BattleController.levelStage);
-        Assert.Empty(b.Aliens);
+        Assert.Empty(b.PlayerUnits);
     }
 
     [Theory]
@@ -266,7 +266,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Relaunch(quit: false);
         var b = Play();
         Assert.Equal(2, BattleController.levelStage);
-        Assert.Equal([("Units/01_Swordsman", new Vector2Int(0, 0))], Board(b.Aliens));
+        Assert.Equal([("Units/01_Swordsman", new Vector2Int(0, 0))], Board(b.PlayerUnits));
     }
 
     [Theory]

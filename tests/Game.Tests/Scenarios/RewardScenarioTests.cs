@@ -121,7 +121,7 @@ public class RewardScenarioTests
         var battle = s.EnterBattle();
         s.ThrowAndRest();
         int before = SaveSystem.money;
-        var pair = battle.Aliens.SelectMany(a => battle.Aliens.Where(b => b != a)
+        var pair = battle.PlayerUnits.SelectMany(a => battle.PlayerUnits.Where(b => b != a)
             .Where(b => Board.MergeResult(a.unitObject, b.unitObject) != null).Select(b => (a, b))).First();
         var offset = new System.Numerics.Vector2(battle.Board.FingerOffset.X, battle.Board.FingerOffset.Y);
         SpellScenarioTests.Drag(s, Body(battle, pair.a), Body(battle, pair.b) - offset);

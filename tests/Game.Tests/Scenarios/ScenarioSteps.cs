@@ -91,7 +91,7 @@ public sealed class ScenarioSteps : IDisposable
     public void TouchTable()
     {
         StepSeconds(BattleHud.TapGuard);
-        var p = Battle.cam!.WorldToScreenPoint(Battle.AlienGrid.Transform.Position);
+        var p = Battle.cam!.WorldToScreenPoint(Battle.PlayerGrid.Transform.Position);
         Touch(new Vector2(p.X, p.Y));
     }
 
@@ -136,7 +136,7 @@ public sealed class ScenarioSteps : IDisposable
         Touch(battle.Screen.StartButton!);
         // The bodies of a group join their side at the end of the fight's first frame: frail them too.
         Host.Step();
-        MakeFrail(win ? battle.Enemies : battle.Aliens);
+        MakeFrail(win ? battle.Enemies : battle.PlayerUnits);
         StepUntil(() => BattleBot.PanelShown(battle), win ? "the win panel" : "the loss panel", 60);
         return battle;
     }

@@ -12,7 +12,7 @@ public class ScreenLabelsScenarioTests
     {
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(1));
         s.EnterBattle();
-        for (int i = 0; i < 8; i++) BattleController.AliveAliens.Add(new AliveAlien(Catalog.Main.Units[0], new Vector2Int(i % 6, i / 6), 3));
+        for (int i = 0; i < 8; i++) BattleController.CarriedUnits.Add(new CarriedUnit(Catalog.Main.Units[0], new Vector2Int(i % 6, i / 6), 3));
         var battle = s.EnterStage(1);
         s.Host.Step(2);
 
@@ -23,7 +23,7 @@ public class ScreenLabelsScenarioTests
         s.StepUntil(() => AdOverlay.Instance!.BannerShown, "the banner", 10);
         s.Host.Step(2);
         var box = note.Transform.Parent!.Object.GetComponent<RectTransform>()!.ScreenRect;
-        foreach (var grid in new[] { battle.AlienGrid, battle.EnemyGrid })
+        foreach (var grid in new[] { battle.PlayerGrid, battle.EnemyGrid })
             for (int x = 0; x < grid.GridSize.X; x++)
                 for (int y = 0; y < grid.GridSize.Y; y++)
                 {
@@ -33,7 +33,7 @@ public class ScreenLabelsScenarioTests
                         .Select(p => battle.cam!.WorldToScreenPoint(p)).ToArray();
                     float l = corners.Min(p => p.X), r = corners.Max(p => p.X), t = corners.Min(p => p.Y), b = corners.Max(p => p.Y);
                     bool overlaps = l < box.X + box.Width && r > box.X && t < box.Y + box.Height && b > box.Y;
-                    Assert.False(overlaps, $"the notice covers cell {x},{y} of the {(grid == battle.AlienGrid ? "player's" : "enemies'")} board");
+                    Assert.False(overlaps, $"the notice covers cell {x},{y} of the {(grid == battle.PlayerGrid ? "player's" : "enemies'")} board");
                 }
         // The survivors fill the room, yet a small throw still comes.
         Assert.Equal(2, battle.DicePhase.DiceToThrow);
@@ -55,7 +55,7 @@ public class ScreenLabelsScenarioTests
 
         s.ThrowAndRest();
         battle.Fight.Start();
-        s.MakeFrail(battle.Aliens);
+        s.MakeFrail(battle.PlayerUnits);
         s.StepUntil(() => battle.Screen.LossPanel!.ActiveInHierarchy, "the loss panel");
         var strip = WinObject.controller!.LossLevelProgress!;
         Assert.Equal(LevelProgress.LostColor, strip.images[0].Color);
@@ -69,14 +69,14 @@ public class ScreenLabelsScenarioTests
         var first = s.EnterBattle();
         var free = s.Host.World.Find<PreviewSpot>()!.Transform.Position;
         foreach (var cell in new[] { new Vector2Int(2, 2), new Vector2Int(3, 2), new Vector2Int(2, 3), new Vector2Int(3, 3) })
-            BattleController.AliveAliens.Add(new AliveAlien(Catalog.Main.Units[0], cell, 3));
+            BattleController.CarriedUnits.Add(new CarriedUnit(Catalog.Main.Units[0], cell, 3));
         var battle = s.EnterStage(1);
         s.Host.Step(2);
 
         var at = s.Host.World.Find<PreviewSpot>()!.Transform.Position;
         Assert.NotEqual(free, at);
         var p = battle.cam!.WorldToScreenPoint(at);
-        foreach (var u in battle.Aliens)
+        foreach (var u in battle.PlayerUnits)
         {
             var q = battle.cam!.WorldToScreenPoint(u.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0));
             Assert.True(System.Numerics.Vector2.Distance(new(p.X, p.Y), new(q.X, q.Y)) > 0.08f * s.Host.Input.ScreenHeight, $"{u.Object.Name} is under the preview");

@@ -41,7 +41,7 @@ public class TutorialScenarioTests
 
     static (SimpleUnit, SimpleUnit) Pair(BattleController b)
     {
-        var units = b.Aliens.Where(u => !u.IsDestroyed && !u.dead && u.unitObject.RecipeSize == 1).ToList();
+        var units = b.PlayerUnits.Where(u => !u.IsDestroyed && !u.dead && u.unitObject.RecipeSize == 1).ToList();
         return (units[0], units[1]);
     }
 
@@ -69,7 +69,7 @@ public class TutorialScenarioTests
         Assert.Equal(new HashSet<Transform?> { a.Transform, b.Transform }, new[] { battle.Screen.TrainingHand.target1, battle.Screen.TrainingHand.target2 }.ToHashSet());
 
         Merge(s, a, b);
-        Assert.Single(battle.Aliens, u => !u.IsDestroyed);
+        Assert.Single(battle.PlayerUnits, u => !u.IsDestroyed);
         // The new unit's card comes first; the lesson goes on once it is closed.
         s.AssertShown(t.PointHand!.Object, false);
         CloseNewUnit(s);
@@ -101,7 +101,7 @@ public class TutorialScenarioTests
         s.DragSlowly(Screen(battle, a.Transform.Position + new Vector3(0, 0.5f, 0)),
             Screen(battle, b.Transform.Position + new Vector3(0, 0.5f, 0)) - new Vector2(battle.Board.FingerOffset.X, battle.Board.FingerOffset.Y));
         s.AssertShown(info.FullPanel, false);
-        Assert.Single(battle.Aliens, u => !u.IsDestroyed);
+        Assert.Single(battle.PlayerUnits, u => !u.IsDestroyed);
         CloseNewUnit(s);
         s.Host.Step();
         Assert.Equal(TrainingController.FightText, t.Caption.Content);
@@ -132,7 +132,7 @@ public class TutorialScenarioTests
         battle.Screen.StartButton!.SetActive(false);
         s.Host.Step(3);
         s.AssertShown(battle.Screen.StartButton, false);
-        var left = battle.Aliens.Where(u => !u.IsDestroyed).ToList();
+        var left = battle.PlayerUnits.Where(u => !u.IsDestroyed).ToList();
         Merge(s, left[0], left[1]);
         CloseNewUnit(s);
         s.Host.Step();

@@ -64,7 +64,7 @@ public class UnitInfoScenarioTests
         var info = s.Host.World.Find<UnitInfo>()!;
         var glossary = UnitPanel.Build(UiBuild.Canvas().Object, "Glossary", null, "Close");
 
-        foreach (var u in new[] { battle.Aliens[0], battle.Enemies[0] })
+        foreach (var u in new[] { battle.PlayerUnits[0], battle.Enemies[0] })
         {
             s.Host.Input.SetHover(Body(battle, u));
             s.Host.Step();
@@ -75,7 +75,7 @@ public class UnitInfoScenarioTests
             Assert.Equal(damage, info.FullCard.Damage!.Content);
             Assert.Equal(info.FullCard.DamageIcon!.Icon, info.DamageIcon!.Icon);
             info.FullPanel!.SetActive(false);
-            if (!u.alien) continue;
+            if (!u.playerSide) continue;
             // The glossary's card of the kind gives what one of the player's units of it has.
             glossary.ShowUnit(u.unitObject);
             Assert.Equal(health, glossary.Health!.Content);
@@ -83,12 +83,12 @@ public class UnitInfoScenarioTests
         }
 
         // Once the fight has scaled the unit, its cards still give the numbers shown before.
-        var alien = battle.Aliens[0];
-        glossary.ShowUnit(alien.unitObject);
+        var playerSide = battle.PlayerUnits[0];
+        glossary.ShowUnit(playerSide.unitObject);
         battle.Fight.Start();
         s.Host.Step();
-        Assert.True(alien.StatsScaled);
-        info.OpenFull(alien);
+        Assert.True(playerSide.StatsScaled);
+        info.OpenFull(playerSide);
         Assert.Equal(glossary.Health!.Content, info.FullCard!.Health!.Content);
         Assert.Equal(glossary.Damage!.Content, info.FullCard.Damage!.Content);
     }
@@ -102,8 +102,8 @@ public class UnitInfoScenarioTests
         battle.Fight.Start();
         s.Host.Step(30);
         var info = s.Host.World.Find<UnitInfo>()!;
-        info.OpenFull(battle.Aliens[0]);
-        info.FullCard!.ShowUnit(Catalog.Main.Units.First(u => u.HpCost + u.SwordCost + u.MagicCost >= 3), battle.Aliens[0]);
+        info.OpenFull(battle.PlayerUnits[0]);
+        info.FullCard!.ShowUnit(Catalog.Main.Units.First(u => u.HpCost + u.SwordCost + u.MagicCost >= 3), battle.PlayerUnits[0]);
         s.Host.Step(2);
         Assert.True(s.Host.IsHeld);
         var slots = info.FullCard.recipe!.Children.Where(c => c.Object.ActiveSelf).Select(c => c.Object.GetComponent<RectTransform>()!.AnchoredPosition.X).ToList();
@@ -118,7 +118,7 @@ public class UnitInfoScenarioTests
         var battle = s.EnterBattle();
         s.ThrowAndRest();
         var info = s.Host.World.Find<UnitInfo>()!;
-        var unit = battle.Aliens[0];
+        var unit = battle.PlayerUnits[0];
         var cell = unit.Pos;
         var home = unit.Transform.Position;
         int money = SaveSystem.money;
@@ -160,10 +160,10 @@ public class UnitInfoScenarioTests
         var battle = s.EnterBattle();
         s.ThrowAndRest();
         var info = s.Host.World.Find<UnitInfo>()!;
-        var grid = battle.AlienGrid;
+        var grid = battle.PlayerGrid;
 
         // Into a free cell: the unit lands there.
-        var unit = battle.Aliens[0];
+        var unit = battle.PlayerUnits[0];
         var free = Enumerable.Range(0, grid.GridSize.X).SelectMany(x => Enumerable.Range(0, grid.GridSize.Y).Select(y => new Vector2Int(x, y)))
             .First(c => !grid.IsTaken(c) && Math.Abs(c.X - unit.Pos.X) + Math.Abs(c.Y - unit.Pos.Y) >= 2);
         var target = battle.cam!.WorldToScreenPoint(grid.GetPos(free));
@@ -173,12 +173,12 @@ public class UnitInfoScenarioTests
         Assert.Equal(free, unit.Pos);
 
         // Onto a unit it merges with: the pair becomes one.
-        var pair = battle.Aliens.Where(u => !u.IsDestroyed).SelectMany(a => battle.Aliens.Where(b => b != a && !b.IsDestroyed)
+        var pair = battle.PlayerUnits.Where(u => !u.IsDestroyed).SelectMany(a => battle.PlayerUnits.Where(b => b != a && !b.IsDestroyed)
             .Where(b => Board.MergeResult(a.unitObject, b.unitObject) != null).Select(b => (a, b))).First();
-        int before = battle.Aliens.Count(u => !u.IsDestroyed);
+        int before = battle.PlayerUnits.Count(u => !u.IsDestroyed);
         s.DragSlowly(Body(battle, pair.a), Body(battle, pair.b) - new Vector2(battle.Board.FingerOffset.X, battle.Board.FingerOffset.Y));
         s.AssertShown(info.FullPanel, false);
         Assert.True(pair.a.IsDestroyed && pair.b.IsDestroyed);
-        Assert.Equal(before - 1, battle.Aliens.Count(u => !u.IsDestroyed));
+        Assert.Equal(before - 1, battle.PlayerUnits.Count(u => !u.IsDestroyed));
     }
 }

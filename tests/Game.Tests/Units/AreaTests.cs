@@ -44,10 +44,10 @@ public class AreaTests
     {
         using var f = new UnitFixture();
         Heroes(1, 0, 0, 0, 0, 0, 0, 0);
-        var inside = f.Ready(UnitFixture.Kind(health: 100), alien: false, x: 0.4f, z: 0);
-        var group = f.Ready(UnitFixture.Kind(health: 100, bodies: 3), alien: false, x: -0.6f, z: 0.3f);
-        var outside = f.Ready(UnitFixture.Kind(health: 100), alien: false, x: 5f, z: 0);
-        var own = f.Ready(UnitFixture.Kind(health: 100), alien: true, x: 0, z: -0.5f);
+        var inside = f.Ready(UnitFixture.Kind(health: 100), playerSide: false, x: 0.4f, z: 0);
+        var group = f.Ready(UnitFixture.Kind(health: 100, bodies: 3), playerSide: false, x: -0.6f, z: 0.3f);
+        var outside = f.Ready(UnitFixture.Kind(health: 100), playerSide: false, x: 5f, z: 0);
+        var own = f.Ready(UnitFixture.Kind(health: 100), playerSide: true, x: 0, z: -0.5f);
         Assert.True(group.Object.GetComponents<Collider>().Count(c => c.Enabled) >= 2, "a group root carries more than one shape");
 
         var area = Area(new SpellRecord { DefaultValue = 30, ValuePerLevel = 10, delay = 0.5f, LiveTime = 0, radius = 1.5f }, Vector3.Zero, f);
@@ -73,7 +73,7 @@ public class AreaTests
     {
         using var f = new UnitFixture();
         Heroes(1, 0, 0, 0, 0, 0, 0, 0);
-        var u = f.Ready(UnitFixture.Kind(health: 100), alien: false);
+        var u = f.Ready(UnitFixture.Kind(health: 100), playerSide: false);
         var area = Area(new SpellRecord { DefaultValue = 5, delay = 0.2f, LiveTime = liveTime, CallEverySecond = !noRepeat }, Vector3.Zero, f);
         f.Wait(5f);
         Assert.Equal(100f - 5f * hits, u.unitProperty.Health, 3);
@@ -85,7 +85,7 @@ public class AreaTests
     {
         using var f = new UnitFixture();
         Heroes(1, 0, 0, 0, 0, 0, 0, 0);
-        var u = f.Ready(UnitFixture.Kind(health: 100), alien: false);
+        var u = f.Ready(UnitFixture.Kind(health: 100), playerSide: false);
         Area(new SpellRecord { impactType = FieldApply.ImpactType.Stun, DefaultValue = 1.2f, delay = 0.1f, LiveTime = 2.5f, CallEverySecond = true }, Vector3.Zero, f);
         f.Wait(0.2f);
         Assert.True(u.stunned);
@@ -101,13 +101,13 @@ public class AreaTests
     {
         using var f = new UnitFixture();
         Heroes(1, 0, 0, 0, 0, 0, 0, 0);
-        var low = f.Ready(UnitFixture.Kind(health: 100), alien: true, x: 0.3f);
-        var scratched = f.Ready(UnitFixture.Kind(health: 100), alien: true, x: -0.3f);
-        var enemy = f.Ready(UnitFixture.Kind(health: 100), alien: false, x: 0, z: 0.4f);
+        var low = f.Ready(UnitFixture.Kind(health: 100), playerSide: true, x: 0.3f);
+        var scratched = f.Ready(UnitFixture.Kind(health: 100), playerSide: true, x: -0.3f);
+        var enemy = f.Ready(UnitFixture.Kind(health: 100), playerSide: false, x: 0, z: 0.4f);
         low.unitProperty.Health = 40;
         scratched.unitProperty.Health = 95;
         enemy.unitProperty.Health = 50;
-        Area(new SpellRecord { OnAlien = true, DefaultValue = -30, delay = 0.1f, LiveTime = 0 }, Vector3.Zero, f);
+        Area(new SpellRecord { OnPlayerSide = true, DefaultValue = -30, delay = 0.1f, LiveTime = 0 }, Vector3.Zero, f);
         f.Wait(0.3f);
         Assert.Equal(70f, low.unitProperty.Health);
         Assert.Equal(100f, scratched.unitProperty.Health);
@@ -119,8 +119,8 @@ public class AreaTests
     {
         using var f = new UnitFixture();
         Heroes(1, 0, 0, 0, 0, 0, 0, 0);
-        var leaver = f.Ready(UnitFixture.Kind(health: 100), alien: false, x: 0.5f);
-        var comer = f.Ready(UnitFixture.Kind(health: 100), alien: false, x: 6f);
+        var leaver = f.Ready(UnitFixture.Kind(health: 100), playerSide: false, x: 0.5f);
+        var comer = f.Ready(UnitFixture.Kind(health: 100), playerSide: false, x: 6f);
         Area(new SpellRecord { DefaultValue = 20, delay = 0.5f, LiveTime = 0, radius = 1.2f }, Vector3.Zero, f);
         leaver.GetComponent<RigidBody>()!.MovePosition(new Vector3(6f, 0, 3f));
         comer.GetComponent<RigidBody>()!.MovePosition(new Vector3(0.2f, 0, 0));

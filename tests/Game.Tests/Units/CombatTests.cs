@@ -15,10 +15,10 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void ASplashVictimExactlyAtTheSplashRadiusIsSpared()
     {
-        var me = _f.Ready(Kind(damage: 10, range: 10, splash: 1.5f), alien: true);
-        var target = _f.Ready(Kind(), alien: false, 0, 5);
-        var edge = _f.Ready(Kind(), alien: false, 1.5f, 5);
-        var inside = _f.Ready(Kind(), alien: false, -1.4f, 5);
+        var me = _f.Ready(Kind(damage: 10, range: 10, splash: 1.5f), playerSide: true);
+        var target = _f.Ready(Kind(), playerSide: false, 0, 5);
+        var edge = _f.Ready(Kind(), playerSide: false, 1.5f, 5);
+        var inside = _f.Ready(Kind(), playerSide: false, -1.4f, 5);
 
         Strike(me, target);
 
@@ -30,11 +30,11 @@ public sealed class CombatTests : IDisposable
     [InlineData(0f, new[] { 90f, 100f, 100f, 100f })] // no splash: the target only, whatever the element
     public void AnElectricBlowHitsAroundTheAttacker(float splash, float[] healths)
     {
-        var me = _f.Ready(Kind(damage: 10, range: 4, splash: splash, element: attackSingularity.electric), alien: true);
-        var target = _f.Ready(Kind(), alien: false, 0, 3);
-        var near = _f.Ready(Kind(), alien: false, 0, 3.9f);
-        var atRange = _f.Ready(Kind(), alien: false, 0, 4);
-        var aside = _f.Ready(Kind(), alien: false, 3.5f, 0);
+        var me = _f.Ready(Kind(damage: 10, range: 4, splash: splash, element: attackSingularity.electric), playerSide: true);
+        var target = _f.Ready(Kind(), playerSide: false, 0, 3);
+        var near = _f.Ready(Kind(), playerSide: false, 0, 3.9f);
+        var atRange = _f.Ready(Kind(), playerSide: false, 0, 4);
+        var aside = _f.Ready(Kind(), playerSide: false, 3.5f, 0);
 
         Strike(me, target);
 
@@ -44,9 +44,9 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void AFrozenBlowStunsTheTargetLongerThanItsNeighbours()
     {
-        var me = _f.Ready(Kind(range: 10, splash: 2, element: attackSingularity.frozen), alien: true);
-        var target = _f.Ready(Kind(), alien: false, 0, 5);
-        var victim = _f.Ready(Kind(), alien: false, 1, 5);
+        var me = _f.Ready(Kind(range: 10, splash: 2, element: attackSingularity.frozen), playerSide: true);
+        var target = _f.Ready(Kind(), playerSide: false, 0, 5);
+        var victim = _f.Ready(Kind(), playerSide: false, 1, 5);
 
         Strike(me, target);
         Assert.True(target.stunned && victim.stunned);
@@ -67,7 +67,7 @@ public sealed class CombatTests : IDisposable
     [InlineData(5f, new[] { 2f, -1f, -1f }, true)]   // dies at the second tick
     public void ABurnTicksThreeTimesEveryOneAndAHalfSeconds(float health, float[] ticks, bool dies)
     {
-        var u = _f.Ready(Kind(), alien: false);
+        var u = _f.Ready(Kind(), playerSide: false);
         u.unitProperty.Health = health;
 
         u.GetBurn(3);
@@ -89,7 +89,7 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void TwoBurnsRunSideBySide()
     {
-        var u = _f.Ready(Kind(), alien: false);
+        var u = _f.Ready(Kind(), playerSide: false);
         u.GetBurn(3);
         _f.Wait(0.75f);
         u.GetBurn(5);
@@ -107,9 +107,9 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void ABurningBlowBurnsForTheAttackersDamage()
     {
-        var me = _f.Ready(Kind(damage: 9, range: 10, splash: 2, element: attackSingularity.burn), alien: true);
-        var target = _f.Ready(Kind(), alien: false, 0, 5);
-        var victim = _f.Ready(Kind(), alien: false, 1, 5);
+        var me = _f.Ready(Kind(damage: 9, range: 10, splash: 2, element: attackSingularity.burn), playerSide: true);
+        var target = _f.Ready(Kind(), playerSide: false, 0, 5);
+        var victim = _f.Ready(Kind(), playerSide: false, 1, 5);
 
         Strike(me, target);
         _f.Wait(4.6f);
@@ -120,7 +120,7 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void AfterTheEndOnlyBurnTicksStillHurt()
     {
-        var u = _f.Ready(Kind(), alien: false);
+        var u = _f.Ready(Kind(), playerSide: false);
         u.GetBurn(3);
         _f.Battle.ended = true;
 
@@ -133,9 +133,9 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void ATargetThatDiesBeforeTheBlowIsSparedTheMainHitButNotTheSplash()
     {
-        var me = _f.Ready(Kind(damage: 10, range: 10, splash: 2, element: attackSingularity.frozen), alien: true);
-        var target = _f.Ready(Kind(), alien: false, 0, 5);
-        var victim = _f.Ready(Kind(), alien: false, 1, 5);
+        var me = _f.Ready(Kind(damage: 10, range: 10, splash: 2, element: attackSingularity.frozen), playerSide: true);
+        var target = _f.Ready(Kind(), playerSide: false, 0, 5);
+        var victim = _f.Ready(Kind(), playerSide: false, 1, 5);
         me.Attack(target);
         target.GetDamage(200);
 
@@ -156,8 +156,8 @@ public sealed class CombatTests : IDisposable
     [InlineData(attackSingularity.simple, ParticleShape.Dot)]
     public void EachElementsBurstHasItsOwnShape(attackSingularity element, ParticleShape shape)
     {
-        var me = _f.Ready(Kind(damage: 10, range: 10, element: element), alien: true);
-        var target = _f.Ready(Kind(), alien: false, 0, 5);
+        var me = _f.Ready(Kind(damage: 10, range: 10, element: element), playerSide: true);
+        var target = _f.Ready(Kind(), playerSide: false, 0, 5);
         me.Attack(target);
         me.Impact();
 
@@ -169,8 +169,8 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void ABuffBetweenTheSwingAndTheBlowCounts()
     {
-        var me = _f.Ready(Kind(damage: 10, range: 10), alien: true);
-        var target = _f.Ready(Kind(), alien: false, 0, 5);
+        var me = _f.Ready(Kind(damage: 10, range: 10), playerSide: true);
+        var target = _f.Ready(Kind(), playerSide: false, 0, 5);
 
         me.Attack(target);
         me.unitProperty.Damage += 5;
@@ -182,9 +182,9 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void AttacksKeepTheirCadenceAndIgnoreTheDead()
     {
-        var me = _f.Ready(Kind(damage: 10, attackSpeed: 1, range: 10), alien: true);
-        var target = _f.Ready(Kind(), alien: false, 0, 5);
-        var corpse = _f.Ready(Kind(), alien: false, 0, 6);
+        var me = _f.Ready(Kind(damage: 10, attackSpeed: 1, range: 10), playerSide: true);
+        var target = _f.Ready(Kind(), playerSide: false, 0, 5);
+        var corpse = _f.Ready(Kind(), playerSide: false, 0, 6);
         corpse.dead = true;
 
         me.Attack(corpse);
@@ -205,7 +205,7 @@ public sealed class CombatTests : IDisposable
     [InlineData(UnitType.Damage, false, true)]
     public void WhoFlinchesWhenHit(UnitType role, bool attacking, bool flinches)
     {
-        var u = _f.Ready(Kind(role: role), alien: true);
+        var u = _f.Ready(Kind(role: role), playerSide: true);
         u.attacking = attacking;
 
         u.GetDamage(1);
@@ -216,7 +216,7 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void DeathThawsStopsTheShapeAndIsReportedAtTheEndOfTheFrame()
     {
-        var u = _f.Ready(Kind(), alien: true);
+        var u = _f.Ready(Kind(), playerSide: true);
         u.Stun(5);
         var sparks = SceneObject.Create("sparks", u.Object).AddComponent<ParticleEffect>();
         sparks.Play();
@@ -231,16 +231,16 @@ public sealed class CombatTests : IDisposable
         Assert.False(u.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.False(sparks.IsPlaying);
         Assert.False(u._HpBar!.Object.ActiveSelf);
-        Assert.Empty(_f.Battle.Fight.DiedAliens);
+        Assert.Empty(_f.Battle.Fight.DiedPlayerUnits);
         _f.Host.Step();
-        Assert.Equal([u], _f.Battle.Fight.DiedAliens);
+        Assert.Equal([u], _f.Battle.Fight.DiedPlayerUnits);
     }
 
     [Fact]
     public void EachElementsNumberCarriesItsOwnPictureSoItReadsWithoutColour()
     {
         var numbers = SceneObject.Create("FloatingNumbers").AddComponent<FloatingNumbers>();
-        var u = _f.Ready(Kind(health: 1000), alien: true);
+        var u = _f.Ready(Kind(health: 1000), playerSide: true);
         _f.Host.Step();
 
         u.GetDamage(3);
@@ -255,7 +255,7 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void ADeadUnitFallsLiesStillAndFadesOutAsItSinks()
     {
-        var u = _f.Ready(Kind(), alien: true);
+        var u = _f.Ready(Kind(), playerSide: true);
         var figure = u.GetComponentInChildren<SkinnedMeshRenderer>(true)!;
         var part = figure.Parts[0];
         float solid = part.EffectiveColor().A;
@@ -273,9 +273,9 @@ public sealed class CombatTests : IDisposable
     [Fact]
     public void ABlowsBurstIsShownAgainWhereTheNextBlowLandsAndGoesWithTheUnitsDeath()
     {
-        var me = _f.Ready(Kind(damage: 1, range: 10), alien: true);
-        var first = _f.Ready(Kind(), alien: false, 0, 5);
-        var second = _f.Ready(Kind(), alien: false, 3, 5);
+        var me = _f.Ready(Kind(damage: 1, range: 10), playerSide: true);
+        var first = _f.Ready(Kind(), playerSide: false, 0, 5);
+        var second = _f.Ready(Kind(), playerSide: false, 3, 5);
         List<EffectLifetime> Bursts() => _f.Host.World.FindAll<EffectLifetime>(includeInactive: true);
         void AssertSparksAt(SimpleUnit at)
         {

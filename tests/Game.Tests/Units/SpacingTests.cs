@@ -19,8 +19,8 @@ public sealed class SpacingTests : IDisposable
     {
         var rng = new Random(3);
         var kind = Kind();
-        var side = _f.Battle.Aliens;
-        for (int i = 0; i < 60; i++) _f.Spawn(kind, alien: true, rng.NextSingle() * 8 - 4, rng.NextSingle() * 8 - 4);
+        var side = _f.Battle.PlayerUnits;
+        for (int i = 0; i < 60; i++) _f.Spawn(kind, playerSide: true, rng.NextSingle() * 8 - 4, rng.NextSingle() * 8 - 4);
         side[7].dead = true;
         const float reach = 1.2f;
         var grid = new SpacingGrid();
@@ -62,13 +62,13 @@ public sealed class SpacingTests : IDisposable
 
         Vector3[] Walk(bool filed)
         {
-            var side = _f.Battle.Aliens;
+            var side = _f.Battle.PlayerUnits;
             foreach (var u in side) SceneObject.Destroy(u.Object);
             side.Clear();
             _f.Host.Step();
             var kind = Kind();
-            foreach (var s in starts) _f.Spawn(kind, alien: true, s.X, s.Z);
-            var grid = _f.Battle.Fight.SpacingOf(aliens: true);
+            foreach (var s in starts) _f.Spawn(kind, playerSide: true, s.X, s.Z);
+            var grid = _f.Battle.Fight.SpacingOf(playerSide: true);
             for (int frame = 0; frame < 90; frame++)
             {
                 _f.Host.Step();

@@ -12,17 +12,17 @@ public sealed class StatsTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Theory]
-    // alien, shop health, shop damage, card level, enemy health, enemy damage -> health, damage
+    // playerSide, shop health, shop damage, card level, enemy health, enemy damage -> health, damage
     [InlineData(true, 0, 0, 0, 0f, 0f, 100f, 10f)]
     [InlineData(true, 0, 0, 2, 0f, 0f, 110f, 11f)]          // card level 2: x1.1
     [InlineData(true, 2, 3, 2, 0f, 0f, 125.4f, 12.65f)]     // shop first (x1.14, x1.15), then the card
     [InlineData(true, 0, 0, -1, 0f, 0f, 100f, 10f)]         // no save loaded: level 0
     [InlineData(false, 5, 5, 5, 1.3f, 1.1f, 130f, 11f)]     // enemies: the level only
     [InlineData(false, 0, 0, 0, 1f, 1f, 100f, 10f)]
-    public void BattleStatsScaleHealthAndDamage(bool alien, int shopHealth, int shopDamage, int card, float enemyHealth, float enemyDamage, float health, float damage)
+    public void BattleStatsScaleHealthAndDamage(bool playerSide, int shopHealth, int shopDamage, int card, float enemyHealth, float enemyDamage, float health, float damage)
     {
-        BattleController.AlienHealthLevel = shopHealth;
-        BattleController.AlienDamageLevel = shopDamage;
+        BattleController.PlayerHealthLevel = shopHealth;
+        BattleController.PlayerDamageLevel = shopDamage;
         BattleController.EnemyHealthFactor = enemyHealth;
         BattleController.EnemyDamageFactor = enemyDamage;
         if (card >= 0)
@@ -30,7 +30,7 @@ public sealed class StatsTests : IDisposable
             SaveSystem.UnitsLevel = new int[SaveSystem.UnitsLevelLength];
             SaveSystem.UnitsLevel[7] = card;
         }
-        var u = _f.Spawn(Kind(health: 100, damage: 10, arrayPosition: 7), alien);
+        var u = _f.Spawn(Kind(health: 100, damage: 10, arrayPosition: 7), playerSide);
 
         u.initStats();
 
@@ -50,7 +50,7 @@ public sealed class StatsTests : IDisposable
     [InlineData(-5f, false, 0f)]
     public void TheBarShowsOnlyWhileHurtButAlive(float value, bool shown, float fill)
     {
-        var u = _f.Ready(Kind(), alien: false);
+        var u = _f.Ready(Kind(), playerSide: false);
         var bar = u._HpBar!;
 
         bar.value = value;
@@ -63,7 +63,7 @@ public sealed class StatsTests : IDisposable
     [Fact]
     public void ABarStartsHiddenFollowsItsUnitAndGoesWithIt()
     {
-        var u = _f.Ready(Kind(), alien: true);
+        var u = _f.Ready(Kind(), playerSide: true);
         var bar = u._HpBar!;
         Assert.Equal(HpBarTemplate.Tag, bar.Object.Tag);
         Assert.False(bar.Object.ActiveSelf);
@@ -75,8 +75,8 @@ public sealed class StatsTests : IDisposable
         Assert.Equal(new Vector3(2, 0, 1) + u.HpBarOffset, bar.Transform.Position);
 
         u.unitProperty.Health = 90;
-        var healer = _f.Ready(Kind(damage: 50, role: UnitType.MassHeal), alien: true, 3);
-        _f.Ready(Kind(), alien: false, 0, 9);
+        var healer = _f.Ready(Kind(damage: 50, role: UnitType.MassHeal), playerSide: true, 3);
+        _f.Ready(Kind(), playerSide: false, 0, 9);
         healer.PerFrame();
         Assert.False(bar.Object.ActiveSelf); // healed to full
 
@@ -88,12 +88,12 @@ public sealed class StatsTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void APlayersBarIsGreenAnEnemysKeepsItsColour(bool alien)
+    public void APlayersBarIsGreenAnEnemysKeepsItsColour(bool playerSide)
     {
-        var bar = _f.Spawn(Kind(), alien)._HpBar!;
+        var bar = _f.Spawn(Kind(), playerSide)._HpBar!;
         var picture = bar.Transform.GetChild(0).GetChild(0).Object.GetComponent<MeshRenderer>()!;
 
-        Assert.Equal(alien ? HpBar.AlienColor : HpBarTemplate.EnemyColor, picture.Material!.Color);
+        Assert.Equal(playerSide ? HpBar.PlayerColor : HpBarTemplate.EnemyColor, picture.Material!.Color);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class StatsTests : IDisposable
         cam.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 14, -14);
         cam.Transform.LookAt(Vector3.Zero);
-        var u = _f.Ready(Kind(), alien: false);
+        var u = _f.Ready(Kind(), playerSide: false);
         u.GetDamage(10);
 
         _f.Host.Step();

@@ -22,11 +22,11 @@ public sealed class TargetingTests : IDisposable
     [Theory, MemberData(nameof(Choices))]
     public void TheNearestLivingOpponentIsChosen((float x, float z, bool dead)[] enemies, int chosen)
     {
-        var me = _f.Spawn(Kind(), alien: true);
+        var me = _f.Spawn(Kind(), playerSide: true);
         var kind = Kind();
         var list = enemies.Select(e =>
         {
-            var u = _f.Spawn(kind, alien: false, e.x, e.z);
+            var u = _f.Spawn(kind, playerSide: false, e.x, e.z);
             u.dead = e.dead;
             return u;
         }).ToList();
@@ -39,8 +39,8 @@ public sealed class TargetingTests : IDisposable
     [Fact]
     public void WithNobodyLeftADamageUnitKeepsWalkingToItsDeadTarget()
     {
-        var me = _f.Spawn(Kind(moveSpeed: 6), alien: true);
-        var foe = _f.Spawn(Kind(), alien: false, 0, 10);
+        var me = _f.Spawn(Kind(moveSpeed: 6), playerSide: true);
+        var foe = _f.Spawn(Kind(), playerSide: false, 0, 10);
         me.GetEnemy();
         foe.dead = true;
         _f.Host.Step();
@@ -56,8 +56,8 @@ public sealed class TargetingTests : IDisposable
     [InlineData(2.001f, true)]    // a hair more: walk
     public void ADamageUnitAttacksAtItsRangeAndWalksBeyondIt(float distance, bool walks)
     {
-        var me = _f.Spawn(Kind(range: 1, moveSpeed: 6), alien: true);
-        var foe = _f.Spawn(Kind(), alien: false, 0, distance);
+        var me = _f.Spawn(Kind(range: 1, moveSpeed: 6), playerSide: true);
+        var foe = _f.Spawn(Kind(), playerSide: false, 0, distance);
         me.colliderRadius = foe.colliderRadius = 0.5f;
         _f.Host.Step();
 
@@ -71,7 +71,7 @@ public sealed class TargetingTests : IDisposable
     [Fact]
     public void WalkingLandsExactlyOnThePointWithinAStep()
     {
-        var me = _f.Spawn(Kind(moveSpeed: 6), alien: true);
+        var me = _f.Spawn(Kind(moveSpeed: 6), playerSide: true);
         _f.Host.Step();
 
         me.MoveTo(new Vector3(0.03f, 0, 0.04f));
@@ -82,11 +82,11 @@ public sealed class TargetingTests : IDisposable
     [Fact]
     public void AHealerHealsTheFirstWoundedAllyUpToFullHealth()
     {
-        var healer = _f.Ready(Kind(damage: 30, role: UnitType.Heal), alien: true);
-        var full = _f.Ready(Kind(), alien: true, 1);
-        var slightly = _f.Ready(Kind(), alien: true, 2);
-        var badly = _f.Ready(Kind(), alien: true, 0.5f);
-        var foe = _f.Ready(Kind(), alien: false, 0, 20);
+        var healer = _f.Ready(Kind(damage: 30, role: UnitType.Heal), playerSide: true);
+        var full = _f.Ready(Kind(), playerSide: true, 1);
+        var slightly = _f.Ready(Kind(), playerSide: true, 2);
+        var badly = _f.Ready(Kind(), playerSide: true, 0.5f);
+        var foe = _f.Ready(Kind(), playerSide: false, 0, 20);
         healer.unitProperty.Health = 10;
         slightly.unitProperty.Health = 90;
         badly.unitProperty.Health = 5;
@@ -106,9 +106,9 @@ public sealed class TargetingTests : IDisposable
     [InlineData(UnitType.Buff, 30f)]   // its full damage, at once
     public void ASupportUnitWithNobodyToServeStrikesItsTarget(UnitType role, float dealt)
     {
-        var support = _f.Ready(Kind(damage: 30, role: role), alien: true);
-        _f.Ready(Kind(role: UnitType.Heal), alien: true, 1); // full health, and no damage dealer
-        var foe = _f.Ready(Kind(), alien: false, 0, 20);
+        var support = _f.Ready(Kind(damage: 30, role: role), playerSide: true);
+        _f.Ready(Kind(role: UnitType.Heal), playerSide: true, 1); // full health, and no damage dealer
+        var foe = _f.Ready(Kind(), playerSide: false, 0, 20);
 
         support.PerFrame();
 
@@ -119,12 +119,12 @@ public sealed class TargetingTests : IDisposable
     [Fact]
     public void ABufferStrengthensTheNearestDamageDealerOnly()
     {
-        var buffer = _f.Ready(Kind(damage: 4, role: UnitType.Buff), alien: true);
-        var healer = _f.Ready(Kind(role: UnitType.Heal), alien: true, 0.5f);
-        var far = _f.Ready(Kind(), alien: true, 5);
-        var near = _f.Ready(Kind(), alien: true, 2);
-        var nearToo = _f.Ready(Kind(), alien: true, -2);
-        _f.Ready(Kind(), alien: false, 0, 20);
+        var buffer = _f.Ready(Kind(damage: 4, role: UnitType.Buff), playerSide: true);
+        var healer = _f.Ready(Kind(role: UnitType.Heal), playerSide: true, 0.5f);
+        var far = _f.Ready(Kind(), playerSide: true, 5);
+        var near = _f.Ready(Kind(), playerSide: true, 2);
+        var nearToo = _f.Ready(Kind(), playerSide: true, -2);
+        _f.Ready(Kind(), playerSide: false, 0, 20);
 
         buffer.PerFrame();
 
@@ -134,11 +134,11 @@ public sealed class TargetingTests : IDisposable
     [Fact]
     public void MassHealIncludesItselfAndCapsEveryone()
     {
-        var priest = _f.Ready(Kind(damage: 20, role: UnitType.MassHeal), alien: true);
-        var a = _f.Ready(Kind(), alien: true, 1);
-        var b = _f.Ready(Kind(), alien: true, 2);
-        var gone = _f.Ready(Kind(), alien: true, 3);
-        _f.Ready(Kind(), alien: false, 0, 20);
+        var priest = _f.Ready(Kind(damage: 20, role: UnitType.MassHeal), playerSide: true);
+        var a = _f.Ready(Kind(), playerSide: true, 1);
+        var b = _f.Ready(Kind(), playerSide: true, 2);
+        var gone = _f.Ready(Kind(), playerSide: true, 3);
+        _f.Ready(Kind(), playerSide: false, 0, 20);
         priest.unitProperty.Health = 50;
         a.unitProperty.Health = 95;
         b.unitProperty.Health = 30;
@@ -153,11 +153,11 @@ public sealed class TargetingTests : IDisposable
     [Fact]
     public void MassBuffSkipsItselfAndEveryNonDamageUnit()
     {
-        var oracle = _f.Ready(Kind(damage: 3, role: UnitType.MassBuff), alien: true);
-        var healer = _f.Ready(Kind(role: UnitType.Heal), alien: true, 1);
-        var a = _f.Ready(Kind(), alien: true, 2);
-        var b = _f.Ready(Kind(), alien: true, 3);
-        _f.Ready(Kind(), alien: false, 0, 20);
+        var oracle = _f.Ready(Kind(damage: 3, role: UnitType.MassBuff), playerSide: true);
+        var healer = _f.Ready(Kind(role: UnitType.Heal), playerSide: true, 1);
+        var a = _f.Ready(Kind(), playerSide: true, 2);
+        var b = _f.Ready(Kind(), playerSide: true, 3);
+        _f.Ready(Kind(), playerSide: false, 0, 20);
 
         oracle.PerFrame();
 
@@ -169,9 +169,9 @@ public sealed class TargetingTests : IDisposable
     [InlineData(UnitType.MassBuff, 20f)]
     public void AMassSupportWithNobodyToStrikeStrikesItself(UnitType role, float blow)
     {
-        var support = _f.Ready(Kind(damage: 20, range: 50, role: role), alien: true);
-        _f.Ready(Kind(role: UnitType.SemiDamage), alien: true, 1);
-        var foe = _f.Ready(Kind(health: 100), alien: false, 0, 5);
+        var support = _f.Ready(Kind(damage: 20, range: 50, role: role), playerSide: true);
+        _f.Ready(Kind(role: UnitType.SemiDamage), playerSide: true, 1);
+        var foe = _f.Ready(Kind(health: 100), playerSide: false, 0, 5);
 
         support.PerFrame();
 
@@ -186,8 +186,8 @@ public sealed class TargetingTests : IDisposable
     [InlineData(UnitType.MassBuff, false)]
     public void OnlyTheMassRolesNeverTurn(UnitType role, bool turns)
     {
-        var me = _f.Ready(Kind(range: 50, role: role), alien: true);
-        _f.Ready(Kind(), alien: false, 5, 0);
+        var me = _f.Ready(Kind(range: 50, role: role), playerSide: true);
+        _f.Ready(Kind(), playerSide: false, 5, 0);
         _f.Host.Step();
 
         me.PerFrame();
@@ -199,8 +199,8 @@ public sealed class TargetingTests : IDisposable
     [Fact]
     public void AStunnedUnitDoesNothing()
     {
-        var me = _f.Ready(Kind(moveSpeed: 6), alien: true);
-        var foe = _f.Ready(Kind(), alien: false, 0, 10);
+        var me = _f.Ready(Kind(moveSpeed: 6), playerSide: true);
+        var foe = _f.Ready(Kind(), playerSide: false, 0, 10);
         me.Stun(1f);
         _f.Host.Step();
 

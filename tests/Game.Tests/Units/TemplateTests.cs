@@ -25,7 +25,7 @@ public sealed class TemplateTests : IDisposable
         foreach (var kind in kinds)
         {
             var look = Resources.Load<UnitLook>("Looks", kind.unit!)!;
-            var u = kind.SpawnUnit(_f.Enemies, Vector3.Zero, alien: false, calcReward: true);
+            var u = kind.SpawnUnit(_f.Enemies, Vector3.Zero, playerSide: false, calcReward: true);
             Assert.True(u != null, kind.unit);
             var o = u!.Object;
             Assert.Equal(("Unit", 10), (o.Tag, o.Layer));
@@ -46,8 +46,8 @@ public sealed class TemplateTests : IDisposable
     [InlineData(5f, UnitAnimations.RangedLength)]
     public void TheBlowLandsOnTheAttackClipsEvent(float range, float clipLength)
     {
-        var me = _f.Ready(Kind(damage: 10, range: range), alien: true);
-        var foe = _f.Ready(Kind(), alien: false, 0, 0.8f);
+        var me = _f.Ready(Kind(damage: 10, range: range), playerSide: true);
+        var foe = _f.Ready(Kind(), playerSide: false, 0, 0.8f);
         _f.Fighting = true;
 
         _f.Host.Step();
@@ -64,8 +64,8 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void ARangedBlowSendsAShotThatGoesAwayAndFliesAgainNextBlow()
     {
-        var me = _f.Ready(Kind(range: 5), alien: true);
-        var foe = _f.Ready(Kind(), alien: false, 0, 4);
+        var me = _f.Ready(Kind(range: 5), playerSide: true);
+        var foe = _f.Ready(Kind(), playerSide: false, 0, 4);
         Strike(me, foe);
 
         var shot = Assert.Single(_f.Host.World.Objects, o => o.Name == "Shot" && o.ActiveInHierarchy);
@@ -83,8 +83,8 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void AStunFreezesTheBlowUntilItEnds()
     {
-        var me = _f.Ready(Kind(damage: 10), alien: true);
-        var foe = _f.Ready(Kind(), alien: false, 0, 0.8f);
+        var me = _f.Ready(Kind(damage: 10), playerSide: true);
+        var foe = _f.Ready(Kind(), playerSide: false, 0, 0.8f);
         _f.Fighting = true;
         _f.Host.Step();
         me.Stun(1f);
@@ -98,24 +98,24 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void AGroupSplitsIntoItsBodiesAtTheStart()
     {
-        var group = _f.Spawn(Kind(health: 50, bodies: 3), alien: true);
+        var group = _f.Spawn(Kind(health: 50, bodies: 3), playerSide: true);
         var members = group.Units.Where(m => m != group).ToArray();
         Assert.Equal(2, members.Length);
         Assert.All(members, m => Assert.False(m.GetComponent<CapsuleCollider>()!.Enabled));
         var places = members.Select(m => m.Transform.Position).ToArray();
-        _f.Ready(Kind(), alien: false, 0, 8);
+        _f.Ready(Kind(), playerSide: false, 0, 8);
 
         group.StartBattle();
 
-        Assert.Single(_f.Battle.Aliens);
-        Assert.All(members, m => Assert.Same(_f.Aliens, m.Transform.Parent));
+        Assert.Single(_f.Battle.PlayerUnits);
+        Assert.All(members, m => Assert.Same(_f.PlayerUnits, m.Transform.Parent));
         Assert.Equal(places, members.Select(m => m.Transform.Position));
         Assert.False(group.groupPickShape!.Enabled);
         _f.Host.Step();
-        Assert.Equal(new[] { group }.Concat(members), _f.Battle.Aliens);
+        Assert.Equal(new[] { group }.Concat(members), _f.Battle.PlayerUnits);
         Assert.All(members, m =>
         {
-            Assert.Equal((0u, false, 50f, true), (m.Reward, m.CanBeRevived, m.startHp, m.alien));
+            Assert.Equal((0u, false, 50f, true), (m.Reward, m.CanBeRevived, m.startHp, m.playerSide));
             Assert.Null(m.target);
             Assert.True(m.GetComponent<CapsuleCollider>()!.Enabled);
             Assert.True(m.GetComponent<RigidBody>()!.IsKinematic);
@@ -127,7 +127,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void AnEnemyGroupsBodiesMayBePushed()
     {
-        var group = _f.Spawn(Kind(bodies: 2), alien: false);
+        var group = _f.Spawn(Kind(bodies: 2), playerSide: false);
 
         group.StartBattle();
 

@@ -25,13 +25,13 @@ public sealed class UnitFixture : IDisposable
         o.SetActive(false);
         Battle = o.AddComponent<BattleController>();
         BattleController.controller = Battle;
-        Aliens = SceneObject.Create("Aliens").Transform;
+        PlayerUnits = SceneObject.Create("PlayerUnits").Transform;
         Enemies = SceneObject.Create("Enemies").Transform;
     }
 
     public GameHost Host { get; }
     public BattleController Battle { get; }
-    public Transform Aliens { get; }
+    public Transform PlayerUnits { get; }
     public Transform Enemies { get; }
     /// <summary>While set, every frame ticks the player's units, then the enemies, skipping stunned ones.</summary>
     public bool Fighting { get; set; }
@@ -68,20 +68,20 @@ public sealed class UnitFixture : IDisposable
     /// A unit of a kind at a world position, put in its side list, ready to act at once. It fights with
     /// the kind's stats as written (not the balanced copy), so the numbers in a test are the ones it uses.
     /// </summary>
-    public SimpleUnit Spawn(UnitObject kind, bool alien, float x = 0, float z = 0, bool list = true)
+    public SimpleUnit Spawn(UnitObject kind, bool playerSide, float x = 0, float z = 0, bool list = true)
     {
-        var unit = kind.SpawnUnit(alien ? Aliens : Enemies, new Vector3(x, 0, z), alien, calcReward: true)!;
+        var unit = kind.SpawnUnit(playerSide ? PlayerUnits : Enemies, new Vector3(x, 0, z), playerSide, calcReward: true)!;
         unit.unitProperty = kind.unitProperty.Clone();
         if (x == 0 && z == 0) unit.Transform.LocalPosition = Vector3.Zero;
-        if (list) (alien ? Battle.Aliens : Battle.Enemies).Add(unit);
+        if (list) (playerSide ? Battle.PlayerUnits : Battle.Enemies).Add(unit);
         unit.lstAttack = -100;
         return unit;
     }
 
     /// <summary>Spawns and gives the unit its battle stats (full health is its health now).</summary>
-    public SimpleUnit Ready(UnitObject kind, bool alien, float x = 0, float z = 0)
+    public SimpleUnit Ready(UnitObject kind, bool playerSide, float x = 0, float z = 0)
     {
-        var u = Spawn(kind, alien, x, z);
+        var u = Spawn(kind, playerSide, x, z);
         u.initStats();
         return u;
     }
@@ -115,7 +115,7 @@ public sealed class UnitFixture : IDisposable
         {
             if (!Fixture.Fighting) return;
             var b = Fixture.Battle;
-            foreach (var u in b.Aliens.ToArray()) if (!u.stunned && !u.IsDestroyed) u.PerFrame();
+            foreach (var u in b.PlayerUnits.ToArray()) if (!u.stunned && !u.IsDestroyed) u.PerFrame();
             foreach (var u in b.Enemies.ToArray()) if (!u.stunned && !u.IsDestroyed) u.PerFrame();
         }
     }

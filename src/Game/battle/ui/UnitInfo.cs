@@ -86,7 +86,7 @@ public sealed class UnitInfo : Behaviour
             if (wandered || touch.Phase == TouchPhase.Canceled || !longEnough) return;
             // A drop that merges the pair is a merge, however near the press it was let go (the
             // battle may have made it already this frame).
-            if (!battle.Aliens.Contains(pressed) || (battle.Board.Dragging && battle.Board.Hovered != null && battle.Board.MergeKind != null)) return;
+            if (!battle.PlayerUnits.Contains(pressed) || (battle.Board.Dragging && battle.Board.Hovered != null && battle.Board.MergeKind != null)) return;
             if (battle.Board.Dragging) battle.Board.PutBack();
             OpenFull(pressed);
             return;
@@ -127,8 +127,8 @@ public sealed class UnitInfo : Behaviour
         if (SideText != null)
         {
             // The side in words as well as colour.
-            SideText.Content = u.alien ? "Yours" : "Enemy";
-            SideText.Color = u.alien ? new Color4(0.2f, 0.55f, 0.25f) : new Color4(0.75f, 0.16f, 0.14f);
+            SideText.Content = u.playerSide ? "Yours" : "Enemy";
+            SideText.Color = u.playerSide ? new Color4(0.2f, 0.55f, 0.25f) : new Color4(0.75f, 0.16f, 0.14f);
         }
         var (max, health, damage) = u.CardStats();
         if (HealthText != null) HealthText.Content = UnitDescription.Whole(health) + " / " + UnitDescription.Whole(max);

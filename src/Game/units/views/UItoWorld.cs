@@ -11,7 +11,7 @@ public sealed class UItoWorld : Behaviour
 {
     public RectTransform? UI_Element;
     /// <summary>Where the targets come from when none were given: its last two children.</summary>
-    public Transform? AlienTargets;
+    public Transform? PlayerTargets;
     public Material? arrowMat;
     public Transform? target1, target2;
     public LineRenderer? line;
@@ -25,7 +25,7 @@ public sealed class UItoWorld : Behaviour
         UI_Element = GetComponent<RectTransform>();
         if (target2 == null)
         {
-            var from = AlienTargets;
+            var from = PlayerTargets;
             if (from == null || from.ChildCount < 2)
             {
                 Object.SetActive(false);
