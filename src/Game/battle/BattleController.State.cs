@@ -95,10 +95,10 @@ public partial class BattleController
     /// <summary>The sound player on the controller's own object.</summary>
     public AudioSource? source => _source != null && !_source.IsDestroyed ? _source : _source = GetComponent<AudioSource>();
 
-    /// <summary>The board's room in fantasy points: 18 at level 0, 6 more per level, at most 135.</summary>
+    /// <summary>The board's room in points: 18 at level 0, 6 more per level, at most 135.</summary>
     public int BoardRoom => Math.Min(SaveSystem.CurrentLevel * 6 + 18, 135);
 
-    /// <summary>Fantasy points of the counted units on the board, never above the room.</summary>
+    /// <summary>Points of the counted units on the board, never above the room.</summary>
     public uint roomUsed
     {
         get => _roomUsed;
@@ -109,6 +109,6 @@ public partial class BattleController
         }
     }
 
-    /// <summary>The souls a number of fantasy points is worth: one per basic resource.</summary>
-    public static int Souls(int fantasy) => fantasy / GameManager.FantasyPerResource;
+    /// <summary>The souls a number of points is worth: one per basic resource.</summary>
+    public static int Souls(int points) => points / GameManager.PointsPerResource;
 }

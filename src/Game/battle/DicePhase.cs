@@ -23,7 +23,7 @@ public sealed class DicePhase
     public DicePhase(BattleController battle) => _battle = battle;
 
     // --- templates and the kinds die faces make ---
-    public Template? DicePrefab, ElementalPrefab, FantasyDice;
+    public Template? DicePrefab, ElementalPrefab, MagicDie;
     public UnitObject? HpUnit, SwordUnit, MagicUnit;
     public UnitObject? FireUnit, EarthUnit, IceUnit;
 
@@ -66,7 +66,7 @@ public sealed class DicePhase
         DiceTemplates.RegisterAll();
         DicePrefab ??= Templates.Get(DiceTemplates.Standard);
         ElementalPrefab ??= Templates.Get(DiceTemplates.Elemental);
-        FantasyDice ??= Templates.Get(DiceTemplates.Magic);
+        MagicDie ??= Templates.Get(DiceTemplates.Magic);
     }
 
     static UnitObject? Basic(UnitObject[] catalog, uint hp, uint sword, uint magic) =>
@@ -94,9 +94,9 @@ public sealed class DicePhase
     public static int DicePerThrow(int levelDice, bool training) =>
         training ? levelDice : Math.Min(levelDice + Math.Max(0, SaveSystem.CurrentDices), GameManager.MaxDices);
 
-    /// <summary>Fantasy points of room a standard die needs, and an elemental one.</summary>
-    const int StandardDieRoom = GameManager.FantasyPerResource;
-    static int ElementalDieRoom => GameManager.FantasyPerResource * (int)GameManager.ElementalRewardFactor;
+    /// <summary>Points of room a standard die needs, and an elemental one.</summary>
+    const int StandardDieRoom = GameManager.PointsPerResource;
+    static int ElementalDieRoom => GameManager.PointsPerResource * (int)GameManager.ElementalRewardFactor;
 
     /// <summary>
     /// The dice of the throw that fit the room left: with the elemental die chosen, as many elemental
@@ -303,7 +303,7 @@ public sealed class DicePhase
     /// <summary>One extra die: the magic die (two free units) or one more of the selected kind.</summary>
     public Dice? AddExtraDie(bool magic, bool callevent)
     {
-        var template = magic ? FantasyDice : SaveSystem.ElementalDiceSelected ? ElementalPrefab : DicePrefab;
+        var template = magic ? MagicDie : SaveSystem.ElementalDiceSelected ? ElementalPrefab : DicePrefab;
         if (template == null)
         {
             Log.Error("No die template for the extra die.");

@@ -71,11 +71,11 @@ public sealed partial class Catalog
             if (u.RecipeSize == 0) return Bad(p, "HpCost", "the recipe is empty (HpCost, SwordCost and MagicCost are all 0)");
             // A die's kind takes the die's room, so it costs exactly that. A merged kind's cost is only what an
             // enemy pays for it (the player's unit keeps its parents' room), so it may be cheaper than its recipe.
-            uint recipeCost = GameManager.FantasyPerResource * u.RecipeSize;
-            if (u.RecipeSize == 1 && u.FantasyCost != recipeCost)
-                return Bad(p, "FantasyCost", $"{u.FantasyCost} is not a die's room: a one-resource kind costs {recipeCost}");
-            if (u.FantasyCost < 1 || u.FantasyCost > recipeCost)
-                return Bad(p, "FantasyCost", $"{u.FantasyCost} is outside 1 to {recipeCost} for a recipe of {u.RecipeSize} resources");
+            uint recipeCost = GameManager.PointsPerResource * u.RecipeSize;
+            if (u.RecipeSize == 1 && u.PointCost != recipeCost)
+                return Bad(p, "FantasyCost", $"{u.PointCost} is not a die's room: a one-resource kind costs {recipeCost}");
+            if (u.PointCost < 1 || u.PointCost > recipeCost)
+                return Bad(p, "FantasyCost", $"{u.PointCost} is outside 1 to {recipeCost} for a recipe of {u.RecipeSize} resources");
             if (u.RecipeSize >= 2 && u.index < 0)
                 return Bad(p, "index", "a kind made by merging needs a slot (0 or more) for its opened flag");
             return true;

@@ -27,7 +27,7 @@ public sealed partial class Economy
         new("easing_steps_per_loss", 5, 0, 100, true),
         new("easing_per_step", 0.02, 0, 1),
         new("easing_max", 0.4, 0, 0.9),
-        // The enemy budget of a stage, in fantasy points.
+        // The enemy budget of a stage, in points.
         new("budget_base", 5, 1, 1_000, true),
         new("budget_per_level", 3, 0, 1_000),
         new("budget_per_stage", 3, 0, 1_000, true),
@@ -109,7 +109,7 @@ public sealed partial class Economy
     public int EasingAfterRevive(int steps) => Math.Max(0, steps - I("easing_steps_per_loss"));
 
     /// <summary>
-    /// A stage's enemy budget in fantasy points: the level's, up to what the throw of that level fields
+    /// A stage's enemy budget in points: the level's, up to what the throw of that level fields
     /// (the dice the bosses have given by then, at a die's room each); each later stage adds a step and a
     /// share of the first stage's, whichever is more, as the survivors it carries grow with the throw.
     /// The boss stage has stage 1's, the boss comes on top.
@@ -119,7 +119,7 @@ public sealed partial class Economy
         int l = Math.Max(0, level);
         int s = stage == GameManager.BossStage ? 0 : Math.Clamp(stage, 0, GameManager.BossStage);
         long throwDice = Math.Min((long)GameManager.DefaultDices + l, GameManager.MaxDices);
-        double first = Math.Min(Math.Floor(I("budget_base") + _values["budget_per_level"] * l), GameManager.FantasyPerResource * throwDice);
+        double first = Math.Min(Math.Floor(I("budget_base") + _values["budget_per_level"] * l), GameManager.PointsPerResource * throwDice);
         double step = Math.Max(I("budget_per_stage"), _values["budget_stage_share"] * first);
         return (int)Math.Min(first + Math.Floor(s * step), int.MaxValue);
     }
@@ -155,16 +155,16 @@ public sealed partial class Economy
                 var kind = catalog[(a + k) % n];
                 if (kind.RecipeSize > whole && !bigger) continue;
                 last = kind;
-                if ((last.unitType == UnitType.Damage || list.Count > 0) && last.FantasyCost <= points)
+                if ((last.unitType == UnitType.Damage || list.Count > 0) && last.PointCost <= points)
                 {
                     found = last;
                     break;
                 }
             }
             // A kind that costs nothing would be bought for ever.
-            if ((found ?? last) is not { } candidate || candidate.FantasyCost > points || candidate.FantasyCost == 0) break;
+            if ((found ?? last) is not { } candidate || candidate.PointCost > points || candidate.PointCost == 0) break;
             list.Add(candidate);
-            points -= (int)candidate.FantasyCost;
+            points -= (int)candidate.PointCost;
         }
         return list;
     }

@@ -11,8 +11,8 @@ public static class GameManager
     public const int MaxDices = 15;
     /// <summary>Most enemies on one stage, boss included: the enemy grid's 6 x 6 cells, so any level plays in bounded time and memory.</summary>
     public const int MaxEnemies = 36;
-    /// <summary>Fantasy points of room per basic resource: a die's unit takes this much, a merge its parents' sum.</summary>
-    public const int FantasyPerResource = 3;
+    /// <summary>Points of room per basic resource: a die's unit takes this much, a merge its parents' sum.</summary>
+    public const int PointsPerResource = 3;
     /// <summary>An elemental unit is worth this many times its cost.</summary>
     public const uint ElementalRewardFactor = 2;
 

@@ -19,7 +19,7 @@ public sealed class UnitObject
     /// <summary>Keeps its own look: no enemy colouring, no death tint.</summary>
     public bool uniqColor { get; init; }
     /// <summary>What an enemy of this kind costs a level's budget (and pays when killed); a die's kind also takes that much room.</summary>
-    public uint FantasyCost { get; init; } = 1;
+    [JsonPropertyName("FantasyCost")] public uint PointCost { get; init; } = 1;
     public uint HpCost { get; init; }
     public uint SwordCost { get; init; }
     public uint MagicCost { get; init; }

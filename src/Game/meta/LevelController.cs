@@ -24,7 +24,7 @@ public class LevelController : Behaviour
     public string[] locationIcons = Array.Empty<string>();
     public Text? LoadedLevelText;
 
-    /// <summary>The level to play: an authored tutorial level, or enemies bought with the stage's fantasy points.</summary>
+    /// <summary>The level to play: an authored tutorial level, or enemies bought with the stage's points.</summary>
     public LoadedLevelInfo LoadLevel(int stage, int levelId, bool training)
     {
         var info = new LoadedLevelInfo(levelId, 0);
@@ -42,7 +42,7 @@ public class LevelController : Behaviour
         {
             if (LoadedLevelText != null) LoadedLevelText.Content = LevelName(levelId);
             // The boss stage keeps a cell for the boss.
-            LevelInit(fantasy(levelId, stage), info, stage == GameManager.BossStage ? GameManager.MaxEnemies - 1 : GameManager.MaxEnemies,
+            LevelInit(Budget(levelId, stage), info, stage == GameManager.BossStage ? GameManager.MaxEnemies - 1 : GameManager.MaxEnemies,
                 Economy.Main.EnemyRecipeTop(levelId));
         }
         return info;
@@ -55,9 +55,9 @@ public class LevelController : Behaviour
     public static string LevelName(int levelId) => "Level " + (levelId + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A stage's enemy budget; the boss stage has stage 1's, the boss comes on top.</summary>
-    public int fantasy(int levelId, int levelstage) => FantasyPoints(levelId, levelstage);
+    public int Budget(int levelId, int levelstage) => EnemyBudget(levelId, levelstage);
 
-    public static int FantasyPoints(int levelId, int levelstage) => Economy.Main.Budget(levelId, levelstage);
+    public static int EnemyBudget(int levelId, int levelstage) => Economy.Main.Budget(levelId, levelstage);
 
     /// <summary>A tutorial level as authored.</summary>
     public void LevelInit(LevelObject level, LoadedLevelInfo info)
@@ -71,10 +71,10 @@ public class LevelController : Behaviour
     /// damage dealer first; at most <paramref name="maxUnits"/> of them, however many points a huge level has,
     /// none of more than <paramref name="recipeTop"/> resources.
     /// </summary>
-    public void LevelInit(int fantasyPoints, LoadedLevelInfo info, int maxUnits = GameManager.MaxEnemies, double recipeTop = int.MaxValue)
+    public void LevelInit(int budget, LoadedLevelInfo info, int maxUnits = GameManager.MaxEnemies, double recipeTop = int.MaxValue)
     {
         info.dices = GameManager.DefaultDices;
-        info.units = Economy.BuyEnemies(fantasyPoints, BattleController.AllUnits ?? Array.Empty<UnitObject>(), maxUnits, n => Rng.Range(0, n), recipeTop).ToArray();
+        info.units = Economy.BuyEnemies(budget, BattleController.AllUnits ?? Array.Empty<UnitObject>(), maxUnits, n => Rng.Range(0, n), recipeTop).ToArray();
     }
 
     /// <summary>The environment of a level scale and its shift for the stage; tutorials and levels past the list get the default.</summary>

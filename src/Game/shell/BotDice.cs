@@ -14,7 +14,7 @@ public static class BotDice
     /// <summary>Whether a throw with the elemental die takes more of the room than one with the standard die.</summary>
     public static bool ElementalFillsMore(int dice, int room)
     {
-        const int standardRoom = GameManager.FantasyPerResource;
+        const int standardRoom = GameManager.PointsPerResource;
         int elementalRoom = standardRoom * (int)GameManager.ElementalRewardFactor;
         var (e, s) = DicePhase.DiceFor(dice, room, elemental: true);
         var (_, standard) = DicePhase.DiceFor(dice, room, elemental: false);

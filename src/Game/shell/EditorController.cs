@@ -75,7 +75,7 @@ public sealed class _EditorController : Behaviour
     {
         SaveSystem.DeleteCache();
         int l = Math.Max(0, loadLevel);
-        int p = LevelController.FantasyPoints(l, 0);
+        int p = LevelController.EnemyBudget(l, 0);
         int m = 10 * l + 10 + 3 * (l + 1) * p;
         SaveSystem.SaveMoney((int)(additionalMoney * m));
         LoadLevel();

@@ -9,7 +9,7 @@ public partial class SimpleUnit : Behaviour
     /// <summary>Where the health bar template is registered.</summary>
     public const string HpBarTemplate = "HpBar";
 
-    /// <summary>Fantasy points the unit stands for; 0 when rewards were not counted.</summary>
+    /// <summary>Points the unit stands for; 0 when rewards were not counted.</summary>
     public uint Reward;
     /// <summary>The kind this unit was made from (shared, read-only).</summary>
     public UnitObject unitObject = null!;
@@ -61,7 +61,7 @@ public partial class SimpleUnit : Behaviour
         colliderRadius = GetComponent<CapsuleCollider>()?.Radius ?? 0f;
         animator = GetComponentInChildren<Animator>(true);
         CreateHpBar();
-        Reward = calcReward ? unitObject.FantasyCost * (unitObject.elemental ? GameManager.ElementalRewardFactor : 1u) : 0;
+        Reward = calcReward ? unitObject.PointCost * (unitObject.elemental ? GameManager.ElementalRewardFactor : 1u) : 0;
         CanBeRevived = calcReward;
     }
 

@@ -137,7 +137,7 @@ public sealed class BattleFixture : IDisposable
         uint hp = 0, uint sword = 1, uint magic = 0, string name = "Test") => new()
     {
         UnitName = name,
-        FantasyCost = cost,
+        PointCost = cost,
         Boss = boss,
         uniqColor = uniqColor,
         elemental = elemental,

@@ -25,7 +25,7 @@ public sealed class LevelTests : IDisposable
     [InlineData(7, 4, 26)]
     public void AStagesBudgetGrowsWithLevelAndStageAndTheBossStageHasStageOnes(int level, int stage, int points)
     {
-        Assert.Equal(points, _levels.fantasy(level, stage));
+        Assert.Equal(points, _levels.Budget(level, stage));
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class LevelTests : IDisposable
         _levels.LevelInit(29, info);
 
         Assert.Equal(UnitType.Damage, info.units[0].unitType);
-        long spent = info.units.Sum(u => (long)u.FantasyCost);
+        long spent = info.units.Sum(u => (long)u.PointCost);
         Assert.InRange(spent, 29 - 2, 29);
         Assert.All(info.units, u => Assert.Contains(u, Catalog.Main.Units));
     }

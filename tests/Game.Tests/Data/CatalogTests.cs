@@ -37,7 +37,7 @@ public sealed class CatalogTests : IDisposable
 
         Assert.Empty(c.Problems);
         Assert.Equal(["Units/00_Guard", "Units/01_Blade", "Units/02_Wall", "Units/03_Duo", "Units/04_Edge"], c.Units.Select(u => u.RecordPath));
-        Assert.Equal(4u, c.Units[2].FantasyCost);
+        Assert.Equal(4u, c.Units[2].PointCost);
         Assert.Equal(3, c.Elements.Length);
         Assert.True(c.Bosses.Single().Boss);
 

@@ -33,7 +33,7 @@ public sealed class ContentFixture : IDisposable
         {
             ["UnitName"] = $"kind {hp}{sword}{magic}",
             ["UnitIco"] = "unit:any",
-            ["FantasyCost"] = GameManager.FantasyPerResource * (hp + sword + magic),
+            ["FantasyCost"] = GameManager.PointsPerResource * (hp + sword + magic),
             ["HpCost"] = hp,
             ["SwordCost"] = sword,
             ["MagicCost"] = magic,

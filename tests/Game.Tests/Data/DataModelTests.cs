@@ -49,11 +49,11 @@ public sealed class DataModelTests : IDisposable
     }
 
     [Fact]
-    public void AnUnauthoredFantasyCostIsOne()
+    public void AnUnauthoredPointCostIsOne()
     {
         var kind = JsonSerializer.Deserialize<UnitObject>("""{ "UnitName": "Imp", "HpCost": 1 }""", Resources.Json)!;
-        Assert.Equal(1u, kind.FantasyCost);
-        Assert.Equal(1u, new UnitObject().FantasyCost);
+        Assert.Equal(1u, kind.PointCost);
+        Assert.Equal(1u, new UnitObject().PointCost);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class DataModelTests : IDisposable
         using var host = new GameHost();
         SpawnTemplate("test.spawn.unit", withUnit: true);
         var stats = new UnitProperty { Health = 50, Damage = 10, MoveSpeed = 10 };
-        var kind = new UnitObject { unit = "test.spawn.unit", FantasyCost = 3, elemental = elemental, unitType = UnitType.Heal, unitProperty = stats };
+        var kind = new UnitObject { unit = "test.spawn.unit", PointCost = 3, elemental = elemental, unitType = UnitType.Heal, unitProperty = stats };
 
         var unit = kind.SpawnUnit(SceneObject.Create("parent").Transform, Vector3.Zero, playerSide, calcReward)!;
 

@@ -48,7 +48,7 @@ public class ShellPiecesTests
         Assert.Equal(4, s.Store.GetInt(StoreKeys.Level));
         Assert.Equal(0, BattleController.levelStage);
         // 10 L + 10 + 3 (L + 1) P with P = 3 L + 5 = 17 at level index 4.
-        Assert.Equal(10 * 4 + 10 + 3 * 5 * LevelController.FantasyPoints(4, 0), SaveSystem.money);
+        Assert.Equal(10 * 4 + 10 + 3 * 5 * LevelController.EnemyBudget(4, 0), SaveSystem.money);
 
         editor = s.Host.World.Find<_EditorController>(includeInactive: true)!;
         editor.GodMode();

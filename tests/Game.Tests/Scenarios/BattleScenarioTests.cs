@@ -120,7 +120,7 @@ public class BattleScenarioTests
         s.StepUntil(() => battle.ended, "the battle ends", 60);
         s.AssertPanel(won: true);
 
-        // Kills pay per fantasy point, the win by the level.
+        // Kills pay per point, the win by the level.
         int earned = (int)(Economy.Main.UnitCoins(bounty) + Economy.Main.WinCoins(2));
         Assert.Equal(earned.ToString(), WinObject.controller!.moneyCount!.Content);
         Assert.Equal("+" + 2 * earned, WinObject.controller.DoubmoneyCount!.Content);

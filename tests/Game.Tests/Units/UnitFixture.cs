@@ -39,12 +39,12 @@ public sealed class UnitFixture : IDisposable
     /// <summary>A kind with the given stats and a template of its own built from a plain look.</summary>
     public static UnitObject Kind(float health = 100, float damage = 10, float attackSpeed = 1, float moveSpeed = 10,
         float range = 0.3f, float splash = 0, UnitType role = UnitType.Damage, attackSingularity element = attackSingularity.simple,
-        int bodies = 1, int arrayPosition = 0, uint fantasyCost = 3, bool elemental = false)
+        int bodies = 1, int arrayPosition = 0, uint pointCost = 3, bool elemental = false)
     {
         var kind = new UnitObject
         {
             UnitName = "test kind",
-            FantasyCost = fantasyCost,
+            PointCost = pointCost,
             elemental = elemental,
             unit = $"test.unit.{Interlocked.Increment(ref _kinds)}",
             unitType = role,
