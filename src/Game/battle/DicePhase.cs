@@ -33,7 +33,7 @@ public sealed class DicePhase
     /// <summary>Dice of the throw whose units have not come yet.</summary>
     public int PendingDice;
     /// <summary>The dice this stage allows, before the room on the board limits them.</summary>
-    public int loadedDices;
+    public int DiceAllowance;
     /// <summary>The dice the player may throw now.</summary>
     public int DiceToThrow;
     /// <summary>The throw is over (or there is none): the board is open for arranging.</summary>
@@ -75,12 +75,12 @@ public sealed class DicePhase
     /// <summary>The dice of this stage; with none to throw the board opens at once.</summary>
     public void LoadAllowance()
     {
-        loadedDices = DicePerThrow(_battle.loadedLevel?.dices ?? 0, _battle.isTraining);
+        DiceAllowance = DicePerThrow(_battle.loadedLevel?.dices ?? 0, _battle.isTraining);
         _battle.Screen.RefreshUnitsIndicator();
         RecountDice();
         if (DiceToThrow <= 0)
         {
-            Log.Line(loadedDices.ToString(CultureInfo.InvariantCulture));
+            Log.Line(DiceAllowance.ToString(CultureInfo.InvariantCulture));
             ThrowOver = true;
             _battle.Screen.StartButton?.SetActive(true);
             OnThrowOver?.Invoke();
@@ -124,7 +124,7 @@ public sealed class DicePhase
     /// <summary>Whether the carried units left less room than a small throw, which comes all the same.</summary>
     public bool BoardNearlyFull => _battle.BoardRoom - (int)_battle.roomUsed < MinThrowRoom;
 
-    (int Elemental, int Standard) DiceNow => DiceFor(loadedDices, ThrowRoom, SaveSystem.ElementalDiceSelected);
+    (int Elemental, int Standard) DiceNow => DiceFor(DiceAllowance, ThrowRoom, SaveSystem.ElementalDiceSelected);
 
     /// <summary>Recomputes the dice the player may throw now.</summary>
     public void RecountDice()

@@ -26,14 +26,14 @@ public sealed class StageOutcome
     const float CashInPause = 2f, CashInStep = 0.1f, ChestDelay = 0.5f, PanelDelay = 1f;
 
     /// <summary>Records a counted unit lost in this level's battle, for a later revival.</summary>
-    public void AddLostUnit(SimpleUnit un)
+    public void AddLostUnit(SimpleUnit lost)
     {
         if (SaveSystem.CurrentLevel != BattleController.LostUnitsLevel)
         {
             BattleController.LostUnits.Clear();
             BattleController.LostUnitsLevel = SaveSystem.CurrentLevel;
         }
-        if (un.CanBeRevived) BattleController.LostUnits.Add(new LostUnit(un.unitObject, un.Pos, un.Reward));
+        if (lost.CanBeRevived) BattleController.LostUnits.Add(new LostUnit(lost.unitObject, lost.Pos, lost.Reward));
     }
 
     /// <summary>Lays the dark tint over a dead unit's figure, unless its kind keeps its own look.</summary>

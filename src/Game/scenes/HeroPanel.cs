@@ -92,7 +92,7 @@ public static class HeroPanel
         }
         up.spells = spells.Transform;
         var empty = Label(card, "NoHero", "Heroes come from the daily reward and the boss chest.", 34, UiAnchor.Bottom, new Vector2(0, -176), new Vector2(900, 90), Grey);
-        up.spellsEmpyObject = empty.Object;
+        up.spellsEmptyObject = empty.Object;
 
         ScreenKit.Button(card, "Close", "Close", Blue, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(360, 110), () => up.Hide(), 52);
         // Esc closes it the way its button does, saving.

@@ -9,7 +9,7 @@ public static class BotDice
     /// fills the same room with more units.
     /// </summary>
     public static void Fullest(BattleController battle) =>
-        Choose(battle, ElementalFillsMore(battle.DicePhase.loadedDices, battle.DicePhase.ThrowRoom));
+        Choose(battle, ElementalFillsMore(battle.DicePhase.DiceAllowance, battle.DicePhase.ThrowRoom));
 
     /// <summary>Whether a throw with the elemental die takes more of the room than one with the standard die.</summary>
     public static bool ElementalFillsMore(int dice, int room)

@@ -21,7 +21,7 @@ public sealed class HeroUpgrade : Behaviour
     public Text? ActionCost, ActionDescription, HeroName;
     public Image? heroPreview, HeroSpell;
     public Transform? spells;
-    public SceneObject? spellsEmpyObject;
+    public SceneObject? spellsEmptyObject;
     /// <summary>The words before the spell badges; they go with the badges.</summary>
     public SceneObject? spellsCaption;
     public Transform? Starts;
@@ -59,7 +59,7 @@ public sealed class HeroUpgrade : Behaviour
         Buttons().FirstOrDefault(b => b.hero != null && b.hero.id == (uint)HeroLogic.CurrentHeroId)?.Select();
         Refresh(true);
         int n = unlockedHeroes();
-        spellsEmpyObject?.SetActive(n == 0);
+        spellsEmptyObject?.SetActive(n == 0);
         spellsCaption?.SetActive(n > 0);
         if (spells != null)
             for (int i = 0; i < spells.ChildCount; i++) spells.GetChild(i).Object.SetActive(i < Math.Min(n, 4));

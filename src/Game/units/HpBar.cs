@@ -16,7 +16,7 @@ public sealed class HpBar : Behaviour
     /// <summary>Health shown.</summary>
     public float val;
     /// <summary>The fill, first child of the bar.</summary>
-    public Transform? vlObject;
+    public Transform? fillBar;
     public Transform? followObject;
     public Vector3 offset;
 
@@ -28,13 +28,13 @@ public sealed class HpBar : Behaviour
         set
         {
             val = value;
-            vlObject ??= Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+            fillBar ??= Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
             if (val > 0 && val < MaxValue)
             {
                 bool wasHidden = !Object.ActiveSelf;
                 Object.SetActive(true);
                 if (wasHidden) Follow();
-                if (vlObject != null) vlObject.LocalScale = new Vector3(val / MaxValue, 1, 1);
+                if (fillBar != null) fillBar.LocalScale = new Vector3(val / MaxValue, 1, 1);
             }
             else Object.SetActive(false);
         }

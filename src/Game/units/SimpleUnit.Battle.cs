@@ -29,7 +29,7 @@ public partial class SimpleUnit
 
     Vector3 Position => Transform.Position;
 
-    internal bool CadenceElapsed => GameTime.Time - lstAttack > unitProperty.AttackSpeed;
+    internal bool CadenceElapsed => GameTime.Time - lastActionTime > unitProperty.AttackSpeed;
 
     /// <summary>Called for every unit on both sides when the fight starts.</summary>
     public void StartBattle()

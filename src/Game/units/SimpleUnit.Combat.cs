@@ -15,8 +15,8 @@ public partial class SimpleUnit
     public void Attack(SimpleUnit? unit)
     {
         if (Missing(unit) || unit!.dead) return;
-        if (GameTime.Time - lstAttack <= unitProperty.AttackSpeed) return;
-        lstAttack = GameTime.Time;
+        if (GameTime.Time - lastActionTime <= unitProperty.AttackSpeed) return;
+        lastActionTime = GameTime.Time;
         SetTrigger(AnimParam.Attack);
         impactedUnit = unit;
         attacking = true;

@@ -26,7 +26,7 @@ public partial class SimpleUnit : Behaviour
     /// <summary>The current opponent.</summary>
     public SimpleUnit? target;
     /// <summary>Game-clock time of the last attack, heal or buff.</summary>
-    public float lstAttack;
+    public float lastActionTime;
     public UnitType unitType;
     /// <summary>Full health for this battle.</summary>
     public float startHp;

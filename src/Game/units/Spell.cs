@@ -22,7 +22,7 @@ public sealed class Spell : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
     /// <summary>The hero whose card this is: it shows only while that hero is unlocked, and is the number reported.</summary>
     public int CurrentSpell;
     public Template? fieldPref;
-    public float st_time;
+    public float castTime;
     public FieldApply? field;
     public bool moving;
     public Transform? allspells;
@@ -59,7 +59,7 @@ public sealed class Spell : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
     {
         if (!Available || _held || fieldPref == null || !CanCast) return;
         _held = true;
-        st_time = GameTime.Time;
+        castTime = GameTime.Time;
         moving = true;
         var o = fieldPref.Instantiate();
         o.Transform.Position = Parked;
@@ -71,7 +71,7 @@ public sealed class Spell : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
     public void OnDrag(PointerEventData e)
     {
         if (!_held || field == null) return;
-        if (GameTime.Time < st_time + World.Current.Physics.FixedStep) return;
+        if (GameTime.Time < castTime + World.Current.Physics.FixedStep) return;
         if (!Ground(e.Position, out var hit)) return;
         if (hit.Z < CancelZ)
         {

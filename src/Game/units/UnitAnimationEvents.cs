@@ -5,7 +5,7 @@ namespace Rollforge.Game;
 /// <summary>Sits on a unit's model, where the clips raise their events, and hands the blow to the unit.</summary>
 public sealed class UnitAnimationEvents : Behaviour, IAnimationEventReceiver
 {
-    public SimpleUnit? un;
+    public SimpleUnit? unit;
 
     protected override void Start() => Find();
 
@@ -13,14 +13,14 @@ public sealed class UnitAnimationEvents : Behaviour, IAnimationEventReceiver
     public void Hit()
     {
         // A clip can fire before this component's first frame (the same frame the unit was made).
-        if (un == null) Find();
-        un?.Impact();
+        if (unit == null) Find();
+        unit?.Impact();
     }
 
     public void FootR() { }
     public void FootL() { }
 
-    void Find() => un = GetComponentInParent<SimpleUnit>();
+    void Find() => unit = GetComponentInParent<SimpleUnit>();
 
     public void OnAnimationEvent(string name)
     {

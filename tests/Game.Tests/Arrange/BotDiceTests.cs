@@ -21,7 +21,7 @@ public sealed class BotDiceTests : IDisposable
     public void TheBotSwitchesTheDieOnlyOnceTheElementalDieIsWon()
     {
         var c = _a.Board();
-        c.DicePhase.loadedDices = 3;
+        c.DicePhase.DiceAllowance = 3;
         SaveSystem.selectedDice = SaveSystem.DiceLocked;
         BotDice.Fullest(c);
         Assert.Equal(SaveSystem.DiceLocked, SaveSystem.selectedDice);

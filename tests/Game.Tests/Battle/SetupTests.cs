@@ -60,7 +60,7 @@ public sealed class SetupTests : IDisposable
         SaveSystem.CurrentDices = extra;
         SaveSystem.selectedDice = elemental ? SaveSystem.ElementalDiceChosen : SaveSystem.StandardDiceChosen;
         var c = _f.Load();
-        if (extra == 0) c.DicePhase.loadedDices = granted;
+        if (extra == 0) c.DicePhase.DiceAllowance = granted;
         c.roomUsed = used;
 
         c.DicePhase.RecountDice();
@@ -75,7 +75,7 @@ public sealed class SetupTests : IDisposable
     {
         SaveSystem.selectedDice = SaveSystem.ElementalDiceChosen;
         var c = _f.Load();
-        c.DicePhase.loadedDices = 0;
+        c.DicePhase.DiceAllowance = 0;
         int spawned = 0;
         c.DicePhase.OnThrowOver += () => spawned++;
 

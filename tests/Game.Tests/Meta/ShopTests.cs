@@ -54,7 +54,7 @@ public class ShopTests
         s.OpenTab(MenuController.HomeTab);
         s.Touch(s.Host.World.FindObject("Play")!);
         var battle = s.EnterBattle();
-        Assert.Equal(5, battle.DicePhase.loadedDices);
+        Assert.Equal(5, battle.DicePhase.DiceAllowance);
         s.ThrowAndRest();
         Assert.Equal(5, battle.PlayerUnits.Count);
     }

@@ -125,7 +125,7 @@ public class HeroPanelTests
         var panel = s.Host.World.Find<HeroUpgrade>(includeInactive: true)!;
         panel.Open();
         Assert.Equal(icons, Enumerable.Range(0, panel.spells!.ChildCount).Count(i => panel.spells.GetChild(i).Object.ActiveSelf));
-        Assert.Equal(none, panel.spellsEmpyObject!.ActiveSelf);
+        Assert.Equal(none, panel.spellsEmptyObject!.ActiveSelf);
         Assert.Equal(!none, panel.spellsCaption!.ActiveSelf);
         s.AssertShown(s.Host.World.Find<Scenes.HeroOpener>(includeInactive: true)!.Object, !none);
     }

@@ -57,7 +57,7 @@ public sealed class StatsTests : IDisposable
 
         Assert.Equal(value, bar.value);
         Assert.Equal(shown, bar.Object.ActiveSelf);
-        if (shown) Assert.Equal(new Vector3(fill, 1, 1), bar.vlObject!.LocalScale);
+        if (shown) Assert.Equal(new Vector3(fill, 1, 1), bar.fillBar!.LocalScale);
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public sealed class TargetingTests : IDisposable
 
         Assert.Equal((10f, 100f, 100f, 5f), (healer.unitProperty.Health, full.unitProperty.Health, slightly.unitProperty.Health, badly.unitProperty.Health));
         Assert.Equal(100f, foe.unitProperty.Health);
-        Assert.Equal(GameTime.Time, healer.lstAttack);
+        Assert.Equal(GameTime.Time, healer.lastActionTime);
 
         healer.PerFrame(); // the cadence has not elapsed
         Assert.Equal(5f, badly.unitProperty.Health);

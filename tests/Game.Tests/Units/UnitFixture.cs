@@ -74,7 +74,7 @@ public sealed class UnitFixture : IDisposable
         unit.unitProperty = kind.unitProperty.Clone();
         if (x == 0 && z == 0) unit.Transform.LocalPosition = Vector3.Zero;
         if (list) (playerSide ? Battle.PlayerUnits : Battle.Enemies).Add(unit);
-        unit.lstAttack = -100;
+        unit.lastActionTime = -100;
         return unit;
     }
 

@@ -53,7 +53,7 @@ public sealed class BattleHud : Behaviour
     {
         _explained = true;
         if (NoDice == null || battle.isTraining) return;
-        if (battle.DicePhase.loadedDices <= 0) NoDice.Content = NoDiceGiven;
+        if (battle.DicePhase.DiceAllowance <= 0) NoDice.Content = NoDiceGiven;
         else if (battle.DicePhase.BoardNearlyFull) NoDice.Content = NoRoom;
         else return;
         NoDice.Transform.Parent?.Object.SetActive(true);

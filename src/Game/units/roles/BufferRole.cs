@@ -17,7 +17,7 @@ public sealed class BufferRole : UnitRole
             unit.ShowActionAt(ally);
         }
         else unit.Attack(target);
-        unit.lstAttack = GameTime.Time;
+        unit.lastActionTime = GameTime.Time;
         return true;
     }
 

@@ -17,7 +17,7 @@ public sealed class HealerRole : UnitRole
             unit.ShowActionAt(wounded);
         }
         else unit.Attack(target);
-        unit.lstAttack = GameTime.Time;
+        unit.lastActionTime = GameTime.Time;
         return true;
     }
 

@@ -9,7 +9,7 @@ public sealed class MassBufferRole : UnitRole
     {
         if (!unit.CadenceElapsed) return false;
         if (!unit.OwnSideCanStrike()) { unit.Attack(target); return false; }
-        unit.lstAttack = GameTime.Time;
+        unit.lastActionTime = GameTime.Time;
         foreach (var u in unit.OwnSide)
         {
             if (SimpleUnit.Missing(u) || u.dead || u == unit || u.unitType != UnitType.Damage) continue;

@@ -10,7 +10,7 @@ public sealed class MassHealerRole : UnitRole
         if (!unit.CadenceElapsed) return false;
         // A side left with nobody who strikes would heal forever and the battle never end.
         if (!unit.OwnSideCanStrike() || SimpleUnit.HealingStopped) { unit.Attack(target); return false; }
-        unit.lstAttack = GameTime.Time;
+        unit.lastActionTime = GameTime.Time;
         foreach (var u in unit.OwnSide)
         {
             if (SimpleUnit.Missing(u) || u.dead) continue;

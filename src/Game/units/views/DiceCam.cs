@@ -21,7 +21,7 @@ public sealed class DiceCam : Behaviour
     public bool move;
     public CanvasGroup? cg;
     public Curve? ac;
-    public Quaternion lastrot = Quaternion.Identity;
+    public Quaternion lastRotation = Quaternion.Identity;
     /// <summary>Viewing angles, Euler degrees.</summary>
     public Vector3[] pos = { new(0, 0, 0), new(0, 90, 0), new(0, 180, 0) };
 
@@ -31,7 +31,7 @@ public sealed class DiceCam : Behaviour
     {
         cpos = 0;
         if (Pivot is { } pivot && pos.Length > 0) pivot.LocalEulerAngles = pos[0];
-        if (cube != null) lastrot = cube.Rotation;
+        if (cube != null) lastRotation = cube.Rotation;
     }
 
     /// <summary>Steps to the next (or previous) viewing angle, wrapping at both ends.</summary>
@@ -54,15 +54,15 @@ public sealed class DiceCam : Behaviour
             t += speed * dt;
             target.LocalPosition = new Vector3(MathF.Cos(t), MathF.Sin(t), LookDistance);
             var look = LookAt(cube.Position, target.Position);
-            cube.Rotation = Quaternion.Slerp(lastrot, look, Math.Clamp(dt * 10f * speed, 0f, 1f));
-            lastrot = cube.Rotation;
+            cube.Rotation = Quaternion.Slerp(lastRotation, look, Math.Clamp(dt * 10f * speed, 0f, 1f));
+            lastRotation = cube.Rotation;
             return;
         }
 
         if (Pivot is { } pivot) pivot.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 10f * MathX.Deg2Rad);
         target.LocalPosition = new Vector3(0, 5f * MathF.Sin(5f * t), LookDistance);
         cube.Rotation = LookAt(cube.Position, target.Position);
-        lastrot = cube.Rotation;
+        lastRotation = cube.Rotation;
         if (cg != null) cg.Alpha = ac?.Evaluate(t) ?? 1f;
         if (t < 1f)
         {

@@ -57,7 +57,7 @@ public sealed class DicePreview : Behaviour
         if (view == null) return;
         if (view.cube != null) SceneObject.Destroy(view.cube.Object);
         view.cube = Model(isElemental ? elemental : standard);
-        if (view.cube != null) view.lastrot = view.cube.Rotation;
+        if (view.cube != null) view.lastRotation = view.cube.Rotation;
     }
 
     /// <summary>A die to look at: the thrown die's look without its body, its shape or its rules.</summary>
