@@ -3,9 +3,10 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>
-/// The owner of one battle scene: it sets the stage up and composes the pieces that play it (the
-/// throw, the board, the fight, the stage's outcome and the screen). One instance per scene load, reached through <see cref="controller"/>; the state that
-/// outlives a load is static (BattleController.State.cs).
+/// The owner of one battle scene: it sets the stage up (BattleController.Setup.cs), holds the units of
+/// both sides and composes the pieces that play it: the throw, the board, the fight, the stage's
+/// outcome and the screen. One instance per scene load, reached through <see cref="controller"/>; the
+/// state that outlives a load is static (BattleController.State.cs).
 /// </summary>
 public partial class BattleController : Behaviour
 {
