@@ -71,7 +71,7 @@ public sealed partial class AdOverlay
             sb.Append("Interstitials ").Append(OnOff(m.UseInterstitial)).Append(", rewarded ").Append(OnOff(m.UseRewarded))
               .Append(", banner ").Append(OnOff(m.UseBanner)).Append('\n');
             sb.Append("Cross-ad ").Append(OnOff(m.AllowCrossAd)).Append(", long wait: interstitial ").Append(OnOff(m.AllowInterstitialLongLoad))
-              .Append(", rewarded ").Append(OnOff(m.AllowRewadedLongLoad)).Append("\n\n");
+              .Append(", rewarded ").Append(OnOff(m.AllowRewardedLongLoad)).Append("\n\n");
             sb.Append("Fill rate ").Append((net.Config.FillRate * 100).ToString("0", CultureInfo.InvariantCulture))
               .Append(" %, a load takes ").Append(net.Config.LoadSeconds.ToString("0.#", CultureInfo.InvariantCulture)).Append(" s\n");
             if (net.ForcedLoads > 0) sb.Append("Forced loads waiting: ").Append(net.ForcedLoads).Append('\n');

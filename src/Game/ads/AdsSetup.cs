@@ -28,7 +28,7 @@ public static class AdsSetup
             manager.UseBanner = config.UseBanner;
             manager.AllowCrossAd = config.AllowCrossAd;
             manager.AllowInterstitialLongLoad = config.AllowInterstitialLongLoad;
-            manager.AllowRewadedLongLoad = config.AllowRewadedLongLoad;
+            manager.AllowRewardedLongLoad = config.AllowRewardedLongLoad;
             var overlay = AdOverlay.Build(o);
             network.Display = overlay;
             manager._loadingScreen = overlay;

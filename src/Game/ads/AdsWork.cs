@@ -17,7 +17,7 @@ public class AdsWork : Behaviour
     public bool UseBanner;
     public bool AllowCrossAd;
     public bool AllowInterstitialLongLoad;
-    public bool AllowRewadedLongLoad;
+    public bool AllowRewardedLongLoad;
 
     /// <summary>Shown during a long wait; its close control calls <see cref="CloseLoading"/>.</summary>
     public IAdLoadingScreen? _loadingScreen;
@@ -149,7 +149,7 @@ public class AdsWork : Behaviour
             if (_adInterstitial.TryCallInterstitial(request)) return;
             request.PayOnWatchedClose = false;
         }
-        if (AllowRewadedLongLoad)
+        if (AllowRewardedLongLoad)
         {
             StartLongWait(request, AdType.rewarded);
             return;

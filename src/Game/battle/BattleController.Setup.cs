@@ -51,7 +51,7 @@ public partial class BattleController
     /// <summary>A tutorial level while some are left (or the extra one once the first hero is open), else the next stage.</summary>
     void ChooseLevel(LevelController levels)
     {
-        int id = SaveSystem.TrainingComplited;
+        int id = SaveSystem.TrainingCompleted;
         int count = levels.TrainingLevels.Length;
         var heroes = SaveSystem.OpenedHeroes;
         bool extraDue = heroes is { Length: > 0 } && heroes[0] > 0 && !SaveSystem.additionalTrainings[1];
@@ -65,7 +65,7 @@ public partial class BattleController
         {
             loadedLevel = levels.LoadLevel(levelStage, SaveSystem.CurrentLevel, false);
         }
-        Log.Line($"Training: {SaveSystem.TrainingComplited}, level: {SaveSystem.CurrentLevel}");
+        Log.Line($"Training: {SaveSystem.TrainingCompleted}, level: {SaveSystem.CurrentLevel}");
     }
 
     /// <summary>A regular tutorial level sets up its step; the extra one its magic lesson; any other battle has none.</summary>
@@ -79,8 +79,8 @@ public partial class BattleController
             return;
         }
         int count = levelController?.TrainingLevels.Length ?? 0;
-        if (SaveSystem.TrainingComplited < count - 1) training.SetUp(SaveSystem.TrainingComplited);
-        else training.additionalTrainigStart();
+        if (SaveSystem.TrainingCompleted < count - 1) training.SetUp(SaveSystem.TrainingCompleted);
+        else training.StartAdditionalTraining();
     }
 
     /// <summary>Enemies grow with the stages played and are eased while the run holds easing steps.</summary>

@@ -156,7 +156,7 @@ public sealed class StageOutcome
                 // Also on a boss-stage tutorial, so the player always gets a panel to leave by.
                 WinObject.controller?.ShowWinTraining();
                 _battle.Screen.WinPanel?.SetActive(true);
-                SaveSystem.TrainingComplited += 1;
+                SaveSystem.TrainingCompleted += 1;
             }
             else WinStage();
 

@@ -17,7 +17,7 @@ public class LevelController : Behaviour
     /// <summary>One battle environment per level.</summary>
     public Template[] environment = Array.Empty<Template>();
     /// <summary>The environment of tutorials and of levels past the authored ones.</summary>
-    public Template? defaultEvironment;
+    public Template? defaultEnvironment;
     /// <summary>[0] the current location, [1] the next one; may be empty.</summary>
     public Image?[] locationIcon = Array.Empty<Image?>();
     /// <summary>One location icon name per level.</summary>
@@ -96,7 +96,7 @@ public class LevelController : Behaviour
             ShowIcon(0, null);
             ShowIcon(1, null);
         }
-        return (defaultEvironment, 0);
+        return (defaultEnvironment, 0);
     }
 
     string? Icon(int level) => level >= 0 && level < locationIcons.Length ? locationIcons[level] : null;

@@ -16,7 +16,7 @@ public class RewardList : Behaviour
     /// <summary>Hero pictures by hero id.</summary>
     public string[] heroSkins = [];
     public Text? GemsText, HeroText;
-    public Skinfill? chest;
+    public ChestProgressBar? chest;
     public SceneObject? card;
     public int step, level;
     public reward[] rewardList = [];
@@ -89,7 +89,7 @@ public class RewardList : Behaviour
             var entry = Special();
             if (entry == null || !Give(entry))
             {
-                Disabe();
+                Disable();
                 return;
             }
             chest?.playSound();
@@ -98,7 +98,7 @@ public class RewardList : Behaviour
             ChestState.Finish();
             return;
         }
-        Disabe();
+        Disable();
     }
 
     /// <summary>Whether a prize comes after the step shown: the die at step 1, the level's own at 2.</summary>
@@ -109,7 +109,7 @@ public class RewardList : Behaviour
     {
         RewardType.magicDice => true,
         RewardType.hero => SaveSystem.OpenedHeroes is not { Length: > 0 } heroes || Array.IndexOf(heroes, 0) >= 0,
-        _ => SaveSystem.OpenedUpgrages is { } ups && FirstUpgradeStillShut(ups, level) >= 0,
+        _ => SaveSystem.OpenedUpgrades is { } ups && FirstUpgradeStillShut(ups, level) >= 0,
     };
 
     /// <summary>The level's special prize, if it has one.</summary>
@@ -132,7 +132,7 @@ public class RewardList : Behaviour
             }
             default:
             {
-                var ups = SaveSystem.OpenedUpgrages;
+                var ups = SaveSystem.OpenedUpgrades;
                 int i = ups == null ? -1 : FirstUpgradeStillShut(ups, level);
                 if (i < 0) return false;
                 ups![i] = true;
@@ -198,7 +198,7 @@ public class RewardList : Behaviour
     public event Action? Closed;
 
     /// <summary>Closes the card; the chest is done with, and every prize it gave is stored.</summary>
-    public void Disabe()
+    public void Disable()
     {
         card?.SetActive(false);
         ChestState.Finish();

@@ -39,7 +39,7 @@ public sealed class ShopLesson : Behaviour
         get
         {
             int records = Catalog.Main.Training.Length;
-            return records > 0 && SaveSystem.TrainingComplited >= records - 1 && SaveSystem.CurrentLevel == 0
+            return records > 0 && SaveSystem.TrainingCompleted >= records - 1 && SaveSystem.CurrentLevel == 0
                 && SaveSystem.HealthLevel == 0 && SaveSystem.DamageLevel == 0 && SaveSystem.MagicLevel == 0
                 && SaveSystem.money >= ShopProp.PriceAt(propType.Health, 0);
         }

@@ -54,7 +54,7 @@ public sealed class ShopProp : Behaviour
     /// <summary>An entry is locked before its level unless an ad opened it early.</summary>
     public static bool IsLocked(int upgId, int openLevel)
     {
-        var opened = SaveSystem.OpenedUpgrages;
+        var opened = SaveSystem.OpenedUpgrades;
         bool early = opened != null && upgId >= 0 && upgId < opened.Length && opened[upgId];
         return !early && SaveSystem.CurrentLevel < openLevel;
     }
@@ -134,7 +134,7 @@ public sealed class ShopProp : Behaviour
         var request = new AdRequest("Open " + upgId.ToString(CultureInfo.InvariantCulture));
         request.OnReward += () =>
         {
-            var opened = SaveSystem.OpenedUpgrages;
+            var opened = SaveSystem.OpenedUpgrades;
             if (opened == null || upgId < 0 || upgId >= opened.Length) return;
             opened[upgId] = true;
             SaveSystem.SaveChanges();
@@ -168,7 +168,7 @@ public sealed class ShopProp : Behaviour
         Refresh();
     }
 
-    static void Report(string type, int level, int gameLevel) => UpgradeEventSended.SendBuyUpgrade(type, level, gameLevel);
+    static void Report(string type, int level, int gameLevel) => UpgradeEvents.SendBuyUpgrade(type, level, gameLevel);
 
     /// <summary>The saved level of the entry's kind.</summary>
     public int GetLvl() => LevelOf(PropType);

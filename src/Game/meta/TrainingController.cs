@@ -99,7 +99,7 @@ public sealed class TrainingController : Behaviour
     }
 
     /// <summary>The extra level: the fight is held until the magic lesson's spell has been cast.</summary>
-    public void additionalTrainigStart()
+    public void StartAdditionalTraining()
     {
         defaultUI?.SetActive(false);
         trainingUI?.SetActive(true);

@@ -165,7 +165,7 @@ public sealed class UnitCard : Behaviour
         levels[unit.arrayPosition] = level + 1;
         SaveSystem.GemsCount = SaveSystem.gems - price;
         SaveSystem.SaveUnitsLevels();
-        UpgradeEventSended.SendBuyUpgrade(unit.UnitName + " upgrade", level + 1, SaveSystem.CurrentLevel);
+        UpgradeEvents.SendBuyUpgrade(unit.UnitName + " upgrade", level + 1, SaveSystem.CurrentLevel);
         return true;
     }
 }

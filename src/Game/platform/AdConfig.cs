@@ -25,7 +25,7 @@ public sealed partial record AdConfig
     public bool UseBanner { get; init; } = true;
     public bool AllowCrossAd { get; init; } = true;
     public bool AllowInterstitialLongLoad { get; init; } = true;
-    public bool AllowRewadedLongLoad { get; init; } = true;
+    public bool AllowRewardedLongLoad { get; init; } = true;
 
     /// <summary>Seconds one load takes.</summary>
     public double LoadSeconds { get; init; } = 1.5;
@@ -59,7 +59,7 @@ public sealed partial record AdConfig
         ("use_banner", c => c.UseBanner),
         ("allow_cross_ad", c => c.AllowCrossAd),
         ("allow_interstitial_long_load", c => c.AllowInterstitialLongLoad),
-        ("allow_rewarded_long_load", c => c.AllowRewadedLongLoad),
+        ("allow_rewarded_long_load", c => c.AllowRewardedLongLoad),
         ("load_seconds", c => c.LoadSeconds),
         ("fill_rate", c => c.FillRate),
         ("rewarded_seconds", c => c.RewardedSeconds),
@@ -108,7 +108,7 @@ public sealed partial record AdConfig
             UseBanner = Flag(o, "use_banner", d.UseBanner, problems),
             AllowCrossAd = Flag(o, "allow_cross_ad", d.AllowCrossAd, problems),
             AllowInterstitialLongLoad = Flag(o, "allow_interstitial_long_load", d.AllowInterstitialLongLoad, problems),
-            AllowRewadedLongLoad = Flag(o, "allow_rewarded_long_load", d.AllowRewadedLongLoad, problems),
+            AllowRewardedLongLoad = Flag(o, "allow_rewarded_long_load", d.AllowRewardedLongLoad, problems),
             LoadSeconds = Number(o, "load_seconds", d.LoadSeconds, 0, 600, problems),
             FillRate = Number(o, "fill_rate", d.FillRate, 0, 1, problems),
             RewardedSeconds = Number(o, "rewarded_seconds", d.RewardedSeconds, 1, 120, problems),

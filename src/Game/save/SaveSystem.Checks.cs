@@ -22,7 +22,7 @@ public partial class SaveSystem
     static void CheckLoaded()
     {
         CurrentLevel = InRange(StoreKeys.Level, CurrentLevel, 0, MaxLevel);
-        TrainingComplited = InRange(StoreKeys.Training, TrainingComplited, 0, int.MaxValue);
+        TrainingCompleted = InRange(StoreKeys.Training, TrainingCompleted, 0, int.MaxValue);
         CurrentDices = InRange(StoreKeys.ExtraDice, CurrentDices, 0, GameManager.MaxDices);
         HealthLevel = InRange(StoreKeys.HealthLevel, HealthLevel, 0, MaxUpgradeLevel);
         DamageLevel = InRange(StoreKeys.DamageLevel, DamageLevel, 0, MaxUpgradeLevel);
@@ -33,7 +33,7 @@ public partial class SaveSystem
 
         UnitsLevel = Levels(StoreKeys.UnitsLevel, Padded(StoreKeys.UnitsLevel, UnitsLevel, UnitsLevelLength));
         OpenedHeroes = Levels(StoreKeys.OpenedHeroes, Padded(StoreKeys.OpenedHeroes, OpenedHeroes, HeroCount));
-        OpenedUpgrages = Padded(StoreKeys.OpenedUpgrades, OpenedUpgrages, OpenedUpgradesLength);
+        OpenedUpgrades = Padded(StoreKeys.OpenedUpgrades, OpenedUpgrades, OpenedUpgradesLength);
         additionalTrainings = Padded(StoreKeys.AdditionalTrainings, additionalTrainings, AdditionalTrainingsLength);
 
         // Choices that name an entry: one that does not exist falls back to the first.

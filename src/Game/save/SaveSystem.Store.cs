@@ -29,11 +29,11 @@ public partial class SaveSystem
         GemsCount = s.GetInt(StoreKeys.Gems);
 
         selectedDice = s.GetInt(StoreKeys.DiceMode);
-        TrainingComplited = s.GetInt(StoreKeys.Training);
+        TrainingCompleted = s.GetInt(StoreKeys.Training);
         reward = s.GetInt(StoreKeys.RewardIndex);
 
         UnitsLevel = StoredArrays.GetIntArray(StoreKeys.UnitsLevel, 0, UnitsLevelLength, UnitsLevelLength);
-        OpenedUpgrages = StoredArrays.GetBoolArray(StoreKeys.OpenedUpgrades, false, OpenedUpgradesLength, OpenedUpgradesLength);
+        OpenedUpgrades = StoredArrays.GetBoolArray(StoreKeys.OpenedUpgrades, false, OpenedUpgradesLength, OpenedUpgradesLength);
         additionalTrainings = StoredArrays.GetBoolArray(StoreKeys.AdditionalTrainings, false, AdditionalTrainingsLength, AdditionalTrainingsLength);
 
         if (s.HasKey(StoreKeys.RewardDate))
@@ -161,7 +161,7 @@ public partial class SaveSystem
         s.SetInt(StoreKeys.Sound, SoundMode ? 1 : 0);
         StoredArrays.SetIntArray(StoreKeys.OpenedHeroes, OpenedHeroes);
         s.SetInt(StoreKeys.Level, CurrentLevel);
-        s.SetInt(StoreKeys.Training, TrainingComplited);
+        s.SetInt(StoreKeys.Training, TrainingCompleted);
         s.SetInt(StoreKeys.HealthLevel, HealthLevel);
         s.SetInt(StoreKeys.DamageLevel, DamageLevel);
         s.SetInt(StoreKeys.MagicLevel, MagicLevel);
@@ -170,7 +170,7 @@ public partial class SaveSystem
         s.SetInt(StoreKeys.CurrentHero, CurrentHero);
         s.SetInt(StoreKeys.Gems, R.Gems);
         s.SetInt(StoreKeys.DiceMode, selectedDice);
-        StoredArrays.SetBoolArray(StoreKeys.OpenedUpgrades, OpenedUpgrages);
+        StoredArrays.SetBoolArray(StoreKeys.OpenedUpgrades, OpenedUpgrades);
         StoredArrays.SetBoolArray(StoreKeys.AdditionalTrainings, additionalTrainings);
         s.SetInt(StoreKeys.Skin, CurrentSkin);
         s.SetInt(StoreKeys.Glove, CurrentGlove);
@@ -184,7 +184,7 @@ public partial class SaveSystem
         Store.DeleteAll();
         CurrentSkin = CurrentGlove = CurrentLevel = CurrentDices = 0;
         HealthLevel = DamageLevel = MagicLevel = 0;
-        TrainingComplited = CurrentHero = 0;
+        TrainingCompleted = CurrentHero = 0;
         MoneyCount = 0;
         OpenedHeroes = new int[HeroCount];
     }

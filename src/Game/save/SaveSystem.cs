@@ -44,7 +44,7 @@ public partial class SaveSystem : Behaviour
     public static int[] OpenedHeroes { get => R.OpenedHeroes; set => R.OpenedHeroes = value; }
     public static int CurrentLevel { get => R.CurrentLevel; set => R.CurrentLevel = value; }
     /// <summary>Tutorial levels won.</summary>
-    public static int TrainingComplited { get => R.TrainingsCompleted; set => R.TrainingsCompleted = value; }
+    public static int TrainingCompleted { get => R.TrainingsCompleted; set => R.TrainingsCompleted = value; }
     /// <summary>[0]: the extra hint was dismissed; [1]: the extra tutorial level was started.</summary>
     public static bool[] additionalTrainings { get => R.AdditionalTrainings; set => R.AdditionalTrainings = value; }
     /// <summary>Extra dice earned by boss wins and bought in the shop.</summary>
@@ -55,7 +55,7 @@ public partial class SaveSystem : Behaviour
     public static int CurrentHero { get => R.CurrentHero; set => R.CurrentHero = value; }
     public static bool SoundMode { get => R.SoundMode; set => R.SoundMode = value; }
     /// <summary>The shop entry with upgId i is unlocked before its level. Null until the first load.</summary>
-    public static bool[] OpenedUpgrages { get => R.OpenedUpgrades; set => R.OpenedUpgrades = value; }
+    public static bool[] OpenedUpgrades { get => R.OpenedUpgrades; set => R.OpenedUpgrades = value; }
     /// <summary>When the last daily reward was taken.</summary>
     public static DateTime lastEnterDate { get => R.LastEnterDate; set => R.LastEnterDate = value; }
     /// <summary>Index of the next daily reward.</summary>

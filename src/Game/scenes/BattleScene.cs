@@ -42,7 +42,7 @@ public static class BattleScene
         var levels = SceneObject.Create("LevelController").AddComponent<LevelController>();
         var (environments, fallback) = EnvironmentTemplates();
         levels.environment = environments;
-        levels.defaultEvironment = fallback;
+        levels.defaultEnvironment = fallback;
         levels.TrainingLevels = Catalog.Main.Training;
 
         var aim = TargetRing();

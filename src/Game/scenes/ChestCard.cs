@@ -76,7 +76,7 @@ public static class ChestCard
     }
 
     /// <summary>The bar toward the chest, with its chest picture at the end and the percentage over it.</summary>
-    public static Skinfill Bar(SceneObject parent, UiAnchor anchor, Vector2 position, RewardList? card)
+    public static ChestProgressBar Bar(SceneObject parent, UiAnchor anchor, Vector2 position, RewardList? card)
     {
         var root = UiBuild.Node("ChestBar", parent).Place(anchor, position, new Vector2(640, 90)).Object;
         var back = Box(root, "Back", UiAnchor.Left, new Vector2(0, 0), new Vector2(520, 44), Color4.FromHex("d9d4c8"), 22);
@@ -87,7 +87,7 @@ public static class ChestCard
         var pct = Label(back.Object, "Percent", "0%", 34, UiAnchor.Center, Vector2.Zero, new Vector2(300, 44), Ink, bold: true);
         var chest = Icon(root, "Chest", "chest", UiAnchor.Right, new Vector2(0, 0), 96);
         var win = Icon(root, "Open", "star", UiAnchor.Right, new Vector2(-12, -50), 50);
-        var bar = root.AddComponent<Skinfill>();
+        var bar = root.AddComponent<ChestProgressBar>();
         root.AddComponent<AudioSource>();
         root.AddComponent<AnimationPlayer>().Add(new AnimationClip("ChestBossRewardOpen", 0.6f).Track((o, t) =>
         {

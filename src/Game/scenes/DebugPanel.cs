@@ -9,11 +9,11 @@ public static class DebugPanel
 {
     public static void BuildIfAsked(SceneObject canvas, UiAnchor corner, Vector2 at)
     {
-        if (!_EditorController.Available) return;
+        if (!DevPanelController.Available) return;
         var panel = UiBuild.Node("DebugPanel", canvas).Object;
         Veil(panel, "Veil").Object.AddComponent<Button>().OnClick.AddListener(() => panel.SetActive(false));
         var card = Card(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(800, 760)).Object;
-        var editor = card.AddComponent<_EditorController>();
+        var editor = card.AddComponent<DevPanelController>();
         Label(card, "Title", "Developer", 56, UiAnchor.Top, new Vector2(0, 30), new Vector2(700, 80), Ink, bold: true);
         Button(card, "Less", "-", Grey, UiAnchor.Top, new Vector2(-260, 140), new Vector2(120, 110), () => editor.Step(-1), 64);
         editor.levelText = Label(card, "Level", "", 54, UiAnchor.Top, new Vector2(0, 140), new Vector2(360, 110), Ink, bold: true);

@@ -13,7 +13,7 @@ public static class EndPanels
         public required SceneObject WinPanel, LossPanel;
         public UnitRevive? FullRevive;
         public required RewardList ChestCard;
-        public required Skinfill ChestBar;
+        public required ChestProgressBar ChestBar;
     }
 
     public static Parts Build(SceneObject canvas, bool adsOffered)

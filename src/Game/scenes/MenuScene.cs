@@ -70,7 +70,7 @@ public static class MenuScene
         var toast = Toast.Build(overlay);
         var heroLock = UiBuild.Image(tabs.Menu[heroes].Button.Object, "Lock", new Color4(1, 1, 1, 0));
         heroLock.RaycastTarget = true;
-        heroLock.Object.AddComponent<Button>().OnClick.AddListener(() => toast.Show(SaveSystem.TrainingComplited < Math.Max(1, Catalog.Main.Training.Length - 1)
+        heroLock.Object.AddComponent<Button>().OnClick.AddListener(() => toast.Show(SaveSystem.TrainingCompleted < Math.Max(1, Catalog.Main.Training.Length - 1)
             ? "Your first hero joins you at the end of the lessons."
             : "Your first hero comes from a boss chest or the daily reward."));
         Icon(heroLock.Object, "Icon", "lock", UiAnchor.TopRight, new Vector2(-18, 10), 56);

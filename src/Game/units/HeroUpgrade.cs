@@ -197,7 +197,7 @@ public sealed class HeroUpgrade : Behaviour
         ShowHero(heroObject, true);
     }
 
-    static void SendUpgrade(string what, int level) => UpgradeEventSended.SendBuyUpgrade("Hero (" + what, level, SaveSystem.CurrentLevel);
+    static void SendUpgrade(string what, int level) => UpgradeEvents.SendBuyUpgrade("Hero (" + what, level, SaveSystem.CurrentLevel);
 
     public void DisableBuy()
     {

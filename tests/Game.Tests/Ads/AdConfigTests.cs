@@ -16,7 +16,7 @@ public class AdConfigTests
         var d = AdConfig.Defaults;
         Assert.Equal(86, d.SdkKey.Length);
         Assert.All(new[] { d.InterstitialUnitId, d.RewardedUnitId, d.BannerUnitId }, id => Assert.Matches("^[0-9a-f]{16}$", id));
-        Assert.True(d.UseInterstitial && d.UseRewarded && d.UseBanner && d.AllowCrossAd && d.AllowInterstitialLongLoad && d.AllowRewadedLongLoad);
+        Assert.True(d.UseInterstitial && d.UseRewarded && d.UseBanner && d.AllowCrossAd && d.AllowInterstitialLongLoad && d.AllowRewardedLongLoad);
     }
 
     [Fact]

@@ -187,7 +187,7 @@ public class AdsWorkTests
     [Fact]
     public void WithNoWaitAllowedAndNoAdTheOfferSaysSoAndTheRequestEndsUnpaid()
     {
-        using var f = new AdsFixture(AdsFixture.Quick with { AllowRewadedLongLoad = false, AllowCrossAd = false });
+        using var f = new AdsFixture(AdsFixture.Quick with { AllowRewardedLongLoad = false, AllowCrossAd = false });
         var log = new List<string>();
         AdsWork.CallReward(AdsFixture.Recorded("Unit Revive", log));
         Assert.Equal("close", string.Join(",", log));

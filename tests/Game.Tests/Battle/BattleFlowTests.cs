@@ -392,7 +392,7 @@ public sealed class BattleFlowTests : IDisposable
         c.Outcome.EndBattle(false);
 
         Assert.Equal(40, c.Money - c.moneyAtStart);
-        Assert.Equal(1, SaveSystem.TrainingComplited);
+        Assert.Equal(1, SaveSystem.TrainingCompleted);
         Assert.True(c.Screen.WinPanel!.ActiveSelf);
         Assert.False(c.Screen.LossPanel!.ActiveSelf);
         Assert.Equal(0, BattleController.EasingSteps);

@@ -131,17 +131,17 @@ public sealed class LevelTests : IDisposable
     {
         var environments = Enumerable.Range(0, 3).Select(i => new Template("env" + i, p => SceneObject.Create("env", p))).ToArray();
         _levels.environment = environments;
-        _levels.defaultEvironment = new Template("default", p => SceneObject.Create("default", p));
+        _levels.defaultEnvironment = new Template("default", p => SceneObject.Create("default", p));
         _levels.locationIcons = ["a", "b", "c"];
         _levels.locationIcon = [SceneObject.Create("now").AddComponent<Image>(), SceneObject.Create("next").AddComponent<Image>()];
 
         var (env, shift) = _levels.loadMap(scale, false);
 
-        Assert.Same(index < 0 ? _levels.defaultEvironment : environments[index], env);
+        Assert.Same(index < 0 ? _levels.defaultEnvironment : environments[index], env);
         Assert.Equal(offset, shift);
         Assert.Equal(next, _levels.locationIcon[1]!.Object.ActiveSelf);
         Assert.Equal(index >= 0, _levels.locationIcon[0]!.Object.ActiveSelf);
         if (next) Assert.Equal(_levels.locationIcons[index + 1], _levels.locationIcon[1]!.Icon);
-        Assert.Same(_levels.defaultEvironment, _levels.loadMap(scale, true).environment);
+        Assert.Same(_levels.defaultEnvironment, _levels.loadMap(scale, true).environment);
     }
 }

@@ -174,7 +174,7 @@ public sealed class SetupTests : IDisposable
     public void TheExtraTutorialAfterTheLastCountedOneStaysInsideTheList()
     {
         _f.Training = Catalog.Main.Training;
-        SaveSystem.TrainingComplited = _f.Training.Length + 2;
+        SaveSystem.TrainingCompleted = _f.Training.Length + 2;
         SaveSystem.OpenedHeroes = [1, 0, 0, 0, 0, 0, 0, 0];
 
         var c = _f.Load();

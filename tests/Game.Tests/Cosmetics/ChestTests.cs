@@ -123,7 +123,7 @@ public class ChestTests : IDisposable
         }
         Assert.Equal(expected, seen);
         // Level 1 opens the attack entry by itself: the prize is the dice entry, the next one still shut.
-        Assert.Equal(new[] { false, true, false }, SaveSystem.OpenedUpgrages);
+        Assert.Equal(new[] { false, true, false }, SaveSystem.OpenedUpgrades);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public class ChestTests : IDisposable
             card.NextReward();
         }
         Assert.Equal(["GemsReward", "DiceReward"], seen);
-        Assert.Equal(new bool[3], SaveSystem.OpenedUpgrages);
+        Assert.Equal(new bool[3], SaveSystem.OpenedUpgrades);
     }
 
     [Theory]

@@ -34,10 +34,10 @@ public class ShellPiecesTests
             Assert.Null(plain.Host.World.FindObject("DevButton"));
         }
 
-        using var s = new ScenarioSteps(save: MenuSteps.Player(2, _ => _EditorController.Available = true));
+        using var s = new ScenarioSteps(save: MenuSteps.Player(2, _ => DevPanelController.Available = true));
         s.Menu();
         s.Touch(s.Host.World.FindObject("DevButton")!);
-        var editor = s.Host.World.Find<_EditorController>()!;
+        var editor = s.Host.World.Find<DevPanelController>()!;
         var card = editor.Object;
         Assert.Equal("Level 3", editor.levelText!.Content);
         s.Touch(card.Find("More"));
@@ -50,7 +50,7 @@ public class ShellPiecesTests
         // 10 L + 10 + 3 (L + 1) P with P = 3 L + 5 = 17 at level index 4.
         Assert.Equal(10 * 4 + 10 + 3 * 5 * LevelController.EnemyBudget(4, 0), SaveSystem.money);
 
-        editor = s.Host.World.Find<_EditorController>(includeInactive: true)!;
+        editor = s.Host.World.Find<DevPanelController>(includeInactive: true)!;
         editor.GodMode();
         editor.GodMode();
         Assert.Equal(8f, GameTime.TimeScale);

@@ -89,7 +89,7 @@ public class ShopTests
         // Watching "Open 1" opens the dice entry for good.
         s.Touch(dice.lockObject.Find("OpenNow"));
         Assert.Contains("Open 1", ads.Asked);
-        Assert.True(SaveSystem.OpenedUpgrages[1]);
+        Assert.True(SaveSystem.OpenedUpgrades[1]);
         Assert.False(dice.lockObject.ActiveSelf);
         Assert.Equal("<color=darkblue>3</color>>4", dice.Level!.Content);
         Assert.Equal(new[] { false, true, false }, StoredArrays.GetBoolArray(StoreKeys.OpenedUpgrades));

@@ -299,13 +299,13 @@ public sealed class SaveFuzzTests : IDisposable
         var problems = new List<string>();
         void Check(bool ok, string what) { if (!ok) problems.Add(what); }
         Check(SaveSystem.CurrentLevel is >= 0 and <= SaveSystem.MaxLevel, "level");
-        Check(SaveSystem.TrainingComplited >= 0, "tutorials won");
+        Check(SaveSystem.TrainingCompleted >= 0, "tutorials won");
         Check(SaveSystem.CurrentDices is >= 0 and <= GameManager.MaxDices, "extra dice");
         Check(new[] { SaveSystem.HealthLevel, SaveSystem.DamageLevel, SaveSystem.MagicLevel }.All(l => l is >= 0 and <= SaveSystem.MaxUpgradeLevel), "upgrade levels");
         Check(SaveSystem.money >= 0 && SaveSystem.gems >= 0, "coins and gems");
         Check(SaveSystem.UnitsLevel.Length >= SaveSystem.UnitsLevelLength && SaveSystem.UnitsLevel.All(l => l is >= 0 and <= SaveSystem.MaxUpgradeLevel), "unit levels");
         Check(SaveSystem.OpenedHeroes.Length >= SaveSystem.HeroCount && SaveSystem.OpenedHeroes.All(l => l is >= 0 and <= SaveSystem.MaxUpgradeLevel), "hero levels");
-        Check(SaveSystem.OpenedUpgrages.Length >= SaveSystem.OpenedUpgradesLength, "upgrade flags");
+        Check(SaveSystem.OpenedUpgrades.Length >= SaveSystem.OpenedUpgradesLength, "upgrade flags");
         Check(SaveSystem.additionalTrainings.Length >= SaveSystem.AdditionalTrainingsLength, "tutorial flags");
         Check(SaveSystem.OpenedSkins.Length >= SaveSystem.FlagArrayLength && SaveSystem.OpenedGloves.Length >= SaveSystem.FlagArrayLength
               && SaveSystem._checkedGloves.Length >= SaveSystem.FlagArrayLength, "skin and glove flags");

@@ -28,7 +28,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.All(new[]
         {
             SaveSystem.CurrentSkin, SaveSystem.CurrentGlove, SaveSystem.selectedDice, SaveSystem.CurrentLevel,
-            SaveSystem.TrainingComplited, SaveSystem.CurrentDices, SaveSystem.HealthLevel, SaveSystem.DamageLevel,
+            SaveSystem.TrainingCompleted, SaveSystem.CurrentDices, SaveSystem.HealthLevel, SaveSystem.DamageLevel,
             SaveSystem.MagicLevel, SaveSystem.MoneyCount, SaveSystem.GemsCount, SaveSystem.CurrentHero, SaveSystem.reward,
         }, v => Assert.Equal(0, v));
         Assert.True(SaveSystem.SoundMode);
@@ -37,7 +37,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(new bool[32], SaveSystem._checkedGloves);
         Assert.Equal(new int[40], SaveSystem.UnitsLevel);
         Assert.Equal(new int[8], SaveSystem.OpenedHeroes);
-        Assert.Equal(new bool[3], SaveSystem.OpenedUpgrages);
+        Assert.Equal(new bool[3], SaveSystem.OpenedUpgrades);
         Assert.Equal(new bool[2], SaveSystem.additionalTrainings);
         Assert.Equal(DateTime.MinValue, SaveSystem.lastEnterDate);
         Assert.Equal(1, _save.Store.SaveCount);
@@ -61,7 +61,7 @@ public sealed class SaveSystemTests : IDisposable
             StoreKeys.OpenedSkins => SaveSystem.OpenedSkins,
             StoreKeys.OpenedGloves => SaveSystem.OpenedGloves,
             StoreKeys.CheckedGloves => SaveSystem._checkedGloves,
-            StoreKeys.OpenedUpgrades => SaveSystem.OpenedUpgrages,
+            StoreKeys.OpenedUpgrades => SaveSystem.OpenedUpgrades,
             _ => SaveSystem.additionalTrainings,
         };
         Assert.Equal(loaded, array.Length);
@@ -101,7 +101,7 @@ public sealed class SaveSystemTests : IDisposable
         {
             StoreKeys.OpenedSkins => SaveSystem.OpenedSkins,
             StoreKeys.CheckedGloves => SaveSystem._checkedGloves,
-            StoreKeys.OpenedUpgrades => SaveSystem.OpenedUpgrages,
+            StoreKeys.OpenedUpgrades => SaveSystem.OpenedUpgrades,
             StoreKeys.UnitsLevel => SaveSystem.UnitsLevel,
             _ => SaveSystem.OpenedHeroes,
         };
@@ -132,7 +132,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(32, SaveSystem.OpenedSkins.Length);
         Assert.Equal(32, SaveSystem._checkedGloves.Length);
         Assert.Equal(40, SaveSystem.UnitsLevel.Length);
-        Assert.Equal(3, SaveSystem.OpenedUpgrages.Length);
+        Assert.Equal(3, SaveSystem.OpenedUpgrades.Length);
         Assert.Equal(2, SaveSystem.additionalTrainings.Length);
     }
 
@@ -190,12 +190,12 @@ public sealed class SaveSystemTests : IDisposable
         SaveSystem.GemsCount = 9;
         SaveSystem.CurrentHero = 2;
         SaveSystem.selectedDice = 3;
-        SaveSystem.TrainingComplited = 4;
+        SaveSystem.TrainingCompleted = 4;
         SaveSystem.SaveCurrentSkin(5);
         SaveSystem.SaveCurrentGlove(6);
         SaveSystem.SaveOpenedSkin(31);
         SaveSystem.SoundMode = false;
-        SaveSystem.OpenedUpgrages[1] = true;
+        SaveSystem.OpenedUpgrades[1] = true;
         SaveSystem.additionalTrainings[0] = true;
         SaveSystem.UnlockNextHero();
         SaveSystem.SaveChanges();
@@ -212,11 +212,11 @@ public sealed class SaveSystemTests : IDisposable
         SaveSystem.UpdatePrefs();
         Assert.Equal((4, 3, 5, 6, 7, 520, 9), (SaveSystem.CurrentLevel, SaveSystem.CurrentDices, SaveSystem.HealthLevel,
             SaveSystem.DamageLevel, SaveSystem.MagicLevel, SaveSystem.MoneyCount, SaveSystem.GemsCount));
-        Assert.Equal((2, 3, 4, 5, 6), (SaveSystem.CurrentHero, SaveSystem.selectedDice, SaveSystem.TrainingComplited,
+        Assert.Equal((2, 3, 4, 5, 6), (SaveSystem.CurrentHero, SaveSystem.selectedDice, SaveSystem.TrainingCompleted,
             SaveSystem.CurrentSkin, SaveSystem.CurrentGlove));
         Assert.False(SaveSystem.SoundMode);
         Assert.True(SaveSystem.OpenedSkins[31]);
-        Assert.True(SaveSystem.OpenedUpgrages[1]);
+        Assert.True(SaveSystem.OpenedUpgrades[1]);
         Assert.True(SaveSystem.additionalTrainings[0]);
         Assert.Equal(1, SaveSystem.OpenedHeroes[0]);
     }

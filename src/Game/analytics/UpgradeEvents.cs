@@ -3,7 +3,7 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>A paid upgrade: of the shop, a hero or a unit card.</summary>
-public static class UpgradeEventSended
+public static class UpgradeEvents
 {
     public static void SendBuyUpgrade(string upgradeType, int upgradelevel, int gameLevel)
     {

@@ -7,7 +7,7 @@ namespace Rollforge.Game;
 /// The win panel's bar toward the boss chest: a fifth per stage, filled from the stages won before to
 /// this one. Full after the boss, it opens the chest and its card.
 /// </summary>
-public class Skinfill : Behaviour
+public class ChestProgressBar : Behaviour
 {
     public int level, stage;
     public RewardList? RewardPanel;

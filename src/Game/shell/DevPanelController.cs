@@ -7,7 +7,7 @@ namespace Rollforge.Game;
 /// The developers' panel (only with --debug): jump to a level, a god mode for quick runs, and a reset
 /// to a level with the coins a player would have earned by then.
 /// </summary>
-public sealed class _EditorController : Behaviour
+public sealed class DevPanelController : Behaviour
 {
     /// <summary>The panel is built into the running game's scenes (the --debug switch).</summary>
     public static bool Available
