@@ -12,7 +12,7 @@ public sealed class HeroLogic : Behaviour
     public const int HealthHero = 4, DamageHero = 5;
 
     public Passive passive;
-    public float DeafultValue, ValuePerLevel;
+    public float DefaultValue, ValuePerLevel;
     public string? Spell;
     public int level;
     public HeroObject? hero;
@@ -27,8 +27,8 @@ public sealed class HeroLogic : Behaviour
     public BattleController? controller => BattleController.controller;
 
     /// <summary>(d + v × (level − 1)) × the shop's magic factor.</summary>
-    public static float Impact(float DeafultValue, float ValuePerLevel, int level) =>
-        (DeafultValue + ValuePerLevel * (level - 1)) * Economy.Main.MagicFactor(SaveSystem.MagicLevel);
+    public static float Impact(float DefaultValue, float ValuePerLevel, int level) =>
+        (DefaultValue + ValuePerLevel * (level - 1)) * Economy.Main.MagicFactor(SaveSystem.MagicLevel);
 
     /// <summary>A hero's stored level: 0 (locked) for an id the save does not hold.</summary>
     public static int LevelOf(int id)
@@ -51,7 +51,7 @@ public sealed class HeroLogic : Behaviour
     public void Init(HeroObject hero)
     {
         this.hero = hero;
-        DeafultValue = hero.DeafultValue;
+        DefaultValue = hero.DefaultValue;
         ValuePerLevel = hero.ValuePerLevel;
         Spell = hero.Spell;
         passive = hero.passive;

@@ -146,10 +146,10 @@ public sealed class HeroUpgrade : Behaviour
 
     /// <summary>The hero's action with its value in red (a heal shows without its sign).</summary>
     public static string Describe(HeroObject hero) =>
-        hero.ActionDescript.Replace("{vl}", "<color=red>" + Value(hero) + "</color>");
+        hero.ActionDescription.Replace("{vl}", "<color=red>" + Value(hero) + "</color>");
 
     static string Value(HeroObject hero) =>
-        MathF.Round(hero.vl(), 2).ToString(CultureInfo.InvariantCulture);
+        MathF.Round(hero.ActionValue(), 2).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Gems for the step up from a level: 5 + 5 × level.</summary>
     public static int CalcCost(int level) => GameManager.HeroDefaultUpgradeCost + GameManager.HeroLevelUpgradeCost * level;

@@ -83,17 +83,17 @@ public sealed class DataModelTests : IDisposable
         var hero = new HeroObject
         {
             id = 2,
-            DeafultValue = 10,
+            DefaultValue = 10,
             ValuePerLevel = 2,
             SpellArea = spell ? new FieldApply { DefaultValue = -20, ValuePerLevel = -5 } : null,
         };
-        Assert.Equal(shown, hero.vl());
+        Assert.Equal(shown, hero.ActionValue());
     }
 
     [Fact]
     public void TheHeroValueBeforeAnyLoadIsTheLevelOneValue()
     {
-        Assert.Equal(10f, new HeroObject { id = 5, DeafultValue = 10, ValuePerLevel = 2 }.vl());
+        Assert.Equal(10f, new HeroObject { id = 5, DefaultValue = 10, ValuePerLevel = 2 }.ActionValue());
     }
 
     static Template SpawnTemplate(string name, bool withUnit) => Templates.Register(name, parent =>
