@@ -56,7 +56,7 @@ public abstract class FullScreenAdUnit : Behaviour
         Load();
     }
 
-    public bool IsLoadAd() => _network != null && _adUnitId != Placeholder && _network.IsReady(_adUnitId);
+    public bool IsLoaded() => _network != null && _adUnitId != Placeholder && _network.IsReady(_adUnitId);
 
     /// <summary>Asks the network for an ad (the retry's delayed call lands here too).</summary>
     public void Load()
@@ -71,7 +71,7 @@ public abstract class FullScreenAdUnit : Behaviour
     /// <summary>Shows the ad for the request when one is ready; false, and nothing kept, when none is.</summary>
     protected bool TryShow(AdRequest request)
     {
-        if (!IsLoadAd()) return false;
+        if (!IsLoaded()) return false;
         _request = request;
         Network.Show(_adUnitId);
         return true;

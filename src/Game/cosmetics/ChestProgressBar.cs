@@ -17,9 +17,9 @@ public class ChestProgressBar : Behaviour
     /// <summary>Fill units per second.</summary>
     public float speed = 0.25f;
     public SceneObject? win;
-    public AudioClip? growsound, winsound;
+    public AudioClip? growSound, winSound;
     public bool finish;
-    public float t;
+    public float waited;
     AudioSource? _source;
     float _from, _to;
 
@@ -41,7 +41,7 @@ public class ChestProgressBar : Behaviour
         SetFill(_from);
         percent?.Object.SetActive(true);
         win?.SetActive(false);
-        t = 0f;
+        waited = 0f;
         finish = false;
         if (_source != null) _source.Pitch = 1f;
         if (_to > 0.98f)
@@ -54,14 +54,14 @@ public class ChestProgressBar : Behaviour
     protected override void LateUpdate()
     {
         if (finish) return;
-        if (t < 1f)
+        if (waited < 1f)
         {
-            t += GameTime.DeltaTime;
+            waited += GameTime.DeltaTime;
             return;
         }
-        if (_source != null && !_source.IsPlaying && growsound != null)
+        if (_source != null && !_source.IsPlaying && growSound != null)
         {
-            _source.PlayOneShot(growsound);
+            _source.PlayOneShot(growSound);
             _source.Pitch += 0.025f;
         }
         SetFill(MathX.MoveTowards(Fill, _to, speed * GameTime.DeltaTime));
@@ -99,6 +99,6 @@ public class ChestProgressBar : Behaviour
         if (_source == null) return;
         _source.Stop();
         _source.Pitch = 1f;
-        if (winsound != null) _source.PlayOneShot(winsound);
+        if (winSound != null) _source.PlayOneShot(winSound);
     }
 }

@@ -6,7 +6,7 @@ namespace Rollforge.Game;
 /// The menu's one-time hint once the first hero is won: the next battle teaches its spell. The player
 /// dismisses it and it never comes back.
 /// </summary>
-public sealed class additionalHint : Behaviour
+public sealed class AdditionalHint : Behaviour
 {
     /// <summary>It speaks of the lesson ahead: not before a hero is won, nor once dismissed or the lesson has begun.</summary>
     public static bool Due

@@ -31,7 +31,7 @@ public sealed class Attention : Behaviour
     }
 
     /// <summary>Hides the marker once nothing is left to look at; never shows it.</summary>
-    public static void checker()
+    public static void HideWhenAllSeen()
     {
         if (attention is { IsDestroyed: false } a && !HaveUncheckedUnits()) a.Object.SetActive(false);
     }

@@ -10,7 +10,7 @@ public sealed class Bestiary : Behaviour
     /// <summary>How far the board may move from its first place, each way.</summary>
     public Vector2 Anchors = new(100, 100);
     public Vector2 startPos;
-    public Vector2 zeropos;
+    public Vector2 restPosition;
     int _finger = -1;
 
     RectTransform? Rect => GetComponent<RectTransform>();
@@ -25,7 +25,7 @@ public sealed class Bestiary : Behaviour
         }
     }
 
-    protected override void Start() => zeropos = Position;
+    protected override void Start() => restPosition = Position;
 
     protected override void Update()
     {
@@ -53,7 +53,7 @@ public sealed class Bestiary : Behaviour
         var d = delta / Canvas.Scale * Speed;
         var p = Position + d;
         Position = new Vector2(
-            Math.Clamp(p.X, zeropos.X - Anchors.X, zeropos.X + Anchors.X),
-            Math.Clamp(p.Y, zeropos.Y - Anchors.Y, zeropos.Y + Anchors.Y));
+            Math.Clamp(p.X, restPosition.X - Anchors.X, restPosition.X + Anchors.X),
+            Math.Clamp(p.Y, restPosition.Y - Anchors.Y, restPosition.Y + Anchors.Y));
     }
 }

@@ -14,7 +14,7 @@ public class CashController : Behaviour
 
     protected override void Awake() => this.Game().Arrive(this);
 
-    protected override void Start() => Upd();
+    protected override void Start() => Refresh();
 
     protected override void OnDestroy()
     {
@@ -22,9 +22,9 @@ public class CashController : Behaviour
     }
 
     /// <summary>Shows the current money and gems again (without a reward not taken yet); roll counts up to them.</summary>
-    public void Upd() => Upd(roll: false);
+    public void Refresh() => Refresh(roll: false);
 
-    public void Upd(bool roll)
+    public void Refresh(bool roll)
     {
         RollingNumber.Show(Gold, ShownCash.Money, roll);
         RollingNumber.Show(Gems, ShownCash.GemsShown, roll);

@@ -17,9 +17,9 @@ public sealed class DailyReward : Behaviour
     /// <summary>One per day: marks the day being given.</summary>
     public SceneObject[] days = Array.Empty<SceneObject>();
     /// <summary>One per day: marks the days already taken.</summary>
-    public SceneObject[] getted = Array.Empty<SceneObject>();
+    public SceneObject[] takenMarks = Array.Empty<SceneObject>();
     /// <summary>The day of the gift on show.</summary>
-    public int rew;
+    public int giftDay;
     /// <summary>The panel the calendar shows in (this object when unset).</summary>
     public SceneObject? panel;
     /// <summary>The "Double daily reward" offer; it goes once used.</summary>
@@ -62,7 +62,7 @@ public sealed class DailyReward : Behaviour
     {
         i = Math.Clamp(i, 0, Days - 1);
         Mark(i);
-        rew = i;
+        giftDay = i;
         ShownCash.Hold(() => Grant(i));
         SaveSystem.reward = i + 1;
         SaveSystem.lastEnterDate = LocalClock.Now;
@@ -79,7 +79,7 @@ public sealed class DailyReward : Behaviour
     {
         if (!GiftGiven || _doubled) return;
         _doubled = true;
-        ShownCash.Hold(() => Grant(rew));
+        ShownCash.Hold(() => Grant(giftDay));
         SaveSystem.SaveChanges();
         doubleOffer?.SetActive(false);
         Close();
@@ -97,8 +97,8 @@ public sealed class DailyReward : Behaviour
     public void ShowPanel()
     {
         // Today's gift is marked as today's, not among the days before it.
-        int taken = Math.Clamp(GiftGiven ? rew : SaveSystem.reward, 0, Days);
-        for (int k = 0; k < getted.Length; k++) getted[k].SetActive(k < taken);
+        int taken = Math.Clamp(GiftGiven ? giftDay : SaveSystem.reward, 0, Days);
+        for (int k = 0; k < takenMarks.Length; k++) takenMarks[k].SetActive(k < taken);
         if (!GiftGiven) Mark(-1);
         doubleOffer?.SetActive(GiftGiven && !_doubled);
         if (nextText != null) nextText.Content = GiftGiven ? "Come back tomorrow for the next gift." : NextGiftText();

@@ -14,7 +14,7 @@ public sealed class MapUpdate : Behaviour
     public const int LevelsPerIsland = 5;
 
     public RectTransform? target;
-    public Text? leveltext;
+    public Text? levelText;
     public Vector2 targetOffset;
     /// <summary>One per island, each with five child points, one per level.</summary>
     public SceneObject[] islands = Array.Empty<SceneObject>();
@@ -28,7 +28,7 @@ public sealed class MapUpdate : Behaviour
     {
         int level = SaveSystem.CurrentLevel;
         SetPoint(level);
-        if (leveltext != null) leveltext.Content = LevelController.LevelName(level);
+        if (levelText != null) levelText.Content = LevelController.LevelName(level);
         MaybeShowIslandEnd(level);
     }
 

@@ -19,12 +19,12 @@ public class RewardList : Behaviour
     public ChestProgressBar? chest;
     public SceneObject? card;
     public int step, level;
-    public reward[] rewardList = [];
+    public ChestPrize[] rewardList = [];
 
-    internal sealed class ChestList { public reward[] rewardList = []; }
+    internal sealed class ChestList { public ChestPrize[] rewardList = []; }
 
     /// <summary>The authored prizes by level.</summary>
-    public static reward[] LoadRewards() => Resources.Load<ChestList>(RewardsPath, "Chest")?.rewardList ?? [];
+    public static ChestPrize[] LoadRewards() => Resources.Load<ChestList>(RewardsPath, "Chest")?.rewardList ?? [];
 
     public bool IsOpen => card != null && card.ActiveSelf;
 
@@ -105,7 +105,7 @@ public class RewardList : Behaviour
     bool PrizeAfter(int shown) => (shown < 1 && ChestState.DieAdded) || (Special() is { } entry && CanGive(entry));
 
     /// <summary>Whether <see cref="Give"/> would grant the prize, without granting it.</summary>
-    bool CanGive(reward entry) => entry.rewardType switch
+    bool CanGive(ChestPrize entry) => entry.rewardType switch
     {
         RewardType.magicDice => true,
         RewardType.hero => SaveSystem.OpenedHeroes is not { Length: > 0 } heroes || Array.IndexOf(heroes, 0) >= 0,
@@ -113,10 +113,10 @@ public class RewardList : Behaviour
     };
 
     /// <summary>The level's special prize, if it has one.</summary>
-    reward? Special() => Array.Find(rewardList, r => r.level + 1 == level);
+    ChestPrize? Special() => Array.Find(rewardList, r => r.level + 1 == level);
 
     /// <summary>Grants the prize; false when there was nothing left to grant.</summary>
-    bool Give(reward entry)
+    bool Give(ChestPrize entry)
     {
         switch (entry.rewardType)
         {
@@ -154,7 +154,7 @@ public class RewardList : Behaviour
         return -1;
     }
 
-    void ShowSpecial(reward? entry)
+    void ShowSpecial(ChestPrize? entry)
     {
         HideAll();
         if (entry == null) return;

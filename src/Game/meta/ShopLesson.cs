@@ -58,7 +58,7 @@ public sealed class ShopLesson : Behaviour
     protected override void Update()
     {
         if (!Running) return;
-        if (!Bought && Entry != null && Entry.GetLvl() > 0) Bought = true;
+        if (!Bought && Entry != null && Entry.GetLevel() > 0) Bought = true;
         int tab = Tabs?.Selected ?? -1;
         CaptionBox?.SetActive(tab == ShopTab);
         if (Caption != null) Caption.Content = Bought ? PlayText : BuyText;
@@ -71,10 +71,10 @@ public sealed class ShopLesson : Behaviour
     /// <summary>For a bot or a test: buys the upgrade the hand points at, the way its button does.</summary>
     public bool Follow()
     {
-        if (!Running || Bought || Entry?.bt is not { } buy) return false;
+        if (!Running || Bought || Entry?.buyButton is not { } buy) return false;
         Tabs?.Press(ShopTab);
         buy.OnClick.Invoke();
-        return Entry.GetLvl() > 0;
+        return Entry.GetLevel() > 0;
     }
 
     static Vector2? At(SceneObject? o) =>
@@ -88,7 +88,7 @@ public sealed class ShopLesson : Behaviour
         return rect.Center + new Vector2(rect.Width * 0.18f, -rect.Height * 0.22f);
     }
 
-    Vector2? BuyPoint() => At(Entry?.bt?.Object);
+    Vector2? BuyPoint() => At(Entry?.buyButton?.Object);
     Vector2? ShopTabPoint() => Tab(ShopTab);
     Vector2? MapTabPoint() => Tab(MapTab);
     Vector2? PlayPoint() => At(Play);

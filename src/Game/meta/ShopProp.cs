@@ -12,13 +12,13 @@ public sealed class ShopProp : Behaviour
 {
     public Text? Level, Cost;
     /// <summary>Index into the saved early unlocks; -1 for an entry that is never locked.</summary>
-    public int upgId = -1;
+    public int upgradeId = -1;
     /// <summary>The highest level; 0 means no maximum.</summary>
     public int maxLevel;
     /// <summary>The level index from which the entry is open without an early unlock.</summary>
     public int openLevel;
     public int cost;
-    public Button? bt;
+    public Button? buyButton;
     public propType PropType;
     public SceneObject? AdsObj;
     public SceneObject? lockObject;
@@ -47,15 +47,15 @@ public sealed class ShopProp : Behaviour
     public static int PriceAt(propType kind, int level) => Economy.Main.UpgradePrice(kind, level);
 
     /// <summary>Whether the entry is still behind its lock.</summary>
-    public bool Locked => IsLocked(upgId, openLevel);
+    public bool Locked => IsLocked(upgradeId, openLevel);
 
-    public bool AtMax => IsAtMax(PropType, GetLvl(), maxLevel);
+    public bool AtMax => IsAtMax(PropType, GetLevel(), maxLevel);
 
     /// <summary>An entry is locked before its level unless an ad opened it early.</summary>
-    public static bool IsLocked(int upgId, int openLevel)
+    public static bool IsLocked(int upgradeId, int openLevel)
     {
         var opened = SaveSystem.OpenedUpgrades;
-        bool early = opened != null && upgId >= 0 && upgId < opened.Length && opened[upgId];
+        bool early = opened != null && upgradeId >= 0 && upgradeId < opened.Length && opened[upgradeId];
         return !early && SaveSystem.CurrentLevel < openLevel;
     }
 
@@ -72,7 +72,7 @@ public sealed class ShopProp : Behaviour
         foreach (var e in Scenes.MenuShop.Entries)
         {
             int level = LevelOf(e.Kind);
-            if (IsLocked(e.UpgId, e.OpenLevel) || IsAtMax(e.Kind, level, Economy.Main.UpgradeTop(e.Kind))) continue;
+            if (IsLocked(e.UpgradeId, e.OpenLevel) || IsAtMax(e.Kind, level, Economy.Main.UpgradeTop(e.Kind))) continue;
             int price = PriceAt(e.Kind, level);
             if (best == null || price < best.Value.Item3) best = (e.Kind, e.Name, price, price <= coins);
         }
@@ -89,16 +89,16 @@ public sealed class ShopProp : Behaviour
             return;
         }
         lockObject?.SetActive(false);
-        int level = GetLvl();
-        if (Level != null) Level.Content = getTxt();
+        int level = GetLevel();
+        if (Level != null) Level.Content = LevelCaption();
         cost = PriceAt(PropType, level);
         if (Cost != null) Cost.Content = cost.ToString(CultureInfo.InvariantCulture);
         bool affordable = cost <= SaveSystem.money;
         AdsObj?.SetActive(!affordable);
-        if (bt != null) bt.Interactable = affordable;
+        if (buyButton != null) buyButton.Interactable = affordable;
         if (AtMax)
         {
-            if (bt != null) bt.Interactable = false;
+            if (buyButton != null) buyButton.Interactable = false;
             AdsObj?.SetActive(false);
             if (Cost != null) Cost.Content = "Max";
         }
@@ -111,7 +111,7 @@ public sealed class ShopProp : Behaviour
     public void Upgrade()
     {
         if (Locked || AtMax) return;
-        int price = PriceAt(PropType, GetLvl());
+        int price = PriceAt(PropType, GetLevel());
         if (SaveSystem.money < price) return;
         SaveSystem.SaveMoney(SaveSystem.money - price);
         LevelUp();
@@ -131,12 +131,12 @@ public sealed class ShopProp : Behaviour
     /// <summary>Opens the entry before its level for watching a rewarded ad.</summary>
     public void AdsOpen()
     {
-        var request = new AdRequest("Open " + upgId.ToString(CultureInfo.InvariantCulture));
+        var request = new AdRequest("Open " + upgradeId.ToString(CultureInfo.InvariantCulture));
         request.OnReward += () =>
         {
             var opened = SaveSystem.OpenedUpgrades;
-            if (opened == null || upgId < 0 || upgId >= opened.Length) return;
-            opened[upgId] = true;
+            if (opened == null || upgradeId < 0 || upgradeId >= opened.Length) return;
+            opened[upgradeId] = true;
             SaveSystem.SaveChanges();
             if (!IsDestroyed) Refresh();
         };
@@ -171,7 +171,7 @@ public sealed class ShopProp : Behaviour
     static void Report(string type, int level, int gameLevel) => UpgradeEvents.SendBuyUpgrade(type, level, gameLevel);
 
     /// <summary>The saved level of the entry's kind.</summary>
-    public int GetLvl() => LevelOf(PropType);
+    public int GetLevel() => LevelOf(PropType);
 
     public static int LevelOf(propType kind) => kind switch
     {
@@ -182,7 +182,7 @@ public sealed class ShopProp : Behaviour
         _ => 0,
     };
 
-    public string getTxt() => ValueText(PropType, GetLvl(), maxLevel);
+    public string LevelCaption() => ValueText(PropType, GetLevel(), maxLevel);
 
     /// <summary>
     /// "now>next" with the current value coloured; at the top level only "now", as there is no next.

@@ -36,7 +36,7 @@ public static class ShownCash
     {
         Coins = Saturating.Add(Coins, Math.Max(0, coins));
         Gems = Saturating.Add(Gems, Math.Max(0, gems));
-        CashController.controller?.Upd();
+        CashController.controller?.Refresh();
         BattleController.controller?.Screen.MoneyShown(roll: false);
     }
 
@@ -45,7 +45,7 @@ public static class ShownCash
     {
         if (Coins == 0 && Gems == 0) return;
         Coins = Gems = 0;
-        CashController.controller?.Upd(roll: true);
+        CashController.controller?.Refresh(roll: true);
         BattleController.controller?.Screen.MoneyShown(roll: true);
     }
 

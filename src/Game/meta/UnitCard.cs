@@ -21,9 +21,9 @@ public sealed class UnitCard : Behaviour
     public SceneObject? back;
     public SceneObject? lockButton, UpgradeButton, MaxLevelButton;
     public Text? cost, Lvl;
-    public UnitObject? currUnit;
+    public UnitObject? shownUnit;
     /// <summary>Blacks the portrait out while the unit is not found.</summary>
-    public CheckOpened? silhouette;
+    public UnitSilhouette? silhouette;
 
     Routine? _fill;
     bool _listening;
@@ -57,7 +57,7 @@ public sealed class UnitCard : Behaviour
 
     IEnumerator<object?> Fill(UnitObject unit)
     {
-        currUnit = unit;
+        shownUnit = unit;
         yield return new WaitSeconds(FillDelay);
         Show(unit);
     }
@@ -65,7 +65,7 @@ public sealed class UnitCard : Behaviour
     /// <summary>Fills the card for a unit at once.</summary>
     public void Show(UnitObject unit)
     {
-        currUnit = unit;
+        shownUnit = unit;
         int level = LevelOf(unit);
         if (Lvl != null) Lvl.Content = LevelText(level);
         if (Name != null) Name.Content = unit.UnitName;
@@ -124,15 +124,15 @@ public sealed class UnitCard : Behaviour
         }
     }
 
-    public int getCost() => PriceAt(currUnit == null ? 0 : LevelOf(currUnit));
+    public int GetCost() => PriceAt(shownUnit == null ? 0 : LevelOf(shownUnit));
 
     public static int PriceAt(int level) => GameManager.UnitLevelUpgradeCost * level + GameManager.UnitUpgradeDefaultCost;
 
     /// <summary>The price on the upgrade button, which works only while the gems cover it.</summary>
     public void activeUpgradeButton()
     {
-        if (IsDestroyed || currUnit == null) return;
-        int price = getCost();
+        if (IsDestroyed || shownUnit == null) return;
+        int price = GetCost();
         if (cost != null) cost.Content = price.ToString(CultureInfo.InvariantCulture);
         if (UpgradeButton?.GetComponent<Button>() is { } b) b.Interactable = SaveSystem.gems >= price;
     }
@@ -143,8 +143,8 @@ public sealed class UnitCard : Behaviour
     /// </summary>
     public void UnitLevelUp()
     {
-        if (currUnit == null || !BuyLevel(currUnit)) return;
-        int level = LevelOf(currUnit);
+        if (shownUnit == null || !BuyLevel(shownUnit)) return;
+        int level = LevelOf(shownUnit);
         if (Lvl != null) Lvl.Content = LevelText(level);
         if (level >= MaxLevel)
         {

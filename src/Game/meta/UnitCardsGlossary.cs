@@ -151,11 +151,11 @@ public sealed class UnitCardsGlossary : Behaviour
             var card = Card[k];
             card.Object.SetActive(k < page.Length);
             if (k >= page.Length) continue;
-            card.currUnit = page[k];
+            card.shownUnit = page[k];
             if (card.GetComponent<Button>() is { } button)
             {
                 button.OnClick.RemoveAllListeners();
-                button.OnClick.AddListener(() => { if (card.currUnit is { } u) CardClick(card, u); });
+                button.OnClick.AddListener(() => { if (card.shownUnit is { } u) CardClick(card, u); });
             }
         }
         for (int k = 0; k < Math.Min(Card.Length, page.Length); k++)
@@ -180,6 +180,6 @@ public sealed class UnitCardsGlossary : Behaviour
         var checkedFlags = SaveSystem._checkedGloves;
         if (unit.index >= 0 && checkedFlags != null && unit.index < checkedFlags.Length && !checkedFlags[unit.index])
             SaveSystem.SaveCheckedGlove(unit.index);
-        Attention.checker();
+        Attention.HideWhenAllSeen();
     }
 }

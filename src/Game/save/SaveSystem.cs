@@ -54,7 +54,7 @@ public partial class SaveSystem : Behaviour
     public static int MagicLevel { get => R.MagicLevel; set => R.MagicLevel = value; }
     public static int CurrentHero { get => R.CurrentHero; set => R.CurrentHero = value; }
     public static bool SoundMode { get => R.SoundMode; set => R.SoundMode = value; }
-    /// <summary>The shop entry with upgId i is unlocked before its level. Null until the first load.</summary>
+    /// <summary>The shop entry with upgradeId i is unlocked before its level. Null until the first load.</summary>
     public static bool[] OpenedUpgrades { get => R.OpenedUpgrades; set => R.OpenedUpgrades = value; }
     /// <summary>When the last daily reward was taken.</summary>
     public static DateTime lastEnterDate { get => R.LastEnterDate; set => R.LastEnterDate = value; }
@@ -72,7 +72,7 @@ public partial class SaveSystem : Behaviour
         set
         {
             R.Money = value;
-            CashController.controller?.Upd();
+            CashController.controller?.Refresh();
             BattleController.controller?.SavedMoneyChanged();
         }
     }
@@ -84,7 +84,7 @@ public partial class SaveSystem : Behaviour
         {
             R.Gems = value;
             BattleController.controller?.Screen.GemsUpdate(value);
-            CashController.controller?.Upd();
+            CashController.controller?.Refresh();
         }
     }
 

@@ -99,8 +99,8 @@ public static class ChestCard
         bar.win = win.Object;
         bar.RewAddButton = chest;
         bar.RewardPanel = card;
-        bar.growsound = CosmeticSounds.Grow;
-        bar.winsound = CosmeticSounds.Win;
+        bar.growSound = CosmeticSounds.Grow;
+        bar.winSound = CosmeticSounds.Win;
         if (card != null) card.chest = bar;
         return bar;
     }

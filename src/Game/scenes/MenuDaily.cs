@@ -30,7 +30,7 @@ public static class MenuDaily
         Label(card, "Note", "Come back every day: the gifts grow.", 40, UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 60), Grey);
 
         daily.days = new SceneObject[DailyReward.Days];
-        daily.getted = new SceneObject[DailyReward.Days];
+        daily.takenMarks = new SceneObject[DailyReward.Days];
         for (int d = 0; d < DailyReward.Days; d++)
         {
             bool top = d < 4;
@@ -69,7 +69,7 @@ public static class MenuDaily
         var taken = Box(tile.Object, "Taken", UiAnchor.Center, Vector2.Zero, Tile, new Color4(0.1f, 0.35f, 0.12f, 0.72f), 30);
         Icon(taken.Object, "Check", "check", UiAnchor.Center, Vector2.Zero, 120);
         daily.days[d] = today.Object;
-        daily.getted[d] = taken.Object;
+        daily.takenMarks[d] = taken.Object;
         today.Object.SetActive(false);
         taken.Object.SetActive(false);
     }

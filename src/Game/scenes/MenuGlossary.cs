@@ -60,7 +60,7 @@ public static class MenuGlossary
         var portrait = Box(o, "Portrait", UiAnchor.Top, new Vector2(0, 66), new Vector2(200, 200), Color4.FromHex("efe5d0"), 100);
         card.Icon = Icon(portrait.Object, "Icon", "", UiAnchor.Center, Vector2.Zero, 180);
         card.Icon.Icon = null;
-        card.silhouette = portrait.Object.AddComponent<CheckOpened>();
+        card.silhouette = portrait.Object.AddComponent<UnitSilhouette>();
         var lockCover = Box(portrait.Object, "Lock", UiAnchor.Center, Vector2.Zero, new Vector2(200, 200), new Color4(0.1f, 0.1f, 0.14f, 0.35f), 100);
         Icon(lockCover.Object, "Icon", "lock", UiAnchor.Center, Vector2.Zero, 90);
         card.Lock = lockCover.Object;

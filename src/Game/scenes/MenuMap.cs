@@ -49,7 +49,7 @@ public static class MenuMap
         map.target = pin;
 
         var caption = Pill(panel, "LevelPill", UiAnchor.Bottom, new Vector2(0, -270), new Vector2(460, 104));
-        map.leveltext = Label(caption.Object, "Caption", "", 56, UiAnchor.Center, Vector2.Zero, new Vector2(440, 104), bold: true);
+        map.levelText = Label(caption.Object, "Caption", "", 56, UiAnchor.Center, Vector2.Zero, new Vector2(440, 104), bold: true);
         var play = Button(panel, "Play", "Play", Green, UiAnchor.Bottom, new Vector2(0, -60), new Vector2(600, 180),
             () => parts.Controller.StartGame(), 88);
         var stage = Label(play.Object, "Stage", "", 34, UiAnchor.Bottom, new Vector2(0, -8), new Vector2(560, 44), new Color4(1, 1, 1, 0.9f));
@@ -154,8 +154,8 @@ public static class MenuMap
         sail.Object.SetActive(false);
         sail.Object.AddComponent<MainButton>();
         var late = card.AddComponent<ActivateTimer>();
-        late.time = 0.8f;
-        late.obj = sail.Object;
+        late.delay = 0.8f;
+        late.target = sail.Object;
         panel.AddComponent<BackPanel>().OnBack = map.EndOfShow;
         panel.SetActive(false);
         return panel;

@@ -41,7 +41,7 @@ public static class MenuScene
         var tabs = TabBar(root);
         var overlay = UiBuild.Node("Overlay", root).Object;
 
-        camObj.AddComponent<HardFPS>();
+        camObj.AddComponent<FrameRateCap>();
         var menu = camObj.AddComponent<MenuController>();
         menu.downMenu = tabs;
         var parts = new Parts { Canvas = root, Content = content, Overlay = overlay, Tabs = tabs, Controller = menu };

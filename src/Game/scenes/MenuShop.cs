@@ -9,7 +9,7 @@ namespace Rollforge.Game.Scenes;
 public static class MenuShop
 {
     /// <summary>The entries: kind, name, picture, early-unlock slot and the level it opens at (the tops are the economy's).</summary>
-    public static readonly (propType Kind, string Name, string Icon, int UpgId, int OpenLevel)[] Entries =
+    public static readonly (propType Kind, string Name, string Icon, int UpgradeId, int OpenLevel)[] Entries =
     {
         (propType.Health, "Health", "heart", -1, 0),
         (propType.Attack, "Attack", "sword", 0, 1),
@@ -18,9 +18,9 @@ public static class MenuShop
     };
 
     /// <summary>The level at which the entry with this early-unlock slot opens by itself; none for a slot no entry has.</summary>
-    public static int OpenLevelOf(int upgId)
+    public static int OpenLevelOf(int upgradeId)
     {
-        foreach (var e in Entries) if (e.UpgId == upgId) return e.OpenLevel;
+        foreach (var e in Entries) if (e.UpgradeId == upgradeId) return e.OpenLevel;
         return int.MinValue;
     }
 
@@ -45,7 +45,7 @@ public static class MenuShop
         return panel;
     }
 
-    static ShopProp Entry(SceneObject card, (propType Kind, string Name, string Icon, int UpgId, int OpenLevel) e, Vector2 at)
+    static ShopProp Entry(SceneObject card, (propType Kind, string Name, string Icon, int UpgradeId, int OpenLevel) e, Vector2 at)
     {
         var row = Box(card, e.Name + "Entry", UiAnchor.Top, at, new Vector2(960, RowHeight), Color4.FromHex("efe5d0"), 36);
         row.OutlineColor = CardEdge;
@@ -53,7 +53,7 @@ public static class MenuShop
         var o = row.Object;
         var prop = o.AddComponent<ShopProp>();
         prop.PropType = e.Kind;
-        prop.upgId = e.UpgId;
+        prop.upgradeId = e.UpgradeId;
         prop.openLevel = e.OpenLevel;
         prop.maxLevel = Economy.Main.UpgradeTop(e.Kind);
 
@@ -71,7 +71,7 @@ public static class MenuShop
         label.Layout().Place(UiAnchor.Right, new Vector2(-24, 0), new Vector2(210, 110));
         label.Alignment = UiAnchor.Center;
         Icon(buy.Object, "Coin", "coin", UiAnchor.Left, new Vector2(20, 0), 70);
-        prop.bt = buy;
+        prop.buyButton = buy;
         prop.Cost = label;
 
         var free = AdButton(o, "FreeUpgrade", "Free upgrade", UiAnchor.BottomRight, new Vector2(-28, -24), new Vector2(330, 90), prop.AdsUnlock, 36);

@@ -18,9 +18,9 @@ public static class BotSpending
         var entries = world.FindAll<ShopProp>(includeInactive: true);
         while (Cheapest(entries) is { } entry)
         {
-            int before = entry.GetLvl();
+            int before = entry.GetLevel();
             entry.Upgrade();
-            if (entry.GetLvl() == before) break;
+            if (entry.GetLevel() == before) break;
             bought.Add(entry.PropType.ToString());
         }
         // A hero that can still rise keeps the gems: unit levels are cheap and would eat every gem.
@@ -62,12 +62,12 @@ public static class BotSpending
         var entries = world.FindAll<ShopProp>(includeInactive: true);
         while (true)
         {
-            var open = entries.Where(e => !e.IsDestroyed && !e.Locked && !e.AtMax && ShopProp.PriceAt(e.PropType, e.GetLvl()) <= SaveSystem.money).ToList();
+            var open = entries.Where(e => !e.IsDestroyed && !e.Locked && !e.AtMax && ShopProp.PriceAt(e.PropType, e.GetLevel()) <= SaveSystem.money).ToList();
             if (open.Count == 0) break;
             var entry = open[rng.Next(open.Count)];
-            int before = entry.GetLvl();
+            int before = entry.GetLevel();
             entry.Upgrade();
-            if (entry.GetLvl() == before) break;
+            if (entry.GetLevel() == before) break;
             bought.Add(entry.PropType.ToString());
         }
         while (true)
@@ -99,7 +99,7 @@ public static class BotSpending
         foreach (var e in entries)
         {
             if (e.IsDestroyed || e.Locked || e.AtMax || !Useful(e)) continue;
-            int price = ShopProp.PriceAt(e.PropType, e.GetLvl());
+            int price = ShopProp.PriceAt(e.PropType, e.GetLevel());
             if (price > SaveSystem.money || price >= bestPrice) continue;
             best = e;
             bestPrice = price;

@@ -27,7 +27,7 @@ public sealed class MenuController : Behaviour
     /// <summary>The boss chest's card: one left to open comes before the day's gift.</summary>
     public RewardList? chestCard;
     /// <summary>The spell lesson's hint on the map, shown once a first hero is won.</summary>
-    public additionalHint? lessonHint;
+    public AdditionalHint? lessonHint;
     /// <summary>The tutorial's shop lesson, run when it is due.</summary>
     public ShopLesson? shopLesson;
     /// <summary>The lock over the heroes tab while no hero is unlocked.</summary>

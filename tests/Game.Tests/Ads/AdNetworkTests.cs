@@ -22,7 +22,7 @@ public class AdNetworkTests
         Assert.Equal([2.0, 4, 8, 16, 32, 64, 64], delays);
 
         f.Network.Config = f.Network.Config with { FillRate = 1 };
-        Assert.True(f.Host.StepUntil(() => f.Interstitial.IsLoadAd(), 60 * 200));
+        Assert.True(f.Host.StepUntil(() => f.Interstitial.IsLoaded(), 60 * 200));
         Assert.Equal(0, f.Interstitial.RetryAttempt);
         Assert.Equal(2.0, FullScreenAdUnit.BackOff(1));
     }
@@ -70,7 +70,7 @@ public class AdNetworkTests
     {
         // Only the interstitial fills, so the rewarded ask goes to it.
         using var f = new AdsFixture(beforeStart: n => { n.ForceNextLoad(true); n.ForceNextLoad(false); n.ForceNextLoad(false); });
-        Assert.True(f.Host.StepUntil(() => f.Interstitial.IsLoadAd(), 600));
+        Assert.True(f.Host.StepUntil(() => f.Interstitial.IsLoaded(), 600));
         var log = new List<string>();
         f.Network.FailNextShow = true;
         AdsWork.CallReward(AdsFixture.Recorded("Double reward", log));
@@ -140,7 +140,7 @@ public class AdNetworkTests
 
         f.Network.ForceNextLoad(true);
         f.Network.ForceNextLoad(true);
-        Assert.True(f.Host.StepUntil(() => f.Interstitial.IsLoadAd() && f.Rewarded.IsLoadAd(), 60 * 20));
+        Assert.True(f.Host.StepUntil(() => f.Interstitial.IsLoaded() && f.Rewarded.IsLoaded(), 60 * 20));
         f.Host.Input.TapKey(Engine.Key.Escape);
         f.Host.Step();
         Assert.False(f.Overlay.DebuggerShown);

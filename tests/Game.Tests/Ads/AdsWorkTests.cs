@@ -101,8 +101,8 @@ public class AdsWorkTests
     public void ARewardedAskServedByAnInterstitialPaysAfterTheCloseAndSendsNoAvailableEvent()
     {
         using var f = new AdsFixture(beforeStart: n => { n.ForceNextLoad(true); n.ForceNextLoad(false); n.ForceNextLoad(false); });
-        Assert.True(f.Host.StepUntil(() => f.Interstitial.IsLoadAd(), 600));
-        Assert.False(f.Rewarded.IsLoadAd());
+        Assert.True(f.Host.StepUntil(() => f.Interstitial.IsLoaded(), 600));
+        Assert.False(f.Rewarded.IsLoaded());
         Assert.True(f.Manager.IsRewardLoaded());
         var log = new List<string>();
         var r = AdsFixture.Recorded("Buy magic dice", log);
@@ -121,7 +121,7 @@ public class AdsWorkTests
     public void AnInterstitialAskServedByARewardedAdPaysOnlyAReward_TheCallerAskedFor(bool withReward, string expected)
     {
         using var f = new AdsFixture(beforeStart: n => { n.ForceNextLoad(false); n.ForceNextLoad(true); });
-        Assert.True(f.Host.StepUntil(() => f.Rewarded.IsLoadAd(), 600));
+        Assert.True(f.Host.StepUntil(() => f.Rewarded.IsLoaded(), 600));
         var log = new List<string>();
         AdsWork.CallInterstitial(AdsFixture.Recorded("End battle", log, reward: withReward));
         Assert.Equal(AdType.rewarded, f.Overlay.Session!.Kind);

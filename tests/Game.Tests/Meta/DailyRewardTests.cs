@@ -46,7 +46,7 @@ public sealed class DailyRewardTests : IDisposable
         var o = SceneObject.Create("Daily");
         var d = o.AddComponent<DailyReward>();
         d.days = Enumerable.Range(0, 7).Select(i => SceneObject.Create("Day" + i, o)).ToArray();
-        d.getted = Enumerable.Range(0, 7).Select(i => SceneObject.Create("Taken" + i, o)).ToArray();
+        d.takenMarks = Enumerable.Range(0, 7).Select(i => SceneObject.Create("Taken" + i, o)).ToArray();
         o.SetActive(false);
         return d;
     }
@@ -80,9 +80,9 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(coins, SaveSystem.money);
         Assert.Equal(gems, SaveSystem.gems);
         if (day < 0) return;
-        Assert.Equal(day, d.rew);
+        Assert.Equal(day, d.giftDay);
         Assert.True(d.days[day].ActiveSelf);
-        for (int k = 0; k < 7; k++) Assert.Equal(k < day, d.getted[k].ActiveSelf);
+        for (int k = 0; k < 7; k++) Assert.Equal(k < day, d.takenMarks[k].ActiveSelf);
         Assert.Equal(after, _save.Store.GetInt(StoreKeys.RewardIndex));
         Assert.True(LocalClock.TryParse(_save.Store.GetString(StoreKeys.RewardDate), out var date) && date == Now);
     }

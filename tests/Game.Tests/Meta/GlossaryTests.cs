@@ -18,7 +18,7 @@ public class GlossaryTests
         st.SetInt(StoreKeys.DiceMode, mode);
     };
 
-    static UnitCard CardOf(UnitCardsGlossary g, int index) => g.Card.First(c => c.currUnit?.index == index);
+    static UnitCard CardOf(UnitCardsGlossary g, int index) => g.Card.First(c => c.shownUnit?.index == index);
 
     [Fact]
     public void TheCountAndTheNewMarkersFollowTheStoredRecord_AndALookClearsThem()
@@ -31,17 +31,17 @@ public class GlossaryTests
         var g = page.GetComponent<UnitCardsGlossary>()!;
         Assert.Equal("9 of 38", g.unlockUnits!.Content);
         Assert.False(g.currentCategory);
-        Assert.All(g.Card.Where(c => c.currUnit!.index == -1), c => Assert.False(c.Lock!.ActiveSelf));
+        Assert.All(g.Card.Where(c => c.shownUnit!.index == -1), c => Assert.False(c.Lock!.ActiveSelf));
         Assert.False(CardOf(g, 0).attention!.ActiveSelf);
         Assert.True(CardOf(g, 1).attention!.ActiveSelf);
-        var locked = g.Card.First(c => c.currUnit!.index > 1 && c.currUnit.index < 16);
+        var locked = g.Card.First(c => c.shownUnit!.index > 1 && c.shownUnit.index < 16);
         Assert.True(locked.Lock!.ActiveSelf);
         Assert.True(locked.lockButton!.ActiveSelf);
         Assert.False(locked.GetComponent<Button>()!.IsInteractable());
         // An unfound kind's portrait is a black silhouette; found and untracked kinds show in colour.
         Assert.Equal(new Color4(0, 0, 0, 1), locked.Icon!.Color);
         Assert.Equal(Color4.White, CardOf(g, 1).Icon!.Color);
-        Assert.All(g.Card.Where(c => c.currUnit!.index == -1), c => Assert.Equal(Color4.White, c.Icon!.Color));
+        Assert.All(g.Card.Where(c => c.shownUnit!.index == -1), c => Assert.Equal(Color4.White, c.Icon!.Color));
 
         // A look at the found, unseen card: its panel opens, the marker goes and the look is stored.
         var card = CardOf(g, 1);
@@ -49,7 +49,7 @@ public class GlossaryTests
         s.Touch(card.Object);
         var shower = g.unitShower!;
         Assert.True(shower.Transform.Parent!.Object.ActiveSelf);
-        Assert.Equal(card.currUnit!.UnitName, shower.UnitName!.Content);
+        Assert.Equal(card.shownUnit!.UnitName, shower.UnitName!.Content);
         Assert.Equal(coins + CheckUnit.FirstLookBonus, SaveSystem.money);
         Assert.False(card.attention!.ActiveSelf);
         Assert.True(StoredArrays.GetBoolArray(StoreKeys.CheckedGloves)[1]);
@@ -102,7 +102,7 @@ public class GlossaryTests
         // A tap that gets through anyway (the button a moment out of date) buys nothing.
         card.UnitLevelUp();
         Assert.Equal(2, SaveSystem.gems);
-        Assert.Equal(1, UnitCard.LevelOf(card.currUnit!));
+        Assert.Equal(1, UnitCard.LevelOf(card.shownUnit!));
 
         SaveSystem.GemsCount = SaveSystem.gems + 1;
         Assert.True(up.IsInteractable());
@@ -110,7 +110,7 @@ public class GlossaryTests
         Assert.Equal(0, SaveSystem.gems);
         Assert.Equal("Lv.3", card.Lvl.Content);
         Assert.Equal(0, s.Store.GetInt(StoreKeys.Gems));
-        Assert.Equal(2, StoredArrays.GetIntArray(StoreKeys.UnitsLevel)[card.currUnit!.arrayPosition]);
+        Assert.Equal(2, StoredArrays.GetIntArray(StoreKeys.UnitsLevel)[card.shownUnit!.arrayPosition]);
         // The other cards heard the gems go: none can be bought now.
         Assert.All(g.Card.Where(c => c.UpgradeButton!.ActiveSelf), c => Assert.False(c.UpgradeButton!.GetComponent<Button>()!.IsInteractable()));
     }
@@ -130,7 +130,7 @@ public class GlossaryTests
         Assert.Equal(SaveSystem.ElementalDiceChosen, s.Store.GetInt(StoreKeys.DiceMode));
         s.StepSeconds(2);
         Assert.True(g.currentCategory);
-        Assert.All(g.Card.Where(c => c.Object.ActiveSelf), c => Assert.True(c.currUnit!.elemental));
+        Assert.All(g.Card.Where(c => c.Object.ActiveSelf), c => Assert.True(c.shownUnit!.elemental));
 
         s.OpenTab(MenuController.HomeTab);
         s.Touch(s.Host.World.FindObject("Play")!);

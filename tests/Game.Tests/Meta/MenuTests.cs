@@ -55,7 +55,7 @@ public class MenuTests
         using var s = new ScenarioSteps(save: MenuSteps.Player(level));
         s.Menu();
         var map = s.Host.World.Find<MapUpdate>()!;
-        Assert.Equal("Level " + (level + 1), map.leveltext!.Content);
+        Assert.Equal("Level " + (level + 1), map.levelText!.Content);
         for (int i = 0; i < map.islands.Length; i++)
         {
             Assert.Equal(i == island, map.islandsPreview[i].ActiveSelf);
@@ -152,7 +152,7 @@ public class MenuTests
         // The units tab: a card's panel, then the dice menu, each closed by Esc before the tab is left.
         var page = s.OpenTab(1);
         var g = page.GetComponent<UnitCardsGlossary>()!;
-        s.Touch(g.Card.First(c => c.currUnit!.index == 1).Object);
+        s.Touch(g.Card.First(c => c.shownUnit!.index == 1).Object);
         var details = g.unitShower!.Transform.Parent!.Object;
         Assert.True(details.ActiveSelf);
         s.PressEscape();

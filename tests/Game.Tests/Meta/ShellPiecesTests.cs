@@ -15,8 +15,8 @@ public class ShellPiecesTests
         var shown = SceneObject.Create("Late");
         shown.SetActive(false);
         var timer = SceneObject.Create("Timer").AddComponent<ActivateTimer>();
-        timer.time = 2f;
-        timer.obj = shown;
+        timer.delay = 2f;
+        timer.target = shown;
         // Quarter-second frames land exactly on 2 s after 8 frames: not yet; the 9th shows it.
         host.Step(8, 0.25f);
         Assert.False(shown.ActiveSelf);

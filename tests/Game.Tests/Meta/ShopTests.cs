@@ -39,8 +39,8 @@ public class ShopTests
         using var s = new ScenarioSteps(save: MenuSteps.Player(2, st => st.SetInt(StoreKeys.Money, 300)));
         var dice = Entry(s, "Dice");
         Assert.Equal("300", dice.Cost!.Content);
-        Assert.True(dice.bt!.IsInteractable());
-        s.Touch(dice.bt.Object);
+        Assert.True(dice.buyButton!.IsInteractable());
+        s.Touch(dice.buyButton.Object);
         Assert.Equal(0, SaveSystem.money);
         Assert.Equal(3, SaveSystem.CurrentDices);
         Assert.Equal(3, s.Store.GetInt(StoreKeys.ExtraDice));
@@ -48,7 +48,7 @@ public class ShopTests
         Assert.Equal("<color=darkblue>5</color>>6", dice.Level!.Content);
         // The other entries saw the coins go: nothing is affordable now, each offers its ad.
         var health = dice.Transform.Parent!.Find("HealthEntry")!.Object.GetComponent<ShopProp>()!;
-        Assert.False(health.bt!.IsInteractable());
+        Assert.False(health.buyButton!.IsInteractable());
         Assert.True(health.AdsObj!.ActiveSelf);
 
         s.OpenTab(MenuController.HomeTab);
@@ -73,7 +73,7 @@ public class ShopTests
         Assert.True(magic.lockObject!.ActiveSelf);
 
         // 150 coins buy attack (100) and then cannot buy it again (200): the ad offer shows instead.
-        s.Touch(attack.bt!.Object);
+        s.Touch(attack.buyButton!.Object);
         Assert.Equal(1, SaveSystem.DamageLevel);
         Assert.Equal(50, SaveSystem.money);
         Assert.True(attack.AdsObj!.ActiveSelf);
@@ -83,7 +83,7 @@ public class ShopTests
         Assert.Contains("Free upgrade", ads.Asked);
         // Coins earned elsewhere refresh the entry at once.
         SaveSystem.AddMoney(250);
-        Assert.True(attack.bt.IsInteractable());
+        Assert.True(attack.buyButton.IsInteractable());
         Assert.False(attack.AdsObj.ActiveSelf);
 
         // Watching "Open 1" opens the dice entry for good.
@@ -108,7 +108,7 @@ public class ShopTests
         var dice = Entry(s, "Dice");
         Assert.Equal("Max", dice.Cost!.Content);
         Assert.Equal("<color=darkblue>15</color>", dice.Level!.Content);
-        Assert.False(dice.bt!.IsInteractable());
+        Assert.False(dice.buyButton!.IsInteractable());
         Assert.False(dice.AdsObj!.ActiveSelf);
         dice.Upgrade();
         Assert.Equal(13, SaveSystem.CurrentDices);

@@ -181,7 +181,7 @@ public sealed class ResumeScenarioTests : IDisposable
         Relaunch(quit);
         Assert.False(SaveSystem.additionalTrainings[1]);
         Host.Step(2);
-        Assert.NotNull(Host.World.Find<additionalHint>());
+        Assert.NotNull(Host.World.Find<AdditionalHint>());
         b = Play();
         Assert.True(b.isTraining);
         Assert.Equal(TrainingController.MagicLesson, Host.World.Find<TrainingController>()!.id);

@@ -92,7 +92,7 @@ public class ScreenLabelsScenarioTests
         using var s = new ScenarioSteps(save: ScenarioSteps.Regular(level));
         s.Host.Step(2);
         var map = s.Host.World.Find<MapUpdate>()!;
-        Assert.Equal(name, map.leveltext!.Content);
+        Assert.Equal(name, map.levelText!.Content);
         // The level's own point on the island carries the same number, beside the island's name.
         var point = s.Host.World.FindObject("Level" + (level + 1))!;
         Assert.True(point.ActiveInHierarchy);

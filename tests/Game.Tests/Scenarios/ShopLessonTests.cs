@@ -39,7 +39,7 @@ public class ShopLessonTests
         Assert.False(menu.heroShopLock!.ActiveSelf, "the heroes tab is open");
 
         int money = SaveSystem.money;
-        s.Touch(lesson.Entry!.bt!.Object);
+        s.Touch(lesson.Entry!.buyButton!.Object);
         s.Host.Step();
         Assert.Equal(1, SaveSystem.HealthLevel);
         Assert.Equal(money - Price, SaveSystem.money);

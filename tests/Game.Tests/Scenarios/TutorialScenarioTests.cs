@@ -225,7 +225,7 @@ public class TutorialScenarioTests
     {
         using var s = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(2, [1, 0, 0, 0, 0, 0, 0, 0], lessonDone: false));
         s.Host.Step(2);
-        var hint = s.Host.World.Find<additionalHint>()!;
+        var hint = s.Host.World.Find<AdditionalHint>()!;
         Assert.NotNull(hint);
         // The daily gift may be open over the map: the hint's own button is pressed.
         hint.Transform.Find("GotIt")!.Object.GetComponent<Button>()!.OnClick.Invoke();
@@ -269,7 +269,7 @@ public class TutorialScenarioTests
         using var s = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(2, [1, 0, 0, 0, 0, 0, 0, 0], lessonDone: false));
         var menu = s.Menu();
         menu.dailyReward!.Close();
-        var hint = s.Host.World.Find<additionalHint>()!;
+        var hint = s.Host.World.Find<AdditionalHint>()!;
         Assert.True(hint.Object.ActiveInHierarchy);
         for (int tab = 0; tab < menu.downMenu!.Menu.Count; tab++)
         {
@@ -287,11 +287,11 @@ public class TutorialScenarioTests
         using (var fresh = new ScenarioSteps(save: ScenarioSteps.Regular(2)))
         {
             fresh.Host.Step(2);
-            Assert.Null(fresh.Host.World.Find<additionalHint>());
+            Assert.Null(fresh.Host.World.Find<AdditionalHint>());
         }
         using var done = new ScenarioSteps(save: SpellScenarioTests.WithHeroes(2, [1, 0, 0, 0, 0, 0, 0, 0], lessonDone: true));
         done.Host.Step(2);
-        Assert.Null(done.Host.World.Find<additionalHint>());
+        Assert.Null(done.Host.World.Find<AdditionalHint>());
     }
 }
 

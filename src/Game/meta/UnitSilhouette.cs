@@ -3,7 +3,7 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>A unit's picture that is white once the unit is found and a black silhouette before.</summary>
-public sealed class CheckOpened : Behaviour
+public sealed class UnitSilhouette : Behaviour
 {
     public UnitObject? unit;
 
