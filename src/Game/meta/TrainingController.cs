@@ -194,11 +194,6 @@ public sealed class TrainingController : Behaviour
         started = true;
     }
 
-    public void disable()
-    {
-        if (id != MagicLesson) trainingUI?.SetActive(false);
-    }
-
     void Merged() => _merged = true;
 
     void Ended(bool won)
