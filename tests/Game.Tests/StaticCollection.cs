@@ -1,5 +1,5 @@
 namespace Rollforge.Game.Tests;
 
-/// <summary>Tests that touch process-wide state (the save record, the log, the content root) run one at a time.</summary>
+/// <summary>Tests that touch process-wide state (the battle's, the content root, a reset of it all) run one at a time.</summary>
 [CollectionDefinition("Static", DisableParallelization = true)]
 public sealed class StaticCollection;

@@ -4,8 +4,10 @@ using Rollforge.Game.Scenes;
 namespace Rollforge.Game;
 
 /// <summary>
-/// Every piece of process-wide state the game and the engine keep, back to how a fresh run starts
-/// (tests, autoplay). A class that adds static state adds its reset here.
+/// What is still the process's rather than one game's, back to how a fresh run starts (tests, autoplay):
+/// the engine's registries and content root, the battle's carry-over and its live pieces, and which
+/// data files fail. A game's own state lives in its <see cref="GameContext"/>; a class that adds
+/// static state adds its reset here.
 /// </summary>
 public static class GameStatics
 {
