@@ -10,45 +10,30 @@ public readonly record struct CarriedUnit(UnitObject Kind, Vector2Int Cell, uint
 /// <summary>A unit lost in the last battle, which may come back with the room it had (a merge's is its parents').</summary>
 public readonly record struct LostUnit(UnitObject Kind, Vector2Int Cell, uint Reward);
 
-/// <summary>The battle's state: what outlives the scene (static) and what one scene load holds.</summary>
+/// <summary>The battle's state: what outlives the scene (the game context's) and what one scene load holds.</summary>
 public partial class BattleController
 {
-    // --- process-wide state, kept across scene loads ---
-    public static int levelStage;
+    // --- the running game's state, kept across scene loads ---
+    static BattleCarryOver Carry => GameContext.Current.Battle;
+    public static int levelStage { get => Carry.LevelStage; set => Carry.LevelStage = value; }
     /// <summary>The factors on enemy health and damage this stage: grown with the level, eased after losses.</summary>
-    public static float EnemyHealthFactor = 1, EnemyDamageFactor = 1;
-    public static int PlayerHealthLevel;
-    public static int PlayerDamageLevel;
-    public static Material? skinMat;
-    public static UnitObject[]? AllUnits;
-    public static UnitObject[]? AllElements;
+    public static float EnemyHealthFactor { get => Carry.EnemyHealthFactor; set => Carry.EnemyHealthFactor = value; }
+    public static float EnemyDamageFactor { get => Carry.EnemyDamageFactor; set => Carry.EnemyDamageFactor = value; }
+    public static int PlayerHealthLevel { get => Carry.PlayerHealthLevel; set => Carry.PlayerHealthLevel = value; }
+    public static int PlayerDamageLevel { get => Carry.PlayerDamageLevel; set => Carry.PlayerDamageLevel = value; }
+    public static Material? skinMat { get => Carry.SkinMaterial; set => Carry.SkinMaterial = value; }
+    public static UnitObject[]? AllUnits { get => Carry.AllUnits; set => Carry.AllUnits = value; }
+    public static UnitObject[]? AllElements { get => Carry.AllElements; set => Carry.AllElements = value; }
     /// <summary>The easing steps of the run (from losses, lowered by wins, ended by the boss's fall); stored as the run's losses.</summary>
-    public static int EasingSteps;
-    public static SimpleUnit? MarkedTarget;
-    public static bool showAds;
-    public static readonly List<CarriedUnit> CarriedUnits = new();
-    public static readonly List<LostUnit> LostUnits = new();
-    public static int LostUnitsLevel;
+    public static int EasingSteps { get => Carry.EasingSteps; set => Carry.EasingSteps = value; }
+    public static SimpleUnit? MarkedTarget { get => Carry.MarkedTarget; set => Carry.MarkedTarget = value; }
+    public static bool showAds { get => Carry.ShowAds; set => Carry.ShowAds = value; }
+    public static List<CarriedUnit> CarriedUnits => Carry.CarriedUnits;
+    public static List<LostUnit> LostUnits => Carry.LostUnits;
+    public static int LostUnitsLevel { get => Carry.LostUnitsLevel; set => Carry.LostUnitsLevel = value; }
 
     /// <summary>Stages played before this one: a level's stages per level plus the stage.</summary>
     public static int levelScale => SaveSystem.CurrentLevel * GameManager.StagesPerLevel + levelStage;
-
-    /// <summary>One reset point for every static of the battle (tests, a fresh run).</summary>
-    public static void ResetStatics()
-    {
-        controller = null;
-        levelStage = 0;
-        EnemyHealthFactor = EnemyDamageFactor = 1;
-        PlayerHealthLevel = PlayerDamageLevel = 0;
-        skinMat = null;
-        AllUnits = AllElements = null;
-        EasingSteps = 0;
-        MarkedTarget = null;
-        showAds = false;
-        CarriedUnits.Clear();
-        LostUnits.Clear();
-        LostUnitsLevel = 0;
-    }
 
     // --- scene wiring (set by the scene builder, only read here) ---
     public LevelController? levelController;

@@ -34,7 +34,7 @@ public partial class BattleController : Behaviour
     public ScreenBinding Screen { get; }
 
     /// <summary>The live battle, if any.</summary>
-    public static BattleController? controller;
+    public static BattleController? controller => GameContext.Current.Live<BattleController>();
 
     protected override void Awake()
     {
@@ -46,7 +46,7 @@ public partial class BattleController : Behaviour
             Log.Line("Battle controller has already exists!");
             return;
         }
-        controller = this;
+        this.Game().Arrive(this);
         SceneLoadTime = GameTime.TimeAsDouble;
         cam = GetComponent<Camera>() ?? cam ?? Camera.Main;
         SaveSystem.GetOpenedGloves();
@@ -69,7 +69,7 @@ public partial class BattleController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (controller == this) controller = null;
+        this.Game().Leave(this);
         if (World.HasCurrent) GameTime.IdleFrameRate = TimeState.DefaultIdleFrameRate;
     }
 }

@@ -67,6 +67,9 @@ public sealed class GameContext
     /// <summary>The player's progress as this game plays it.</summary>
     public SaveRecord Save { get; set; } = new();
 
+    /// <summary>What the battle carries from one scene load to the next.</summary>
+    public BattleCarryOver Battle { get; } = new();
+
     /// <summary>Where the run stands: the stage reached, the units carried into it, its throw's seed.</summary>
     public RunRecord Run { get; } = new();
 

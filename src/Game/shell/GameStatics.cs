@@ -14,15 +14,7 @@ public static class GameStatics
     public static void ResetAll()
     {
         EngineStatics.ResetAll();
-        BattleController.ResetStatics();
-        WinObject.ResetStatics();
-        BuyMagicDice.ResetStatics();
-        FloatingNumbers.ResetStatics();
-        HpBarSpacer.ResetStatics();
         BattleScene.ResetStatics();
-        BattleSounds.ResetStatics();
         DataFiles.ResetStatics();
-        HeroController.ResetStatics();
-        HeroUpgrade.ResetStatics();
     }
 }

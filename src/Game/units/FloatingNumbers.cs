@@ -25,7 +25,7 @@ public sealed class FloatingNumbers : Behaviour
     public static readonly Color4 Spark = new(1f, 0.9f, 0.3f, 1f);
     public static readonly Color4 Heal = new(0.42f, 1f, 0.45f, 1f);
 
-    static FloatingNumbers? _current;
+    static FloatingNumbers? _current => GameContext.Current.Live<FloatingNumbers>();
 
     sealed class Shown
     {
@@ -47,16 +47,14 @@ public sealed class FloatingNumbers : Behaviour
     readonly Stack<Shown> _free = new();
     int _count;
 
-    public static void ResetStatics() => _current = null;
-
     /// <summary>Numbers shown now (tests).</summary>
     public IReadOnlyList<WorldText> Live => _live.ConvertAll(s => s.Text);
 
-    protected override void Awake() => _current = this;
+    protected override void Awake() => this.Game().Arrive(this);
 
     protected override void OnDestroy()
     {
-        if (_current == this) _current = null;
+        this.Game().Leave(this);
     }
 
     public static Color4 ColorOf(attackSingularity element) => element switch

@@ -6,24 +6,22 @@ namespace Rollforge.Game;
 public sealed class HeroController : Behaviour
 {
     /// <summary>The live instance (the last one to start).</summary>
-    public static HeroController? controller;
+    public static HeroController? controller => GameContext.Current.Live<HeroController>();
 
     /// <summary>Every hero record, by id.</summary>
     public HeroObject[] heroes = Array.Empty<HeroObject>();
     public HeroLogic? hr;
     public int curHero = -1;
 
-    public static void ResetStatics() => controller = null;
-
     protected override void Start()
     {
-        controller = this;
+        this.Game().Arrive(this);
         InitHero();
     }
 
     protected override void OnDestroy()
     {
-        if (controller == this) controller = null;
+        this.Game().Leave(this);
     }
 
     /// <summary>Shows the current hero if it is unlocked.</summary>

@@ -14,7 +14,7 @@ public sealed class HeroUpgrade : Behaviour
     public const string AdPlacement = "Upgrade hero";
 
     /// <summary>The live panel.</summary>
-    public static HeroUpgrade? heroUpgrade;
+    public static HeroUpgrade? heroUpgrade => GameContext.Current.Live<HeroUpgrade>();
 
     public Transform? HeroButtons;
     public SceneObject? upgradeButton, CostObject, AdsButton;
@@ -33,8 +33,6 @@ public sealed class HeroUpgrade : Behaviour
     /// <summary>Raised after a purchase for gems.</summary>
     public event gameAction? OnHeroUpgraded;
 
-    public static void ResetStatics() => heroUpgrade = null;
-
     protected override void OnDestroy() => Release(this);
 
     /// <summary>
@@ -43,7 +41,7 @@ public sealed class HeroUpgrade : Behaviour
     /// </summary>
     public static void Release(HeroUpgrade panel)
     {
-        if (heroUpgrade == panel) heroUpgrade = null;
+        GameContext.Current.Leave(panel);
     }
 
     IEnumerable<HeroButton> Buttons()
@@ -55,7 +53,7 @@ public sealed class HeroUpgrade : Behaviour
 
     public void Init()
     {
-        heroUpgrade = this;
+        this.Game().Arrive(this);
         Buttons().FirstOrDefault(b => b.hero != null && b.hero.id == (uint)HeroLogic.CurrentHeroId)?.Select();
         Refresh(true);
         int n = unlockedHeroes();

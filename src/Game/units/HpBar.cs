@@ -83,20 +83,18 @@ public sealed class HpBarSpacer : Behaviour
     public const float StepUp = HpBarTemplate.Height + 0.1f;
     const int MaxSteps = 4;
 
-    static HpBarSpacer? _current;
+    static HpBarSpacer? _current => GameContext.Current.Live<HpBarSpacer>();
     internal static HpBarSpacer? Current => _current is { IsDestroyed: false } s ? s : null;
 
     readonly List<HpBar> _bars = new();
     readonly List<(HpBar bar, (float x, float y, float w, float h) rect)> _shown = new();
     readonly List<(float x, float y, float w, float h)> _placed = new();
 
-    public static void ResetStatics() => _current = null;
-
-    protected override void Awake() => _current = this;
+    protected override void Awake() => this.Game().Arrive(this);
 
     protected override void OnDestroy()
     {
-        if (_current == this) _current = null;
+        this.Game().Leave(this);
     }
 
     internal void Add(HpBar b)

@@ -18,11 +18,7 @@ public sealed class HeroTests : IDisposable
         };
     }
 
-    public void Dispose()
-    {
-        _f.Dispose();
-        HeroController.ResetStatics();
-    }
+    public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData(4, 2, 1, 104f, 11.5f)]   // the health hero current: +4 health to all, +1.5 damage to damage dealers

@@ -24,7 +24,7 @@ public sealed class UnitFixture : IDisposable
         var o = SceneObject.Create("Battle");
         o.SetActive(false);
         Battle = o.AddComponent<BattleController>();
-        BattleController.controller = Battle;
+        GameContext.Of(Host).Arrive(Battle);
         PlayerUnits = SceneObject.Create("PlayerUnits").Transform;
         Enemies = SceneObject.Create("Enemies").Transform;
     }

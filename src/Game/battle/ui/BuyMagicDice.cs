@@ -9,7 +9,8 @@ namespace Rollforge.Game;
 public class BuyMagicDice : Behaviour
 {
     /// <summary>The offer has been taken in this scene.</summary>
-    public static bool Showed;
+    public static bool Showed { get => GameContext.Current.Part<Taken>().Yes; set => GameContext.Current.Part<Taken>().Yes = value; }
+    sealed class Taken { public bool Yes; }
 
     /// <summary>The control whose click actions run when the first variant is taken (the throw).</summary>
     public Button? startButton;
@@ -17,8 +18,6 @@ public class BuyMagicDice : Behaviour
     public SceneObject? anotherButton, DownMenu;
 
     BattleController? _battle;
-
-    public static void ResetStatics() => Showed = false;
 
     protected override void Start()
     {

@@ -7,7 +7,7 @@ namespace Rollforge.Game;
 public class WinObject : Behaviour
 {
     /// <summary>The live panel, if any (the last one that came alive).</summary>
-    public static WinObject? controller;
+    public static WinObject? controller => GameContext.Current.Live<WinObject>();
 
     public SceneObject? MoneyObj, GemsObj, BattleButtons, TrainingButtons;
     /// <summary>The bar toward the boss chest; a tutorial win has none.</summary>
@@ -29,13 +29,11 @@ public class WinObject : Behaviour
 
     int _lesson = -1, _lessons;
 
-    public static void ResetStatics() => controller = null;
-
-    protected override void Awake() => controller = this;
+    protected override void Awake() => this.Game().Arrive(this);
 
     protected override void OnDestroy()
     {
-        if (controller == this) controller = null;
+        this.Game().Leave(this);
     }
 
     /// <summary>The win panel's rows: only the rewards that are there, and the strip at the stage won.</summary>
