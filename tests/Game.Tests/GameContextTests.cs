@@ -3,7 +3,6 @@ using Rollforge.Engine;
 namespace Rollforge.Game.Tests;
 
 /// <summary>Each game keeps its own state: a second game in the process neither sees nor changes the first's.</summary>
-[Collection("Static")]
 public class GameContextTests
 {
     [Fact]

@@ -76,7 +76,6 @@ public static class Autoplay
         }
         finally
         {
-            GameStatics.ResetAll();
             if (temp != null)
             {
                 try { Directory.Delete(temp, recursive: true); }

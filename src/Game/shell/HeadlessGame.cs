@@ -3,8 +3,8 @@ using Rollforge.Engine;
 namespace Rollforge.Game;
 
 /// <summary>
-/// The whole game in a host with no window, from a clean process state: what autoplay, the bench and
-/// the scenario tests run. Disposing it leaves the process state clean again.
+/// The whole game in a host with no window, with a context of its own: what autoplay, the bench and
+/// the scenario tests run. Games side by side (on threads of their own) do not see each other.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -18,7 +18,7 @@ public sealed class HeadlessGame : IDisposable
     public BattleBot Bot { get; }
 
     /// <summary>
-    /// Resets every static, puts the store in place (null: the settings file of the data directory set
+    /// Makes the game's host and context, puts the store in place (null: the settings file of the data directory set
     /// by the caller), lets the caller write a save into it, and boots into the menu.
     /// </summary>
     /// <param name="dataDir">When given, the settings, the ad settings and the analytics file live there; else in memory.</param>
@@ -26,7 +26,8 @@ public sealed class HeadlessGame : IDisposable
     public static HeadlessGame Start(int seed, SettingsStore? store = null, Action<SettingsStore>? save = null, string? dataDir = null,
         Func<AdConfig, AdConfig>? ads = null)
     {
-        GameStatics.ResetAll();
+        // This thread's log lines start with the game.
+        Log.Clear();
         var host = new GameHost(seed);
         var context = new GameContext().Attach(host);
         if (dataDir != null)
@@ -52,6 +53,5 @@ public sealed class HeadlessGame : IDisposable
         Host.MakeCurrent();
         Analytics.SendBuffered();
         Host.Dispose();
-        GameStatics.ResetAll();
     }
 }

@@ -184,7 +184,8 @@ public partial class SimpleUnit
     /// <summary>This unit's place in its side's list when the fight step filed the side.</summary>
     internal int SideSlot = -1;
 
-    static readonly List<int> NearSlots = new();
+    [ThreadStatic] static List<int>? _nearSlots;
+    static List<int> NearSlots => _nearSlots ??= new(); // scratch, one per thread: games side by side each have theirs
 
     /// <summary>The grid the fight step filed this unit's side in, while it holds the side as it is.</summary>
     SpacingGrid? FiledSpacing()

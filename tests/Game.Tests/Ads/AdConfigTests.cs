@@ -3,7 +3,6 @@ using Rollforge.Game.Tests.Save;
 
 namespace Rollforge.Game.Tests.Ads;
 
-[Collection("Static")]
 public class AdConfigTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Rollforge.Game.Tests.Scenarios;
 
 namespace Rollforge.Game.Tests.Ads;
 
-[Collection("Static")]
 public class AdScenarioTests
 {
     [Fact]
@@ -152,7 +151,6 @@ public class AdScenarioTests
     static BattleController? Game(ScenarioSteps s) => s.Game.Battle;
 }
 
-[Collection("Static")]
 public class MagicDieAfterTheThrowTests
 {
     [Fact]
@@ -189,7 +187,6 @@ public class MagicDieAfterTheThrowTests
     }
 }
 
-[Collection("Static")]
 public class MagicDieBeforeTheThrowTests
 {
     [Fact]

@@ -4,14 +4,13 @@ using Rollforge.Game.Tests.Scenarios;
 
 namespace Rollforge.Game.Tests.Ads;
 
-[Collection("Static")]
 public class AnalyticsTests : IDisposable
 {
     readonly GameHost _host = new();
 
     public AnalyticsTests()
     {
-        GameStatics.ResetAll();
+        Log.Clear();
         _host.MakeCurrent();
         SettingsStore.Current = new MemorySettingsStore();
     }
@@ -19,7 +18,6 @@ public class AnalyticsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.ResetAll();
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 namespace Rollforge.Game.Tests.Arrange;
 
-[Collection("Static")]
 public sealed class BotDiceTests : IDisposable
 {
     readonly ArrangeFixture _a = new();

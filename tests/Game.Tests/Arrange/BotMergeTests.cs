@@ -2,7 +2,6 @@ using static Rollforge.Game.Tests.Arrange.ArrangeFixture;
 
 namespace Rollforge.Game.Tests.Arrange;
 
-[Collection("Static")]
 public sealed class BotMergeTests : IDisposable
 {
     readonly ArrangeFixture _a = new();

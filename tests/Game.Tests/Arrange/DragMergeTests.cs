@@ -4,7 +4,6 @@ using static Rollforge.Game.Tests.Arrange.ArrangeFixture;
 
 namespace Rollforge.Game.Tests.Arrange;
 
-[Collection("Static")]
 public sealed class DragMergeTests : IDisposable
 {
     readonly ArrangeFixture _a = new();

@@ -5,7 +5,6 @@ using static Rollforge.Game.Tests.Arrange.ArrangeFixture;
 
 namespace Rollforge.Game.Tests.Arrange;
 
-[Collection("Static")]
 public sealed class HintAndTargetTests : IDisposable
 {
     readonly ArrangeFixture _a = new();

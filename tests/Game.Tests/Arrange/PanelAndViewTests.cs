@@ -5,7 +5,6 @@ using Rollforge.Game.Tests.Battle;
 namespace Rollforge.Game.Tests.Arrange;
 
 /// <summary>The unit panel on its own, and the small view components.</summary>
-[Collection("Static")]
 public sealed class PanelAndViewTests : IDisposable
 {
     readonly ArrangeFixture _a = new();

@@ -11,7 +11,7 @@ public sealed class BattleFixture : IDisposable
 {
     public BattleFixture(int seed = 11)
     {
-        GameStatics.ResetAll();
+        Log.Clear();
         Host = new GameHost(seed);
         Store = new MemorySettingsStore();
         SettingsStore.Current = Store;
@@ -160,6 +160,5 @@ public sealed class BattleFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
     }
 }

@@ -3,7 +3,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Battle;
 
-[Collection("Static")]
 public sealed class GridTests : IDisposable
 {
     readonly GameHost _host = new();

@@ -3,7 +3,6 @@ using Rollforge.Game.Scenes;
 
 namespace Rollforge.Game.Tests.Battle;
 
-[Collection("Static")]
 public sealed class HeroTests : IDisposable
 {
     readonly BattleFixture _f = new();

@@ -3,7 +3,6 @@ using static Rollforge.Game.Tests.Battle.BattleFixture;
 
 namespace Rollforge.Game.Tests.Battle;
 
-[Collection("Static")]
 public sealed class LevelTests : IDisposable
 {
     readonly BattleFixture _f = new();

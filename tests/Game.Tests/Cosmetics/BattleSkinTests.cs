@@ -2,7 +2,6 @@ using Rollforge.Game.Tests.Scenarios;
 
 namespace Rollforge.Game.Tests.Cosmetics;
 
-[Collection("Static")]
 public class BattleSkinTests
 {
     static Action<SettingsStore> WithSkin(int skin, bool owned, int dice = 0) => s =>

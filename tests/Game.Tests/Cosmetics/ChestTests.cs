@@ -3,12 +3,8 @@ using Rollforge.Game.Scenes;
 
 namespace Rollforge.Game.Tests.Cosmetics;
 
-[Collection("Static")]
-public class ChestTests : IDisposable
+public class ChestTests
 {
-    // The bar reads the battle's stage, which is still the process's.
-    public void Dispose() => GameStatics.ResetAll();
-
     static readonly string[] Prizes = { "GemsReward", "DiceReward", "UpgradeReward", "MagicDice", "NewHero" };
 
     static RewardList Card(bool menu = false)

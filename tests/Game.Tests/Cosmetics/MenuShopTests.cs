@@ -3,7 +3,6 @@ using Rollforge.Game.Tests.Scenarios;
 
 namespace Rollforge.Game.Tests.Cosmetics;
 
-[Collection("Static")]
 public class MenuShopTests
 {
     static Action<SettingsStore> Rich(int money) => s =>
@@ -85,7 +84,6 @@ public class MenuShopTests
     }
 }
 
-[Collection("Static")]
 public class MenuChestTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Rollforge.Game.Tests.Scenarios;
 
 namespace Rollforge.Game.Tests.Meta;
 
-[Collection("Static")]
 public class GlossaryTests
 {
     static Action<SettingsStore> Found(int[] found, int[] seen, int gems = 0, int mode = SaveSystem.DiceLocked) => st =>

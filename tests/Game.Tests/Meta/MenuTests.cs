@@ -5,7 +5,6 @@ using Rollforge.Game.Tests.Scenarios;
 
 namespace Rollforge.Game.Tests.Meta;
 
-[Collection("Static")]
 public class MenuTests
 {
     [Fact]

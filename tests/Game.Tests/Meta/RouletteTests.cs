@@ -2,7 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Meta;
 
-[Collection("Static")]
 public sealed class RouletteTests : IDisposable
 {
     readonly GameHost _host = new();

@@ -4,7 +4,6 @@ using Rollforge.Game.Tests.Scenarios;
 
 namespace Rollforge.Game.Tests.Meta;
 
-[Collection("Static")]
 public class ShellPiecesTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Rollforge.Game.Tests.Scenarios;
 
 namespace Rollforge.Game.Tests.Meta;
 
-[Collection("Static")]
 public class ShopTests
 {
     [Theory]

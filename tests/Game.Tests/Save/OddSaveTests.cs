@@ -4,7 +4,6 @@ using Rollforge.Game.Tests.Scenarios;
 namespace Rollforge.Game.Tests.Save;
 
 /// <summary>Saves with odd values of the right type: the game brings them into range and still plays.</summary>
-[Collection("Static")]
 public sealed class OddSaveTests
 {
     public static TheoryData<string, int, string, int> OutOfRange => new()

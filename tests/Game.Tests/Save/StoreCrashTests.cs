@@ -7,7 +7,6 @@ namespace Rollforge.Game.Tests.Save;
 /// A child process saves the settings file in a loop and is killed at random moments: every time, the
 /// file that is left must load and hold a counter whose save completed.
 /// </summary>
-[Collection("Static")]
 public sealed class StoreCrashTests : IDisposable
 {
     const int Kills = 30;

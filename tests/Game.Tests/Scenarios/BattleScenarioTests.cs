@@ -4,7 +4,6 @@ using Rollforge.Game.Scenes;
 
 namespace Rollforge.Game.Tests.Scenarios;
 
-[Collection("Static")]
 public class BattleScenarioTests
 {
     [Fact]

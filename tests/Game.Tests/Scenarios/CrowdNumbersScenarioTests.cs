@@ -4,7 +4,6 @@ using Rollforge.Engine;
 namespace Rollforge.Game.Tests.Scenarios;
 
 /// <summary>The damage numbers of a full fight read as numbers, not as a heap over the melee.</summary>
-[Collection("Static")]
 public class CrowdNumbersScenarioTests
 {
     [Fact]

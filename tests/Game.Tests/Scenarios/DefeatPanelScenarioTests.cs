@@ -3,7 +3,6 @@ using Rollforge.Game.Tests.Meta;
 
 namespace Rollforge.Game.Tests.Scenarios;
 
-[Collection("Static")]
 public class DefeatPanelScenarioTests
 {
     static readonly string[] Places = { "Card", "Card/ReviveSlot/FullRevive", "Card/Upgrade", "Card/Upgrade/Shop", "Card/TryAgain", "Card/Menu" };
@@ -88,20 +87,12 @@ public class DefeatPanelScenarioTests
     [InlineData(2, 20, 20, 5000, "You can upgrade now", "Health for 2100 coins", true)]
     public void TheLeadOffersTheCheapestOpenUpgradeTheCoinsCover(int level, int health, int attack, int coins, string headline, string detail, bool offer)
     {
-        GameStatics.ResetAll();
         using var host = new GameHost();
         SaveSystem.CurrentLevel = level;
         SaveSystem.HealthLevel = health;
         SaveSystem.DamageLevel = attack;
         SaveSystem.CurrentDices = GameManager.MaxDices - GameManager.DefaultDices;
-        try
-        {
-            var t = UpgradeLead.Texts(coins);
-            Assert.Equal((headline, detail, offer), (t.Headline, t.Detail, t.Offer));
-        }
-        finally
-        {
-            GameStatics.ResetAll();
-        }
+        var t = UpgradeLead.Texts(coins);
+        Assert.Equal((headline, detail, offer), (t.Headline, t.Detail, t.Offer));
     }
 }

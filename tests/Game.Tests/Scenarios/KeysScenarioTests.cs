@@ -3,7 +3,6 @@ using Rollforge.Engine;
 namespace Rollforge.Game.Tests.Scenarios;
 
 /// <summary>The keys a player tries: Esc, Space, P, 1 and 2, M, F11, and nothing under an overlay that takes all input.</summary>
-[Collection("Static")]
 public class KeysScenarioTests
 {
     static void Press(ScenarioSteps s, Key key)

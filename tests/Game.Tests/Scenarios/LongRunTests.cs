@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 namespace Rollforge.Game.Tests.Scenarios;
 
 /// <summary>A long session holds on to the scene it shows, not to the ones played before.</summary>
-[Collection("Static")]
 public sealed class LongRunTests
 {
     [Fact]

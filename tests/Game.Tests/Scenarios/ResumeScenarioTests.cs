@@ -6,7 +6,6 @@ namespace Rollforge.Game.Tests.Scenarios;
 /// Closing the game at any point of a level and starting it again loses nothing: each launch has a
 /// seed of its own, the save is the real file in a data directory of the test's own.
 /// </summary>
-[Collection("Static")]
 public sealed class ResumeScenarioTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "rollforge-resume-" + Guid.NewGuid().ToString("N"));

@@ -2,7 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Scenarios;
 
-[Collection("Static")]
 public class RewardScenarioTests
 {
     static SceneObject Offer(Roulette r) => r.Transform.Parent!.Find("DoubleReward")!.Object;

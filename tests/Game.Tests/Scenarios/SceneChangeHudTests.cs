@@ -2,7 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Scenarios;
 
-[Collection("Static")]
 public class SceneChangeHudTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Rollforge.Game.Scenes;
 namespace Rollforge.Game.Tests.Scenarios;
 
 /// <summary>The battle screen says what its numbers are and why things happen.</summary>
-[Collection("Static")]
 public class ScreenLabelsScenarioTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Rollforge.Engine;
 namespace Rollforge.Game.Tests.Scenarios;
 
 /// <summary>The settings panel from the pause: each change is stored at once and read back on the next launch.</summary>
-[Collection("Static")]
 public class SettingsScenarioTests
 {
     static SceneObject Find(ScenarioSteps s, string name) => s.Host.World.Objects.First(o => o.Name == name && !o.IsDestroyed);

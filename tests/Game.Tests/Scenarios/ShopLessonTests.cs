@@ -4,7 +4,6 @@ using Rollforge.Game.Tests.Meta;
 namespace Rollforge.Game.Tests.Scenarios;
 
 /// <summary>The end of the tutorial: the last battle lesson brings a hero, the menu's shop lesson a first upgrade.</summary>
-[Collection("Static")]
 public class ShopLessonTests
 {
     static int Price => ShopProp.PriceAt(propType.Health, 0);

@@ -3,7 +3,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game.Tests.Scenarios;
 
-[Collection("Static")]
 public class SpellScenarioTests
 {
     /// <summary>A regular player with these hero levels, the magic lesson already behind them.</summary>

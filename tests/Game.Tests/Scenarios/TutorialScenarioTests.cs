@@ -4,7 +4,6 @@ using Rollforge.Game.Tests.Meta;
 
 namespace Rollforge.Game.Tests.Scenarios;
 
-[Collection("Static")]
 public class TutorialScenarioTests
 {
     static Vector2 Screen(BattleController b, Vector3 world)
@@ -295,7 +294,6 @@ public class TutorialScenarioTests
     }
 }
 
-[Collection("Static")]
 public class LessonProgressTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Rollforge.Game.Scenes;
 namespace Rollforge.Game.Tests.Scenarios;
 
 /// <summary>Pointing at a unit tells what it is: a hover card, and the full card on a right-click or a long press.</summary>
-[Collection("Static")]
 public class UnitInfoScenarioTests
 {
     static Vector2 Body(BattleController b, SimpleUnit u)

@@ -4,7 +4,6 @@ using static Rollforge.Game.Tests.Units.UnitFixture;
 
 namespace Rollforge.Game.Tests.Units;
 
-[Collection("Static")]
 public sealed class CombatTests : IDisposable
 {
     readonly UnitFixture _f = new();

@@ -5,7 +5,6 @@ using static Rollforge.Game.Tests.Units.UnitFixture;
 namespace Rollforge.Game.Tests.Units;
 
 /// <summary>Fighters of a side keep apart; the grid they are filed in must find the same neighbours as a walk over the side.</summary>
-[Collection("Static")]
 public sealed class SpacingTests : IDisposable
 {
     readonly UnitFixture _f = new();

@@ -15,7 +15,7 @@ public sealed class UnitFixture : IDisposable
 
     public UnitFixture()
     {
-        GameStatics.ResetAll();
+        Log.Clear();
         Host = new GameHost(seed: 5);
         UnitEffects.RegisterAll();
         HpBarTemplate.Register();
@@ -104,7 +104,6 @@ public sealed class UnitFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
     }
 
     sealed class FightLoop : Behaviour
