@@ -2,25 +2,6 @@ using Rollforge.Engine;
 
 namespace Rollforge.Game;
 
-/// <summary>One body skin: its name and the material a unit or the character wears with it.</summary>
-public sealed class SkinRecord
-{
-    public string name = "";
-    public string color = "ffffff";
-    public string? pattern;
-    public float emission;
-}
-
-/// <summary>One pair of boxing gloves: glove and cuff colours and the shape of the fist.</summary>
-public sealed class GloveRecord
-{
-    public string name = "";
-    public string color = "ffffff";
-    public string cuff = "9e9e9e";
-    /// <summary>"round", "boxy", "spiked" or "striped".</summary>
-    public string shape = "round";
-}
-
 /// <summary>
 /// The one list of body skins and the list of gloves, read once from content/. Both skin pickers (the
 /// shop's page and the unit skin picker) index this list, so a stored skin index names the same skin in

@@ -105,31 +105,3 @@ public static class ChestCard
         return bar;
     }
 }
-
-/// <summary>The chest bar's two sounds, made once.</summary>
-public static class CosmeticSounds
-{
-    sealed class Made { public AudioClip? Grow, Win; }
-
-    static Made M => GameContext.Current.Part<Made>();
-
-    /// <summary>A short rising tick while the bar fills.</summary>
-    public static AudioClip Grow => M.Grow ??= Synth.Clip("grow", Synth.Decay(Synth.Sweep(520, 780, 0.12f, Synth.Wave.Triangle, 0.25f), 4));
-
-    /// <summary>A bright three-note fanfare as the chest opens.</summary>
-    public static AudioClip Win => M.Win ??= Synth.Clip("chest", Synth.Join(
-        Synth.Decay(Synth.Tone(784, 0.1f, Synth.Wave.Square, 0.18f), 3),
-        Synth.Decay(Synth.Tone(988, 0.1f, Synth.Wave.Square, 0.18f), 3),
-        Synth.Decay(Synth.Mix(Synth.Tone(1319, 0.35f, Synth.Wave.Square, 0.2f), Synth.Tone(2637, 0.35f, Synth.Wave.Sine, 0.1f)), 4)));
-}
-
-/// <summary>Opens a chest card left half-open (the window closed on it) when a screen with a card comes up.</summary>
-public sealed class PendingChest : Behaviour
-{
-    public RewardList? Card;
-
-    protected override void Start()
-    {
-        if (Card != null && ChestState.Pending && !Card.IsOpen) Card.Init(ChestState.Level);
-    }
-}
