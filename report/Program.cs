@@ -4,7 +4,7 @@ using Rollforge.Game;
 namespace Rollforge.Report;
 
 /// <summary>
-/// The balance report: plays bot runs of each style from fresh saves in separate processes and writes
+/// The balance report: plays bot runs of each style from fresh saves, a few games at once in this process, and writes
 /// what they came to as JSON, a Markdown table and a PNG chart.
 /// </summary>
 public static class Program
@@ -24,12 +24,9 @@ public static class Program
         string timePng = Path.ChangeExtension(json, null) + "-time.png";
         if (png == json) return Fail("--report needs a file name other than a .png one: the chart goes beside it.");
         if (options.Redraw) return Redraw(json, png, timePng, md);
-        var (program, programArgs) = Game();
-        if (program == null) return Fail("the game (rollforge.dll) is not beside this program; build the report project.");
-
         var plan = new BalancePlan(options.Runs, options.Levels, options.Seed, options.Jobs, options.Styles, options.Stages);
         Console.Error.WriteLine($"rollforge-report: {plan.Runs} runs x {plan.Styles.Count} styles to level {plan.Levels}, {plan.Jobs} at once");
-        var report = BalanceRunner.Run(plan, program, programArgs, p =>
+        var report = BalanceRunner.Run(plan, p =>
             Console.Error.WriteLine($"  [{p.Text}] {p.Run.Style.Name()} seed {p.Run.Seed}: level {p.Run.LevelReached} after {p.Run.Stages.Count} stages ({p.Run.WallSeconds:0.0} s){(p.Run.Error != null ? " FAILED: " + p.Run.Error : "")}"));
         try
         {
@@ -68,15 +65,6 @@ public static class Program
         }
         Console.WriteLine($"chart:  {png}\ntimes:  {timePng}\ntable:  {md}");
         return 0;
-    }
-
-    /// <summary>The game's program beside this one, started through the same dotnet host.</summary>
-    static (string? program, string[] args) Game()
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "rollforge.dll");
-        if (!File.Exists(dll)) return (null, Array.Empty<string>());
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-        return (host, new[] { dll });
     }
 
     static int Fail(string message)

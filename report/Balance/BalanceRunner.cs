@@ -5,14 +5,13 @@ namespace Rollforge.Balance;
 
 /// <summary>
 /// Plays the runs of a balance report a few at a time and sums them up. Every style plays the same
-/// seeds. Who plays a run is the caller's: <see cref="ProcessRuns"/> starts the game for each.
+/// seeds. Who plays a run is the caller's: <see cref="InProcessRuns"/> plays each in this process.
 /// </summary>
 public static class BalanceRunner
 {
-    /// <param name="program">The game to start for each run: its file and the arguments before the run's own (e.g. dotnet and the dll).</param>
     /// <param name="progress">Told of each run as it ends, with how many have ended.</param>
-    public static BalanceReport Run(BalancePlan plan, string program, IReadOnlyList<string> programArgs, Action<BalanceProgress>? progress = null) =>
-        Run(plan, new ProcessRuns(program, programArgs).Play, progress);
+    public static BalanceReport Run(BalancePlan plan, Action<BalanceProgress>? progress = null) =>
+        Run(plan, InProcessRuns.Play, progress);
 
     /// <param name="play">Plays one run from a fresh save; it is called from several threads at once.</param>
     /// <param name="progress">Told of each run as it ends, with how many have ended.</param>

@@ -13,7 +13,7 @@ public class BalanceWallTests
     public void TheThriftyBotWinsEveryStageOfTheFirstFiveLevels()
     {
         var plan = new BalancePlan(Runs: 16, Levels: 5, FirstSeed: 1, Jobs: Math.Clamp(Environment.ProcessorCount / 2, 1, 4), Styles: [BotStyle.Thrifty]);
-        var report = BalanceRunner.Run(plan, "dotnet", [ProgramRunner.ProgramPath()]);
+        var report = BalanceRunner.Run(plan);
 
         Assert.Empty(report.Errors);
         var curve = Assert.Single(report.Curves);

@@ -15,12 +15,14 @@ public static class Autoplay
     /// <param name="stages">The most stages to play; with levels, the budget a run that meets a wall stops at.</param>
     /// <param name="ads">This run's changes to the ad settings of the data directory (--ads, --ads-fill).</param>
     /// <param name="levels">When above 0, the run stops once the bot has beaten this many levels.</param>
+    /// <param name="errors">Where the run's problems are told (standard error when null).</param>
     public static int Run(int stages, int seed, string? dataDir, TextWriter output, Func<AdConfig, AdConfig>? ads = null,
-        BotStyle style = BotStyle.Thrifty, int levels = 0)
+        BotStyle style = BotStyle.Thrifty, int levels = 0, TextWriter? errors = null)
     {
+        var err = errors ?? Console.Error;
         if (stages < 1)
         {
-            Console.Error.WriteLine("rollforge: --stages needs at least 1 stage.");
+            err.WriteLine("rollforge: --stages needs at least 1 stage.");
             return 2;
         }
         string? temp = null;
@@ -38,7 +40,7 @@ public static class Autoplay
             // Figures from an economy that fell back to built-in values would measure a game no one tuned.
             if (Economy.Main.Problems.Count > 0)
             {
-                foreach (var p in Economy.Main.Problems) Console.Error.WriteLine("rollforge: " + p);
+                foreach (var p in Economy.Main.Problems) err.WriteLine("rollforge: " + p);
                 return 1;
             }
             var bot = game.Bot;
@@ -59,19 +61,19 @@ public static class Autoplay
             // may get room again. A run whose progress is not on disk at the end says so and fails.
             if (SettingsStore.Current is FileSettingsStore { SaveFailing: true } file)
             {
-                Console.Error.WriteLine($"rollforge: progress was not saved in {Path.GetDirectoryName(file.FilePath)}: {file.SaveProblem?.TrimEnd('.')}.");
+                err.WriteLine($"rollforge: progress was not saved in {Path.GetDirectoryName(file.FilePath)}: {file.SaveProblem?.TrimEnd('.')}.");
                 return 1;
             }
             return 0;
         }
         catch (ContentMissingException e)
         {
-            Console.Error.WriteLine($"rollforge: cannot start: {e.Message}");
+            err.WriteLine($"rollforge: cannot start: {e.Message}");
             return 1;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"rollforge: autoplay stopped: {e.Message}");
+            err.WriteLine($"rollforge: autoplay stopped: {e.Message}");
             return 1;
         }
         finally
