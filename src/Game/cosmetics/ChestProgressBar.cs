@@ -81,7 +81,7 @@ public class ChestProgressBar : Behaviour
         SetFill(_to);
         if (_to > 0.99f)
         {
-            playSound();
+            PlaySound();
             win?.SetActive(true);
             percent?.Object.SetActive(false);
             SetFill(1f);
@@ -94,7 +94,7 @@ public class ChestProgressBar : Behaviour
         finish = true;
     }
 
-    public void playSound()
+    public void PlaySound()
     {
         if (_source == null) return;
         _source.Stop();

@@ -79,7 +79,7 @@ public class RewardList : Behaviour
             }
             HideAll();
             DiceReward?.SetActive(true);
-            chest?.playSound();
+            chest?.PlaySound();
             if (PrizeAfter(1)) ChestState.Revealed(1);
             else ChestState.Finish();
             return;
@@ -92,7 +92,7 @@ public class RewardList : Behaviour
                 Disable();
                 return;
             }
-            chest?.playSound();
+            chest?.PlaySound();
             ShowSpecial(entry);
             // The last prize: a quit on its card does not bring the chest back.
             ChestState.Finish();

@@ -38,14 +38,14 @@ public sealed class UnitCard : Behaviour
     {
         if (CashController.controller is { } cash && !_listening)
         {
-            cash.onCashChanged += activeUpgradeButton;
+            cash.onCashChanged += RefreshUpgradeButton;
             _listening = true;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (_listening && CashController.controller is { } cash) cash.onCashChanged -= activeUpgradeButton;
+        if (_listening && CashController.controller is { } cash) cash.onCashChanged -= RefreshUpgradeButton;
     }
 
     public void ChangeCard(UnitObject unit)
@@ -75,7 +75,7 @@ public sealed class UnitCard : Behaviour
         lockButton?.SetActive(!found);
         UpgradeButton?.SetActive(found && level < MaxLevel);
         MaxLevelButton?.SetActive(found && level >= MaxLevel);
-        if (found && level < MaxLevel) activeUpgradeButton();
+        if (found && level < MaxLevel) RefreshUpgradeButton();
         if (GetComponent<Button>() is { } button) button.Interactable = found;
         attention?.SetActive(tracked && found && !IsChecked(unit));
         if (Icon != null) Icon.Icon = unit.UnitIco;
@@ -129,7 +129,7 @@ public sealed class UnitCard : Behaviour
     public static int PriceAt(int level) => GameManager.UnitLevelUpgradeCost * level + GameManager.UnitUpgradeDefaultCost;
 
     /// <summary>The price on the upgrade button, which works only while the gems cover it.</summary>
-    public void activeUpgradeButton()
+    public void RefreshUpgradeButton()
     {
         if (IsDestroyed || shownUnit == null) return;
         int price = GetCost();
