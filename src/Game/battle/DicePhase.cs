@@ -75,7 +75,7 @@ public sealed class DicePhase
     /// <summary>The dice of this stage; with none to throw the board opens at once.</summary>
     public void LoadAllowance()
     {
-        DiceAllowance = DicePerThrow(_battle.loadedLevel?.dices ?? 0, _battle.isTraining);
+        DiceAllowance = DicePerThrow(_battle.loadedLevel?.dice ?? 0, _battle.isTraining);
         _battle.Screen.RefreshUnitsIndicator();
         RecountDice();
         if (DiceToThrow <= 0)
@@ -92,7 +92,7 @@ public sealed class DicePhase
     /// keeps its own count.
     /// </summary>
     public static int DicePerThrow(int levelDice, bool training) =>
-        training ? levelDice : Math.Min(levelDice + Math.Max(0, SaveSystem.CurrentDices), GameManager.MaxDices);
+        training ? levelDice : Math.Min(levelDice + Math.Max(0, SaveSystem.ExtraDice), GameManager.MaxDice);
 
     /// <summary>Points of room a standard die needs, and an elemental one.</summary>
     const int StandardDieRoom = GameManager.PointsPerResource;
@@ -116,7 +116,7 @@ public sealed class DicePhase
     /// Room a throw always has, however much the units carried from the last stage take: two standard
     /// dice, or one elemental. A board of survivors is never left with nothing to throw.
     /// </summary>
-    public const int MinThrowRoom = GameManager.DefaultDices * StandardDieRoom;
+    public const int MinThrowRoom = GameManager.DefaultDice * StandardDieRoom;
 
     /// <summary>The room this stage's throw may fill: what the board has left, and never less than a small throw.</summary>
     public int ThrowRoom => Math.Max(_battle.BoardRoom - (int)_battle.roomUsed, MinThrowRoom);

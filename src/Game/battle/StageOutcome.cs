@@ -192,8 +192,8 @@ public sealed class StageOutcome
     /// <summary>The boss fell: one more die, the next level, and the survivors are cashed in.</summary>
     void WinBoss()
     {
-        bossDieAdded = SaveSystem.CurrentDices <= GameManager.MaxDices - 1;
-        if (bossDieAdded) SaveSystem.SaveDices(SaveSystem.CurrentDices + 1);
+        bossDieAdded = SaveSystem.ExtraDice <= GameManager.MaxDice - 1;
+        if (bossDieAdded) SaveSystem.SaveExtraDice(SaveSystem.ExtraDice + 1);
         SaveSystem.UpdateLevel();
         _levelRaised = true;
         RunPosition.Reach(0, Array.Empty<CarriedUnit>(), 0);

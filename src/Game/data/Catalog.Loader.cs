@@ -168,8 +168,8 @@ public sealed partial class Catalog
 
         bool CheckLevel(LevelObject level)
         {
-            if (level.dices < 1 || level.dices > DicePhase.MaxPlayerUnits)
-                return Bad(level.RecordPath, "dices", $"{level.dices} is outside 1 to {DicePhase.MaxPlayerUnits} dice");
+            if (level.dice < 1 || level.dice > DicePhase.MaxPlayerUnits)
+                return Bad(level.RecordPath, "dices", $"{level.dice} is outside 1 to {DicePhase.MaxPlayerUnits} dice");
             if (level.UnitNames == null || level.UnitNames.Length == 0) return Bad(level.RecordPath, "units", "no enemies");
             if (level.Coins < 0) return Bad(level.RecordPath, "coins", $"{level.Coins}: a lesson cannot take coins away");
             var units = new UnitObject[level.UnitNames.Length];

@@ -51,7 +51,7 @@ public sealed partial class Economy
         new("magic_per_level", 0.1, 0, 10),
         new("magic_per_level_past_knee", 0.05, 0, 10),
         // The level's 2 dice and these make the 15 a throw can hold.
-        new("dice_top", GameManager.MaxDices - GameManager.DefaultDices, 0, GameManager.MaxDices - GameManager.DefaultDices, true),
+        new("dice_top", GameManager.MaxDice - GameManager.DefaultDice, 0, GameManager.MaxDice - GameManager.DefaultDice, true),
     };
 
     // ---- What a stage pays ----
@@ -118,7 +118,7 @@ public sealed partial class Economy
     {
         int l = Math.Max(0, level);
         int s = stage == GameManager.BossStage ? 0 : Math.Clamp(stage, 0, GameManager.BossStage);
-        long throwDice = Math.Min((long)GameManager.DefaultDices + l, GameManager.MaxDices);
+        long throwDice = Math.Min((long)GameManager.DefaultDice + l, GameManager.MaxDice);
         double first = Math.Min(Math.Floor(I("budget_base") + _values["budget_per_level"] * l), GameManager.PointsPerResource * throwDice);
         double step = Math.Max(I("budget_per_stage"), _values["budget_stage_share"] * first);
         return (int)Math.Min(first + Math.Floor(s * step), int.MaxValue);

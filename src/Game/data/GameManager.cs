@@ -7,8 +7,8 @@ public static class GameManager
     public const int StagesPerLevel = 5;
     public const int BossStage = StagesPerLevel - 1;
 
-    public const int DefaultDices = 2;
-    public const int MaxDices = 15;
+    public const int DefaultDice = 2;
+    public const int MaxDice = 15;
     /// <summary>Most enemies on one stage, boss included: the enemy grid's 6 x 6 cells, so any level plays in bounded time and memory.</summary>
     public const int MaxEnemies = 36;
     /// <summary>Points of room per basic resource: a die's unit takes this much, a merge its parents' sum.</summary>

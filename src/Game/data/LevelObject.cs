@@ -5,7 +5,7 @@ namespace Rollforge.Game;
 /// <summary>An authored tutorial level (a record under Training/): its dice and its enemies.</summary>
 public sealed class LevelObject
 {
-    public int dices { get; init; }
+    [JsonPropertyName("dices")] public int dice { get; init; }
 
     /// <summary>The enemy kinds in spawn order, resolved from <see cref="UnitNames"/> by the catalog.</summary>
     [JsonIgnore] public UnitObject[] units { get; set; } = [];

@@ -5,12 +5,12 @@ public sealed class LoadedLevelInfo
 {
     /// <summary>The level number, or the tutorial level's index.</summary>
     public int level;
-    public int dices;
+    public int dice;
     public UnitObject[] units = [];
 
-    public LoadedLevelInfo(int level, int dices = 0)
+    public LoadedLevelInfo(int level, int dice = 0)
     {
         this.level = level;
-        this.dices = dices;
+        this.dice = dice;
     }
 }

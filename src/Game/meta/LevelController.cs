@@ -62,7 +62,7 @@ public class LevelController : Behaviour
     /// <summary>A tutorial level as authored.</summary>
     public void LevelInit(LevelObject level, LoadedLevelInfo info)
     {
-        info.dices = level.dices;
+        info.dice = level.dice;
         info.units = level.units;
     }
 
@@ -73,7 +73,7 @@ public class LevelController : Behaviour
     /// </summary>
     public void LevelInit(int budget, LoadedLevelInfo info, int maxUnits = GameManager.MaxEnemies, double recipeTop = int.MaxValue)
     {
-        info.dices = GameManager.DefaultDices;
+        info.dice = GameManager.DefaultDice;
         info.units = Economy.BuyEnemies(budget, BattleController.AllUnits ?? Array.Empty<UnitObject>(), maxUnits, n => Rng.Range(0, n), recipeTop).ToArray();
     }
 

@@ -60,7 +60,7 @@ public sealed class ShopProp : Behaviour
     }
 
     public static bool IsAtMax(propType kind, int level, int maxLevel) => (maxLevel != 0 && level >= maxLevel)
-        || (kind == propType.Dice && level + GameManager.DefaultDices >= GameManager.MaxDices);
+        || (kind == propType.Dice && level + GameManager.DefaultDice >= GameManager.MaxDice);
 
     /// <summary>
     /// The cheapest upgrade the coins buy now (open and below its top), or none; with nothing to buy,
@@ -157,8 +157,8 @@ public sealed class ShopProp : Behaviour
                 Report("Attack", SaveSystem.DamageLevel, SaveSystem.CurrentLevel);
                 break;
             case propType.Dice:
-                SaveSystem.SaveDices(SaveSystem.CurrentDices + 1);
-                Report("Dice", SaveSystem.CurrentDices, SaveSystem.CurrentLevel);
+                SaveSystem.SaveExtraDice(SaveSystem.ExtraDice + 1);
+                Report("Dice", SaveSystem.ExtraDice, SaveSystem.CurrentLevel);
                 break;
             case propType.Magic:
                 SaveSystem.SaveMagicLevel(SaveSystem.MagicLevel + 1);
@@ -177,7 +177,7 @@ public sealed class ShopProp : Behaviour
     {
         propType.Health => SaveSystem.HealthLevel,
         propType.Attack => SaveSystem.DamageLevel,
-        propType.Dice => SaveSystem.CurrentDices,
+        propType.Dice => SaveSystem.ExtraDice,
         propType.Magic => SaveSystem.MagicLevel,
         _ => 0,
     };
@@ -199,8 +199,8 @@ public sealed class ShopProp : Behaviour
         {
             case propType.Dice:
                 // Boss wins add dice past the shop's last level; a throw still holds no more than 15.
-                (now, step, unit) = (Math.Min(level + GameManager.DefaultDices, GameManager.MaxDices), 1, "");
-                top |= now >= GameManager.MaxDices;
+                (now, step, unit) = (Math.Min(level + GameManager.DefaultDice, GameManager.MaxDice), 1, "");
+                top |= now >= GameManager.MaxDice;
                 break;
             default:
                 // Health, attack and magic.

@@ -170,11 +170,11 @@ public sealed class TrainingController : Behaviour
     }
 
     /// <summary>The first two dice of a tutorial throw land on set faces, so the lesson has its pair.</summary>
-    public void DiceLock(Dice[] dices)
+    public void DiceLock(Dice[] dice)
     {
-        if (id == 0 || dices.Length < 2) return;
-        dices[0].LockedTurn = Quaternion.Identity;
-        dices[1].LockedTurn = MathX.FromEuler(new Vector3(0, 0, 90));
+        if (id == 0 || dice.Length < 2) return;
+        dice[0].LockedTurn = Quaternion.Identity;
+        dice[1].LockedTurn = MathX.FromEuler(new Vector3(0, 0, 90));
     }
 
     /// <summary>Every die of the tutorial throw has become a unit.</summary>

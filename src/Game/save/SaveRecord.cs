@@ -21,7 +21,7 @@ public sealed class SaveRecord
     public int SelectedDice;
     public int CurrentLevel;
     public int TrainingsCompleted;
-    public int CurrentDices;
+    public int ExtraDice;
     public int HealthLevel;
     public int DamageLevel;
     public int MagicLevel;

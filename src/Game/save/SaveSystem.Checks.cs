@@ -23,7 +23,7 @@ public partial class SaveSystem
     {
         CurrentLevel = InRange(StoreKeys.Level, CurrentLevel, 0, MaxLevel);
         TrainingCompleted = InRange(StoreKeys.Training, TrainingCompleted, 0, int.MaxValue);
-        CurrentDices = InRange(StoreKeys.ExtraDice, CurrentDices, 0, GameManager.MaxDices);
+        ExtraDice = InRange(StoreKeys.ExtraDice, ExtraDice, 0, GameManager.MaxDice);
         HealthLevel = InRange(StoreKeys.HealthLevel, HealthLevel, 0, MaxUpgradeLevel);
         DamageLevel = InRange(StoreKeys.DamageLevel, DamageLevel, 0, MaxUpgradeLevel);
         MagicLevel = InRange(StoreKeys.MagicLevel, MagicLevel, 0, MaxUpgradeLevel);

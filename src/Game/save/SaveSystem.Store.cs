@@ -17,7 +17,7 @@ public partial class SaveSystem
         CurrentSkin = s.GetInt(StoreKeys.Skin);
         CurrentGlove = s.GetInt(StoreKeys.Glove);
         CurrentLevel = s.GetInt(StoreKeys.Level);
-        CurrentDices = s.GetInt(StoreKeys.ExtraDice);
+        ExtraDice = s.GetInt(StoreKeys.ExtraDice);
         HealthLevel = s.GetInt(StoreKeys.HealthLevel);
         DamageLevel = s.GetInt(StoreKeys.DamageLevel);
         MagicLevel = s.GetInt(StoreKeys.MagicLevel);
@@ -110,7 +110,7 @@ public partial class SaveSystem
     public static void SaveHealthLevel(int level) => HealthLevel = level;
     public static void SaveDamageLevel(int level) => DamageLevel = level;
     public static void SaveMagicLevel(int level) => MagicLevel = level;
-    public static void SaveDices(int count) => CurrentDices = count;
+    public static void SaveExtraDice(int count) => ExtraDice = count;
     public static void SaveMoney(int count) => MoneyCount = count;
     public static void AddMoney(int count) => MoneyCount = Saturating.Add(MoneyCount, count);
 
@@ -166,7 +166,7 @@ public partial class SaveSystem
         s.SetInt(StoreKeys.DamageLevel, DamageLevel);
         s.SetInt(StoreKeys.MagicLevel, MagicLevel);
         s.SetInt(StoreKeys.Money, R.Money);
-        s.SetInt(StoreKeys.ExtraDice, CurrentDices);
+        s.SetInt(StoreKeys.ExtraDice, ExtraDice);
         s.SetInt(StoreKeys.CurrentHero, CurrentHero);
         s.SetInt(StoreKeys.Gems, R.Gems);
         s.SetInt(StoreKeys.DiceMode, selectedDice);
@@ -182,7 +182,7 @@ public partial class SaveSystem
     public static void DeleteCache()
     {
         Store.DeleteAll();
-        CurrentSkin = CurrentGlove = CurrentLevel = CurrentDices = 0;
+        CurrentSkin = CurrentGlove = CurrentLevel = ExtraDice = 0;
         HealthLevel = DamageLevel = MagicLevel = 0;
         TrainingCompleted = CurrentHero = 0;
         MoneyCount = 0;

@@ -48,7 +48,7 @@ public partial class SaveSystem : Behaviour
     /// <summary>[0]: the extra hint was dismissed; [1]: the extra tutorial level was started.</summary>
     public static bool[] additionalTrainings { get => R.AdditionalTrainings; set => R.AdditionalTrainings = value; }
     /// <summary>Extra dice earned by boss wins and bought in the shop.</summary>
-    public static int CurrentDices { get => R.CurrentDices; set => R.CurrentDices = value; }
+    public static int ExtraDice { get => R.ExtraDice; set => R.ExtraDice = value; }
     public static int HealthLevel { get => R.HealthLevel; set => R.HealthLevel = value; }
     public static int DamageLevel { get => R.DamageLevel; set => R.DamageLevel = value; }
     public static int MagicLevel { get => R.MagicLevel; set => R.MagicLevel = value; }

@@ -114,7 +114,7 @@ public static class Autoplay
         // What the bot has bought so far, as the next stage plays with it.
         ["health_lv"] = SaveSystem.HealthLevel,
         ["attack_lv"] = SaveSystem.DamageLevel,
-        ["extra_dice"] = SaveSystem.CurrentDices,
+        ["extra_dice"] = SaveSystem.ExtraDice,
         ["magic_lv"] = SaveSystem.MagicLevel,
         ["gems"] = SaveSystem.gems,
     });

@@ -246,14 +246,14 @@ public sealed class BattleFlowTests : IDisposable
     {
         BattleController.levelStage = 4;
         SaveSystem.CurrentLevel = 2;
-        SaveSystem.CurrentDices = dice;
+        SaveSystem.ExtraDice = dice;
         BattleController.CarriedUnits.Add(new CarriedUnit(Kind(), new Vector2Int(0, 0), 3));
         var c = _f.Load();
         BattleController.LostUnits.Add(new LostUnit(Kind(), new Vector2Int(1, 1), 3));
 
         c.Outcome.EndBattle(true);
 
-        Assert.Equal(after, SaveSystem.CurrentDices);
+        Assert.Equal(after, SaveSystem.ExtraDice);
         Assert.Equal(3, SaveSystem.CurrentLevel);
         Assert.Equal(3, _f.Store.GetInt(StoreKeys.Level));
         Assert.True(c.Outcome.gotoMenu);

@@ -58,7 +58,7 @@ public sealed class LevelTests : IDisposable
 
         Assert.Equal(name, _levels.LoadedLevelText.Content);
         Assert.Equal(level, info.level);
-        Assert.Equal(2, info.dices);
+        Assert.Equal(2, info.dice);
     }
 
     [Theory]
@@ -117,7 +117,7 @@ public sealed class LevelTests : IDisposable
 
         Assert.Equal("Tutorial", _levels.LoadedLevelText.Content);
         Assert.Equal(Catalog.Main.Training[0].units, first.units);
-        Assert.Equal(Catalog.Main.Training[1].dices, second.dices);
+        Assert.Equal(Catalog.Main.Training[1].dice, second.dice);
     }
 
     [Theory]

@@ -56,7 +56,7 @@ public sealed class SetupTests : IDisposable
     {
         // The first cases play at level 0, whose board has room for 18 points.
         SaveSystem.CurrentLevel = extra > 0 ? 20 : 0;
-        SaveSystem.CurrentDices = extra;
+        SaveSystem.ExtraDice = extra;
         SaveSystem.selectedDice = elemental ? SaveSystem.ElementalDiceChosen : SaveSystem.StandardDiceChosen;
         var c = _f.Load();
         if (extra == 0) c.DicePhase.DiceAllowance = granted;

@@ -42,7 +42,7 @@ public sealed class CatalogTests : IDisposable
         Assert.True(c.Bosses.Single().Boss);
 
         var level = c.Training.Single();
-        Assert.Equal(2, level.dices);
+        Assert.Equal(2, level.dice);
         Assert.Equal([c.Units[1], c.Elements[0], c.Bosses[0]], level.units);
 
         Assert.Equal(["Pyro", "Sage"], c.Heroes.Select(h => h.HeroName)); // by id, not by file

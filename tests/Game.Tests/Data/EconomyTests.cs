@@ -163,7 +163,7 @@ public sealed class EconomyTests : IDisposable
     [Fact]
     public void OnlyDiceHaveATop()
     {
-        Assert.Equal(GameManager.MaxDices - GameManager.DefaultDices, E.UpgradeTop(propType.Dice));
+        Assert.Equal(GameManager.MaxDice - GameManager.DefaultDice, E.UpgradeTop(propType.Dice));
         Assert.Equal(0, E.UpgradeTop(propType.Health));
     }
 }

@@ -41,7 +41,7 @@ public class ShopTests
         Assert.True(dice.buyButton!.IsInteractable());
         s.Touch(dice.buyButton.Object);
         Assert.Equal(0, SaveSystem.money);
-        Assert.Equal(3, SaveSystem.CurrentDices);
+        Assert.Equal(3, SaveSystem.ExtraDice);
         Assert.Equal(3, s.Store.GetInt(StoreKeys.ExtraDice));
         Assert.Equal(0, s.Store.GetInt(StoreKeys.Money));
         Assert.Equal("<color=darkblue>5</color>>6", dice.Level!.Content);
@@ -110,7 +110,7 @@ public class ShopTests
         Assert.False(dice.buyButton!.IsInteractable());
         Assert.False(dice.AdsObj!.ActiveSelf);
         dice.Upgrade();
-        Assert.Equal(13, SaveSystem.CurrentDices);
+        Assert.Equal(13, SaveSystem.ExtraDice);
         Assert.Equal(5000, SaveSystem.money);
         Assert.Equal(15, DicePhase.DicePerThrow(2, false));
         Assert.Equal(3, DicePhase.DicePerThrow(3, true));

@@ -11,7 +11,7 @@ public sealed class OddSaveTests
         { StoreKeys.Level, -3, nameof(SaveSystem.CurrentLevel), 0 },
         { StoreKeys.Level, int.MaxValue, nameof(SaveSystem.CurrentLevel), SaveSystem.MaxLevel },
         { StoreKeys.Training, -1, nameof(SaveSystem.TrainingCompleted), 0 },
-        { StoreKeys.ExtraDice, 99, nameof(SaveSystem.CurrentDices), GameManager.MaxDices },
+        { StoreKeys.ExtraDice, 99, nameof(SaveSystem.ExtraDice), GameManager.MaxDice },
         { StoreKeys.HealthLevel, -5, nameof(SaveSystem.HealthLevel), 0 },
         { StoreKeys.MagicLevel, int.MaxValue, nameof(SaveSystem.MagicLevel), SaveSystem.MaxUpgradeLevel },
         { StoreKeys.DiceMode, 7, nameof(SaveSystem.selectedDice), 0 },

@@ -256,7 +256,7 @@ public sealed class SaveFuzzTests : IDisposable
             if (v < min || v > max) odd.Add(key);
         }
         Int(StoreKeys.Level, 0, SaveSystem.MaxLevel);
-        Int(StoreKeys.ExtraDice, 0, GameManager.MaxDices);
+        Int(StoreKeys.ExtraDice, 0, GameManager.MaxDice);
         Int(StoreKeys.HealthLevel, 0, SaveSystem.MaxUpgradeLevel);
         Int(StoreKeys.DamageLevel, 0, SaveSystem.MaxUpgradeLevel);
         Int(StoreKeys.MagicLevel, 0, SaveSystem.MaxUpgradeLevel);
@@ -300,7 +300,7 @@ public sealed class SaveFuzzTests : IDisposable
         void Check(bool ok, string what) { if (!ok) problems.Add(what); }
         Check(SaveSystem.CurrentLevel is >= 0 and <= SaveSystem.MaxLevel, "level");
         Check(SaveSystem.TrainingCompleted >= 0, "tutorials won");
-        Check(SaveSystem.CurrentDices is >= 0 and <= GameManager.MaxDices, "extra dice");
+        Check(SaveSystem.ExtraDice is >= 0 and <= GameManager.MaxDice, "extra dice");
         Check(new[] { SaveSystem.HealthLevel, SaveSystem.DamageLevel, SaveSystem.MagicLevel }.All(l => l is >= 0 and <= SaveSystem.MaxUpgradeLevel), "upgrade levels");
         Check(SaveSystem.money >= 0 && SaveSystem.gems >= 0, "coins and gems");
         Check(SaveSystem.UnitsLevel.Length >= SaveSystem.UnitsLevelLength && SaveSystem.UnitsLevel.All(l => l is >= 0 and <= SaveSystem.MaxUpgradeLevel), "unit levels");

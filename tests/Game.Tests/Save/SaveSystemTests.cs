@@ -28,7 +28,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.All(new[]
         {
             SaveSystem.CurrentSkin, SaveSystem.CurrentGlove, SaveSystem.selectedDice, SaveSystem.CurrentLevel,
-            SaveSystem.TrainingCompleted, SaveSystem.CurrentDices, SaveSystem.HealthLevel, SaveSystem.DamageLevel,
+            SaveSystem.TrainingCompleted, SaveSystem.ExtraDice, SaveSystem.HealthLevel, SaveSystem.DamageLevel,
             SaveSystem.MagicLevel, SaveSystem.MoneyCount, SaveSystem.GemsCount, SaveSystem.CurrentHero, SaveSystem.reward,
         }, v => Assert.Equal(0, v));
         Assert.True(SaveSystem.SoundMode);
@@ -181,7 +181,7 @@ public sealed class SaveSystemTests : IDisposable
     {
         SaveSystem.UpdatePrefs();
         SaveSystem.CurrentLevel = 4;
-        SaveSystem.SaveDices(3);
+        SaveSystem.SaveExtraDice(3);
         SaveSystem.SaveHealthLevel(5);
         SaveSystem.SaveDamageLevel(6);
         SaveSystem.SaveMagicLevel(7);
@@ -210,7 +210,7 @@ public sealed class SaveSystemTests : IDisposable
 
         GameContext.Current.Save = new SaveRecord();
         SaveSystem.UpdatePrefs();
-        Assert.Equal((4, 3, 5, 6, 7, 520, 9), (SaveSystem.CurrentLevel, SaveSystem.CurrentDices, SaveSystem.HealthLevel,
+        Assert.Equal((4, 3, 5, 6, 7, 520, 9), (SaveSystem.CurrentLevel, SaveSystem.ExtraDice, SaveSystem.HealthLevel,
             SaveSystem.DamageLevel, SaveSystem.MagicLevel, SaveSystem.MoneyCount, SaveSystem.GemsCount));
         Assert.Equal((2, 3, 4, 5, 6), (SaveSystem.CurrentHero, SaveSystem.selectedDice, SaveSystem.TrainingCompleted,
             SaveSystem.CurrentSkin, SaveSystem.CurrentGlove));

@@ -152,7 +152,7 @@ public class BattleScenarioTests
 
         Assert.Equal(2, SaveSystem.CurrentLevel);
         Assert.Equal(2, s.Store.GetInt(StoreKeys.Level));
-        Assert.Equal(2, SaveSystem.CurrentDices);
+        Assert.Equal(2, SaveSystem.ExtraDice);
         Assert.Empty(BattleController.CarriedUnits);
         s.StepUntil(() => battle.Screen.WinPanel!.ActiveInHierarchy, "the win panel shows after the cash-in");
         // One chest only: the bar on the win panel fills and opens the chest's card.

@@ -91,7 +91,7 @@ public class DefeatPanelScenarioTests
         SaveSystem.CurrentLevel = level;
         SaveSystem.HealthLevel = health;
         SaveSystem.DamageLevel = attack;
-        SaveSystem.CurrentDices = GameManager.MaxDices - GameManager.DefaultDices;
+        SaveSystem.ExtraDice = GameManager.MaxDice - GameManager.DefaultDice;
         var t = UpgradeLead.Texts(coins);
         Assert.Equal((headline, detail, offer), (t.Headline, t.Detail, t.Offer));
     }

@@ -20,7 +20,7 @@ public sealed class ScenarioSteps : IDisposable
     {
         s.SetInt(StoreKeys.Level, level);
         // Every boss won so far gave one more die.
-        s.SetInt(StoreKeys.ExtraDice, Math.Min(level, GameManager.MaxDices - GameManager.DefaultDices));
+        s.SetInt(StoreKeys.ExtraDice, Math.Min(level, GameManager.MaxDice - GameManager.DefaultDice));
         s.SetInt(StoreKeys.Training, 99);
         s.SetInt(StoreKeys.DiceMode, dice);
     };
