@@ -4,7 +4,7 @@ namespace Rollforge.Game;
 
 /// <summary>
 /// Creates the ad manager with the game's first frame: its object survives every scene load and holds
-/// the ad network's adapter, the overlay that draws the ads and the seconds-since-ads counter.
+/// the ad network's adapter and the overlay that draws the ads.
 /// </summary>
 public static class AdsSetup
 {
@@ -35,8 +35,6 @@ public static class AdsSetup
             adapter.OpenDebugger = overlay.OpenDebugger;
             GameAds.Build(o);
         }
-        var counter = SceneObject.Create("TimeSinceLastAds");
-        counter.AddComponent<TimeSinceLastAds>();
         return manager;
     }
 }

@@ -137,9 +137,6 @@ public sealed class GameContext
     /// <summary>What ads draw over the game (the ad, the banner, the loading screen).</summary>
     public AdOverlay? AdOverlay { get; set; }
 
-    /// <summary>The counter of seconds since the last ad.</summary>
-    public TimeSinceLastAds? AdClock { get; set; }
-
     /// <summary>The host that runs this game.</summary>
     public GameHost Host => _host ?? throw new InvalidOperationException("This game has no host yet.");
 
