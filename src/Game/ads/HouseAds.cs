@@ -19,7 +19,7 @@ public static class HouseAds
         // Now and then the levels themselves, else one of the merged kinds.
         if (kinds.Count == 0 || random.Next(5) == 0) return Levels(random, accent);
         var u = kinds[random.Next(kinds.Count)];
-        string icon = string.IsNullOrEmpty(u.UnitIco) ? "unit:" + u.UnitName : u.UnitIco!;
+        string icon = string.IsNullOrEmpty(u.UnitIcon) ? "unit:" + u.UnitName : u.UnitIcon!;
         return kind == AdType.banner
             ? new AdCreative(u.UnitName + " joins the fight", Pitch(u), icon, accent, "Play")
             : new AdCreative("Meet the " + u.UnitName, Pitch(u) + " " + Recipe(u), icon, accent);

@@ -43,7 +43,7 @@ public sealed class CheckUnit : Behaviour
         FirstLook(unit);
         Role(unit);
         Stats(unit, live);
-        if (preview != null) preview.Icon = unit.UnitIco;
+        if (preview != null) preview.Icon = unit.UnitIcon;
         Recipe(unit);
     }
 

@@ -11,7 +11,7 @@ public class ChestProgressBar : Behaviour
 {
     public int level, stage;
     public RewardList? RewardPanel;
-    public Image? RewAddButton;
+    public Image? ChestButton;
     public Image? fill;
     public Text? percent;
     /// <summary>Fill units per second.</summary>
@@ -86,7 +86,7 @@ public class ChestProgressBar : Behaviour
             percent?.Object.SetActive(false);
             SetFill(1f);
             GetComponent<AnimationPlayer>()?.Play("ChestBossRewardOpen");
-            if (RewAddButton != null) RewAddButton.Enabled = true;
+            if (ChestButton != null) ChestButton.Enabled = true;
             RewardPanel?.Init(level);
             if (RewardPanel?.GetComponent<Button>() is { } b) b.Interactable = true;
             if (Transform.Parent?.Object.GetComponent<Image>() is { } back) back.Enabled = false;

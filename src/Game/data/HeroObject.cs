@@ -12,7 +12,7 @@ public sealed class HeroObject
     /// <summary>Name of the template of the hero's model.</summary>
     public string? gameObject { get; init; }
     /// <summary>Name of the spell's icon.</summary>
-    public string? SpellIco { get; init; }
+    [JsonPropertyName("SpellIco")] public string? SpellIcon { get; init; }
     [JsonPropertyName("DeafultValue")] public float DefaultValue { get; init; }
     public float ValuePerLevel { get; init; }
     /// <summary>Name of the hero's spell (a record under Spells/ and the area template built from it), or none.</summary>

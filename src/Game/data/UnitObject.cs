@@ -15,7 +15,7 @@ public sealed class UnitObject
     /// <summary>The kind's one line in the house ads: something true of it alone.</summary>
     public string? pitch { get; init; }
     /// <summary>Name of the portrait icon the renderer draws.</summary>
-    public string? UnitIco { get; init; }
+    [JsonPropertyName("UnitIco")] public string? UnitIcon { get; init; }
     /// <summary>Keeps its own look: no enemy colouring, no death tint.</summary>
     public bool uniqColor { get; init; }
     /// <summary>What an enemy of this kind costs a level's budget (and pays when killed); a die's kind also takes that much room.</summary>

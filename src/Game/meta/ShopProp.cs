@@ -20,7 +20,7 @@ public sealed class ShopProp : Behaviour
     public int cost;
     public Button? buyButton;
     public propType PropType;
-    public SceneObject? AdsObj;
+    public SceneObject? FreeUpgradeButton;
     public SceneObject? lockObject;
     /// <summary>Says the magic upgrade waits for a hero while none is unlocked.</summary>
     public SceneObject? heroNote;
@@ -94,12 +94,12 @@ public sealed class ShopProp : Behaviour
         cost = PriceAt(PropType, level);
         if (Cost != null) Cost.Content = cost.ToString(CultureInfo.InvariantCulture);
         bool affordable = cost <= SaveSystem.money;
-        AdsObj?.SetActive(!affordable);
+        FreeUpgradeButton?.SetActive(!affordable);
         if (buyButton != null) buyButton.Interactable = affordable;
         if (AtMax)
         {
             if (buyButton != null) buyButton.Interactable = false;
-            AdsObj?.SetActive(false);
+            FreeUpgradeButton?.SetActive(false);
             if (Cost != null) Cost.Content = "Max";
         }
         heroNote?.SetActive(PropType == propType.Magic && !AnyHero());

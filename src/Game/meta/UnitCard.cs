@@ -78,7 +78,7 @@ public sealed class UnitCard : Behaviour
         if (found && level < MaxLevel) RefreshUpgradeButton();
         if (GetComponent<Button>() is { } button) button.Interactable = found;
         attention?.SetActive(tracked && found && !IsChecked(unit));
-        if (Icon != null) Icon.Icon = unit.UnitIco;
+        if (Icon != null) Icon.Icon = unit.UnitIcon;
         // An undiscovered unit shows as a black silhouette.
         if (silhouette != null)
         {

@@ -97,7 +97,7 @@ public static class ChestCard
         bar.fill = fill;
         bar.percent = pct;
         bar.win = win.Object;
-        bar.RewAddButton = chest;
+        bar.ChestButton = chest;
         bar.RewardPanel = card;
         bar.growSound = CosmeticSounds.Grow;
         bar.winSound = CosmeticSounds.Win;

@@ -88,7 +88,7 @@ public static class HeroPanel
         foreach (var h in heroes.Where(h => !string.IsNullOrEmpty(h.Spell)).Take(4))
         {
             var b = Box(spells, "Spell" + h.id, UiAnchor.Center, Vector2.Zero, new Vector2(86, 86), Color4.FromHex("efe5d0"), 43);
-            Icon(b.Object, "Icon", h.SpellIco ?? "magic", UiAnchor.Center, Vector2.Zero, 66);
+            Icon(b.Object, "Icon", h.SpellIcon ?? "magic", UiAnchor.Center, Vector2.Zero, 66);
         }
         up.spells = spells.Transform;
         var empty = Label(card, "NoHero", "Heroes come from the daily reward and the boss chest.", 34, UiAnchor.Bottom, new Vector2(0, -176), new Vector2(900, 90), Grey);

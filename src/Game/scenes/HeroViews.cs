@@ -73,7 +73,7 @@ public static class HeroViews
         var badge = Box(card.Object, "Badge", UiAnchor.Top, new Vector2(0, 22), new Vector2(150, 150), colour.WithAlpha(0.9f), 75);
         badge.OutlineColor = Shapes.Shade(colour, -0.35f);
         badge.OutlineWidth = 5;
-        Icon(badge.Object, "Icon", hero.SpellIco ?? "magic", UiAnchor.Center, Vector2.Zero, 110);
+        Icon(badge.Object, "Icon", hero.SpellIcon ?? "magic", UiAnchor.Center, Vector2.Zero, 110);
         Label(card.Object, "Spell", SpellTitle(hero.Spell!), 34, UiAnchor.Bottom, new Vector2(0, -58), new Vector2(200, 44), Ink, bold: true);
         Label(card.Object, "Hero", hero.HeroName, 24, UiAnchor.Bottom, new Vector2(0, -20), new Vector2(200, 34), Grey);
         var s = card.Object.AddComponent<Spell>();

@@ -75,7 +75,7 @@ public static class MenuShop
         prop.Cost = label;
 
         var free = AdButton(o, "FreeUpgrade", "Free upgrade", UiAnchor.BottomRight, new Vector2(-28, -24), new Vector2(330, 90), prop.AdsUnlock, 36);
-        prop.AdsObj = free.Object;
+        prop.FreeUpgradeButton = free.Object;
         free.Object.SetActive(false);
 
         // The lock cover hides the whole entry until its level, with an ad that opens it now.

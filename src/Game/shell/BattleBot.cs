@@ -120,7 +120,7 @@ public sealed class BattleBot
             // What opening the shop does: each entry shown as it stands.
             entry.Refresh();
             if (entry.Locked && entry.lockObject is { ActiveSelf: true } cover) Click(Named(cover.Transform, "OpenNow"));
-            if (!entry.IsDestroyed && entry.AdsObj is { ActiveSelf: true } free) Click(free);
+            if (!entry.IsDestroyed && entry.FreeUpgradeButton is { ActiveSelf: true } free) Click(free);
         }
         if (_host.World.FindAll<HeroUpgrade>(includeInactive: true).FirstOrDefault(p => !p.IsDestroyed) is { } panel
             && HeroLogic.LevelOf(HeroLogic.CurrentHeroId) is >= 1 and < HeroUpgrade.maxlevel)

@@ -138,7 +138,7 @@ public sealed class HeroUpgrade : Behaviour
         if (opened) controller?.InitHero((int)heroObject.id);
         if (heroPreview != null) heroPreview.Icon = "unit:" + heroObject.gameObject;
         if (HeroName != null) HeroName.Content = heroObject.HeroName;
-        if (HeroSpell != null) HeroSpell.Icon = heroObject.SpellIco;
+        if (HeroSpell != null) HeroSpell.Icon = heroObject.SpellIcon;
         if (ActionDescription != null) ActionDescription.Content = Describe(heroObject);
     }
 

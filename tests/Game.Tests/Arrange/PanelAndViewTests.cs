@@ -44,7 +44,7 @@ public sealed class PanelAndViewTests : IDisposable
     static UnitObject Kind(UnitType type, float range = 0.3f, float splash = 0, uint hp = 1, uint sword = 0, uint magic = 0,
         bool elemental = false, int index = 3, int arrayPosition = 7, float health = 100, attackSingularity element = attackSingularity.simple) => new()
     {
-        UnitName = "Probe", UnitIco = "unit:U_Probe", unitType = type, HpCost = hp, SwordCost = sword, MagicCost = magic, attackSingularity = element,
+        UnitName = "Probe", UnitIcon = "unit:U_Probe", unitType = type, HpCost = hp, SwordCost = sword, MagicCost = magic, attackSingularity = element,
         elemental = elemental, index = index, arrayPosition = arrayPosition,
         unitProperty = new UnitProperty { Health = health, Damage = 12.5f, AttackSpeed = 1.2f, MoveSpeed = 10, AttackRange = range, Splash = splash },
     };

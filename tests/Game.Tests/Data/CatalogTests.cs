@@ -24,7 +24,7 @@ public sealed class CatalogTests : IDisposable
         _content.Write("Bosses/00_Chief", Unit(0, 0, 0, -1, -1, with: new { Boss = true, uniqColor = true }));
         _content.Write("Training/00_First", new { dices = 2, units = new[] { "01_Blade", "Elements/00_Ember", "00_Chief" } });
         _content.Write("Spells/Flame", new { DefaultValue = -12.5, ValuePerLevel = -2.5, LiveTime = 3 });
-        _content.Write("Heroes/b", new { HeroName = "Sage", id = 3, gameObject = "test.hero", passive = "AddHealth", DeafultValue = 5, ActionDescript = "Heals {vl}." });
+        _content.Write("Heroes/b", new { HeroName = "Sage", id = 3, gameObject = "test.hero", passive = "AddHealth", DeafultValue = 5, ActionDescript = "Heals {vl}.", SpellIco = "heal" });
         _content.Write("Heroes/a", new { HeroName = "Pyro", id = 1, gameObject = "test.hero", Spell = "Flame" });
     }
 
@@ -49,7 +49,8 @@ public sealed class CatalogTests : IDisposable
         Assert.Equal((-12.5f, -2.5f), (c.Heroes[0].SpellArea!.DefaultValue, c.Heroes[0].SpellArea!.ValuePerLevel));
         Assert.Null(c.Heroes[1].SpellArea);
         // The authored field names stay as the records spell them.
-        Assert.Equal((5f, "Heals {vl}."), (c.Heroes[1].DefaultValue, c.Heroes[1].ActionDescription));
+        Assert.Equal((5f, "Heals {vl}.", "heal"), (c.Heroes[1].DefaultValue, c.Heroes[1].ActionDescription, c.Heroes[1].SpellIcon));
+        Assert.Equal("unit:any", c.Units[0].UnitIcon);
         Assert.Equal(Passive.AddHealth, c.HeroById(3)!.passive);
     }
 

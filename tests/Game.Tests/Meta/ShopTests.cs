@@ -48,7 +48,7 @@ public class ShopTests
         // The other entries saw the coins go: nothing is affordable now, each offers its ad.
         var health = dice.Transform.Parent!.Find("HealthEntry")!.Object.GetComponent<ShopProp>()!;
         Assert.False(health.buyButton!.IsInteractable());
-        Assert.True(health.AdsObj!.ActiveSelf);
+        Assert.True(health.FreeUpgradeButton!.ActiveSelf);
 
         s.OpenTab(MenuController.HomeTab);
         s.Touch(s.Host.World.FindObject("Play")!);
@@ -75,15 +75,15 @@ public class ShopTests
         s.Touch(attack.buyButton!.Object);
         Assert.Equal(1, SaveSystem.DamageLevel);
         Assert.Equal(50, SaveSystem.money);
-        Assert.True(attack.AdsObj!.ActiveSelf);
-        s.Touch(attack.AdsObj);
+        Assert.True(attack.FreeUpgradeButton!.ActiveSelf);
+        s.Touch(attack.FreeUpgradeButton);
         Assert.Equal(2, SaveSystem.DamageLevel);
         Assert.Equal(50, SaveSystem.money);
         Assert.Contains("Free upgrade", ads.Asked);
         // Coins earned elsewhere refresh the entry at once.
         SaveSystem.AddMoney(250);
         Assert.True(attack.buyButton.IsInteractable());
-        Assert.False(attack.AdsObj.ActiveSelf);
+        Assert.False(attack.FreeUpgradeButton.ActiveSelf);
 
         // Watching "Open 1" opens the dice entry for good.
         s.Touch(dice.lockObject.Find("OpenNow"));
@@ -108,7 +108,7 @@ public class ShopTests
         Assert.Equal("Max", dice.Cost!.Content);
         Assert.Equal("<color=darkblue>15</color>", dice.Level!.Content);
         Assert.False(dice.buyButton!.IsInteractable());
-        Assert.False(dice.AdsObj!.ActiveSelf);
+        Assert.False(dice.FreeUpgradeButton!.ActiveSelf);
         dice.Upgrade();
         Assert.Equal(13, SaveSystem.ExtraDice);
         Assert.Equal(5000, SaveSystem.money);
