@@ -4,7 +4,6 @@ using static Rollforge.Game.Tests.Battle.BattleFixture;
 
 namespace Rollforge.Game.Tests.Battle;
 
-[Collection("Static")]
 public sealed class DiceTests : IDisposable
 {
     readonly BattleFixture _f = new();

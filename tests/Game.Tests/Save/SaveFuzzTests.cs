@@ -12,7 +12,6 @@ namespace Rollforge.Game.Tests.Save;
 /// as it stands is reported and replaced by the backup or the defaults; every value comes out in range.
 /// A failure names its seed and case, so it replays. ROLLFORGE_FUZZ_CASES runs more cases.
 /// </summary>
-[Collection("Static")]
 public sealed class SaveFuzzTests : IDisposable
 {
     const int Seed = 1207;
@@ -24,7 +23,6 @@ public sealed class SaveFuzzTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        GameStatics.ResetAll();
         _dir.Dispose();
     }
 

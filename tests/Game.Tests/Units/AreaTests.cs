@@ -4,7 +4,6 @@ using Rollforge.Game.Scenes;
 
 namespace Rollforge.Game.Tests.Units;
 
-[Collection("Static")]
 public class AreaTests
 {
     static int _spells;
