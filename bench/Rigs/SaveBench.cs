@@ -61,7 +61,7 @@ public static class SaveBench
         // The record belongs to a game: one that lives as long as the record is built.
         using var host = new GameHost();
         SettingsStore.Current = store;
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         SaveSystem.SaveChanges();
         SaveSystem.SaveUnitsLevels();
         SaveSystem.SaveOpenedGlove(0);

@@ -22,7 +22,7 @@ public sealed class UnitCardsGlossary : Behaviour
 
     public Text? unlockUnits;
     public UnitCard[] Card = Array.Empty<UnitCard>();
-    public CheckUnit? unitShower;
+    public CheckUnit? unitPanel;
     /// <summary>False: the standard page; true: the elemental page.</summary>
     public bool currentCategory;
     public UnitObject[] SimplePage = Array.Empty<UnitObject>();
@@ -168,10 +168,10 @@ public sealed class UnitCardsGlossary : Behaviour
     /// <summary>Opens the unit's panel; the first look clears its "new" marker and is stored.</summary>
     public void CardClick(UnitCard card, UnitObject unit)
     {
-        if (unitShower != null)
+        if (unitPanel != null)
         {
-            unitShower.ShowUnit(unit);
-            var panel = unitShower.Transform.Parent?.Object ?? unitShower.Object;
+            unitPanel.ShowUnit(unit);
+            var panel = unitPanel.Transform.Parent?.Object ?? unitPanel.Object;
             panel.SetActive(true);
             panel.GetComponent<AnimationPlayer>()?.Play("unitShow");
         }

@@ -8,7 +8,7 @@ public partial class SaveSystem
     static SettingsStore Store => SettingsStore.Current;
 
     /// <summary>Loads the whole record. The order matters: the money and gems setters notify the displays.</summary>
-    public static void UpdatePrefs()
+    public static void LoadRecord()
     {
         var s = Store;
         GetOpenedSkins();

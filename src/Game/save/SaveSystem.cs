@@ -90,7 +90,7 @@ public partial class SaveSystem : Behaviour
 
     protected override void Awake()
     {
-        UpdatePrefs();
+        LoadRecord();
         Log.Line("Sound mode: " + (SoundMode ? "True" : "False"));
     }
 }

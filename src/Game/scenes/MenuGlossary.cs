@@ -14,7 +14,7 @@ public static class MenuGlossary
     {
         var (panel, card) = MenuScene.Page(parts, "UnitsPanel", "Units");
         var glossary = panel.AddComponent<UnitCardsGlossary>();
-        glossary.unitShower = unitPanel;
+        glossary.unitPanel = unitPanel;
         var catalog = Catalog.Main;
         glossary.SimplePage = catalog.Units;
         glossary.ElementPage = catalog.Elements;

@@ -43,7 +43,7 @@ public sealed class MenuController : Behaviour
         bool firstOpen = !loaded;
         if (!loaded)
         {
-            SaveSystem.UpdatePrefs();
+            SaveSystem.LoadRecord();
             GameSettings.Load();
             RunPosition.Load();
             loaded = true;

@@ -175,7 +175,7 @@ public sealed class PanelAndViewTests : IDisposable
         glossary.Check.ShowUnit(kind);
         Assert.Equal(150, SaveSystem.money);
         Assert.False(glossary.Check.goldReward!.ActiveSelf);
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         MakePanel().Check.ShowUnit(kind);
         Assert.Equal(150, SaveSystem.money);
         Assert.Equal(150, _a.F.Store.GetInt(StoreKeys.Money));

@@ -15,7 +15,7 @@ public sealed class BattleFixture : IDisposable
         Host = new GameHost(seed);
         Store = new MemorySettingsStore();
         SettingsStore.Current = Store;
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         // The built-in economy: the battle's rules are checked against fixed numbers, not the tuned file.
         Economy.Main = Economy.Defaults();
         UnitTemplates.RegisterAll();

@@ -13,7 +13,7 @@ public sealed class CosmeticsFixture : IDisposable
         Host = new GameHost(seed: 9);
         SettingsStore.Current = _save.Store;
         save?.Invoke(_save.Store);
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         SaveSystem.MoneyCount = money;
     }
 
@@ -25,7 +25,7 @@ public sealed class CosmeticsFixture : IDisposable
         Host.Dispose();
         Host = new GameHost(seed: 9);
         SettingsStore.Current = _save.Store;
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
     }
     public MemorySettingsStore Store => _save.Store;
 

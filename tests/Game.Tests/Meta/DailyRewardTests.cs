@@ -56,7 +56,7 @@ public sealed class DailyRewardTests : IDisposable
         GameContext.Current.Clock = () => Now;
         if (!first) _save.Store.SetString(StoreKeys.RewardDate, LocalClock.Format(Now.AddHours(-hoursSinceLast)));
         _save.Store.SetInt(StoreKeys.RewardIndex, reward);
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public sealed class DailyRewardTests : IDisposable
     {
         Visit(30, day);
         StoredArrays.SetIntArray(StoreKeys.OpenedHeroes, Enumerable.Repeat(1, 8).ToArray());
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         Calendar().Init();
         if (day == 5)
         {
@@ -133,7 +133,7 @@ public sealed class DailyRewardTests : IDisposable
             GameContext.Current.Clock = () => Now;
             store.SetInt(StoreKeys.Level, 3);
             store.Save();
-            SaveSystem.UpdatePrefs();
+            SaveSystem.LoadRecord();
             store.FlushesLeft = flushes;
             try { Calendar().Init(); }
             catch (IOException) { }
@@ -142,7 +142,7 @@ public sealed class DailyRewardTests : IDisposable
             var again = store.Restart();
             SettingsStore.Current = again;
             GameContext.Current.Save = new SaveRecord();
-            SaveSystem.UpdatePrefs();
+            SaveSystem.LoadRecord();
             Calendar().Init();
             Assert.Equal(100, SaveSystem.money);
             Assert.Equal(1, SaveSystem.reward);

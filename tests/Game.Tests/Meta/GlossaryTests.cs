@@ -46,7 +46,7 @@ public class GlossaryTests
         var card = CardOf(g, 1);
         int coins = SaveSystem.money;
         s.Touch(card.Object);
-        var shower = g.unitShower!;
+        var shower = g.unitPanel!;
         Assert.True(shower.Transform.Parent!.Object.ActiveSelf);
         Assert.Equal(card.shownUnit!.UnitName, shower.UnitName!.Content);
         Assert.Equal(coins + CheckUnit.FirstLookBonus, SaveSystem.money);

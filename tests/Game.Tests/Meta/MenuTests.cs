@@ -152,7 +152,7 @@ public class MenuTests
         var page = s.OpenTab(1);
         var g = page.GetComponent<UnitCardsGlossary>()!;
         s.Touch(g.Card.First(c => c.shownUnit!.index == 1).Object);
-        var details = g.unitShower!.Transform.Parent!.Object;
+        var details = g.unitPanel!.Transform.Parent!.Object;
         Assert.True(details.ActiveSelf);
         s.PressEscape();
         Assert.False(details.ActiveSelf);

@@ -27,7 +27,7 @@ public sealed class OddSaveTests
     {
         using var save = new SaveFixture();
         save.Store.SetInt(key, stored);
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         var value = typeof(SaveSystem).GetProperty(property)!.GetValue(null);
         Assert.Equal(loaded, value);
         Assert.Contains(Log.Entries, e => e.IsError && e.Text.Contains($"\"{key}\""));
@@ -94,7 +94,7 @@ public sealed class OddSaveTests
     {
         using (var save = new SaveFixture())
         {
-            SaveSystem.UpdatePrefs();
+            SaveSystem.LoadRecord();
             SaveSystem.MoneyCount = int.MaxValue - 5;
             SaveSystem.AddMoney(100);
             Assert.Equal(int.MaxValue, SaveSystem.money);

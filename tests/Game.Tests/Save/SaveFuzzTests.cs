@@ -46,7 +46,7 @@ public sealed class SaveFuzzTests : IDisposable
                 var store = new FileSettingsStore(SettingsPath);
                 SettingsStore.Current = store;
                 GameContext.Current.Save = new SaveRecord();
-                SaveSystem.UpdatePrefs();
+                SaveSystem.LoadRecord();
                 AssertInRange(label);
 
                 bool readable = ReadableAsItStands(bytes);
@@ -63,7 +63,7 @@ public sealed class SaveFuzzTests : IDisposable
                 SaveSystem.SaveChanges();
                 var level = SaveSystem.CurrentLevel;
                 SettingsStore.Current = new FileSettingsStore(SettingsPath);
-                SaveSystem.UpdatePrefs();
+                SaveSystem.LoadRecord();
                 Assert.Equal(level, SaveSystem.CurrentLevel);
             }
             catch (Exception e) when (e is not Xunit.Sdk.XunitException)
@@ -134,7 +134,7 @@ public sealed class SaveFuzzTests : IDisposable
         var store = new FileSettingsStore(SettingsPath);
         SettingsStore.Current = store;
         GameContext.Current.Save = new SaveRecord();
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         SaveSystem.MoneyCount = 4321;
         SaveSystem.CurrentLevel = 3;
         SaveSystem.UnlockNextHero();

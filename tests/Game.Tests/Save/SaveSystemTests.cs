@@ -23,7 +23,7 @@ public sealed class SaveSystemTests : IDisposable
     [Fact]
     public void FirstStartLoadsTheDefaults()
     {
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
 
         Assert.All(new[]
         {
@@ -55,7 +55,7 @@ public sealed class SaveSystemTests : IDisposable
     public void ShortStoredFlagArraysAreReplacedOrPadded(string key, int stored, int loaded, bool kept)
     {
         StoredArrays.SetBoolArray(key, Enumerable.Repeat(true, stored).ToArray());
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         var array = key switch
         {
             StoreKeys.OpenedSkins => SaveSystem.OpenedSkins,
@@ -78,7 +78,7 @@ public sealed class SaveSystemTests : IDisposable
     public void ShortStoredIntArraysArePaddedKeepingTheirEntries(string key, int stored, int loaded)
     {
         StoredArrays.SetIntArray(key, Enumerable.Repeat(2, stored).ToArray());
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         var array = key == StoreKeys.UnitsLevel ? SaveSystem.UnitsLevel : SaveSystem.OpenedHeroes;
         Assert.Equal(loaded, array.Length);
         Assert.Equal(Enumerable.Repeat(2, stored).Concat(Enumerable.Repeat(0, loaded - stored)), array);
@@ -96,7 +96,7 @@ public sealed class SaveSystemTests : IDisposable
     {
         if (key is StoreKeys.UnitsLevel or StoreKeys.OpenedHeroes) StoredArrays.SetIntArray(key, Enumerable.Repeat(1, stored).ToArray());
         else StoredArrays.SetBoolArray(key, Enumerable.Repeat(true, stored).ToArray());
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         Array array = key switch
         {
             StoreKeys.OpenedSkins => SaveSystem.OpenedSkins,
@@ -126,7 +126,7 @@ public sealed class SaveSystemTests : IDisposable
     public void DamagedArraysLoadAsTheirDefaults(string key, byte[] block, string error)
     {
         _save.PutBlock(key, block);
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         Assert.True(Log.Contains(error));
         Assert.Equal(8, SaveSystem.OpenedHeroes.Length);
         Assert.Equal(32, SaveSystem.OpenedSkins.Length);
@@ -144,7 +144,7 @@ public sealed class SaveSystemTests : IDisposable
     public void SoundIsOnWhenAbsentOrOne(int? stored, bool on)
     {
         if (stored is int v) _save.Store.SetInt(StoreKeys.Sound, v);
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         Assert.Equal(on, SaveSystem.SoundMode);
     }
 
@@ -162,7 +162,7 @@ public sealed class SaveSystemTests : IDisposable
     public void EverySaveWritesUnderTheKeyTextsPlayersFilesHold()
     {
         // The one place the texts stand as literals: renaming a key would orphan every player's save.
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         SaveSystem.SaveChanges();
         SaveSystem.SaveUnitsLevels();
         SaveSystem.SaveOpenedGlove(0);
@@ -179,7 +179,7 @@ public sealed class SaveSystemTests : IDisposable
     [Fact]
     public void EveryScalarRoundTripsThroughTheBulkSave()
     {
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         SaveSystem.CurrentLevel = 4;
         SaveSystem.SaveExtraDice(3);
         SaveSystem.SaveHealthLevel(5);
@@ -209,7 +209,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.False(_save.Store.HasKey(StoreKeys.OpenedGloves));
 
         GameContext.Current.Save = new SaveRecord();
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         Assert.Equal((4, 3, 5, 6, 7, 520, 9), (SaveSystem.CurrentLevel, SaveSystem.ExtraDice, SaveSystem.HealthLevel,
             SaveSystem.DamageLevel, SaveSystem.MagicLevel, SaveSystem.MoneyCount, SaveSystem.GemsCount));
         Assert.Equal((2, 3, 4, 5, 6), (SaveSystem.CurrentHero, SaveSystem.selectedDice, SaveSystem.TrainingCompleted,
@@ -224,7 +224,7 @@ public sealed class SaveSystemTests : IDisposable
     [Fact]
     public void GloveFlagsAndUnitLevelsHaveTheirOwnWrites()
     {
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         SaveSystem.SaveOpenedGlove(3);
         SaveSystem.SaveCheckedGlove(4);
         int saves = _save.Store.SaveCount;
@@ -235,7 +235,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(saves + 1, _save.Store.SaveCount);
 
         GameContext.Current.Save = new SaveRecord();
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         Assert.True(SaveSystem.OpenedGloves[3]);
         Assert.True(SaveSystem._checkedGloves[4]);
         Assert.Equal(2, SaveSystem.UnitsLevel[7]);
@@ -260,7 +260,7 @@ public sealed class SaveSystemTests : IDisposable
     [Fact]
     public void GetLevelReadsTheStoredLevel()
     {
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         Assert.Equal(0, SaveSystem.GetLevel());
         SaveSystem.CurrentLevel = 7;
         Assert.Equal(0, SaveSystem.GetLevel());
@@ -271,7 +271,7 @@ public sealed class SaveSystemTests : IDisposable
     [Fact]
     public void DeleteCacheEmptiesTheStoreButTheBulkSaveStoresWhatMemoryKept()
     {
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         SaveSystem.MoneyCount = 300;
         SaveSystem.GemsCount = 40;
         SaveSystem.CurrentLevel = 5;
@@ -302,7 +302,7 @@ public sealed class SaveSystemTests : IDisposable
         var when = new DateTime(2027, 1, 4, 17, 5, 9, 750);
         InCulture(writer, () =>
         {
-            SaveSystem.UpdatePrefs();
+            SaveSystem.LoadRecord();
             SaveSystem.lastEnterDate = when;
             SaveSystem.reward = 4;
             SaveSystem.SaveDate();
@@ -311,7 +311,7 @@ public sealed class SaveSystemTests : IDisposable
         InCulture(reader, () =>
         {
             GameContext.Current.Save = new SaveRecord();
-            SaveSystem.UpdatePrefs();
+            SaveSystem.LoadRecord();
         });
         Assert.Equal(when.AddMilliseconds(-750), SaveSystem.lastEnterDate);
         Assert.Equal(4, SaveSystem.reward);
@@ -325,7 +325,7 @@ public sealed class SaveSystemTests : IDisposable
     public void ADateStoredInTheCulturesOwnFormStillReads(string culture, string text)
     {
         _save.Store.SetString(StoreKeys.RewardDate, text);
-        InCulture(culture, SaveSystem.UpdatePrefs);
+        InCulture(culture, SaveSystem.LoadRecord);
         Assert.Equal(new DateTime(2027, 1, 4, 17, 5, 9), SaveSystem.lastEnterDate);
     }
 
@@ -342,11 +342,11 @@ public sealed class SaveSystemTests : IDisposable
     {
         var kept = new DateTime(2023, 1, 2, 3, 4, 5);
         SaveSystem.lastEnterDate = kept;
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         Assert.Equal(kept, SaveSystem.lastEnterDate);
 
         _save.Store.SetString(StoreKeys.RewardDate, "the day after tomorrow");
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         Assert.Equal(DateTime.MinValue, SaveSystem.lastEnterDate);
         Assert.True(Log.Contains("Corrupt preference file for date"));
     }

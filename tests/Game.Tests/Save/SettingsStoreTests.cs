@@ -199,7 +199,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void TheSaveRecordReachesTheFileOnlyWhenFlushed()
     {
         SettingsStore.Current = Open();
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         SaveSystem.MoneyCount = 77;
         SaveSystem.UpdateLevel(); // stores "Level" without a flush
         Assert.Equal(0, Open().GetInt(StoreKeys.Level));

@@ -130,7 +130,7 @@ public sealed class StoredArraysTests : IDisposable
         StoredArrays.SetIntArray(StoreKeys.UnitsLevel, Enumerable.Repeat(1, 400_000).ToArray());
         StoredArrays.SetBoolArray(StoreKeys.OpenedSkins, Enumerable.Repeat(true, 5_000).ToArray());
 
-        SaveSystem.UpdatePrefs();
+        SaveSystem.LoadRecord();
         Assert.Equal(SaveSystem.UnitsLevelLength, SaveSystem.UnitsLevel.Length);
         Assert.Equal(SaveSystem.FlagArrayLength, SaveSystem.OpenedSkins.Length);
         SaveSystem.SaveChanges();
