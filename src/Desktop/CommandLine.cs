@@ -24,7 +24,7 @@ public sealed record Options
     /// <summary>With --levels, the bot plays until it has beaten this many levels (0: --stages alone decides).</summary>
     public int Levels { get; init; }
     /// <summary>The kind of player the bot plays as.</summary>
-    public Rollforge.Game.BotStyle Bot { get; init; } = Rollforge.Game.BotStyle.Thrifty;
+    public Rollforge.Game.Shell.BotStyle Bot { get; init; } = Rollforge.Game.Shell.BotStyle.Thrifty;
 
     /// <summary>Stages per level a run to --levels may take before it gives up on a wall.</summary>
     public const int StagesPerLevel = 40;
@@ -42,7 +42,7 @@ public sealed record Options
     public double? AdsFill { get; init; }
 
     /// <summary>The ad settings of the data directory with this run's overrides.</summary>
-    public Rollforge.Game.AdConfig ApplyTo(Rollforge.Game.AdConfig config)
+    public Rollforge.Game.Platform.AdConfig ApplyTo(Rollforge.Game.Platform.AdConfig config)
     {
         if (!Ads) config = config.AllOff();
         if (AdsFill is { } fill) config = config with { FillRate = fill };
@@ -81,9 +81,9 @@ public static class CommandLine
     static readonly Option<bool> Autoplay = CommandLineRules.Flag("--autoplay", "the bot plays on its own (in the window unless --headless)");
     static readonly Option<int> Stages = CommandLineRules.Count("--stages", "N", "stages the bot plays (default 5; with --levels, 40 per level)");
     static readonly Option<int> Levels = CommandLineRules.Count("--levels", "L", "the bot plays until it has beaten L levels (or --stages run out)");
-    static readonly Option<Rollforge.Game.BotStyle> Bot = CommandLineRules.Value<Rollforge.Game.BotStyle>("--bot", "STYLE",
+    static readonly Option<Rollforge.Game.Shell.BotStyle> Bot = CommandLineRules.Value<Rollforge.Game.Shell.BotStyle>("--bot", "STYLE",
         "thrifty (default), careless, hoarder (never spends, takes no ad) or declining (spends as thrifty, says no to every ad)", v =>
-            Rollforge.Game.BotStyles.TryParse(v, out var style) ? (style, null) : (default, $"--bot takes {Rollforge.Game.BotStyles.Names}, not '{v}'."));
+            Rollforge.Game.Shell.BotStyles.TryParse(v, out var style) ? (style, null) : (default, $"--bot takes {Rollforge.Game.Shell.BotStyles.Names}, not '{v}'."));
     static readonly Option<string> Ads = OnOff("--ads", "off switches every kind of ad off for this run (default on)");
     static readonly Option<double> AdsFill = CommandLineRules.Value<double>("--ads-fill", "RATE", "share of ad loads that get an ad, 0 to 1, for this run", v =>
         double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double fill) && fill >= 0 && fill <= 1

@@ -28,15 +28,15 @@ public sealed class DesktopApp
     string? _captureError;
     bool _captured;
 
-    readonly Rollforge.Game.GameContext _game;
+    readonly Rollforge.Game.Shell.GameContext _game;
 
     /// <summary>boot starts the game inside the host; the default is the real game. game is its state (a fresh one when null).</summary>
-    public DesktopApp(Options options, string dataDir, Action<GameHost>? boot = null, Rollforge.Game.GameContext? game = null)
+    public DesktopApp(Options options, string dataDir, Action<GameHost>? boot = null, Rollforge.Game.Shell.GameContext? game = null)
     {
         _options = options;
         _dataDir = dataDir;
-        _game = game ?? new Rollforge.Game.GameContext { DataDirectory = dataDir };
-        _boot = boot ?? (h => Rollforge.Game.GameApp.Boot(h));
+        _game = game ?? new Rollforge.Game.Shell.GameContext { DataDirectory = dataDir };
+        _boot = boot ?? (h => Rollforge.Game.Shell.GameApp.Boot(h));
     }
 
     public int Run()
@@ -78,11 +78,11 @@ public sealed class DesktopApp
             audio.Attach(host);
             host.Render = RenderFrame;
             try { _boot(host); }
-            catch (Rollforge.Game.ContentMissingException e)
+            catch (Rollforge.Game.Data.ContentMissingException e)
             {
                 // Said on the screen and on standard error; the run ends non-zero once the window closes.
                 Console.Error.WriteLine($"rollforge: cannot start: {e.Message}");
-                Rollforge.Game.ContentFaultScreen.Show(host, e.Message);
+                Rollforge.Game.Shell.ContentFaultScreen.Show(host, e.Message);
                 Loop(host);
                 return 1;
             }
@@ -142,8 +142,8 @@ public sealed class DesktopApp
     static void Shutdown(GameHost host)
     {
         host.Quit();
-        Rollforge.Game.GameApp.Quit();
-        Rollforge.Game.Analytics.SendBuffered();
+        Rollforge.Game.Shell.GameApp.Quit();
+        AnalyticsReporter.SendBuffered();
     }
 
     /// <summary>The window was closed while the bot played.</summary>
@@ -156,16 +156,16 @@ public sealed class DesktopApp
     int Demo(GameHost host)
     {
         var clock = Stopwatch.StartNew();
-        var bot = new Rollforge.Game.BattleBot(host) { Frame = dt => WindowFrame(clock, dt), Pause = 1f };
-        Rollforge.Game.BotStyles.Apply(_options.Bot, bot, _options.Seed);
-        var run = new Rollforge.Game.AutoplayRun();
+        var bot = new Rollforge.Game.Shell.BattleBot(host) { Frame = dt => WindowFrame(clock, dt), Pause = 1f };
+        Rollforge.Game.Shell.BotStyles.Apply(_options.Bot, bot, _options.Seed);
+        var run = new Rollforge.Game.Shell.AutoplayRun();
         try
         {
-            for (int i = 0; i < _options.StageBudget && !(_options.Levels > 0 && Rollforge.Game.SaveSystem.CurrentLevel >= _options.Levels); i++)
+            for (int i = 0; i < _options.StageBudget && !(_options.Levels > 0 && Rollforge.Game.Save.SaveSystem.CurrentLevel >= _options.Levels); i++)
             {
                 var r = bot.PlayStage();
                 run.Add(r);
-                Console.Out.WriteLine(Rollforge.Game.Autoplay.Line(r, _options.Bot));
+                Console.Out.WriteLine(Rollforge.Game.Shell.Autoplay.Line(r, _options.Bot));
             }
             Console.Out.WriteLine(run.Summary(host.Time.GameTime));
         }
@@ -249,9 +249,9 @@ public sealed class DesktopApp
         var store = _game.Store;
         if (_options.Antialias is bool on)
         {
-            store.SetInt(Rollforge.Game.StoreKeys.Antialiasing, on ? 1 : 0);
+            store.SetInt(Rollforge.Game.Save.StoreKeys.Antialiasing, on ? 1 : 0);
             store.Save();
         }
-        return store.GetInt(Rollforge.Game.StoreKeys.Antialiasing) == 1;
+        return store.GetInt(Rollforge.Game.Save.StoreKeys.Antialiasing) == 1;
     }
 }

@@ -4,5 +4,5 @@ namespace Rollforge.Desktop;
 public static class Headless
 {
     public static int Run(Options options) =>
-        Rollforge.Game.Autoplay.Run(options.StageBudget, options.Seed, options.DataDir, Console.Out, options.ApplyTo, options.Bot, options.Levels);
+        Rollforge.Game.Shell.Autoplay.Run(options.StageBudget, options.Seed, options.DataDir, Console.Out, options.ApplyTo, options.Bot, options.Levels);
 }

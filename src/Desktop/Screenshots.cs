@@ -30,11 +30,11 @@ public static unsafe class Screenshots
             File.Move(tmp, full, overwrite: true);
             return true;
         }
-        catch (Exception e) when (Rollforge.Game.DataFiles.IsFileProblem(e))
+        catch (Exception e) when (Rollforge.Game.Save.DataFiles.IsFileProblem(e))
         {
             // A full disk or a read-only folder: no picture, no half file left behind, the game goes on.
-            Rollforge.Game.DataFiles.TryDelete(Path.GetFullPath(path) + ".part");
-            error = Rollforge.Game.DataFiles.Reason(e);
+            Rollforge.Game.Save.DataFiles.TryDelete(Path.GetFullPath(path) + ".part");
+            error = Rollforge.Game.Save.DataFiles.Reason(e);
             return false;
         }
         finally

@@ -9,7 +9,7 @@ public sealed class WindowMode
 
     public void Apply()
     {
-        bool want = Rollforge.Game.GameSettings.FullScreen;
+        bool want = Rollforge.Game.Save.GameSettings.FullScreen;
         if (want == _full) return;
         _full = want;
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != want) Raylib.ToggleBorderlessWindowed();

@@ -31,14 +31,14 @@ public class CommandLineTests
 
         Assert.Equal(7, h.StageBudget);
         var run = CommandLine.Parse(["--headless", "--autoplay", "--levels", "3", "--bot", "careless"]).Options!;
-        Assert.Equal((3, Rollforge.Game.BotStyle.Careless, 3 * Options.StagesPerLevel), (run.Levels, run.Bot, run.StageBudget));
+        Assert.Equal((3, Rollforge.Game.Shell.BotStyle.Careless, 3 * Options.StagesPerLevel), (run.Levels, run.Bot, run.StageBudget));
         Assert.Equal(9, CommandLine.Parse(["--headless", "--autoplay", "--levels", "3", "--stages", "9"]).Options!.StageBudget);
 
         var ads = CommandLine.Parse(["--headless", "--autoplay", "--ads", "off", "--ads-fill=0.25"]).Options!;
-        var config = ads.ApplyTo(Rollforge.Game.AdConfig.Defaults);
+        var config = ads.ApplyTo(Rollforge.Game.Platform.AdConfig.Defaults);
         Assert.False(config.UseInterstitial || config.UseRewarded || config.UseBanner);
         Assert.Equal(0.25, config.FillRate);
-        Assert.Equal(Rollforge.Game.AdConfig.Defaults, new Options().ApplyTo(Rollforge.Game.AdConfig.Defaults));
+        Assert.Equal(Rollforge.Game.Platform.AdConfig.Defaults, new Options().ApplyTo(Rollforge.Game.Platform.AdConfig.Defaults));
     }
 
     [Fact]

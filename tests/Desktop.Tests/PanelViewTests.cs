@@ -25,7 +25,7 @@ public sealed class PanelViewTests : IDisposable
         {
             ["Level"] = 3, ["Training"] = 99, ["Skin"] = skin,
             ["Opened skins"] = Convert.ToBase64String(block),
-            ["date"] = Game.LocalClock.Format(DateTime.Now.AddHours(-1)),
+            ["date"] = LocalClock.Format(DateTime.Now.AddHours(-1)),
         };
         File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(save));
         string shot = Path.Combine(dir, "shot.png");

@@ -17,7 +17,7 @@ public class GameContextTests
         Assert.Equal(100, SaveSystem.money);
         SaveSystem.MoneyCount = 150;
         SaveSystem.SaveChanges();
-        Analytics.Send("only_in_a");
+        AnalyticsReporter.Send("only_in_a");
         a.Host.Step();
 
         b.Host.MakeCurrent();
@@ -27,7 +27,7 @@ public class GameContextTests
         b.Host.Step();
 
         Assert.Equal(150, a.Context.Store.GetInt(StoreKeys.Money));
-        Assert.Contains(((MemoryAnalyticsSink)a.Context.Analytics).All, e => e.Name == "only_in_a");
+        Assert.Contains(((MemoryAnalyticsSink)a.Context.AnalyticsReporter).All, e => e.Name == "only_in_a");
         Assert.NotNull(a.Context.AdManager);
         Assert.NotNull(b.Context.AdManager);
         Assert.NotSame(a.Context.AdManager, b.Context.AdManager);

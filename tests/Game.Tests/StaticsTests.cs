@@ -12,7 +12,7 @@ public class StaticsTests
     static readonly HashSet<string> Exempt =
     [
         "Rollforge.Engine.AudioVoice._nextId",
-        "Rollforge.Game.Reachability._state", "Rollforge.Game.Reachability._listening", "Rollforge.Game.Reachability._heard",
+        "Rollforge.Game.Platform.Reachability._state", "Rollforge.Game.Platform.Reachability._listening", "Rollforge.Game.Platform.Reachability._heard",
     ];
 
     [Fact]

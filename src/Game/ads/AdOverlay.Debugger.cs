@@ -4,7 +4,7 @@ using System.Text;
 using Rollforge.Engine;
 using static Rollforge.Game.Scenes.ScreenKit;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 // The ad debugger (F2): what each ad kind is doing, the switches, and a forced fill or no-fill.
 public sealed partial class AdOverlay

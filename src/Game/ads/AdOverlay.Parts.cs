@@ -3,7 +3,7 @@ using Rollforge.Engine;
 using Rollforge.Game.Scenes;
 using static Rollforge.Game.Scenes.ScreenKit;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 // How the overlay's pieces look, laid out on the 1080 x 1920 canvas.
 public sealed partial class AdOverlay

@@ -3,7 +3,7 @@ using System.Numerics;
 using Rollforge.Engine;
 using static Rollforge.Game.Scenes.ScreenKit;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>
 /// The ads as the player sees them, on a canvas above every scene: the full-screen house ad with its

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>One ask for an ad: where in the game it comes from and what to run when it ends.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>
 /// Creates the ad manager with the game's first frame: its object survives every scene load and holds

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>
 /// Keeps a screen's bottom controls above the banner: the element fills its parent less the banner's

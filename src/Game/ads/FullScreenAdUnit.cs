@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>
 /// One full-screen ad kind over the ad network: keeps one ad loaded, retries failed loads with a

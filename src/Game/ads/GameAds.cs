@@ -2,7 +2,7 @@ using System.Numerics;
 using Rollforge.Engine;
 using static Rollforge.Game.Scenes.ScreenKit;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>
 /// A ready-made panel that offers the player an ad for a reward: any screen may call

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>The game's own ads: a promotion of one of its unit kinds, or of the levels ahead.</summary>
 public static class HouseAds

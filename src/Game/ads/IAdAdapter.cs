@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>The ad network as the manager sees it: start-up, its debugger, and what is ready.</summary>
 public interface IAdAdapter

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>Where ad events are reported.</summary>
 public interface IAdAnalytic

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>What the manager shows while a request waits for its ad, or when none can be had.</summary>
 public interface IAdLoadingScreen

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 public interface IAdRewarded
 {

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>
 /// Binds the ad manager to the ad network: adds the analytics sink and the three ad kinds to the

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>The banner along the bottom of the screen.</summary>
 public sealed class MediationBanner : Behaviour, IAdBanner

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>The interstitial between battles.</summary>
 public sealed class MediationInterstitialAd : FullScreenAdUnit, IAdInterstitial

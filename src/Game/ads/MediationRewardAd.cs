@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Ads;
 
 /// <summary>The rewarded ad: it pays only when watched to the end.</summary>
 public sealed class MediationRewardAd : FullScreenAdUnit, IAdRewarded

@@ -1,16 +1,16 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Analytics;
 
 /// <summary>
 /// Where the game reports its events. Every event goes to the running game's sink (a file of JSON lines in
 /// the data directory when the game runs for real); a failing sink costs a line in the log, never play.
 /// </summary>
-public static class Analytics
+public static class AnalyticsReporter
 {
     /// <summary>The running game's sink.</summary>
-    public static IAnalyticsSink Sink => GameContext.Current.Analytics;
+    public static IAnalyticsSink Sink => GameContext.Current.AnalyticsReporter;
 
     /// <summary>A level's fight has started; level is the 0-based level index.</summary>
     public static void SendStart(int level) => AnalyticLevelEvent.SendStart(level);

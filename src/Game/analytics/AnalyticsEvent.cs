@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Analytics;
 
 /// <summary>One analytics event: when, its name, and its parameters in the order they were added.</summary>
 public sealed record AnalyticsEvent(DateTime Time, string Name, IReadOnlyList<(string Key, object Value)> Parameters)

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Analytics;
 
 /// <summary>Where analytics go: events are queued and delivered on <see cref="SendBuffered"/>.</summary>
 public interface IAnalyticsSink

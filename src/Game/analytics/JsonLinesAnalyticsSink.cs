@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Analytics;
 
 /// <summary>
 /// Appends events as JSON lines to a file ({"time": ..., "event": ..., "params": {...}}). Events are

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Analytics;
 
 /// <summary>Keeps what it is sent in memory (tests, runs with no data directory).</summary>
 public sealed class MemoryAnalyticsSink : IAnalyticsSink

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Analytics;
 
 /// <summary>The ad events, reported for the ad layer.</summary>
 public sealed class MetricsAdsEvents : Behaviour, IAdAnalytic
@@ -14,11 +14,11 @@ public sealed class MetricsAdsEvents : Behaviour, IAdAnalytic
     public void VideoAdsWatch(AdType adType, string placement, AdResult result, AdRevenue revenueData)
     {
         Send("video_ads_watch", adType, placement, result);
-        if (revenueData.Revenue > 0) Analytics.ReportRevenue(revenueData.Revenue, revenueData.Currency);
+        if (revenueData.Revenue > 0) AnalyticsReporter.ReportRevenue(revenueData.Revenue, revenueData.Currency);
     }
 
     void Send(string name, AdType adType, string placement, AdResult result) =>
-        Analytics.Send(name, ("ad_type", adType.ToString()), ("placement", placement), ("result", result.ToString()), ("connection", ConnectionStatus));
+        AnalyticsReporter.Send(name, ("ad_type", adType.ToString()), ("placement", placement), ("result", result.ToString()), ("connection", ConnectionStatus));
 
     protected override bool RunsWhileHeld => true;
 }

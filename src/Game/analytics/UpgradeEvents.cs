@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Analytics;
 
 /// <summary>A paid upgrade: of the shop, a hero or a unit card.</summary>
 public static class UpgradeEvents
@@ -9,7 +9,7 @@ public static class UpgradeEvents
     {
         try
         {
-            Analytics.Send("buy_upgrade",
+            AnalyticsReporter.Send("buy_upgrade",
                 ("upgrade_type", upgradeType),
                 ("upgrade_level", upgradelevel),
                 ("current_level", gameLevel),

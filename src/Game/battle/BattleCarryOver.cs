@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>
 /// What one game's battle carries from scene load to scene load: the stage reached, the enemy factors

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 // Scene set-up: the level, the enemies, the carried units, the dice allowance and the displays.
 public partial class BattleController

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>A unit carried from a won stage into the next one.</summary>
 public readonly record struct CarriedUnit(UnitObject Kind, Vector2Int Cell, uint Reward);
@@ -48,7 +48,7 @@ public partial class BattleController
     public Template? ReviveEffect;
 
     // --- looks ---
-    public Material EnemyColor = new("enemy", Cosmetics.EnemyTint);
+    public Material EnemyColor = new("enemy", CosmeticCatalog.EnemyTint);
     public Material DeathColor = new("death", new Color4(0.12f, 0.12f, 0.14f, 0.65f));
     public Color4 TrueColor = new(0.2f, 1f, 0.3f, 1f);
     public Color4 FalseColor = new(1f, 0.2f, 0.2f, 1f);

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>
 /// The owner of one battle scene: it sets the stage up (BattleController.Setup.cs), holds the units of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>
 /// Touches on the board: picking up, dragging and dropping the player's units, merging two into one,
@@ -301,7 +301,7 @@ public sealed class Board
 
         SceneObject.Destroy(a.Object);
         SceneObject.Destroy(b.Object);
-        Analytics.Send("unit_merge", ("unit_name", kind.UnitName), ("level_when _used", SaveSystem.CurrentLevel));
+        AnalyticsReporter.Send("unit_merge", ("unit_name", kind.UnitName), ("level_when _used", SaveSystem.CurrentLevel));
         BattleController.SpawnEffect(_battle.MergeFX, mid + new Vector3(0, 0.1f, 0));
         OnUnitsMerged?.Invoke();
     }
@@ -373,7 +373,7 @@ public sealed class Board
             return;
         }
         // Elemental kinds keep their own look and wear the skin laid over it, see-through.
-        var over = Cosmetics.OverlayOf(skin);
+        var over = CosmeticCatalog.OverlayOf(skin);
         foreach (var r in unit.GetComponentsInChildren<SkinnedMeshRenderer>(true))
             if (!r.Object.CompareTag(HpBarTemplate.Tag) && r.Materials.Count > 1) r.Materials = [r.Materials[0], over];
         foreach (var r in unit.GetComponentsInChildren<MeshRenderer>(true))

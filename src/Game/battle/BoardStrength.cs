@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>
 /// A rough reckoning of how a board fares against the side it faces, for the merge hint. Each side's

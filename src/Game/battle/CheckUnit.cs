@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>
 /// The unit panel: name, portrait, role, stats and recipe of one unit kind. The battle shows it when

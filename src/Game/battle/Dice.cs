@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>What a resting die yields: the die's element flag and the index of the face that points up.</summary>
 public readonly record struct ResourcePair(bool flag, int face)

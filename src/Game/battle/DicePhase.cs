@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>
 /// The throw of one battle: how many dice the player may throw, the dice flying and resting, each
@@ -149,7 +149,7 @@ public sealed class DicePhase
         World.Current.Host.Reseed(StageSeed ^ ThrowSeedMix);
         bool elemental = SaveSystem.ElementalDiceSelected;
         var (elementalDice, standardDice) = DiceNow;
-        Analytics.Send("dice_spawned", ("dice", elemental ? "Magic" : "Standart"), ("stage", BattleController.levelScale));
+        AnalyticsReporter.Send("dice_spawned", ("dice", elemental ? "Magic" : "Standart"), ("stage", BattleController.levelScale));
         if (elementalDice > 0 && ElementalPrefab == null || standardDice > 0 && DicePrefab == null)
         {
             Log.Error("No die template to throw; the throw is skipped.");

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rollforge.Engine;
 using Rollforge.Game.Scenes;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>An authored die (a record under Dice/): its throw, its colours and its six faces.</summary>
 public sealed class DiceRecord

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>
 /// Body and collider settings that bring thrown dice to rest quickly without looking damped.

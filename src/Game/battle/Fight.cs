@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>The fight: its start, the per-frame loop over both sides and the units that die in it.</summary>
 public sealed class Fight
@@ -56,8 +56,8 @@ public sealed class Fight
         }
         b.BattleStarted = true;
 
-        if (b.isTraining) Analytics.SendTutorialStart(b.loadedLevel.level);
-        else Analytics.SendStart(b.loadedLevel.level);
+        if (b.isTraining) AnalyticsReporter.SendTutorialStart(b.loadedLevel.level);
+        else AnalyticsReporter.SendStart(b.loadedLevel.level);
     }
 
     /// <summary>One frame of the fight: the player's units act, then the enemies; the dead leave; an empty side ends it.</summary>
@@ -167,7 +167,7 @@ public sealed class Fight
     /// <summary>A spell card was played.</summary>
     public void UseSpell(int spell)
     {
-        Analytics.Send("spell_used", ("spell_name", spell), ("level_when _used", SaveSystem.CurrentLevel));
+        AnalyticsReporter.Send("spell_used", ("spell_name", spell), ("level_when _used", SaveSystem.CurrentLevel));
         OnSpellUse?.Invoke();
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>One side's cell grid on the table: snaps units to cell centres and keeps occupancy.</summary>
 public sealed class Grid : Behaviour

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>The merge hint of the first levels: a hand that shows the player two units to drop onto each other.</summary>
 public sealed class MergeHint

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>
 /// One side's units filed by where they stand on the table, in square cells at least as wide as the

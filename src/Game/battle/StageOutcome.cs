@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle;
 
 /// <summary>
 /// The end of a stage and what follows it: the reward, the carry-over, the lost units and their
@@ -182,8 +182,8 @@ public sealed class StageOutcome
         }
         KeepTheEnd(won);
 
-        if (_battle.isTraining) Analytics.SendTutorialFinish(_battle.loadedLevel?.level ?? 0);
-        else Analytics.SendFinish(_battle.loadedLevel?.level ?? 0, won, GameTime.TimeAsDouble - _battle.SceneLoadTime);
+        if (_battle.isTraining) AnalyticsReporter.SendTutorialFinish(_battle.loadedLevel?.level ?? 0);
+        else AnalyticsReporter.SendFinish(_battle.loadedLevel?.level ?? 0, won, GameTime.TimeAsDouble - _battle.SceneLoadTime);
     }
 
     /// <summary>Whether this battle's boss win added a die (the chest card shows it only then).</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>
 /// The win panel's bar toward the boss chest: a fifth per stage, filled from the stages won before to

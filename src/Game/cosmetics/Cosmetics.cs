@@ -1,13 +1,13 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>
 /// The one list of body skins and the list of gloves, read once from content/. Both skin pickers (the
 /// shop's page and the unit skin picker) index this list, so a stored skin index names the same skin in
 /// both. Each skin has one material, made once, so the battle can tell whether the skin changed.
 /// </summary>
-public static class Cosmetics
+public static class CosmeticCatalog
 {
     public const string SkinsPath = "Skins";
     public const string GlovesPath = "Gloves";

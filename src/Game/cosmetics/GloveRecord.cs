@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>One pair of boxing gloves: glove and cuff colours and the shape of the fist.</summary>
 public sealed class GloveRecord

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>A right and a left glove, shown and hidden together.</summary>
 public class GlovesPair : Component

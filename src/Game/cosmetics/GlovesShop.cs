@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>
 /// The boxing gloves page. Its opened flags are the discovered unit kinds: a kind made in battle opens

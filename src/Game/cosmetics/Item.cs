@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>One tile of a shop page: locked until opened, then tappable to select.</summary>
 public class Item : Behaviour

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>The dressed character: one body per skin index and one glove pair per glove index, one of each shown.</summary>
 public class PlayerSkin : Behaviour

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>
 /// One page of the skin and glove shop: tiles locked until bought, one of the unlocked ones selected.

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>A page tab of the skin and glove shop: bright while its page shows, dim otherwise.</summary>
 public class ShopMenu : Behaviour

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>One body skin: its name and the material a unit or the character wears with it.</summary>
 public sealed class SkinRecord

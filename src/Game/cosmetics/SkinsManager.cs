@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>
 /// Passes the shop's selections and unlocks on to whoever dresses the character. It listens while its
@@ -54,9 +54,9 @@ public class SkinsManager : Behaviour
     protected override void Start()
     {
         // Only what the player owns is worn; a hand-edited index shows the plain piece.
-        SkinSelectedEvent?.Invoke(Cosmetics.WornSkin);
-        GlovesSelectedEvent?.Invoke(Cosmetics.WornGlove);
-        Log.Line("current glove " + Cosmetics.WornGlove);
+        SkinSelectedEvent?.Invoke(CosmeticCatalog.WornSkin);
+        GlovesSelectedEvent?.Invoke(CosmeticCatalog.WornGlove);
+        Log.Line("current glove " + CosmeticCatalog.WornGlove);
     }
 
     public void OnSkinSelected(int index) => SkinSelectedEvent?.Invoke(index);

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Cosmetics;
 
 /// <summary>The body skins page: the save's opened skins and current skin.</summary>
 public class SkinsShop : Shop

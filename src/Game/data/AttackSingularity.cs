@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>The element of a unit's blow.</summary>
 public enum attackSingularity

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>A game moment with no arguments (battle start, dice spawned, ...).</summary>
 public delegate void gameAction();

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>
 /// Every authored record the game reads: the two unit catalogs, the bosses, the tutorial levels and the

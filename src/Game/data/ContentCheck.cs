@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>
 /// What must be there before the game starts: with any of it missing the start stops with one message

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 // The rules themselves. Every number they use is a key of the content file.
 public sealed partial class Economy

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>
 /// The game's economy in one place: what a stage pays (the win, the loss, kills and the boss,

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>The balance numbers every rule reads. Constants only.</summary>
 public static class GameManager

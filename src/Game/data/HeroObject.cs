@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>An authored hero (a record under Heroes/): its model, spell or passive and their values.</summary>
 public sealed class HeroObject

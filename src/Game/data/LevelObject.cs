@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>An authored tutorial level (a record under Training/): its dice and its enemies.</summary>
 public sealed class LevelObject

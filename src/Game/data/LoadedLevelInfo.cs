@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>The level in play: its number, dice count and enemy kinds.</summary>
 public sealed class LoadedLevelInfo

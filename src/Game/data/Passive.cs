@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>A hero's passive bonus.</summary>
 public enum Passive : uint

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Rollforge.Game.Scenes;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>
 /// The content records' readers, generated at build time so that start-up reads them without
@@ -15,8 +15,8 @@ namespace Rollforge.Game;
 [JsonSerializable(typeof(HeroObject))]
 [JsonSerializable(typeof(LevelObject))]
 [JsonSerializable(typeof(SpellRecord))]
-[JsonSerializable(typeof(Cosmetics.SkinList))]
-[JsonSerializable(typeof(Cosmetics.GloveList))]
+[JsonSerializable(typeof(CosmeticCatalog.SkinList))]
+[JsonSerializable(typeof(CosmeticCatalog.GloveList))]
 [JsonSerializable(typeof(RewardList.ChestList))]
 [JsonSerializable(typeof(EnvironmentRecord))]
 sealed partial class RecordReaders : JsonSerializerContext

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>Coin and gem sums that stop at the integer's limits instead of wrapping to the other sign.</summary>
 public static class Saturating

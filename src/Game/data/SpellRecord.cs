@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>An authored spell area (a record under Spells/): what it does, how strong, how long, how it looks.</summary>
 public sealed class SpellRecord

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>One true sentence about what a unit kind does in a fight, from its role, reach, splash and element.</summary>
 public static class UnitDescription

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>
 /// One unit kind as the designers authored it (a JSON record under Units/, Elements/ or Bosses/).

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>The six stats of a unit kind, or of one unit's working copy.</summary>
 public sealed class UnitProperty : ICloneable

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Data;
 
 /// <summary>A unit kind's role in the fight.</summary>
 public enum UnitType

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>The menu's marker that says found units are waiting to be looked at.</summary>
 public sealed class Attention : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>A board the finger pans, kept within a half-extent of where it came alive.</summary>
 public sealed class Bestiary : Behaviour

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>The coins-and-gems display; tells listeners whenever it refreshes.</summary>
 public class CashController : Behaviour

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>One level's special chest prize.</summary>
 public sealed class ChestPrize

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>
 /// The boss chest waiting to be opened, kept in the store from the boss win until its last prize shows,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>Decides what a level is: its enemies, its environment and its name.</summary>
 public class LevelController : Behaviour

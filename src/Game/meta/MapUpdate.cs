@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>
 /// The menu's map: five levels make an island; the current island shows with its picture and label,

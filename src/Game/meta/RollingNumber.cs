@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>A number on screen that counts up (or down) to a new value instead of jumping to it.</summary>
 public sealed class RollingNumber : Behaviour

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>
 /// The swinging arrow of the battle's double-reward offer: it sweeps back and forth over the cells. A

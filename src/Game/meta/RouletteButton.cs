@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>The offer's button: its press holds the roulette's arrow, its release lets it go unless the click asked for the ad.</summary>
 public sealed class RouletteButton : Behaviour, IPointerDownHandler, IPointerUpHandler

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>A slice of the roulette: how many degrees it spans and the reward multiplier it stands for.</summary>
 public sealed class RouletteCell

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>
 /// One entry of the upgrade shop: its value now and after the next level, its price in coins, a

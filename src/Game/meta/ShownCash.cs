@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>
 /// Coins and gems a reward on screen has already stored but the player has not taken yet (a daily gift

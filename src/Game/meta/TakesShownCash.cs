@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>On a reward's panel: the reward is taken when the panel goes, however it goes.</summary>
 public sealed class TakesShownCash : Behaviour

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>
 /// The tutorial of one battle scene: the training interface in place of the normal one, the start button

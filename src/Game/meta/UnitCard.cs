@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>One card of the glossary: a unit kind's name, portrait, recipe, level and gem upgrade.</summary>
 public sealed class UnitCard : Behaviour

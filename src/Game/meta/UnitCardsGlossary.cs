@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>
 /// The glossary page: a card per unit kind (discovered or not, recipe, level, gem upgrade), the

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>A unit's picture that is white once the unit is found and a black silhouette before.</summary>
 public sealed class UnitSilhouette : Behaviour

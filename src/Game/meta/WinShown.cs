@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Meta;
 
 /// <summary>
 /// The Victory panel of a won stage, kept in the store while it shows. Its coins are paid as it opens;

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Platform;
 
 /// <summary>
 /// The ad settings: the account key and unit ids, the manager's six switches, and how the local ad

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Platform;
 
 /// <summary>One full-screen ad on screen; the display reports the player's taps and the close.</summary>
 public sealed class AdSession

@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Platform;
 
 /// <summary>
 /// The settings store over one flat JSON file: integer keys as JSON integers, text keys as strings.

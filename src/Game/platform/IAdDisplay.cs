@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Platform;
 
 /// <summary>Where the network draws its ads: the game's overlay in the window, or nothing at all.</summary>
 public interface IAdDisplay

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Platform;
 
 /// <summary>
 /// The game's own ad network on the desktop, standing where a mobile ad SDK would: a key, an

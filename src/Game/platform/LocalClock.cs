@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Platform;
 
 /// <summary>The local date and time, with the text form it is stored in and its parser.</summary>
 public static class LocalClock

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Platform;
 
 /// <summary>A store that lives in memory only (tests, benches).</summary>
 public sealed class MemorySettingsStore : SettingsStore

@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Platform;
 
 /// <summary>
 /// Whether the machine has any network interface up besides the loopback. Asking the system walks

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Platform;
 
 /// <summary>
 /// What the player must be told about a store's save (it cannot be written, the disk is full): each

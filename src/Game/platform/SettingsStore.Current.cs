@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Platform;
 
 public abstract partial class SettingsStore
 {

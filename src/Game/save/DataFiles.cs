@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Save;
 
 /// <summary>
 /// Reading and writing the files of the data directory so that trouble never stops the game: a full

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Save;
 
 /// <summary>
 /// The player's settings: sound and music volume, damage numbers, keeping the double speed between

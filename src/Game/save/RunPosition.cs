@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Save;
 
 /// <summary>
 /// Where the player's run stands, kept in the settings store so that closing the game loses nothing:

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Save;
 
 /// <summary>
 /// One game's progress as it is played, before and after it goes through the settings store. The arrays

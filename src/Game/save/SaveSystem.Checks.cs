@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Save;
 
 // A save may come from a damaged or hand-edited file: every value the game counts or indexes with is
 // brought into range as it is loaded, with an error line. The stored text stays until the next save.

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Save;
 
 // The store operations: every key the record reads or writes, and when it reaches the disk.
 public partial class SaveSystem

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Save;
 
 /// <summary>
 /// The player's whole progress: the running game's record, moved to and from the settings store by the

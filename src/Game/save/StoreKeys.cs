@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Save;
 
 /// <summary>
 /// The key texts of the saved record. Players' files hold them as they stand, so a value never

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Save;
 
 /// <summary>
 /// The saved form of int and bool arrays: Base64 text of a typed byte block, one text per key.

@@ -28,11 +28,11 @@ public static class Character
             Shapes.Add(fig, "Leg" + side, Shape.Capsule, new Vector3(x, 0.42f, 0), new Vector3(0.17f, 0.62f, 0.17f), SkinTone);
             Shapes.Add(fig, "Shoe" + side, Shape.Box, new Vector3(x, 0.07f, 0.05f), new Vector3(0.2f, 0.14f, 0.32f), Shoe);
         }
-        var skins = Cosmetics.Skins;
+        var skins = CosmeticCatalog.Skins;
         for (int i = 0; i < skins.Count; i++)
         {
             var body = SceneObject.Create("Body " + skins[i].name, fig);
-            var mat = Cosmetics.SkinMaterial(i);
+            var mat = CosmeticCatalog.SkinMaterial(i);
             Part(body, "Shirt", Shape.Box, new Vector3(0, 1.16f, 0), new Vector3(0.56f, 0.56f, 0.32f), mat);
             Part(body, "Shorts", Shape.Box, new Vector3(0, 0.8f, 0), new Vector3(0.6f, 0.26f, 0.36f), mat);
             Shapes.Add(body, "Belt", Shape.Box, new Vector3(0, 0.93f, 0), new Vector3(0.62f, 0.07f, 0.38f), Shapes.Shade(mat.Color, -0.35f));
@@ -62,7 +62,7 @@ public static class Character
             hand.Transform.LocalPosition = new Vector3(-x * 0.35f, 0.06f, 0.34f);
             hands[side] = hand.Transform;
         }
-        var gloves = Cosmetics.Gloves;
+        var gloves = CosmeticCatalog.Gloves;
         for (int i = 0; i < gloves.Count; i++)
         {
             var pair = root.AddComponent<GlovesPair>();
@@ -84,8 +84,8 @@ public static class Character
     public static SceneObject Glove(Transform hand, string name, GloveRecord g, bool mirror)
     {
         var o = SceneObject.Create(name, hand);
-        var main = Cosmetics.Colour(g.color);
-        var cuff = Cosmetics.Colour(g.cuff);
+        var main = CosmeticCatalog.Colour(g.color);
+        var cuff = CosmeticCatalog.Colour(g.cuff);
         float side = mirror ? 1f : -1f;
         switch (g.shape)
         {

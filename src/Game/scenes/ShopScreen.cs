@@ -45,7 +45,7 @@ public static class ShopScreen
         manager._skinsShop = skins;
         manager._glovesShop = gloves;
         // The character and the army wear the one skin chosen: the battle takes it as the menu opens.
-        skins.ItemSelected += _ => Cosmetics.ApplySavedSkin();
+        skins.ItemSelected += _ => CosmeticCatalog.ApplySavedSkin();
 
         var pages = new[] { skins.Object, gloves.Object };
         string[] names = { "Skins", "Gloves" };
@@ -99,7 +99,7 @@ public static class ShopScreen
     {
         var shop = Page<SkinsShop>(root, "SkinsPage", counter, "Random skin");
         var grid = UiBuild.Node("Grid", shop.Object).Place(UiAnchor.Top, new Vector2(0, 720), new Vector2(980, 400)).Object;
-        var skins = Cosmetics.Skins;
+        var skins = CosmeticCatalog.Skins;
         for (int i = 0; i < skins.Count; i++)
         {
             var s = skins[i];
@@ -118,7 +118,7 @@ public static class ShopScreen
     {
         var shop = Page<GlovesShop>(root, "GlovesPage", counter, "Random gloves");
         var grid = UiBuild.Node("Grid", shop.Object).Place(UiAnchor.Top, new Vector2(0, 706), new Vector2(1000, 480)).Object;
-        var gloves = Cosmetics.Gloves;
+        var gloves = CosmeticCatalog.Gloves;
         for (int i = 0; i < gloves.Count; i++)
         {
             var g = gloves[i];

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>Shows an object once more than a given time has passed (a skip button that comes late).</summary>
 public sealed class ActivateTimer : Behaviour

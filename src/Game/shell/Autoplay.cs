@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// The bot plays a number of stages with no window and reports each as one JSON line, then a
@@ -56,7 +56,7 @@ public static class Autoplay
             output.WriteLine(run.Summary(game.Host.Time.GameTime));
             output.Flush();
             SettingsStore.Current.Save();
-            Analytics.SendBuffered();
+            AnalyticsReporter.SendBuffered();
             // The bot plays on while saves fail, as a player would with the notice on screen: the disk
             // may get room again. A run whose progress is not on disk at the end says so and fails.
             if (SettingsStore.Current is FileSettingsStore { SaveFailing: true } file)

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>The stages a bot run has played so far, and the summary line it ends with.</summary>
 public sealed class AutoplayRun

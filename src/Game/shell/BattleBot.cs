@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// Plays the game headless through the real scenes: throws, starts the fight, waits for the end

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>Which die the bot throws once the elemental die is won, through the battle's own switch.</summary>
 public static class BotDice

@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// The bot's arranging: before the fight it merges pairs whose recipes sum to a kind, the way a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>How the bot plays its spell cards: the first card in the fan onto the thickest group of enemies.</summary>
 public static class BotSpells

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// How the bot spends in the menu between levels, as a thrifty player would: coins on the cheapest

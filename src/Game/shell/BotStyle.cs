@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>The kinds of player the bot stands in for, from the careful to the careless.</summary>
 public enum BotStyle

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rollforge.Engine;
 using Rollforge.Game.Scenes;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// What the window shows instead of the game when content it cannot be played without is missing:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// The menu's bottom tab bar: each tab opens its panel and hides the others; the chosen tab stands a

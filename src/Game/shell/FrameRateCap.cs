@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>Asks for 60 frames a second on its first frame.</summary>
 public sealed class FrameRateCap : Behaviour

@@ -1,7 +1,7 @@
 using Rollforge.Engine;
 using Rollforge.Game.Scenes;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>Start-up of the game inside a host: templates, scenes, the first scene.</summary>
 public static class GameApp

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// One game's state outside the engine: what it reports, its ad settings, its random source. The
@@ -120,7 +120,7 @@ public sealed class GameContext
     }
 
     /// <summary>Where the game's events go: in memory until the program puts a file in place.</summary>
-    public IAnalyticsSink Analytics { get; set; } = new MemoryAnalyticsSink();
+    public IAnalyticsSink AnalyticsReporter { get; set; } = new MemoryAnalyticsSink();
 
     /// <summary>The ad settings this game plays with.</summary>
     public AdConfig Ads { get; set; } = AdConfig.Defaults;
@@ -163,9 +163,9 @@ public sealed class GameContext
     /// <summary>The game that runs on this thread, if any.</summary>
     public static GameContext? TryCurrent => World.HasCurrent ? Of(World.Current.Host) : null;
 
-    /// <summary>Analytics file in a data directory.</summary>
+    /// <summary>AnalyticsReporter file in a data directory.</summary>
     public void UseAnalyticsFile(string dataDirectory) =>
-        Analytics = new JsonLinesAnalyticsSink(Path.Combine(dataDirectory, JsonLinesAnalyticsSink.FileName));
+        AnalyticsReporter = new JsonLinesAnalyticsSink(Path.Combine(dataDirectory, JsonLinesAnalyticsSink.FileName));
 }
 
 public static class GameContextAccess

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// The keys, one rule in every scene. Esc goes back: it closes the top panel or overlay, and with

@@ -1,7 +1,7 @@
 using Rollforge.Engine;
 using Rollforge.Game.Scenes;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// What is still the process's rather than one game's, back to how a fresh run starts (tests, autoplay):

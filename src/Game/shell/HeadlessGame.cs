@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// The whole game in a host with no window, with a context of its own: what autoplay, the bench and
@@ -51,7 +51,7 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         Host.MakeCurrent();
-        Analytics.SendBuffered();
+        AnalyticsReporter.SendBuffered();
         Host.Dispose();
     }
 }

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// Marks the main button of a screen or panel (throw, Fight!, Continue): Space presses it through the

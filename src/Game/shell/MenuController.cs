@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// The menu's owner: loads the saved progress once per run, opens the map tab, hands a new player
@@ -49,7 +49,7 @@ public sealed class MenuController : Behaviour
             loaded = true;
         }
         // The battle's units wear the saved skin even when the menu goes straight on into the battle.
-        Cosmetics.ApplySavedSkin();
+        CosmeticCatalog.ApplySavedSkin();
         downMenu?.Press(OpenOnTab >= 0 ? OpenOnTab : HomeTab);
         OpenOnTab = -1;
         // A new player goes straight into the first fight; one who chose the menu stays in it. A game

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>Plays a scene's loop at the music volume while the scene lives.</summary>
 public sealed class MusicPlayer : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rollforge.Engine;
 using Rollforge.Game.Scenes;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>
 /// A strip at the top of every screen that tells the player when their progress cannot be saved.

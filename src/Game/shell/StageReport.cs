@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Shell;
 
 /// <summary>What one stage came to, as the bot saw it.</summary>
 /// <param name="DiceSeconds">From the throw until every die has become a unit.</param>

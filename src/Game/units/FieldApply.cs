@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>
 /// A spell's area on the battlefield: a trigger volume that keeps the units of one side standing in it,

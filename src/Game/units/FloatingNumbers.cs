@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>
 /// Numbers that rise from a unit and fade: a blow's damage in its element's colour with the element's

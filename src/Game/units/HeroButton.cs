@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>One hero's button in the hero panel: its name, a lock while it is locked, its stars.</summary>
 public sealed class HeroButton : Behaviour

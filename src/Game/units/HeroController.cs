@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>Shows one hero's figure at its node: the current one, or whichever the hero panel picks.</summary>
 public sealed class HeroController : Behaviour

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>
 /// The hero now shown: its figure, its "Attack" on every cast and "Death" on a lost battle, and the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>
 /// The hero panel: pick the current hero among the unlocked ones and raise a hero's level up to 5,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>
 /// A unit's floating health bar: follows the unit, turns to the camera, and shows only while the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>Battle-start stats, target choice, the per-frame step and walking.</summary>
 public partial class SimpleUnit

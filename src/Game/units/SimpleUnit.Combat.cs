@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>Attacks, blows, damage, stuns, burns and death.</summary>
 public partial class SimpleUnit

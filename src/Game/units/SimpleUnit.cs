@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>One fighting unit in play, the player's or the enemy's, made from a <see cref="UnitObject"/>.</summary>
 public partial class SimpleUnit : Behaviour

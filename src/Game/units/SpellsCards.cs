@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>
 /// The hand of spell cards at the bottom of the screen: the cards in it spread out, each lowered and

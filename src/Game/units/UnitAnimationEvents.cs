@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>Sits on a unit's model, where the clips raise their events, and hands the blow to the unit.</summary>
 public sealed class UnitAnimationEvents : Behaviour, IAnimationEventReceiver

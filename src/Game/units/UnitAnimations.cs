@@ -2,7 +2,7 @@ using System.Numerics;
 using Rollforge.Engine;
 using Rollforge.Game.Scenes;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>How a kind swings: a melee blow, a shot or cast from afar, or a support gesture with no blow.</summary>
 public enum AttackStyle { Melee, Ranged, Support }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>The sparks where an action lands, and the shot a ranged unit fires: looks only, no rules.</summary>
 public static class UnitEffects

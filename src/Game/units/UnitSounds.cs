@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>The short sounds of landing blows, made by the synthesiser.</summary>
 public static class UnitSounds

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rollforge.Engine;
 using Rollforge.Game.Scenes;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units;
 
 /// <summary>
 /// Registers the template of every unit kind (named by its record's <c>unit</c>, drawn from
@@ -92,7 +92,7 @@ public static class UnitTemplates
         unit.hitSound = parts.Sound;
         var skin = Figures.Build(look, o.Transform);
         // An elemental kind keeps its own look and wears a skin laid over it: the slot starts see-through.
-        if (parts.Elemental) skin.Materials.Add(Cosmetics.ClearOverlay);
+        if (parts.Elemental) skin.Materials.Add(CosmeticCatalog.ClearOverlay);
         var animator = skin.Object.AddComponent<Animator>();
         animator.Controller = parts.Controller;
         skin.Object.AddComponent<UnitAnimationEvents>();

@@ -41,7 +41,7 @@ public class AdsWorkTests
         Assert.Equal(
             ["video_ads_available rewarded Unit Revive success", "video_ads_started rewarded Unit Revive start", "video_ads_watch rewarded Unit Revive watched"],
             AdsFixture.AdEvents().Select(AdsFixture.Describe));
-        var sink = (MemoryAnalyticsSink)Analytics.Sink;
+        var sink = (MemoryAnalyticsSink)AnalyticsReporter.Sink;
         Assert.Equal([(0.012m, "USD")], sink.Revenue);
         // The next rewarded ad is on its way at once.
         Assert.True(f.Network.IsLoading(f.Network.Config.RewardedUnitId));

@@ -44,7 +44,7 @@ public class AnalyticsTests : IDisposable
         Assert.Equal(41, finish["time"]);
         Assert.Equal(0, finish["progress"]);
         // The level events are sent at once.
-        Assert.Empty(((MemoryAnalyticsSink)Analytics.Sink).Queued);
+        Assert.Empty(((MemoryAnalyticsSink)AnalyticsReporter.Sink).Queued);
     }
 
     [Theory]
@@ -76,8 +76,8 @@ public class AnalyticsTests : IDisposable
         var sub = Path.Combine(dir.Path, "gone");
         Directory.CreateDirectory(sub);
         GameContext.Current.UseAnalyticsFile(sub);
-        Analytics.Send("unit_merge", ("unit_name", "Militia"), ("level_when _used", 2));
-        Analytics.SendBuffered();
+        AnalyticsReporter.Send("unit_merge", ("unit_name", "Militia"), ("level_when _used", 2));
+        AnalyticsReporter.SendBuffered();
         var line = File.ReadAllLines(Path.Combine(sub, JsonLinesAnalyticsSink.FileName)).Single();
         Assert.Matches("""^\{"time":"\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z","event":"unit_merge","params":\{"unit_name":"Militia","level_when _used":2\}\}$""", line);
 
@@ -86,8 +86,8 @@ public class AnalyticsTests : IDisposable
         Log.Clear();
         for (int i = 0; i < 3; i++)
         {
-            Analytics.Send("spell_used", ("spell_name", i), ("level_when _used", 0));
-            Analytics.SendBuffered();
+            AnalyticsReporter.Send("spell_used", ("spell_name", i), ("level_when _used", 0));
+            AnalyticsReporter.SendBuffered();
         }
         Assert.Single(Log.Entries, e => e.IsError);
     }

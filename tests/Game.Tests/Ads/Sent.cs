@@ -3,7 +3,7 @@ namespace Rollforge.Game.Tests;
 /// <summary>The analytics events a test's game has reported (the in-memory sink every test starts with).</summary>
 public static class Sent
 {
-    static MemoryAnalyticsSink Sink => Analytics.Sink as MemoryAnalyticsSink
+    static MemoryAnalyticsSink Sink => AnalyticsReporter.Sink as MemoryAnalyticsSink
         ?? throw new InvalidOperationException("The analytics sink is not the in-memory one.");
 
     public static IEnumerable<AnalyticsEvent> All => Sink.All;

@@ -50,7 +50,7 @@ public sealed class BotMergeTests : IDisposable
 
         var (held, onto) = BotMerge.Best(c);
 
-        Assert.Equal("Archer", Rollforge.Game.Board.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
+        Assert.Equal("Archer", Rollforge.Game.Battle.Board.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class BotMergeTests : IDisposable
         // With a fighter beside it (a Colossus, which merges no further) the wall is worth making.
         _a.PlayerUnit(Std(9), 2, 0);
         var (held, onto) = BotMerge.Best(c);
-        Assert.Equal("Totem", Rollforge.Game.Board.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
+        Assert.Equal("Totem", Rollforge.Game.Battle.Board.MergeResult(held!.unitObject, onto!.unitObject)!.UnitName);
     }
 
     [Theory]

@@ -22,7 +22,7 @@ public class BattleSkinTests
         s.EnterBattle();
         s.ThrowAndRest();
 
-        var skin = Game.Cosmetics.SkinMaterial(worn);
+        var skin = CosmeticCatalog.SkinMaterial(worn);
         Assert.NotEmpty(s.Battle.PlayerUnits);
         int checkedFigures = 0;
         foreach (var unit in s.Battle.PlayerUnits.Where(u => !u.unitObject.elemental))
@@ -44,13 +44,13 @@ public class BattleSkinTests
 
         var elemental = s.Battle.PlayerUnits.Where(u => u.unitObject.elemental).ToList();
         Assert.NotEmpty(elemental);
-        var over = Game.Cosmetics.OverlayOf(Game.Cosmetics.SkinMaterial(2));
+        var over = CosmeticCatalog.OverlayOf(CosmeticCatalog.SkinMaterial(2));
         Assert.True(over.Color.A is > 0f and < 1f);
         foreach (var unit in elemental)
         {
             var figure = unit.GetComponentInChildren<Rollforge.Engine.SkinnedMeshRenderer>(true)!;
             Assert.Same(over, figure.Materials[1]);
-            Assert.NotSame(Game.Cosmetics.SkinMaterial(2), figure.Materials[0]);
+            Assert.NotSame(CosmeticCatalog.SkinMaterial(2), figure.Materials[0]);
         }
     }
 }

@@ -29,7 +29,7 @@ public class MenuShopTests
         // The character and the army share one skin record: the shop shows each skin once.
         var shop = Find("Shop");
         var tiles = shop.GetComponentsInChildren<Image>(true).Where(i => i.Icon?.StartsWith("skin:") == true).ToList();
-        Assert.Equal(Game.Cosmetics.Skins.Count, tiles.Count);
+        Assert.Equal(CosmeticCatalog.Skins.Count, tiles.Count);
         Assert.Equal("250", Find("SkinsPage/Grid/Tile1/Lock/Tag/Amount").GetComponent<Text>()!.Content);
 
         s.Touch(Find("SkinsPage/Grid/Tile1"));
@@ -37,7 +37,7 @@ public class MenuShopTests
         Assert.Equal([true], SaveSystem.OpenedSkins.Skip(1).Where(o => o).ToArray());
         Assert.True(SaveSystem.OpenedSkins[1]);
         Assert.Equal(1, World.Current.Find<PlayerSkin>()!.ShownSkin);
-        Assert.Same(Game.Cosmetics.SkinMaterial(1), BattleController.skinMat);
+        Assert.Same(CosmeticCatalog.SkinMaterial(1), BattleController.skinMat);
         Assert.Empty(Sent.Events("video_ads_started"));
     }
 

@@ -185,7 +185,7 @@ public class TutorialScenarioTests
 
             var card = s.Host.World.Find<SpellsCards>()!.cards.Single(c => c.Object.ActiveSelf);
             SpellScenarioTests.Drag(s, card.GetComponent<RectTransform>()!.ScreenRect.Center, SpellScenarioTests.FingerFor(battle, at));
-            Analytics.SendBuffered();
+            AnalyticsReporter.SendBuffered();
             var lines = File.ReadAllLines(Path.Combine(file, JsonLinesAnalyticsSink.FileName));
             Assert.Contains(lines, l => l.Contains("\"spell_used\"") && l.Contains("\"spell_name\":0"));
             Assert.True(StoredArrays.GetBoolArray(StoreKeys.AdditionalTrainings)[1]);

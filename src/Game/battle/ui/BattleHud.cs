@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle.Ui;
 
 /// <summary>
 /// The battle screen's own behaviour: a tap on the table throws the dice, the throw prompt and the die

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle.Ui;
 
 /// <summary>
 /// The rewarded offer of one extra magic die: before the throw (first) it flies with the throw,

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle.Ui;
 
 /// <summary>The choice between the standard and the elemental die; hidden until the elemental die is unlocked.</summary>
 public class DiceSwitch : Behaviour

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle.Ui;
 
 /// <summary>
 /// The battle's pause: the game is held (clock, dice, routines, sounds stand still) while the panel shows;

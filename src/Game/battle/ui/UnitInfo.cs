@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle.Ui;
 
 /// <summary>
 /// What the player learns by pointing at a unit (the player's or an enemy): hovering shows a small

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle.Ui;
 
 /// <summary>
 /// The rewarded offer to bring lost units back: the full revival on the loss panel, or (half) the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Battle.Ui;
 
 /// <summary>The end panels' content: reward rows, button groups and the two stage strips.</summary>
 public class WinObject : Behaviour

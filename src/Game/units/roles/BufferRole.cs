@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Roles;
 
 /// <summary>A buffer adds its damage to the nearest fighter of its side at its cadence, and strikes with none left.</summary>
 public sealed class BufferRole : UnitRole

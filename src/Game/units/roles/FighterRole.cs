@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Roles;
 
 /// <summary>A fighter walks up to its target and strikes it once in reach.</summary>
 public sealed class FighterRole : UnitRole

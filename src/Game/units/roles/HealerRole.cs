@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Roles;
 
 /// <summary>A healer mends the first wounded ally of its side at its cadence, and strikes with nobody to mend.</summary>
 public sealed class HealerRole : UnitRole

@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Roles;
 
 /// <summary>A mass buffer adds its damage to every other fighter of its side at its cadence; it strikes instead when its side has nobody who strikes.</summary>
 public sealed class MassBufferRole : UnitRole

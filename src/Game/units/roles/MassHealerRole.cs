@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Roles;
 
 /// <summary>A mass healer mends its whole side at its cadence; it strikes instead when its side has nobody who strikes or healing has stopped.</summary>
 public sealed class MassHealerRole : UnitRole

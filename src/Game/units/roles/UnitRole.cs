@@ -1,4 +1,4 @@
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Roles;
 
 /// <summary>What a unit does each frame of the fight; one role per kind of unit, shared by every unit of it.</summary>
 public abstract class UnitRole

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Views;
 
 /// <summary>Shows a screen marker whenever the target ring on the table shows, and points it at the marked enemy.</summary>
 public sealed class AimLink : Behaviour

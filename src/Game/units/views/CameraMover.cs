@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Views;
 
 /// <summary>When the fight starts the camera eases two metres toward the enemy.</summary>
 public sealed class CameraMover : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Views;
 
 /// <summary>
 /// A die on show: it idles looking round a small circle, and on a step to another viewing angle it

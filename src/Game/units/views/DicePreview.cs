@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Views;
 
 /// <summary>
 /// Before the throw, the die the player is about to throw turns over the board; switching the die

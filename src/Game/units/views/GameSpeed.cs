@@ -1,6 +1,6 @@
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Views;
 
 /// <summary>The double-speed toggle: blue while the battle runs twice as fast.</summary>
 public sealed class GameSpeed : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Views;
 
 /// <summary>Lines up the shown children of a UI row side by side, centred, so hidden ones leave no gap.</summary>
 public sealed class RowLayout : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Views;
 
 /// <summary>A screen marker that glides after a point in the world: the aim over the marked enemy.</summary>
 public sealed class UITransform : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollforge.Engine;
 
-namespace Rollforge.Game;
+namespace Rollforge.Game.Units.Views;
 
 /// <summary>
 /// A pointing hand on the screen that glides from one of the player's units to another over a
